@@ -1,0 +1,61 @@
+namespace TallyTowers.Engine;
+
+/// <summary>Text resources that ship with the game, read from the content folder by relative path without extension.</summary>
+public static class Resources
+{
+    /// <summary>The content folder; by default "content" beside the built game.</summary>
+    public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The text of "path.json" (or "path" itself if it has an extension), or null if missing or refused.</summary>
+    public static string? LoadText(string path)
+    {
+        var full = Resolve(path);
+        if (full == null) return null;
+        try
+        {
+            return File.Exists(full) ? File.ReadAllText(full) : null;
+        }
+        catch (IOException e)
+        {
+            Log.Error($"========== cannot read resource '{path}': {e.Message}");
+            return null;
+        }
+    }
+
+    public static bool Exists(string path)
+    {
+        var full = Resolve(path, quiet: true);
+        return full != null && File.Exists(full);
+    }
+
+    /// <summary>
+    /// Maps a resource path to a file inside the content folder. Rooted paths, "..", backslashes
+    /// and anything else that would leave the folder are refused with a log line.
+    /// </summary>
+    public static string? Resolve(string path, bool quiet = false)
+    {
+        if (!IsSafe(path))
+        {
+            if (!quiet) Log.Error($"========== refused resource path '{path}': it would leave the content folder");
+            return null;
+        }
+        var rel = Path.HasExtension(path) ? path : path + ".json";
+        var root = Path.GetFullPath(ContentRoot);
+        var full = Path.GetFullPath(Path.Combine(root, rel));
+        if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            if (!quiet) Log.Error($"========== refused resource path '{path}': it would leave the content folder");
+            return null;
+        }
+        return full;
+    }
+
+    private static bool IsSafe(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\\') || path.Contains('\0') || path.Contains(':')) return false;
+        if (path.StartsWith('/') || Path.IsPathRooted(path)) return false;
+        foreach (var part in path.Split('/'))
+            if (part == ".." || part == "." || part.Length == 0) return false;
+        return true;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Collections;
+
+namespace TallyTowers.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="Node"/>. Lifecycle: <see cref="Awake"/> when created on an
+/// active node (or at its first activation), <see cref="OnEnable"/>, <see cref="Start"/> before its
+/// first update, <see cref="Update"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private bool _awoken;
+    private bool _isEnabledNow;
+    internal bool _started;
+    internal List<Routine>? _routines;
+
+    public Node Node { get; private set; } = null!;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The node's name, for log lines.</summary>
+    public string Name => Node.Name;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Enabled and on an active node.</summary>
+    public bool IsActiveAndEnabled => _isEnabledNow;
+
+    internal void Attach(Node node) => Node = node;
+
+    internal void Created()
+    {
+        if (Node.ActiveInHierarchy) NodeActivated();
+    }
+
+    internal void NodeActivated()
+    {
+        if (IsDestroyed) return;
+        if (!_awoken)
+        {
+            _awoken = true;
+            Awake();
+        }
+        Refresh();
+    }
+
+    internal void NodeDeactivated() => Refresh();
+
+    private void Refresh()
+    {
+        var now = _enabled && _awoken && !IsDestroyed && Node.ActiveInHierarchy;
+        if (now == _isEnabledNow) return;
+        _isEnabledNow = now;
+        if (now)
+        {
+            OnEnable();
+        }
+        else
+        {
+            StopAllRoutines();
+            OnDisable();
+        }
+    }
+
+    internal void Destroyed()
+    {
+        if (IsDestroyed) return;
+        if (_isEnabledNow)
+        {
+            _isEnabledNow = false;
+            StopAllRoutines();
+            OnDisable();
+        }
+        IsDestroyed = true;
+        if (_awoken) OnDestroy();
+    }
+
+    /// <summary>Removes this component alone at the end of the frame.</summary>
+    public void DestroyComponent() => Runtime.QueueDestroy(this);
+
+    internal void DestroyComponentNow()
+    {
+        Destroyed();
+        Node.RemoveComponent(this);
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Per-frame step; override <see cref="Update"/>.</summary>
+    protected virtual void Update() { }
+
+    /// <summary>Whether this component type overrides <see cref="Update"/> (saves a call per frame otherwise).</summary>
+    internal void RunStart()
+    {
+        _started = true;
+        Start();
+    }
+
+    internal void RunUpdate() => Update();
+
+    // ---------- routines ----------
+
+    /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        var r = new Routine(this, routine);
+        if (!_isEnabledNow)
+        {
+            Log.Error($"========== routine started on inactive {GetType().Name} of '{Node?.Name}'");
+            r.Stop();
+            return new RoutineHandle(r);
+        }
+        (_routines ??= new List<Routine>()).Add(r);
+        r.Begin();
+        return new RoutineHandle(r);
+    }
+
+    public void StopRoutine(RoutineHandle? handle) => handle?.Stop();
+
+    public void StopAllRoutines()
+    {
+        if (_routines == null) return;
+        foreach (var r in _routines.ToArray()) r.Stop();
+        _routines.Clear();
+    }
+
+    internal void TickRoutines(float dt)
+    {
+        if (_routines == null || _routines.Count == 0) return;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            r.Tick(dt);
+            if (r.IsDone)
+            {
+                var at = _routines.IndexOf(r);
+                if (at >= 0) { _routines.RemoveAt(at); if (at <= i) i--; }
+            }
+        }
+    }
+}

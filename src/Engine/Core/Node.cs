@@ -1,0 +1,444 @@
+using System.Numerics;
+
+namespace TallyTowers.Engine;
+
+/// <summary>
+/// An object of the scene tree: a rectangle placed in its parent's rectangle (anchors, pivot,
+/// anchored position, size), with scale, rotation, components and ordered children.
+/// Canvas units throughout; <see cref="WorldPosition"/> is in world units (1 = 100 canvas units).
+/// </summary>
+public sealed class Node
+{
+    /// <summary>Canvas units per world unit.</summary>
+    public const float UnitsPerWorld = 100f;
+
+    private static readonly Vector2 Half = new(0.5f, 0.5f);
+
+    private readonly List<Node> _children = new();
+    internal readonly List<Component> _components = new();
+    internal readonly List<INodeTween> _tweens = new();
+    private Node? _parent;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    private Vector2 _anchorMin = Half, _anchorMax = Half, _pivot = Half, _anchoredPosition, _sizeDelta = new(100, 100);
+    private Vector3 _scale = Vector3.One;
+    private float _rotation;
+    private long _cachedEpoch = -1;
+    private Matrix3x2 _world;
+
+    public Node(string name = "Node")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The scene root this node hangs under, if any.</summary>
+    public SceneRoot? Root { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    internal bool DestroyQueued { get; set; }
+
+    /// <summary>When set, this subtree draws in its own layer above every lower order (number labels use 991).</summary>
+    public int? SortOrder { get; set; }
+
+    /// <summary>Whether the rectangle of this node takes part in the pointer ray cast.</summary>
+    public bool CatchesPointer { get; set; }
+
+    /// <summary>Opacity of the whole subtree (an alpha group), multiplied down the tree.</summary>
+    public float GroupAlpha { get; set; } = 1f;
+
+    /// <summary>When false, nothing in this subtree catches the pointer (an alpha group that stops input).</summary>
+    public bool GroupCatchesPointer { get; set; } = true;
+
+    // ---------- hierarchy ----------
+
+    public Node? Parent => _parent;
+    public IReadOnlyList<Node> Children => _children;
+    public int ChildCount => _children.Count;
+    public Node GetChild(int index) => _children[index];
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Attaches this node under <paramref name="parent"/> (last sibling); with <paramref name="keepWorldPosition"/> its world placement stays as it was.</summary>
+    public void SetParent(Node? parent, bool keepWorldPosition = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("a node cannot become its own descendant");
+
+        Vector2 worldPos = default;
+        float worldRot = 0;
+        Vector2 worldScale = default;
+        if (keepWorldPosition)
+        {
+            worldPos = CanvasPosition;
+            worldRot = WorldRotation;
+            worldScale = LossyScale;
+        }
+
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        SetRoot(parent?.Root);
+        Touch();
+
+        if (keepWorldPosition)
+        {
+            var ps = parent?.LossyScale ?? Vector2.One;
+            _scale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, _scale.Z);
+            _rotation = worldRot - (parent?.WorldRotation ?? 0);
+            CanvasPosition = worldPos;
+        }
+
+        UpdateActiveInHierarchy();
+    }
+
+    /// <summary>Adds a new child node.</summary>
+    public Node AddChild(string name)
+    {
+        var n = new Node(name);
+        n.SetParent(this);
+        return n;
+    }
+
+    public int SiblingIndex
+    {
+        get => _parent?._children.IndexOf(this) ?? 0;
+        set
+        {
+            if (_parent == null) return;
+            var list = _parent._children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>A direct child by name, or a path of names separated by '/' ("bt/icon-sword").</summary>
+    public Node? Find(string path)
+    {
+        var node = this;
+        foreach (var part in path.Split('/'))
+        {
+            Node? next = null;
+            foreach (var c in node._children)
+                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+            if (next == null) return null;
+            node = next;
+        }
+        return node;
+    }
+
+    /// <summary>The first node of this subtree (itself included), depth first, with the name.</summary>
+    public Node? FindDeep(string name)
+    {
+        if (Name == name && !IsDestroyed) return this;
+        foreach (var c in _children)
+        {
+            var f = c.FindDeep(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Every node of this subtree with the tag, in tree order.</summary>
+    public void FindAllWithTag(string tag, List<Node> into, bool activeOnly = true)
+    {
+        if (IsDestroyed || (activeOnly && !_activeInHierarchy && Root != null)) return;
+        if (Tag == tag) into.Add(this);
+        foreach (var c in _children) c.FindAllWithTag(tag, into, activeOnly);
+    }
+
+    /// <summary>The path of names from the scene root ("Canvas/popup/bt-ok").</summary>
+    public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        UpdateActiveInHierarchy();
+    }
+
+    internal void SetRootOf(SceneRoot root)
+    {
+        Root = root;
+        _activeInHierarchy = _activeSelf;
+    }
+
+    internal void SetRoot(SceneRoot? root)
+    {
+        Root = root;
+        foreach (var c in _children) c.SetRoot(root);
+    }
+
+    internal void UpdateActiveInHierarchy()
+    {
+        var now = _activeSelf && !IsDestroyed && (_parent == null ? Root != null && Root.Node == this : _parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+        {
+            if (now) foreach (var c in _children) c.UpdateActiveInHierarchy();
+            return;
+        }
+        _activeInHierarchy = now;
+        if (now)
+        {
+            for (var i = 0; i < _components.Count; i++) _components[i].NodeActivated();
+        }
+        else
+        {
+            for (var i = 0; i < _components.Count; i++) _components[i].NodeDeactivated();
+        }
+        for (var i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+    }
+
+    // ---------- components ----------
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.Attach(this);
+        _components.Add(component);
+        component.Created();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && Root != null) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            var f = c.GetComponentInChildren<T>(includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && Root != null) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        foreach (var c in _children) c.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n._parent)
+        {
+            var f = n.GetComponent<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    // ---------- destruction ----------
+
+    /// <summary>Destroys the node and its subtree at the end of the frame; it is hidden at once.</summary>
+    public void Destroy() => Runtime.QueueDestroy(this);
+
+    /// <summary>Destroys now: components get their disabled and destroyed steps, tweens and routines die.</summary>
+    internal void DestroyImmediate()
+    {
+        if (IsDestroyed) return;
+        for (var i = _children.Count - 1; i >= 0; i--) _children[i].DestroyImmediate();
+        if (_activeInHierarchy)
+        {
+            _activeInHierarchy = false;
+            for (var i = 0; i < _components.Count; i++) _components[i].NodeDeactivated();
+        }
+        for (var i = 0; i < _components.Count; i++) _components[i].Destroyed();
+        foreach (var t in _tweens.ToArray()) t.Kill(false);
+        _tweens.Clear();
+        IsDestroyed = true;
+        _parent?._children.Remove(this);
+        _parent = null;
+        Root = null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    // ---------- tweens ----------
+
+    /// <summary>Attaches work that runs in this node's step and dies with the node.</summary>
+    public void AddTween(INodeTween tween) => _tweens.Add(tween);
+
+    public IReadOnlyList<INodeTween> Tweens => _tweens;
+
+    internal void TickTweens(float dt, float unscaledDt)
+    {
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.Advance(dt, unscaledDt))
+            {
+                var at = _tweens.IndexOf(t);
+                if (at >= 0) { _tweens.RemoveAt(at); if (at <= i) i--; }
+            }
+        }
+    }
+
+    // ---------- placement ----------
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Touch(); } }
+
+    /// <summary>Sets both anchors to one point.</summary>
+    public Vector2 Anchor { set { _anchorMin = _anchorMax = value; Touch(); } }
+
+    /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
+
+    /// <summary>The size beyond what the anchors span of the parent's rectangle.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+
+    /// <summary>Makes the node fill its parent (anchors 0..1, no offset).</summary>
+    public void Stretch(float inset = 0)
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = new Vector2(-2 * inset, -2 * inset);
+        _anchoredPosition = Vector2.Zero;
+        Touch();
+    }
+
+    /// <summary>The rectangle's actual size.</summary>
+    public Vector2 Size
+    {
+        get => Root != null && Root.Node == this ? Root.Size : ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+        set { _sizeDelta = value - ParentSize * (_anchorMax - _anchorMin); Touch(); }
+    }
+
+    public Vector3 LocalScale { get => _scale; set { _scale = value; Touch(); } }
+
+    /// <summary>Degrees about the view axis, counter-clockwise positive.</summary>
+    public float Rotation { get => _rotation; set { _rotation = value; Touch(); } }
+
+    /// <summary>The rectangle in local units, relative to the pivot.</summary>
+    public RectF LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new RectF(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    private Vector2 ParentSize => _parent?.Size ?? Vector2.Zero;
+
+    /// <summary>Position of the pivot relative to the parent's pivot, in the parent's units.</summary>
+    public Vector2 LocalPosition
+    {
+        get
+        {
+            if (_parent == null) return _anchoredPosition;
+            var pr = _parent.LocalRect;
+            var anchorRef = new Vector2(
+                pr.X + pr.Width * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X),
+                pr.Y + pr.Height * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y));
+            return anchorRef + _anchoredPosition;
+        }
+        set
+        {
+            AnchoredPosition = _anchoredPosition + (value - LocalPosition);
+        }
+    }
+
+    /// <summary>Local transform: scale, then rotation, then translation to the local position.</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_scale.X, _scale.Y) *
+        Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(LocalPosition);
+
+    /// <summary>Maps local canvas units of this node to canvas units of the scene root.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            // Any placement change anywhere bumps the epoch; within one unchanged epoch the cache holds.
+            if (_cachedEpoch != s_epoch)
+            {
+                _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _cachedEpoch = s_epoch;
+            }
+            return _world;
+        }
+    }
+
+    private static long s_epoch;
+
+    private void Touch() => s_epoch++;
+
+    /// <summary>The pivot's position in canvas units of the scene root (origin at the canvas centre).</summary>
+    public Vector2 CanvasPosition
+    {
+        get => WorldMatrix.Translation;
+        set
+        {
+            if (_parent == null) { AnchoredPosition = value; return; }
+            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            LocalPosition = Vector2.Transform(value, inv);
+        }
+    }
+
+    /// <summary>The pivot's position in world units.</summary>
+    public Vector2 WorldPosition
+    {
+        get => CanvasPosition / UnitsPerWorld;
+        set => CanvasPosition = value * UnitsPerWorld;
+    }
+
+    public float WorldRotation => _rotation + (_parent?.WorldRotation ?? 0);
+
+    public Vector2 LossyScale
+    {
+        get
+        {
+            var p = _parent?.LossyScale ?? Vector2.One;
+            return new Vector2(p.X * _scale.X, p.Y * _scale.Y);
+        }
+    }
+
+    /// <summary>A point in this node's local units to canvas units.</summary>
+    public Vector2 LocalToCanvas(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 CanvasToLocal(Vector2 canvas)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        return Vector2.Transform(canvas, inv);
+    }
+
+    /// <summary>Whether a canvas point falls inside this node's rectangle.</summary>
+    public bool ContainsCanvasPoint(Vector2 canvas) => LocalRect.Contains(CanvasToLocal(canvas));
+
+    public override string ToString() => Path;
+}

@@ -1,0 +1,193 @@
+namespace TallyTowers.Engine;
+
+/// <summary>
+/// The frame loop shared by the window and the headless host. One frame: clock, main-thread queue,
+/// systems before update, the update pass over a snapshot of the active tree (per node: start-once,
+/// tweens, routines, update, then its children), systems after update, then destruction and scene
+/// changes at the end of the frame.
+/// </summary>
+public static class Runtime
+{
+    private static readonly List<Node> Snapshot = new(1024);
+    private static readonly List<Node> DestroyQueue = new();
+    private static readonly List<Component> DestroyComponentQueue = new();
+    private static readonly List<IFrameSystem> Systems = new();
+    private static readonly List<INodeTween> FreeTweens = new();
+
+    private static SceneRoot? s_scene;
+    private static SceneRoot? s_kept;
+
+    /// <summary>The current scene's root node.</summary>
+    public static Node SceneNode => (s_scene ??= new SceneRoot("Scene")).Node;
+
+    /// <summary>The root of objects kept across scene changes.</summary>
+    public static Node KeptNode => (s_kept ??= new SceneRoot("Kept")).Node;
+
+    /// <summary>True while a frame is being stepped.</summary>
+    public static bool InFrame { get; private set; }
+
+    public static void AddSystem(IFrameSystem system)
+    {
+        if (!Systems.Contains(system)) Systems.Add(system);
+    }
+
+    public static T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var s in Systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Tweens that belong to no node (plain numbers, sequences spanning nodes).</summary>
+    public static void AddFreeTween(INodeTween tween) => FreeTweens.Add(tween);
+
+    /// <summary>Moves a node under the kept root so it survives scene changes.</summary>
+    public static void KeepAcrossScenes(Node node)
+    {
+        var top = node;
+        while (top.Parent != null && top.Parent != SceneNode && top.Parent != KeptNode) top = top.Parent;
+        if (top.Parent != KeptNode) top.SetParent(KeptNode, true);
+    }
+
+    public static void Step(float unscaledDelta)
+    {
+        InFrame = true;
+        GameTime.Advance(unscaledDelta);
+        MainThread.Drain();
+        foreach (var s in Systems) s.BeforeUpdate();
+
+        var dt = GameTime.DeltaTime;
+        var udt = GameTime.UnscaledDeltaTime;
+        for (var i = 0; i < FreeTweens.Count; i++)
+        {
+            if (!FreeTweens[i].Advance(dt, udt)) { FreeTweens.RemoveAt(i); i--; }
+        }
+
+        Snapshot.Clear();
+        Collect(SceneNode);
+        Collect(KeptNode);
+        for (var i = 0; i < Snapshot.Count; i++) StepNode(Snapshot[i], dt, udt);
+        Snapshot.Clear();
+
+        foreach (var s in Systems) s.AfterUpdate();
+        EndOfFrame();
+        InFrame = false;
+    }
+
+    private static void Collect(Node node)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed) return;
+        Snapshot.Add(node);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+    }
+
+    private static void StepNode(Node node, float dt, float udt)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed) return;
+        var comps = node._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c._started && c.IsActiveAndEnabled) c.RunStart();
+        }
+        if (node._tweens.Count > 0) node.TickTweens(dt, udt);
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled) c.TickRoutines(dt);
+        }
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled && c._started) c.RunUpdate();
+        }
+    }
+
+    internal static void QueueDestroy(Node node)
+    {
+        if (node.IsDestroyed || node.DestroyQueued) return;
+        node.DestroyQueued = true;
+        node.SetActive(false);
+        DestroyQueue.Add(node);
+        if (!InFrame) EndOfFrame();
+    }
+
+    internal static void QueueDestroy(Component component)
+    {
+        if (component.IsDestroyed) return;
+        component.Enabled = false;
+        DestroyComponentQueue.Add(component);
+        if (!InFrame) EndOfFrame();
+    }
+
+    private static void EndOfFrame()
+    {
+        while (DestroyQueue.Count > 0 || DestroyComponentQueue.Count > 0)
+        {
+            var nodes = DestroyQueue.ToArray();
+            DestroyQueue.Clear();
+            foreach (var n in nodes) n.DestroyImmediate();
+            var comps = DestroyComponentQueue.ToArray();
+            DestroyComponentQueue.Clear();
+            foreach (var c in comps) c.DestroyComponentNow();
+        }
+        SceneManager.ApplyPending();
+    }
+
+    /// <summary>Tears the current scene down at once (the scene manager builds the next one).</summary>
+    internal static void ClearScene()
+    {
+        var old = s_scene;
+        s_scene = new SceneRoot("Scene");
+        old?.Node.DestroyImmediate();
+    }
+
+    /// <summary>Forgets every scene, kept object, system state and the clock: a fresh start (tests).</summary>
+    public static void ResetAll()
+    {
+        s_scene?.Node.DestroyImmediate();
+        s_kept?.Node.DestroyImmediate();
+        s_scene = null;
+        s_kept = null;
+        DestroyQueue.Clear();
+        DestroyComponentQueue.Clear();
+        FreeTweens.Clear();
+        foreach (var s in Systems) s.Reset();
+        MainThread.Clear();
+        GameTime.Reset();
+        SceneManager.Reset();
+        Templates.Clear();
+        InFrame = false;
+    }
+
+    /// <summary>Every node with the tag in the scene and the kept objects, in tree order.</summary>
+    public static List<Node> FindAllWithTag(string tag)
+    {
+        var list = new List<Node>();
+        SceneNode.FindAllWithTag(tag, list);
+        KeptNode.FindAllWithTag(tag, list);
+        return list;
+    }
+
+    public static Node? FindWithTag(string tag)
+    {
+        var all = FindAllWithTag(tag);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    /// <summary>The first active component of the type anywhere in the scene or the kept objects.</summary>
+    public static T? FindObject<T>() where T : class =>
+        SceneNode.GetComponentInChildren<T>() ?? KeptNode.GetComponentInChildren<T>();
+
+    public static List<T> FindObjects<T>() where T : class
+    {
+        var list = new List<T>();
+        SceneNode.GetComponentsInChildren(list);
+        KeptNode.GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>A node anywhere by name (depth first: scene, then kept objects).</summary>
+    public static Node? Find(string name) => SceneNode.FindDeep(name) ?? KeptNode.FindDeep(name);
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace TallyTowers.Engine;
+
+public enum DrawKind : byte { Sprite, Text }
+
+public enum FillMethod : byte { None, Horizontal, Vertical, Radial360 }
+
+public enum TextAlign : byte { Center, Left, Right }
+
+/// <summary>
+/// One thing to draw: a sprite stretched over a local rectangle, or a text, placed by a transform
+/// from local canvas units to root canvas units. The host only executes these.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Matrix3x2 Transform;
+    public RectF Rect;
+    public int SpriteId;
+    public Color Color;
+    /// <summary>0..1 of the sprite shown, along <see cref="Fill"/> (1 = whole).</summary>
+    public float FillAmount;
+    public FillMethod Fill;
+    /// <summary>For horizontal fills 0 = from the left; vertical 0 = from the bottom; radial 0 = from the top, clockwise.</summary>
+    public byte FillOrigin;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public Color Outline;
+    public float OutlineWidth;
+    /// <summary>Pixel-space clip in canvas units (scroll views), or empty for none.</summary>
+    public RectF Clip;
+}
+
+/// <summary>The frame's draw commands in drawing order; reused frame to frame without garbage.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[1024];
+
+    public int Count { get; private set; }
+
+    public ref DrawCommand this[int i] => ref _items[i];
+
+    public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
+
+    public void Clear() => Count = 0;
+
+    public void Add(in DrawCommand c)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = c;
+    }
+}
+
+/// <summary>A component that adds draw commands for its node.</summary>
+public interface IDrawable
+{
+    /// <summary>Adds this frame's commands; <paramref name="alpha"/> is the inherited group opacity.</summary>
+    void Draw(DrawList list, in Matrix3x2 transform, float alpha);
+}

@@ -1,0 +1,68 @@
+namespace TallyTowers.Engine;
+
+/// <summary>Scenes registered by name; the first registered is the one started at launch. Loads take effect at the end of the frame.</summary>
+public static class SceneManager
+{
+    private static readonly List<(string Name, Action<Node> Build)> Scenes = new();
+    private static string? s_pending;
+
+    public static string ActiveScene { get; private set; } = "";
+
+    /// <summary>Raised after a scene has been built.</summary>
+    public static event Action<string>? SceneLoaded;
+
+    public static void Register(string name, Action<Node> build)
+    {
+        Scenes.RemoveAll(s => s.Name == name);
+        Scenes.Add((name, build));
+    }
+
+    public static IReadOnlyList<string> Names => Scenes.Select(s => s.Name).ToArray();
+
+    /// <summary>Builds the first registered scene now.</summary>
+    public static void StartFirst()
+    {
+        if (Scenes.Count == 0) throw new InvalidOperationException("no scene registered");
+        Build(Scenes[0].Name);
+    }
+
+    public static void LoadScene(string name)
+    {
+        if (Scenes.All(s => s.Name != name))
+        {
+            Log.Error($"========== scene '{name}' is not registered");
+            return;
+        }
+        s_pending = name;
+        if (!Runtime.InFrame) ApplyPending();
+    }
+
+    public static void ReloadScene() => LoadScene(ActiveScene);
+
+    internal static void ApplyPending()
+    {
+        if (s_pending == null) return;
+        var name = s_pending;
+        s_pending = null;
+        Build(name);
+    }
+
+    private static void Build(string name)
+    {
+        Runtime.ClearScene();
+        ActiveScene = name;
+        var build = Scenes.First(s => s.Name == name).Build;
+        build(Runtime.SceneNode);
+        SceneLoaded?.Invoke(name);
+    }
+
+    internal static void Reset()
+    {
+        s_pending = null;
+        ActiveScene = "";
+        SceneLoaded = null;
+    }
+
+    /// <summary>Forgets the registered scenes too.</summary>
+    public static void Unregister() => Scenes.Clear();
+}
