@@ -1,0 +1,58 @@
+namespace TallyTowers.Engine;
+
+/// <summary>A named sound as mono 16-bit PCM samples.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, short[] samples, int sampleRate = 44100)
+    {
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public short[] Samples { get; }
+    public int SampleRate { get; }
+    public float Length => Samples.Length / (float)SampleRate;
+}
+
+/// <summary>Where sound goes: the desktop's audio device, or nowhere.</summary>
+public interface ISoundOutput
+{
+    /// <summary>Starts a voice; returns a handle (0 when nothing plays).</summary>
+    int Play(AudioClip clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    bool IsPlaying(int voice);
+    void SetVolume(int voice, float volume);
+    void SetPitch(int voice, float pitch);
+    /// <summary>Called once per frame (looping voices restart here).</summary>
+    void Update() { }
+}
+
+/// <summary>Plays nothing but keeps time, so "is playing" answers as it would with a device.</summary>
+public sealed class SilentSoundOutput : ISoundOutput
+{
+    private readonly Dictionary<int, (float Ends, bool Loop)> _voices = new();
+    private int _next;
+
+    public int Play(AudioClip clip, float volume, float pitch, bool loop)
+    {
+        var id = ++_next;
+        _voices[id] = (GameTime.UnscaledTime + clip.Length / MathF.Max(0.01f, pitch), loop);
+        return id;
+    }
+
+    public void Stop(int voice) => _voices.Remove(voice);
+
+    public bool IsPlaying(int voice) =>
+        _voices.TryGetValue(voice, out var v) && (v.Loop || GameTime.UnscaledTime < v.Ends);
+
+    public void SetVolume(int voice, float volume) { }
+    public void SetPitch(int voice, float pitch) { }
+}
+
+/// <summary>The sound output in use; silent until the host sets a device.</summary>
+public static class Audio
+{
+    public static ISoundOutput Output { get; set; } = new SilentSoundOutput();
+}
