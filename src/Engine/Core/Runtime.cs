@@ -155,6 +155,9 @@ public static class Runtime
         FreeTweens.Clear();
         foreach (var s in Systems) s.Reset();
         MainThread.Clear();
+        PointerState.Reset();
+        KeyboardState.Reset();
+        AppEvents.Reset();
         GameTime.Reset();
         SceneManager.Reset();
         Templates.Clear();
