@@ -34,7 +34,11 @@ public sealed class Bone
     /// <summary>Position relative to the parent bone as posed this frame. Setting it holds it against the animations.</summary>
     public Vector2 Position
     {
-        get => IsPositionHeld ? _heldPosition : Data.Position + _offset;
+        get
+        {
+            _skeleton.EnsurePose();
+            return IsPositionHeld ? _heldPosition : Data.Position + _offset;
+        }
         set
         {
             _heldPosition = value;
@@ -44,9 +48,23 @@ public sealed class Bone
     }
 
     /// <summary>Rotation relative to the parent bone as posed this frame, degrees counter-clockwise.</summary>
-    public float Rotation => Data.Rotation + _rotationOffset;
+    public float Rotation
+    {
+        get
+        {
+            _skeleton.EnsurePose();
+            return Data.Rotation + _rotationOffset;
+        }
+    }
 
-    public Vector2 Scale => Data.Scale * _scaleFactor;
+    public Vector2 Scale
+    {
+        get
+        {
+            _skeleton.EnsurePose();
+            return Data.Scale * _scaleFactor;
+        }
+    }
 
     /// <summary>Gives the position back to the animations.</summary>
     public void ReleasePosition()
