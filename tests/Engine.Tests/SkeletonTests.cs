@@ -193,6 +193,27 @@ public class SkeletonTests
         Assert.Equal(new[] { "swing", "idle" }, played);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EntryPlayedFromAHandlerStartsOnTheNextFrame(int track)
+    {
+        var skeleton = NewSkeleton();
+        TrackEntry? chained = null;
+        skeleton.AnimationComplete += e =>
+        {
+            if (e.Name == "swing") chained = skeleton.Play(track, "dance", false);
+        };
+        skeleton.Play(0, "swing", false);
+        Log.StartCapture();
+        for (var i = 0; i < 60 && chained == null; i++) Runtime.Step(Frame);
+        Assert.NotNull(chained);
+        Assert.False(chained!.IsComplete);
+        Assert.Equal(0, chained.Time);
+        Runtime.Step(Frame);
+        Assert.True(chained.IsComplete);
+    }
+
     [Fact]
     public void QueuedAnimationStartsAtTheEndOfThePreviousOne()
     {
