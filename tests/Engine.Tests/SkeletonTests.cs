@@ -228,6 +228,18 @@ public class SkeletonTests
     }
 
     [Fact]
+    public void AnimationQueuedBehindAMissingOneStillPlays()
+    {
+        var skeleton = NewSkeleton();
+        Log.StartCapture();
+        skeleton.Play(0, "dance", false);
+        var queued = skeleton.AddAnimation(0, "swing", false, 0);
+        Run(0.6f);
+        Assert.Same(queued, skeleton.GetCurrent(0));
+        Assert.True(queued.IsComplete);
+    }
+
+    [Fact]
     public void HigherTrackOverridesOnlyTheChannelsItKeys()
     {
         var skeleton = NewSkeleton();

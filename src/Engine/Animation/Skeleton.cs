@@ -213,6 +213,11 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         {
             // A missing animation ends at once whatever the time scale, so nothing waits on it forever.
             if (!entry.IsComplete) RaiseComplete(entry);
+            if (entry.Next is { } queued && GetCurrent(track) == entry)
+            {
+                entry.Next = null;
+                SetCurrent(track, queued);
+            }
             return;
         }
         var step = delta * entry.TimeScale;
