@@ -33,7 +33,7 @@ public sealed class LevelPlan
 public static class CampaignPlan
 {
     public static readonly int[] BossLevels = { 24, 64, 104 };
-    public static readonly int[] SuperHardLevels = { 15, 33, 47, 62, 86, 98, 113 };
+    public static readonly int[] SuperHardLevels = { 15, 33, 47, 58, 86, 98, 113 };
     public static readonly int[] BeanLevels = { 27, 57, 81, 107 };
     public const int CutSceneLevel = 38;
 
