@@ -90,11 +90,19 @@ public sealed class HeadlessHost
 
     public T? Find<T>() where T : class => Runtime.FindObject<T>();
 
-    /// <summary>A node by path from the scene root ("Canvas/popup/bt-ok") or the kept root, else by name anywhere.</summary>
-    public Node? FindNode(string pathOrName) =>
-        pathOrName.Contains('/')
-            ? Runtime.SceneNode.Find(pathOrName) ?? Runtime.KeptNode.Find(pathOrName)
-            : Runtime.Find(pathOrName);
+    /// <summary>
+    /// A node by path below the scene root or the kept root ("Canvas/popup/bt-ok"), or by a full
+    /// <see cref="Node.Path"/> ("Scene/Canvas/popup/bt-ok"), else by name anywhere.
+    /// </summary>
+    public Node? FindNode(string pathOrName)
+    {
+        if (!pathOrName.Contains('/')) return Runtime.Find(pathOrName);
+        var scene = Runtime.SceneNode;
+        var kept = Runtime.KeptNode;
+        if (pathOrName.StartsWith(scene.Name + "/", StringComparison.Ordinal)) return scene.Find(pathOrName[(scene.Name.Length + 1)..]);
+        if (pathOrName.StartsWith(kept.Name + "/", StringComparison.Ordinal)) return kept.Find(pathOrName[(kept.Name.Length + 1)..]);
+        return scene.Find(pathOrName) ?? kept.Find(pathOrName);
+    }
 
     /// <summary>A node that must exist; throws naming it otherwise.</summary>
     public Node GetNode(string pathOrName) =>
