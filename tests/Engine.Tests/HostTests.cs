@@ -90,6 +90,22 @@ public class HostTests
     }
 
     [Fact]
+    public void ResizingTheWindowToATabletShapeMovesCornerAnchoredNodes()
+    {
+        var host = new HeadlessHost();
+        var coins = Runtime.SceneNode.AddChild("coins");
+        coins.Anchor = Vector2.One;
+        coins.Pivot = Vector2.One;
+        coins.SizeDelta = new Vector2(200, 100);
+        host.Step();
+        Assert.Equal(new Vector2(540, 960), coins.CanvasPosition);
+
+        Canvas.SetScreenSize(new Vector2(1600, 2000));
+
+        Assert.Equal(new Vector2(800, 1075), coins.CanvasPosition);
+    }
+
+    [Fact]
     public void TypedKeysLastOneFrame()
     {
         var host = new HeadlessHost();

@@ -156,7 +156,7 @@ public class InputPointerTests
         host.PointerMove(new(-150, 0));
         host.PointerMove(new(150, 0));
         host.PointerMove(new(0, 0));
-        host.PointerMove(new(0, 800));
+        host.PointerLeave();
 
         Assert.Equal(new[]
         {

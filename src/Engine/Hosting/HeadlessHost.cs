@@ -17,6 +17,7 @@ public sealed class HeadlessHost
 
     private Vector2 _pointer;
     private bool _down;
+    private bool _present;
 
     /// <summary>Resets the engine, installs input, an in-memory settings store, the window size and the random seed.</summary>
     public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
@@ -53,7 +54,7 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            PointerState.Set(_pointer, _down);
+            PointerState.Set(_pointer, _down, _present);
             Runtime.Step(FrameTime);
             DrawListBuilder.Build(DrawList);
             // Typed keys belong to one frame only.
@@ -120,6 +121,7 @@ public sealed class HeadlessHost
     public void PointerMove(Vector2 canvasPoint)
     {
         _pointer = canvasPoint;
+        _present = true;
         Step();
     }
 
@@ -127,7 +129,15 @@ public sealed class HeadlessHost
     public void PointerDown(Vector2 canvasPoint)
     {
         _pointer = canvasPoint;
+        _present = true;
         _down = true;
+        Step();
+    }
+
+    /// <summary>Takes the pointer out of the window (nothing is hovered) and runs one frame.</summary>
+    public void PointerLeave()
+    {
+        _present = false;
         Step();
     }
 
@@ -135,6 +145,7 @@ public sealed class HeadlessHost
     public void PointerUp(Vector2? canvasPoint = null)
     {
         if (canvasPoint is { } p) _pointer = p;
+        _present = true;
         _down = false;
         Step();
     }
