@@ -28,7 +28,7 @@ public abstract class Tween : INodeTween, IWait
 
     internal Action? CompleteCallback, UpdateCallback, KillCallback, StepCompleteCallback;
 
-    protected Tween(Node? target, Component? component, float duration)
+    private protected Tween(Node? target, Component? component, float duration)
     {
         _target = target;
         _component = component;
@@ -68,6 +68,7 @@ public abstract class Tween : INodeTween, IWait
     /// <summary>Active, not paused and not yet complete.</summary>
     public bool IsPlaying => !_killed && _playing && !_completed;
 
+    /// <summary>True once it reached its end (a nested tween turns false again when its sequence rewinds it).</summary>
     public bool IsComplete => _completed;
 
     /// <summary>Seconds this tween has run, its delay included.</summary>
@@ -88,6 +89,7 @@ public abstract class Tween : INodeTween, IWait
 
     // ---------- control ----------
 
+    /// <summary>Holds this tween where it stands until <see cref="Play"/>; nothing else is paused.</summary>
     public void Pause() => _playing = false;
 
     public void Play() => _playing = true;
