@@ -80,6 +80,9 @@ public static class NodeTweens
             OffsetCurves.Shake2D(duration, new Vector2(strength.X, strength.Y), vibrato, randomness, fadeOut), false, duration, TweenMath.Vector2);
 
     /// <summary>Shakes the anchored position; strength in the parent's canvas units.</summary>
+    public static OffsetCurveTween<Vector2> ShakeAnchor(this Node node, float duration, float strength = 10f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        node.ShakeAnchor(duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
     public static OffsetCurveTween<Vector2> ShakeAnchor(this Node node, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Curve(node, () => node.AnchoredPosition, v => node.AnchoredPosition = v,
             OffsetCurves.Shake2D(duration, new Vector2(strength.X, strength.Y), vibrato, randomness, fadeOut), false, duration, TweenMath.Vector2);
