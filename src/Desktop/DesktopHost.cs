@@ -26,7 +26,7 @@ public sealed class DesktopHost
     {
         _options.Apply();
         PrepareUserData();
-        Settings.Store = new MemorySettingsStore();
+        Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
