@@ -193,6 +193,27 @@ public class SkeletonTests
         Assert.Equal(new[] { "swing", "idle" }, played);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EntryPlayedFromAHandlerStartsOnTheNextFrame(int track)
+    {
+        var skeleton = NewSkeleton();
+        TrackEntry? chained = null;
+        skeleton.AnimationComplete += e =>
+        {
+            if (e.Name == "swing") chained = skeleton.Play(track, "dance", false);
+        };
+        skeleton.Play(0, "swing", false);
+        Log.StartCapture();
+        for (var i = 0; i < 60 && chained == null; i++) Runtime.Step(Frame);
+        Assert.NotNull(chained);
+        Assert.False(chained!.IsComplete);
+        Assert.Equal(0, chained.Time);
+        Runtime.Step(Frame);
+        Assert.True(chained.IsComplete);
+    }
+
     [Fact]
     public void QueuedAnimationStartsAtTheEndOfThePreviousOne()
     {
@@ -204,6 +225,18 @@ public class SkeletonTests
         Run(0.2f);
         Assert.Same(queued, skeleton.GetCurrent(0));
         Assert.InRange(queued.Time, 0, 0.2f);
+    }
+
+    [Fact]
+    public void AnimationQueuedBehindAMissingOneStillPlays()
+    {
+        var skeleton = NewSkeleton();
+        Log.StartCapture();
+        skeleton.Play(0, "dance", false);
+        var queued = skeleton.AddAnimation(0, "swing", false, 0);
+        Run(0.6f);
+        Assert.Same(queued, skeleton.GetCurrent(0));
+        Assert.True(queued.IsComplete);
     }
 
     [Fact]
