@@ -12,9 +12,12 @@ internal static class ModelFixture
         var store = new MemorySettingsStore();
         Settings.Store = store;
         MainModel.ResetForTests();
+        MainModel.ResetDataForTests();
+        GameController.ResetForTests();
         CutSceneController.ResetForTests();
         TapBattleController.ResetForTests();
         RemoteConfigService.ResetForTests();
+        RemoteConfig.ResetForTests();
         Log.Console = false;
         Log.StartCapture();
         return store;

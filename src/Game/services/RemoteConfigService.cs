@@ -103,11 +103,14 @@ public sealed class RemoteConfigService
         }
     }
 
-    public long GetLong(string key) => Get(key, "an integer", ParseLong, 0L);
+    /// <summary>The key's value as an integer: active value, else default, else <paramref name="fallback"/>.</summary>
+    public long GetLong(string key, long fallback = 0) => Get(key, "an integer", ParseLong, fallback);
 
-    public double GetDouble(string key) => Get(key, "a number", ParseDouble, 0d);
+    /// <summary>The key's value as a number: active value, else default, else <paramref name="fallback"/>.</summary>
+    public double GetDouble(string key, double fallback = 0) => Get(key, "a number", ParseDouble, fallback);
 
-    public bool GetBool(string key) => Get(key, "a boolean", ParseBool, false);
+    /// <summary>The key's value as a flag ("true"/"false" in any case, "1"/"0"): active value, else default, else <paramref name="fallback"/>.</summary>
+    public bool GetBool(string key, bool fallback = false) => Get(key, "a boolean", ParseBool, fallback);
 
     private T Get<T>(string key, string kind, Func<string, T?> parse, T fallback) where T : struct
     {
