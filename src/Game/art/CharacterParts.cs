@@ -34,6 +34,8 @@ public static class CharacterParts
     public const string PigEar = "chars/pig/ear";
     public const string PigLeg = "chars/pig/leg";
     public const string PigCrack = "chars/pig/crack";
+    /// <summary>The back of the doll's head, shown while she faces away (120 × 110).</summary>
+    public const string DollBack = "chars/doll/back";
 
     internal static void Register()
     {
@@ -53,9 +55,10 @@ public static class CharacterParts
         ArtLibrary.Add(PigEar, () => new Sketch(50, 50, 5).Poly(Palette.PinkDark, true, 5, 5, 45, 10, 20, 46).Done());
         ArtLibrary.Add(PigLeg, () => new Sketch(36, 50, 5).Round(4, 4, 28, 44, 10, Palette.PinkDark).Done());
         ArtLibrary.Add(PigCrack, PigCrackDrawing);
+        ArtLibrary.Add(DollBack, DollBackDrawing);
     }
 
-    private static void RegisterLook(CharacterLook look)
+    internal static void RegisterLook(CharacterLook look)
     {
         ArtLibrary.Add(look.Head, () => HeadDrawing(look));
         ArtLibrary.Add(look.HatPart, () => HatDrawing(look));
@@ -404,6 +407,20 @@ public static class CharacterParts
         s.Circle(180, 112, 9, Palette.Ink);
         s.Round(90, 154, 60, 10, 5, Palette.Ink, false);
         s.Ellipse(90, 120, 30, 14, Palette.White.WithAlpha(0.4f), false);
+        return s.Done();
+    }
+
+    private static Drawing DollBackDrawing()
+    {
+        var s = new Sketch(120, 110, 6);
+        var hair = CharacterLooks.Doll.HatColor;
+        s.Circle(14, 60, 16, hair);
+        s.Circle(106, 60, 16, hair);
+        s.Circle(60, 52, 48, hair);
+        s.Stroke = 0;
+        s.Ellipse(46, 74, 16, 10, Palette.White.WithAlpha(0.25f), false);
+        s.Stroke = 5;
+        s.Round(48, 86, 24, 16, 6, Palette.Red);
         return s.Done();
     }
 
