@@ -63,6 +63,22 @@ public sealed class StorageTests : IDisposable
         Assert.True(File.Exists(MainFile + ".bak"));
     }
 
+    [Fact]
+    public void HandEditedFileIsReadAndNotRewrittenUntilSomethingChanges()
+    {
+        Directory.CreateDirectory(_dir);
+        const string edited = "{ \"strings\": { \"current-skin\": \"12\" },\n  \"ints\": {\"gold\":   9000} }";
+        File.WriteAllText(MainFile, edited);
+        var store = Open();
+        Assert.Equal(9000, store.GetInt("gold"));
+        store.Save();
+        Assert.Equal(edited, File.ReadAllText(MainFile));
+        store.SetString("current-skin", "13");
+        store.Save();
+        Assert.Equal("13", Open().GetString("current-skin"));
+        Assert.Equal(edited, File.ReadAllText(MainFile + ".bak"));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{\"ints\": {\"gold\": 2")]

@@ -335,7 +335,16 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
             e.Animation.Apply(this, _pose ??= new Pose(this), e.AnimationTime);
         }
         var root = RootMatrix;
-        foreach (var b in _bones) b.Compose(root);
+        var aims = _rig?.Aims;
+        var nextAim = 0;
+        foreach (var b in _bones)
+        {
+            Bone? target = null;
+            // Aims are kept in bone order, so one pass finds each bone's aim.
+            while (aims != null && nextAim < aims.Count && aims[nextAim].Bone < b.Index) nextAim++;
+            if (aims != null && nextAim < aims.Count && aims[nextAim].Bone == b.Index) target = _bones[aims[nextAim].Target];
+            b.Compose(root, target);
+        }
     }
 
     // ---------- drawing ----------

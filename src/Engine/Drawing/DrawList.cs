@@ -46,6 +46,12 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Drops the commands from <paramref name="count"/> on (culling just-added commands).</summary>
+    internal void Truncate(int count)
+    {
+        if (count >= 0 && count < Count) Count = count;
+    }
+
     public void Add(in DrawCommand c)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -42,16 +42,17 @@ public sealed class FileSettingsStore : MemorySettingsStore
     private void Load()
     {
         DiscardTemp();
-        var main = TryRead(FilePath, out var text);
+        var main = TryRead(FilePath);
         if (main == ReadResult.Read)
         {
+            // The file holds these values however it is laid out, so saving them unchanged writes nothing.
             Source = ProfileSource.File;
-            _lastWritten = Serialize() == text ? text : null;
+            _lastWritten = Serialize();
             return;
         }
         if (main == ReadResult.Corrupt) MoveAside(FilePath);
 
-        var backup = TryRead(BackupPath, out _);
+        var backup = TryRead(BackupPath);
         if (backup == ReadResult.Read)
         {
             Source = ProfileSource.Backup;
@@ -77,9 +78,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
         }
     }
 
-    private ReadResult TryRead(string path, out string text)
+    private ReadResult TryRead(string path)
     {
-        text = "";
+        string text;
         try
         {
             var info = new FileInfo(path);

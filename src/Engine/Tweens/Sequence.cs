@@ -110,13 +110,21 @@ public sealed class Sequence : Tween
 
         if (at >= _position)
         {
-            for (var i = 0; i < _children.Count; i++)
+            // Stop at every start and end on the way, so a long frame or a jump to the end fires in timeline order.
+            var cursor = _position;
+            do
             {
-                var c = _children[i];
-                if (c.HasDeadTarget()) { KillQuietly(); return; }
-                c.GotoTime(at - c.SequenceStart);
-                if (!IsActive) return;
-            }
+                cursor = NextMark(cursor, at);
+                for (var i = 0; i < _children.Count; i++)
+                {
+                    var c = _children[i];
+                    var local = cursor - c.SequenceStart;
+                    if (local < 0) continue;
+                    if (c.HasDeadTarget()) { KillQuietly(); return; }
+                    c.GotoTime(local);
+                    if (!IsActive) return;
+                }
+            } while (cursor < at);
         }
         else
         {
@@ -131,6 +139,21 @@ public sealed class Sequence : Tween
             }
         }
         _position = at;
+    }
+
+    /// <summary>The first start or end of a nested tween after <paramref name="from"/>, or <paramref name="to"/> if none comes first.</summary>
+    private double NextMark(double from, double to)
+    {
+        var next = to;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            var start = c.SequenceStart;
+            var end = start + c.FullDuration;
+            if (start > from && start < next) next = start;
+            if (end > from && end < next) next = end;
+        }
+        return next;
     }
 
     private protected override void RenderStart()
