@@ -2,5 +2,15 @@ namespace TallyTowers.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.HelpShown) return 0;
+        if (parsed.Options == null)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine(e);
+            return 2;
+        }
+        return new DesktopHost(parsed.Options).Run();
+    }
 }

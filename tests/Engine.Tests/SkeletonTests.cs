@@ -16,8 +16,8 @@ public class SkeletonTests
         Sprites.Register("t/arm", () => new Drawing(new(10, 10), Array.Empty<Shape>()));
         return new Rig("test")
             .Bone("root", null, 0, 0)
-            .Bone("arm", "root", 10, 20)
             .Bone("aim", "root", 0, 0)
+            .Bone("arm", "root", 10, 20)
             .Slot("body", "root", "t/body", new RectF(-5, 0, 10, 30))
             .Slot("arm", "arm", "t/arm", new RectF(0, -2, 8, 4))
             .Slot("weapon", "arm", null, new RectF(8, -1, 12, 2))
@@ -193,6 +193,27 @@ public class SkeletonTests
         Assert.Equal(new[] { "swing", "idle" }, played);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EntryPlayedFromAHandlerStartsOnTheNextFrame(int track)
+    {
+        var skeleton = NewSkeleton();
+        TrackEntry? chained = null;
+        skeleton.AnimationComplete += e =>
+        {
+            if (e.Name == "swing") chained = skeleton.Play(track, "dance", false);
+        };
+        skeleton.Play(0, "swing", false);
+        Log.StartCapture();
+        for (var i = 0; i < 60 && chained == null; i++) Runtime.Step(Frame);
+        Assert.NotNull(chained);
+        Assert.False(chained!.IsComplete);
+        Assert.Equal(0, chained.Time);
+        Runtime.Step(Frame);
+        Assert.True(chained.IsComplete);
+    }
+
     [Fact]
     public void QueuedAnimationStartsAtTheEndOfThePreviousOne()
     {
@@ -204,6 +225,18 @@ public class SkeletonTests
         Run(0.2f);
         Assert.Same(queued, skeleton.GetCurrent(0));
         Assert.InRange(queued.Time, 0, 0.2f);
+    }
+
+    [Fact]
+    public void AnimationQueuedBehindAMissingOneStillPlays()
+    {
+        var skeleton = NewSkeleton();
+        Log.StartCapture();
+        skeleton.Play(0, "dance", false);
+        var queued = skeleton.AddAnimation(0, "swing", false, 0);
+        Run(0.6f);
+        Assert.Same(queued, skeleton.GetCurrent(0));
+        Assert.True(queued.IsComplete);
     }
 
     [Fact]
@@ -295,6 +328,38 @@ public class SkeletonTests
         arm.ReleasePosition();
         Run(Frame);
         Assert.Equal(10, arm.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 20f, 90f)]
+    [InlineData(1f, 20f, 0f, 0f)]
+    [InlineData(1f, -20f, 0f, 180f)]
+    [InlineData(1f, 20f, -20f, -45f)]
+    [InlineData(-1f, 0f, 20f, 90f)]
+    [InlineData(-1f, 20f, 0f, 0f)]
+    [InlineData(-1f, 20f, -20f, -45f)]
+    public void AimedBonePointsAtItsTarget(float scaleX, float dx, float dy, float expectedDegrees)
+    {
+        var rig = TestRig().Aim("arm", "aim");
+        Runtime.ResetAll();
+        var skeleton = Runtime.SceneNode.AddChild("archer").AddComponent<Skeleton>();
+        skeleton.Rig = rig;
+        skeleton.ScaleX = scaleX;
+        var arm = skeleton.FindBone("arm")!;
+        var shoulder = arm.CanvasPosition;
+        skeleton.FindBone("aim")!.SetWorldPosition((shoulder + new Vector2(dx, dy)) / 100f);
+        var angle = arm.WorldRotationX;
+        Assert.Equal(expectedDegrees, MathF.Abs(angle) > 179.9f ? 180 : angle, 2);
+    }
+
+    [Fact]
+    public void AimNeedsItsTargetDefinedFirst()
+    {
+        Runtime.ResetAll();
+        Log.StartCapture();
+        var rig = TestRig().Aim("aim", "arm");
+        Assert.Empty(rig.Aims);
+        Assert.Contains(Log.Captured, l => l.StartsWith("=") && l.Contains("aim"));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class Bone
         }
     }
 
-    /// <summary>Rotation relative to the parent bone as posed this frame, degrees counter-clockwise.</summary>
+    /// <summary>Rotation relative to the parent bone as keyed this frame, degrees counter-clockwise (an aimed bone's actual angle is in <see cref="WorldRotationX"/>).</summary>
     public float Rotation
     {
         get
@@ -149,12 +149,21 @@ public sealed class Bone
         }
     }
 
-    internal void Compose(in Matrix3x2 root)
+    /// <summary>Builds the bone's matrix from its pose; with an aim target, its rotation points it there.</summary>
+    internal void Compose(in Matrix3x2 root, Bone? aimAt)
     {
+        var parent = Parent?.SkeletonMatrix ?? root;
+        var position = Position;
+        var rotation = Rotation;
+        if (aimAt != null && Matrix3x2.Invert(parent, out var inv))
+        {
+            var d = Vector2.Transform(aimAt.SkeletonMatrix.Translation, inv) - position;
+            if (d.LengthSquared() > 1e-6f) rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + _rotationOffset;
+        }
         var scale = Scale;
         var local = Matrix3x2.CreateScale(scale.X, scale.Y) *
-                    Matrix3x2.CreateRotation(Rotation * MathF.PI / 180f) *
-                    Matrix3x2.CreateTranslation(Position);
-        SkeletonMatrix = local * (Parent?.SkeletonMatrix ?? root);
+                    Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) *
+                    Matrix3x2.CreateTranslation(position);
+        SkeletonMatrix = local * parent;
     }
 }

@@ -25,6 +25,7 @@ public sealed class Rig
     private readonly Dictionary<string, Skin> _skins = new();
     private readonly Dictionary<string, RigAnimation> _animations = new();
     private readonly List<string> _skinNames = new();
+    private readonly List<(int Bone, int Target)> _aims = new();
 
     public Rig(string name) => Name = name;
 
@@ -33,6 +34,9 @@ public sealed class Rig
     public IReadOnlyList<SlotDef> Slots => _slots;
     public IReadOnlyList<string> SkinNames => _skinNames;
     public IEnumerable<RigAnimation> Animations => _animations.Values;
+
+    /// <summary>Bones turned to point their x axis at a target bone, as (bone, target) indexes in bone order.</summary>
+    public IReadOnlyList<(int Bone, int Target)> Aims => _aims;
 
     /// <summary>The skin worn when a skeleton first shows this rig (null: set-up attachments only).</summary>
     public string? DefaultSkin { get; set; }
@@ -52,6 +56,26 @@ public sealed class Rig
         if (IndexOfBone(bone) < 0) Log.Error($"========== rig '{Name}': slot '{name}' is on unknown bone '{bone}'");
         var attachment = sprite == null ? null : new Attachment(sprite, rect);
         _slots.Add(new SlotDef(name, bone, attachment, color ?? Color.White, order ?? _slots.Count));
+        return this;
+    }
+
+    /// <summary>
+    /// Turns <paramref name="bone"/> every frame so its x axis points at <paramref name="target"/>
+    /// (an arm following an aiming point); animation rotation keys add to that angle. The target
+    /// must be added before the bone and must not be one of its children.
+    /// </summary>
+    public Rig Aim(string bone, string target)
+    {
+        var b = IndexOfBone(bone);
+        var t = IndexOfBone(target);
+        if (b < 0 || t < 0 || t >= b)
+        {
+            Log.Error($"========== rig '{Name}': cannot aim bone '{bone}' at '{target}' (both must exist, the target first)");
+            return this;
+        }
+        var at = 0;
+        while (at < _aims.Count && _aims[at].Bone <= b) at++;
+        _aims.Insert(at, (b, t));
         return this;
     }
 

@@ -19,6 +19,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     private Pose? _pose;
     private bool _poseDirty = true;
     private float _scaleX = 1, _scaleY = 1;
+    private bool _advancing;
 
     /// <summary>The rig shown; setting it clears the tracks and wears the rig's default skin.</summary>
     public Rig? Rig
@@ -151,6 +152,8 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         while (_tracks.Count <= track) _tracks.Add(null);
         var old = _tracks[track];
         _tracks[track] = entry;
+        // An entry set by an event handler during an advance starts with the next one, at time 0.
+        entry.SkipAdvance = _advancing;
         _poseDirty = true;
         if (old == null) return;
         EndQueued(old);
@@ -191,11 +194,16 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     /// <summary>Moves every track on by <paramref name="delta"/> seconds, firing their events.</summary>
     public void Advance(float delta)
     {
+        _advancing = true;
         for (var i = 0; i < _tracks.Count; i++)
         {
             var entry = _tracks[i];
-            if (entry != null) AdvanceEntry(i, entry, delta);
+            if (entry == null) continue;
+            if (!entry.SkipAdvance) AdvanceEntry(i, entry, delta);
         }
+        _advancing = false;
+        for (var i = 0; i < _tracks.Count; i++)
+            if (_tracks[i] is { } e) e.SkipAdvance = false;
         _poseDirty = true;
     }
 
@@ -205,6 +213,11 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         {
             // A missing animation ends at once whatever the time scale, so nothing waits on it forever.
             if (!entry.IsComplete) RaiseComplete(entry);
+            if (entry.Next is { } queued && GetCurrent(track) == entry)
+            {
+                entry.Next = null;
+                SetCurrent(track, queued);
+            }
             return;
         }
         var step = delta * entry.TimeScale;
@@ -322,7 +335,16 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
             e.Animation.Apply(this, _pose ??= new Pose(this), e.AnimationTime);
         }
         var root = RootMatrix;
-        foreach (var b in _bones) b.Compose(root);
+        var aims = _rig?.Aims;
+        var nextAim = 0;
+        foreach (var b in _bones)
+        {
+            Bone? target = null;
+            // Aims are kept in bone order, so one pass finds each bone's aim.
+            while (aims != null && nextAim < aims.Count && aims[nextAim].Bone < b.Index) nextAim++;
+            if (aims != null && nextAim < aims.Count && aims[nextAim].Bone == b.Index) target = _bones[aims[nextAim].Target];
+            b.Compose(root, target);
+        }
     }
 
     // ---------- drawing ----------

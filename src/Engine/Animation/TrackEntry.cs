@@ -50,6 +50,7 @@ public sealed class TrackEntry : IWait
     public TrackEntry? Next { get; internal set; }
     /// <summary>Time of this entry's predecessor at which this one starts.</summary>
     internal float StartAfter;
+    internal bool SkipAdvance;
 
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry>? Interrupted;

@@ -55,4 +55,13 @@ public sealed class SilentSoundOutput : ISoundOutput
 public static class Audio
 {
     public static ISoundOutput Output { get; set; } = new SilentSoundOutput();
+
+    /// <summary>Silences every sound (the M key); players keep running at volume 0 so music comes back in step.</summary>
+    public static bool Muted { get; set; }
+
+    public static void ToggleMute() => Muted = !Muted;
+
+    /// <summary>Plays a clip once, not tied to any node; nothing plays while muted. Returns the voice (0 for none).</summary>
+    public static int PlayOneShot(AudioClip clip, float volume = 1f, float pitch = 1f) =>
+        Muted ? 0 : Output.Play(clip, volume, pitch, false);
 }

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Raylib_cs;
+using TallyTowers.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace TallyTowers.Desktop;
+
+/// <summary>
+/// Executes the engine's draw list: sprites as textured quads with their full affine transform
+/// (baked drawings from <see cref="SpriteCache"/>), fills as sub-rectangles or a radial fan, clip
+/// rectangles as scissor, texts with the <see cref="FontSet"/>. Everything is clipped to the
+/// letterboxed canvas.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    private readonly FontSet _fonts;
+    private readonly SpriteCache _sprites;
+    private Texture2D[] _textures = new Texture2D[1024];
+    private RectF _scissor;
+    private readonly Vector2[] _fan = new Vector2[16];
+
+    public DrawListRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _sprites = new SpriteCache(fonts);
+    }
+
+    public int CachedTextures => _sprites.Count;
+
+    /// <summary>The texture the last <see cref="Prepare"/> chose for command <paramref name="index"/>.</summary>
+    public Texture2D TextureOf(int index) => _textures[index];
+
+    /// <summary>Bakes what the list needs; call before drawing starts (baking switches render targets).</summary>
+    public void Prepare(DrawList list)
+    {
+        _sprites.BeginFrame();
+        if (_textures.Length < list.Count) Array.Resize(ref _textures, Math.Max(list.Count, _textures.Length * 2));
+        var toScreen = Viewport.CanvasToScreen();
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            if (c.Kind != DrawKind.Sprite || c.SpriteId < 0 || c.SpriteId >= Sprites.Count) continue;
+            var m = c.Transform * toScreen;
+            var size = Sprites.Get(c.SpriteId).Size;
+            var sx = new Vector2(m.M11, m.M12).Length() * c.Rect.Width / MathF.Max(size.X, 0.001f);
+            var sy = new Vector2(m.M21, m.M22).Length() * c.Rect.Height / MathF.Max(size.Y, 0.001f);
+            _textures[i] = _sprites.Get(c.SpriteId, MathF.Max(sx, sy));
+        }
+    }
+
+    /// <summary>Draws the prepared list; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(DrawList list)
+    {
+        var toScreen = Viewport.CanvasToScreen();
+        var canvas = Viewport.CanvasPixels();
+        _scissor = default;
+        SetScissor(canvas);
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            SetScissor(c.Clip.Width > 0 && c.Clip.Height > 0 ? Viewport.Intersect(canvas, Viewport.CanvasRectToPixels(c.Clip)) : canvas);
+            var m = c.Transform * toScreen;
+            if (c.Kind == DrawKind.Sprite)
+            {
+                if (c.SpriteId >= 0 && c.SpriteId < Sprites.Count) DrawSprite(ref c, m, _textures[i]);
+            }
+            else if (!string.IsNullOrEmpty(c.Text)) DrawText(ref c, m);
+        }
+        Raylib.EndScissorMode();
+    }
+
+    private void SetScissor(RectF r)
+    {
+        if (r == _scissor) return;
+        _scissor = r;
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    private void DrawSprite(ref DrawCommand c, in Matrix3x2 m, Texture2D texture)
+    {
+        var color = c.Color.ToRaylib();
+        if (color.A == 0) return;
+        var fill = c.Fill == FillMethod.None ? 1f : Math.Clamp(c.FillAmount, 0f, 1f);
+        if (fill <= 0) return;
+        // Texture space (0..1, v up) of the part shown.
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        switch (c.Fill)
+        {
+            case FillMethod.Horizontal:
+                if (c.FillOrigin == 0) u1 = fill; else u0 = 1 - fill;
+                break;
+            case FillMethod.Vertical:
+                if (c.FillOrigin == 0) v1 = fill; else v0 = 1 - fill;
+                break;
+            case FillMethod.Radial360 when fill < 1:
+                DrawRadial(ref c, m, texture, color, fill);
+                return;
+        }
+        var r = c.Rect;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(m, r, u0, v1);
+        Vertex(m, r, u0, v0);
+        Vertex(m, r, u1, v0);
+        Vertex(m, r, u1, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(in Matrix3x2 m, in RectF r, float u, float v)
+    {
+        var p = Vector2.Transform(new Vector2(r.X + u * r.Width, r.Y + v * r.Height), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>A clockwise pie from the top (or a quarter turn further per origin step), as a fan through the rectangle's corners.</summary>
+    private void DrawRadial(ref DrawCommand c, in Matrix3x2 m, Texture2D texture, RlColor color, float fill)
+    {
+        var n = RadialOutline(c.FillOrigin * 90f, fill * 360f, _fan);
+        var r = c.Rect;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 1 < n; i++)
+        {
+            Vertex(m, r, 0.5f, 0.5f);
+            Vertex(m, r, _fan[i].X, _fan[i].Y);
+            Vertex(m, r, _fan[i + 1].X, _fan[i + 1].Y);
+            Vertex(m, r, _fan[i + 1].X, _fan[i + 1].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Points on the unit square's border swept clockwise from <paramref name="startDegrees"/> (0 = top)
+    /// through <paramref name="sweepDegrees"/>, with the corners passed on the way; returns the count.
+    /// </summary>
+    public static int RadialOutline(float startDegrees, float sweepDegrees, Vector2[] into)
+    {
+        var n = 0;
+        into[n++] = OnSquare(startDegrees);
+        // Corners sit at 45° + k·90° clockwise from the top.
+        var first = MathF.Floor((startDegrees - 45f) / 90f) + 1;
+        for (var corner = 45f + first * 90f; corner < startDegrees + sweepDegrees && n < into.Length - 1; corner += 90f)
+            if (corner > startDegrees) into[n++] = OnSquare(corner);
+        into[n++] = OnSquare(startDegrees + sweepDegrees);
+        return n;
+    }
+
+    /// <summary>Where a ray from the centre, <paramref name="degrees"/> clockwise from straight up, leaves the unit square.</summary>
+    public static Vector2 OnSquare(float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var t = 0.5f / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y));
+        return new Vector2(0.5f + d.X * t, 0.5f + d.Y * t);
+    }
+
+    private void DrawText(ref DrawCommand c, in Matrix3x2 m)
+    {
+        var scaleY = new Vector2(m.M21, m.M22).Length();
+        var px = c.FontSize * scaleY;
+        if (px < 1f) return;
+        var fill = c.Color.ToRaylib();
+        if (fill.A == 0) return;
+        var outline = c.Outline.ToRaylib();
+        var outlinePx = c.OutlineWidth * scaleY;
+        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var r = c.Rect;
+        var text = c.Text!;
+        if (!text.Contains('\n'))
+        {
+            DrawLine(text, c.Align, r, r.Center.Y, m, px, rotation, fill, outline, outlinePx);
+            return;
+        }
+        var lines = text.Split('\n');
+        var lineHeight = c.FontSize * 1.1f;
+        var top = r.Center.Y + lineHeight * (lines.Length - 1) / 2;
+        for (var i = 0; i < lines.Length; i++)
+            if (lines[i].Length > 0) DrawLine(lines[i], c.Align, r, top - i * lineHeight, m, px, rotation, fill, outline, outlinePx);
+    }
+
+    private void DrawLine(string text, TextAlign align, RectF r, float y, in Matrix3x2 m, float px, float rotation, RlColor fill, RlColor outline, float outlinePx)
+    {
+        var size = _fonts.Measure(text, px);
+        var (x, ox) = align switch
+        {
+            TextAlign.Left => (r.X, 0f),
+            TextAlign.Right => (r.XMax, size.X),
+            _ => (r.Center.X, size.X / 2),
+        };
+        var at = Vector2.Transform(new Vector2(x, y), m);
+        _fonts.Draw(text, at, new Vector2(ox, size.Y / 2), rotation, px, fill, outline, outlinePx);
+    }
+
+    public void Dispose() => _sprites.Dispose();
+}

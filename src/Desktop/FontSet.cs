@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using TallyTowers.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace TallyTowers.Desktop;
+
+/// <summary>
+/// A bold sans TrueType font found on the system, baked lazily at a few pixel sizes; text is drawn
+/// with the smallest bake at least as large as its on-screen size, so it stays crisp. Raylib's
+/// built-in font is the last resort.
+/// </summary>
+public sealed class FontSet : IDisposable
+{
+    /// <summary>The pixel sizes fonts are baked at.</summary>
+    public static readonly int[] BakeSizes = { 16, 24, 32, 48, 64, 96, 144 };
+
+    /// <summary>Every character the game shows besides printable ASCII and Latin-1.</summary>
+    public const string ExtraCharacters = "×÷…•€–—‘’“”‹›→←↑↓★☆✓✔✕♥♪∞№™";
+
+    private const float Spacing = 0;
+
+    private readonly Font?[] _fonts = new Font?[BakeSizes.Length];
+    private readonly int[] _codepoints;
+    private readonly string? _file;
+
+    public FontSet()
+    {
+        _file = FindFontFile();
+        _codepoints = Codepoints();
+        Log.Info(_file != null ? "font: " + _file : "font: none found, using the built-in font");
+    }
+
+    public string? FontFile => _file;
+
+    /// <summary>The code points baked into each size: printable ASCII, Latin-1 and <see cref="ExtraCharacters"/>.</summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        foreach (var r in ExtraCharacters.EnumerateRunes())
+            if (!list.Contains(r.Value)) list.Add(r.Value);
+        return list.ToArray();
+    }
+
+    /// <summary>The index into <see cref="BakeSizes"/> for text shown at <paramref name="pixelSize"/>.</summary>
+    public static int SizeIndex(float pixelSize)
+    {
+        for (var i = 0; i < BakeSizes.Length; i++)
+            if (BakeSizes[i] >= pixelSize) return i;
+        return BakeSizes.Length - 1;
+    }
+
+    public Font Get(float pixelSize)
+    {
+        var i = SizeIndex(pixelSize);
+        if (_fonts[i] is { } f) return f;
+        var font = _file != null ? Raylib.LoadFontEx(_file, BakeSizes[i], _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
+        if (_file != null && !Raylib.IsFontValid(font))
+        {
+            Log.Error($"========== font '{_file}' did not load; using the built-in font");
+            font = Raylib.GetFontDefault();
+        }
+        if (font.BaseSize > 16) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[i] = font;
+        return font;
+    }
+
+    public Vector2 Measure(string text, float pixelSize) =>
+        Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, Spacing);
+
+    /// <summary>Draws text with its top-left at <paramref name="origin"/> offset from <paramref name="position"/>, rotated clockwise on screen by <paramref name="rotation"/> degrees; outline first, by offsets.</summary>
+    public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, RlColor fill, RlColor outline, float outlinePixels)
+    {
+        var font = Get(pixelSize);
+        if (outlinePixels > 0.25f && outline.A > 0)
+        {
+            var steps = OutlineCopies(outlinePixels);
+            for (var i = 0; i < steps; i++)
+            {
+                var a = i * MathF.Tau / steps;
+                var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePixels;
+                Raylib.DrawTextPro(font, text, position + off, origin, rotation, pixelSize, Spacing, outline);
+            }
+        }
+        Raylib.DrawTextPro(font, text, position, origin, rotation, pixelSize, Spacing, fill);
+    }
+
+    /// <summary>How many offset copies draw an outline of this width: more for thick outlines, so they stay round.</summary>
+    public static int OutlineCopies(float outlinePixels) => outlinePixels > 2.5f ? 16 : 8;
+
+    /// <summary>fontconfig's bold sans first, then common font folders.</summary>
+    public static string? FindFontFile()
+    {
+        var fromFontconfig = AskFontconfig();
+        if (fromFontconfig != null) return fromFontconfig;
+        string[] candidates =
+        {
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+            "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+            "/Library/Fonts/Arial Bold.ttf",
+            @"C:\Windows\Fonts\arialbd.ttf",
+        };
+        foreach (var c in candidates)
+            if (File.Exists(c)) return c;
+        foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
+        {
+            if (!Directory.Exists(dir)) continue;
+            var any = Directory.EnumerateFiles(dir, "*Bold*.ttf", SearchOption.AllDirectories).FirstOrDefault()
+                      ?? Directory.EnumerateFiles(dir, "*.ttf", SearchOption.AllDirectories).FirstOrDefault();
+            if (any != null) return any;
+        }
+        return null;
+    }
+
+    private static string? AskFontconfig()
+    {
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", "sans:bold" })
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi);
+            if (p == null) return null;
+            var path = p.StandardOutput.ReadToEnd().Trim();
+            p.WaitForExit(2000);
+            return path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? path : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        for (var i = 0; i < _fonts.Length; i++)
+        {
+            if (_fonts[i] is { } f && _file != null) Raylib.UnloadFont(f);
+            _fonts[i] = null;
+        }
+    }
+}

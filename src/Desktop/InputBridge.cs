@@ -1,0 +1,47 @@
+using System.Text;
+using Raylib_cs;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Desktop;
+
+/// <summary>
+/// Hands the window's mouse, typed text and keys to the engine once per frame: mouse → pointer,
+/// Esc → back, F11 → full screen, M → mute, focus loss or minimise → application pause.
+/// </summary>
+internal sealed class InputBridge
+{
+    private readonly StringBuilder _typed = new();
+    private bool _paused;
+    private bool _seenFocus;
+
+    public void Poll()
+    {
+        var mouse = Raylib.GetMousePosition();
+        PointerState.Set(Canvas.ScreenToCanvas(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+
+        _typed.Clear();
+        for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
+            _typed.Append(char.ConvertFromUtf32(ch));
+        KeyboardState.Set(_typed.Length == 0 ? "" : _typed.ToString(),
+            Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
+            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) AppEvents.RaiseBack();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            Audio.ToggleMute();
+            Log.Info(Audio.Muted ? "sound muted" : "sound on");
+        }
+
+        // Without a window manager a window may never be focused; only a focus that was had can be lost.
+        var focused = Raylib.IsWindowFocused();
+        _seenFocus |= focused;
+        var paused = Raylib.IsWindowMinimized() || (_seenFocus && !focused);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            AppEvents.RaisePause(paused);
+        }
+    }
+}

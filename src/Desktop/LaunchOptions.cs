@@ -1,0 +1,33 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Desktop;
+
+/// <summary>What the command line asked for, before it is applied to the engine.</summary>
+public sealed record LaunchOptions
+{
+    public static readonly Vector2 DefaultWindowSize = new(540, 960);
+
+    public Vector2 WindowSize { get; init; } = DefaultWindowSize;
+    public string? ProfileDir { get; init; }
+    public string? RemoteConfig { get; init; }
+    public bool Dev { get; init; }
+    public int? Seed { get; init; }
+    public bool Autoplay { get; init; }
+    /// <summary>Run this many frames, then save the screenshot (if any) and exit.</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? LayoutFile { get; init; }
+    public string? BoardTest { get; init; }
+
+    /// <summary>Hands the engine-wide switches to <see cref="AppOptions"/> and the seed to <see cref="GameRandom"/>.</summary>
+    public void Apply()
+    {
+        AppOptions.Dev = Dev;
+        AppOptions.Autoplay = Autoplay;
+        AppOptions.RemoteConfigSource = RemoteConfig;
+        AppOptions.BoardTest = BoardTest;
+        if (ProfileDir != null) AppOptions.UserDataDir = Path.GetFullPath(ProfileDir);
+        if (Seed is { } seed) GameRandom.Seed(seed);
+    }
+}

@@ -1,0 +1,95 @@
+namespace TallyTowers.Engine;
+
+/// <summary>
+/// Plays one clip at a time on its node through <see cref="Audio.Output"/>. Muting (its own
+/// <see cref="Mute"/> or the global <see cref="Audio.Muted"/>) turns the voice down to 0 without
+/// stopping it. The voice stops when the player is disabled or destroyed.
+/// </summary>
+public sealed class AudioPlayer : Component
+{
+    private ISoundOutput? _output;
+    private int _voice;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _mute;
+    private float _appliedVolume;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = MathF.Max(0.01f, value);
+            if (_voice != 0) _output!.SetPitch(_voice, _pitch);
+        }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            ApplyVolume();
+        }
+    }
+
+    public bool IsPlaying => _voice != 0 && _output!.IsPlaying(_voice);
+
+    private float EffectiveVolume => _mute || Audio.Muted ? 0f : _volume;
+
+    /// <summary>Starts the clip from its beginning, stopping what this player played before.</summary>
+    public void Play()
+    {
+        Stop();
+        if (Clip == null)
+        {
+            Log.Error($"========== audio player on '{Node?.Name}' has no clip to play");
+            return;
+        }
+        if (!IsActiveAndEnabled)
+        {
+            Log.Error($"========== audio player on '{Node?.Name}' cannot play while disabled");
+            return;
+        }
+        _output = Audio.Output;
+        _appliedVolume = EffectiveVolume;
+        _voice = _output.Play(Clip, _appliedVolume, _pitch, Loop);
+    }
+
+    public void Stop()
+    {
+        if (_voice == 0) return;
+        _output!.Stop(_voice);
+        _voice = 0;
+        _output = null;
+    }
+
+    protected override void Update() => ApplyVolume();
+
+    private void ApplyVolume()
+    {
+        if (_voice == 0) return;
+        var v = EffectiveVolume;
+        if (v == _appliedVolume) return;
+        _appliedVolume = v;
+        _output!.SetVolume(_voice, v);
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy() => Stop();
+}

@@ -1,0 +1,172 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>The five in-level landscapes (1080 × 1920): meadow, desert, snow, night and volcano.</summary>
+internal static class BackgroundDrawings
+{
+    private const float W = 1080;
+    private const float H = 1920;
+
+    public static void Register()
+    {
+        ArtLibrary.Add(BackgroundArt.Id(0), Meadow);
+        ArtLibrary.Add(BackgroundArt.Id(1), Desert);
+        ArtLibrary.Add(BackgroundArt.Id(2), Snow);
+        ArtLibrary.Add(BackgroundArt.Id(3), Night);
+        ArtLibrary.Add(BackgroundArt.Id(4), Volcano);
+    }
+
+    private static Drawing Meadow()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0"));
+        s.Circle(860, 1660, 150, Color.Hex("#FFF6B0").WithAlpha(0.5f), false);
+        s.Circle(860, 1660, 100, Color.Hex("#FFE45C"), false);
+        Cloud(s, 180, 1540, 1.2f);
+        Cloud(s, 640, 1320, 0.9f);
+        Cloud(s, 300, 1080, 0.7f);
+        s.Ellipse(200, 470, 520, 260, Color.Hex("#8FD77A"), false);
+        s.Ellipse(900, 430, 480, 240, Color.Hex("#7ACB68"), false);
+        s.Ellipse(540, 260, 900, 260, Color.Hex("#5DBA4F"), false);
+        s.Rect(0, 0, W, 300, Color.Hex("#4CA845"), false);
+        for (var i = 0; i < 6; i++) Tree(s, 60 + i * 190, 360 + (i % 2) * 40, 0.8f + (i % 3) * 0.15f, Color.Hex("#3C9A3C"));
+        Flowers(s);
+        return s.Done();
+    }
+
+    private static Drawing Desert()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#FFD39A"), Color.Hex("#F07A5A"));
+        s.Circle(300, 1380, 170, Color.Hex("#FFE9A8").WithAlpha(0.5f), false);
+        s.Circle(300, 1380, 120, Color.Hex("#FFF0C0"), false);
+        s.Poly(Color.Hex("#D99A5B"), false, 560, 380, 980, 380, 770, 760);
+        s.Poly(Color.Hex("#B97A44"), false, 770, 760, 980, 380, 860, 380);
+        s.Poly(Color.Hex("#E2A868"), false, 300, 380, 600, 380, 450, 620);
+        s.Ellipse(240, 360, 560, 160, Color.Hex("#F3C37E"), false);
+        s.Ellipse(900, 300, 520, 150, Color.Hex("#EAB06A"), false);
+        s.Rect(0, 0, W, 300, Color.Hex("#E5A35F"), false);
+        s.Stroke = 6;
+        Cactus(s, 140, 300);
+        Cactus(s, 960, 260);
+        s.Stroke = 0;
+        for (var i = 0; i < 8; i++) s.Ellipse(70 + i * 140, 120 + (i % 3) * 40, 40, 8, Color.Hex("#C98A4A"), false);
+        return s.Done();
+    }
+
+    private static Drawing Snow()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#F0F8FF"), Color.Hex("#8CC4EE"));
+        Mountain(s, 260, 380, 420, 820, Color.Hex("#9DB5D0"));
+        Mountain(s, 780, 380, 480, 980, Color.Hex("#8AA5C5"));
+        Mountain(s, 1040, 380, 300, 640, Color.Hex("#A8BED6"));
+        Cloud(s, 520, 1500, 1f);
+        Cloud(s, 120, 1250, 0.7f);
+        s.Ellipse(540, 300, 900, 200, Color.Hex("#FFFFFF"), false);
+        s.Rect(0, 0, W, 300, Color.Hex("#F4FAFF"), false);
+        for (var i = 0; i < 7; i++) Pine(s, 40 + i * 165, 320 + (i % 2) * 30, 0.8f + (i % 3) * 0.12f);
+        for (var i = 0; i < 30; i++) s.Circle(Hash(i, 7) * W, 600 + Hash(i, 13) * 1300, 5 + Hash(i, 3) * 6, Palette.White.WithAlpha(0.9f), false);
+        return s.Done();
+    }
+
+    private static Drawing Night()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#5B4AA8"), Color.Hex("#141538"));
+        for (var i = 0; i < 40; i++)
+            s.Star(Hash(i, 11) * W, 700 + Hash(i, 5) * 1200, 6 + Hash(i, 2) * 8, 2.5f, 4, Palette.YellowLight.WithAlpha(0.9f), 90, false);
+        s.Circle(820, 1620, 130, Color.Hex("#FFF6D0").WithAlpha(0.25f), false);
+        s.Circle(820, 1620, 95, Color.Hex("#FFF4C4"), false);
+        s.Circle(780, 1650, 18, Color.Hex("#E8DDAA"), false);
+        s.Circle(850, 1590, 12, Color.Hex("#E8DDAA"), false);
+        s.Ellipse(250, 460, 560, 270, Color.Hex("#3A3478"), false);
+        s.Ellipse(880, 420, 500, 240, Color.Hex("#322C6C"), false);
+        s.Rect(0, 0, W, 320, Color.Hex("#27235A"), false);
+        for (var i = 0; i < 6; i++) Tree(s, 80 + i * 190, 380 + (i % 2) * 30, 0.85f, Color.Hex("#1F1B4C"));
+        for (var i = 0; i < 10; i++) s.Circle(Hash(i, 17) * W, 150 + Hash(i, 19) * 400, 6, Color.Hex("#D8FF7A").WithAlpha(0.8f), false);
+        return s.Done();
+    }
+
+    private static Drawing Volcano()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#FF9A5A"), Color.Hex("#5A2236"));
+        s.Ellipse(780, 1500, 220, 80, Color.Hex("#6B4A58").WithAlpha(0.8f), false);
+        s.Ellipse(660, 1400, 180, 70, Color.Hex("#7A5560").WithAlpha(0.8f), false);
+        s.Poly(Color.Hex("#5A3A3A"), false, 380, 380, 1080, 380, 860, 1180, 700, 1180);
+        s.Poly(Color.Hex("#FF6A2A"), false, 720, 1180, 840, 1180, 860, 1000, 790, 900, 740, 1060);
+        s.Poly(Color.Hex("#FFC23A"), false, 760, 1180, 810, 1180, 800, 1080);
+        for (var i = 0; i < 5; i++) s.Circle(700 + i * 45, 1260 + (i % 2) * 70, 16 - i, Color.Hex("#FF8A2A"), false);
+        s.Poly(Color.Hex("#6E4646"), false, 0, 380, 460, 380, 180, 880);
+        s.Ellipse(540, 300, 900, 180, Color.Hex("#4A2C2C"), false);
+        s.Rect(0, 0, W, 300, Color.Hex("#3E2424"), false);
+        s.Stroke = 0;
+        s.Poly(Color.Hex("#FF6A2A"), false, 0, 180, 420, 210, 600, 160, 1080, 200, 1080, 230, 600, 190, 420, 240, 0, 210);
+        for (var i = 0; i < 6; i++) s.Ellipse(90 + i * 180, 90, 50, 14, Color.Hex("#5E3636"), false);
+        return s.Done();
+    }
+
+    private static void Cloud(Sketch s, float x, float y, float k)
+    {
+        var c = Palette.White.WithAlpha(0.92f);
+        s.Ellipse(x, y, 120 * k, 50 * k, c, false);
+        s.Circle(x - 50 * k, y + 30 * k, 55 * k, c, false);
+        s.Circle(x + 40 * k, y + 40 * k, 70 * k, c, false);
+    }
+
+    private static void Tree(Sketch s, float x, float y, float k, Color leaves)
+    {
+        s.Rect(x - 12 * k, y - 60 * k, 24 * k, 90 * k, Palette.WoodDark, false);
+        s.Circle(x, y + 60 * k, 70 * k, leaves, false);
+        s.Circle(x - 40 * k, y + 20 * k, 50 * k, leaves, false);
+        s.Circle(x + 42 * k, y + 24 * k, 52 * k, leaves, false);
+    }
+
+    private static void Pine(Sketch s, float x, float y, float k)
+    {
+        s.Rect(x - 10 * k, y - 40 * k, 20 * k, 50 * k, Palette.WoodDark, false);
+        var g = Color.Hex("#3E8A66");
+        s.Poly(g, false, x - 80 * k, y, x + 80 * k, y, x, y + 120 * k);
+        s.Poly(g, false, x - 64 * k, y + 70 * k, x + 64 * k, y + 70 * k, x, y + 180 * k);
+        s.Poly(Palette.White, false, x - 28 * k, y + 148 * k, x + 28 * k, y + 148 * k, x, y + 180 * k);
+    }
+
+    private static void Mountain(Sketch s, float cx, float baseY, float half, float height, Color rock)
+    {
+        s.Poly(rock, false, cx - half, baseY, cx + half, baseY, cx, baseY + height);
+        var t = 0.3f;
+        s.Poly(Palette.White, false, cx - half * t, baseY + height * (1 - t), cx + half * t, baseY + height * (1 - t), cx, baseY + height);
+    }
+
+    private static void Cactus(Sketch s, float x, float y)
+    {
+        var g = Color.Hex("#5AAA4A");
+        s.Round(x - 22, y, 44, 170, 22, g);
+        s.Round(x - 70, y + 70, 30, 80, 15, g);
+        s.Round(x + 40, y + 90, 30, 70, 15, g);
+        s.Rect(x - 50, y + 70, 34, 22, g);
+        s.Rect(x + 16, y + 90, 34, 22, g);
+    }
+
+    private static void Flowers(Sketch s)
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            var x = 40 + Hash(i, 23) * 1000;
+            var y = 40 + Hash(i, 29) * 220;
+            var c = (i % 3) switch { 0 => Palette.Yellow, 1 => Palette.Pink, _ => Palette.White };
+            s.Circle(x, y, 10, c, false);
+            s.Circle(x, y, 4, Palette.Orange, false);
+        }
+    }
+
+    // A fixed pseudo-random scatter, so the pictures never change between runs and never touch the game's random source.
+    private static float Hash(int i, int salt)
+    {
+        var h = (uint)(i * 374761393 + salt * 668265263);
+        h = (h ^ (h >> 13)) * 1274126177;
+        return (h ^ (h >> 16)) % 10000 / 10000f;
+    }
+}
