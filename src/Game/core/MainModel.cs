@@ -185,7 +185,7 @@ public static partial class MainModel
     /// <summary>a + b without wrapping: the result stays at the 32-bit limit.</summary>
     internal static int SaturatingAdd(long a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
 
-    /// <summary>Every field back to a fresh profile with built-in tuning values: a fresh start for tests.</summary>
+    /// <summary>Every field back to a fresh profile with built-in tuning values and no level or skin data: a fresh start for tests.</summary>
     public static void ResetForTests()
     {
         s_level = s_levelPlaying = 0;
@@ -205,8 +205,8 @@ public static partial class MainModel
         levelsChallengePassed = new List<string> { "" };
         levelsChallengePaid = new List<string> { "" };
         currentChallengeIndex = 0;
-        s_levelConfig = new CastleLevel();
         referenceResolution = Canvas.PhoneSize;
         ResetTuning();
+        ResetDataForTests();
     }
 }
