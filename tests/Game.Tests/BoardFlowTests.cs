@@ -254,4 +254,36 @@ public class BoardFlowTests
         Assert.Equal(grows, b.Hero.m_evolution);
         Assert.Equal(grows ? new Vector2(1.2f, 1.2f) : Vector2.One, b.Hero.m_scaleBase);
     }
+
+    [Fact]
+    public void A_bonus_floor_falls_to_one_blow_and_its_objects_act_in_turn()
+    {
+        var level = Level(10, C(F("object-food:2", "weapon:5", "object-flax:3")));
+        level.levelType = GameConstant.LEVEL_TYPE_BONUS;
+        var b = new BoardFixture(level);
+        var floor = b.Floor(0, 0);
+        b.DropHeroOn(floor);
+        Assert.Same(floor.GetSlot(0).Node, b.Hero.Node.Parent);
+        Assert.Null(b.Hero.target);
+        Assert.Equal(BluePlayer.State.Attacking, b.Hero.state);
+        b.Host.StepSeconds(0.35f);
+        Assert.Equal(20, b.Hero.health);
+        b.Host.RunUntil(() => b.Scene.IsWon, 5f, "the bonus level to be won");
+        b.Host.StepSeconds(0.5f);
+        Assert.Equal(22, b.Hero.health);
+        Assert.True(floor.isClear);
+    }
+
+    [Fact]
+    public void In_a_bonus_level_the_last_castle_needs_every_floor_cleared()
+    {
+        var level = Level(10, C(F("object-food:2", null, null), F("object-food:2", null, null)));
+        level.levelType = GameConstant.LEVEL_TYPE_BONUS;
+        var b = new BoardFixture(level);
+        b.Play(b.Floor(0, 0));
+        Assert.False(b.Scene.IsWon);
+        b.Play(b.Floor(0, 1));
+        Assert.True(b.Scene.IsWon);
+        Assert.Equal(40, b.Hero.health);
+    }
 }
