@@ -287,3 +287,27 @@ public class BoardFlowTests
         Assert.Equal(40, b.Hero.health);
     }
 }
+
+public class BoardCleanRunTests
+{
+    [Fact]
+    public void A_level_of_every_kind_of_place_plays_through_without_an_unexpected_log_line()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10,
+            BoardFixture.C(
+                BoardFixture.F("enemy-1:1", "object-food:2", "weapon-3:1"),
+                BoardFixture.F("object-key-1", "object-treasure:50", null, specialKey: true),
+                BoardFixture.F("enemy-27:2:5", "archer-2:1", "object-boom:2", locked: "object-key-1")),
+            BoardFixture.C(
+                BoardFixture.F("ally-2", "object-pillar:1", "object-flax:1"),
+                BoardFixture.F("boss-3:5", null, null))));
+        for (var guard = 0; guard < 20 && !b.Scene.IsWon && !b.Scene.IsLost; guard++)
+        {
+            var floor = EnemyPool.Instance.redCastles[0].floorNodes.First(f => f.acceptsDrops && !f.isClear);
+            b.Play(floor);
+        }
+        Assert.True(b.Scene.IsWon);
+        b.Host.StepSeconds(2f);
+        Assert.Empty(b.Host.ErrorLines);
+    }
+}
