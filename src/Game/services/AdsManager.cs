@@ -57,6 +57,8 @@ public sealed class AdsManager : Singleton<AdsManager>
         _network.SetUserId(USER_ID);
         _network.Initialize(OnInitialized);
         Subscribe(true);
+        // The message line clears its mark when it starts; made now, it has started before any request fails.
+        _ = MessageManager.Instance;
     }
 
     protected override void OnDestroy()
