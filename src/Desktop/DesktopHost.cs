@@ -26,7 +26,7 @@ public sealed class DesktopHost
     {
         _options.Apply();
         PrepareUserData();
-        Settings.Store = new MemorySettingsStore();
+        Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -50,7 +50,9 @@ public sealed class DesktopHost
         using (var renderer = new DrawListRenderer(fonts))
         {
             Canvas.SetScreenSize(WindowPixels());
+            Input.Install();
             GameBoot.Configure();
+            _ = Task.Run(GameBoot.WarmUp);
             SceneManager.StartFirst();
             exitCode = Loop(renderer);
             Settings.Save();

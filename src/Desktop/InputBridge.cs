@@ -14,9 +14,6 @@ internal sealed class InputBridge
     private bool _paused;
     private bool _seenFocus;
 
-    /// <summary>Master mute, toggled by M.</summary>
-    public bool Muted { get; private set; }
-
     public void Poll()
     {
         var mouse = Raylib.GetMousePosition();
@@ -33,9 +30,8 @@ internal sealed class InputBridge
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.M))
         {
-            Muted = !Muted;
-            Raylib.SetMasterVolume(Muted ? 0f : 1f);
-            Log.Info(Muted ? "sound muted" : "sound on");
+            Audio.ToggleMute();
+            Log.Info(Audio.Muted ? "sound muted" : "sound on");
         }
 
         // Without a window manager a window may never be focused; only a focus that was had can be lost.

@@ -193,4 +193,17 @@ public class TweenSequenceTests
         Assert.Equal(1, a.Count);
         Assert.Equal(2, Log.Captured.Count(l => l.StartsWith("=====")));
     }
+
+    [Fact]
+    public void DelayAndLoopsOfANestedTweenAreFixedOnceAdded()
+    {
+        var n = FreshNode();
+        Log.StartCapture();
+        var move = n.AnchorMoveXTo(10, 1f).SetDelay(0.5f);
+        var seq = Tween.Sequence().Append(move);
+        move.SetDelay(2f).SetLoops(-1);
+        Assert.Equal(1.5f, seq.Duration, 4);
+        Assert.Equal((0.5f, 1), (move.Delay, move.Loops));
+        Assert.Equal(2, Log.Captured.Count(l => l.StartsWith("=====")));
+    }
 }

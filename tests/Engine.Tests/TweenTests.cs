@@ -406,4 +406,31 @@ public class TweenTests
         Assert.True(done);
         Assert.Equal(Vector3.One, n.LocalScale);
     }
+
+    [Fact]
+    public void ASetterThatThrowsStopsOnlyItsOwnTween()
+    {
+        var n = FreshNode();
+        Log.StartCapture();
+        var broken = Tween.To(() => 0f, _ => throw new InvalidOperationException("bad setter"), 1f, 1f, owner: n);
+        var fine = n.AnchorMoveXTo(10, 0.5f);
+        Seconds(0.5f);
+        Assert.False(broken.IsActive);
+        Assert.Equal(10f, n.AnchoredPosition.X);
+        Assert.False(fine.IsActive);
+        Assert.Single(Log.Captured, l => l.StartsWith("=====") && l.Contains("bad setter"));
+    }
+
+    [Fact]
+    public void ALocalJumpLandsOnTheLocalPoint()
+    {
+        var place = FreshNode("place");
+        place.Size = new Vector2(200, 100);
+        var hero = place.AddChild("hero");
+        hero.Anchor = new Vector2(0, 0);
+        hero.AnchoredPosition = new Vector2(0, 50);
+        hero.LocalJumpTo(new Vector2(-280, 0), 450f, 1, 0.85f);
+        Seconds(0.85f);
+        Assert.Equal(new Vector2(-280, 0), hero.LocalPosition);
+    }
 }

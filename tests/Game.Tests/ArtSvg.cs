@@ -47,6 +47,22 @@ internal static class ArtSvg
                $"<rect x=\"{F(g.Rect.X)}\" y=\"{F(g.Rect.Y)}\" width=\"{F(g.Rect.Width)}\" height=\"{F(g.Rect.Height)}\" fill=\"url(#{id})\"/>";
     }
 
+    /// <summary>Sprite commands (a posed skeleton's, say) as SVG, flipped so y points up, offset by (x, y) in sheet pixels.</summary>
+    public static void AppendCommands(StringBuilder sb, ReadOnlySpan<DrawCommand> commands, float x, float y, float scale)
+    {
+        sb.Append($"<g transform=\"translate({F(x)},{F(y)}) scale({F(scale)},{F(-scale)})\">");
+        foreach (var c in commands)
+        {
+            if (c.Kind != DrawKind.Sprite) continue;
+            var d = Sprites.Get(c.SpriteId);
+            var m = c.Transform;
+            sb.Append($"<g opacity=\"{F(c.Color.A)}\" transform=\"matrix({F(m.M11)},{F(m.M12)},{F(m.M21)},{F(m.M22)},{F(m.M31)},{F(m.M32)}) translate({F(c.Rect.X)},{F(c.Rect.Y)}) scale({F(c.Rect.Width / d.Size.X)},{F(c.Rect.Height / d.Size.Y)})\">");
+            foreach (var shape in d.Shapes) sb.Append(Element(shape));
+            sb.Append("</g>");
+        }
+        sb.Append("</g>");
+    }
+
     /// <summary>A grid of the given sprites, each fitted into a cell with its id under it.</summary>
     public static string Sheet(IEnumerable<string> ids, int columns = 8, float cell = 220)
     {

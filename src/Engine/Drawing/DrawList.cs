@@ -29,7 +29,7 @@ public struct DrawCommand
     public TextAlign Align;
     public Color Outline;
     public float OutlineWidth;
-    /// <summary>Pixel-space clip in canvas units (scroll views), or empty for none.</summary>
+    /// <summary>Clip rectangle in canvas units of the scene root, y up (scroll views); zero size for none.</summary>
     public RectF Clip;
 }
 
@@ -45,6 +45,12 @@ public sealed class DrawList
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
 
     public void Clear() => Count = 0;
+
+    /// <summary>Drops the commands from <paramref name="count"/> on (culling just-added commands).</summary>
+    internal void Truncate(int count)
+    {
+        if (count >= 0 && count < Count) Count = count;
+    }
 
     public void Add(in DrawCommand c)
     {

@@ -6,11 +6,12 @@ namespace TallyTowers.Engine;
 /// Walks the active tree in drawing order and asks every drawable component for its commands.
 /// Sibling order is drawing order; a node with a <see cref="Node.SortOrder"/> draws its subtree in
 /// a layer of that order, above lower ones (the scene is order 0, kept objects after it). The same
-/// order, reversed, is the order of the pointer ray cast.
+/// order, reversed, is the order of the pointer ray cast. A node with an enabled <see cref="IClipRegion"/>
+/// clips the commands of its descendants (layers included); commands wholly outside are dropped.
 /// </summary>
 public static class DrawListBuilder
 {
-    private static readonly List<(int Order, int Seq, Node Node, float Alpha)> Layers = new();
+    private static readonly List<(int Order, int Seq, Node Node, float Alpha, RectF? Clip)> Layers = new();
     private static readonly List<Node> Order = new(2048);
     private static int s_seq;
 
@@ -33,8 +34,8 @@ public static class DrawListBuilder
     {
         Layers.Clear();
         s_seq = 0;
-        Visit(Runtime.SceneNode, list, order, 1f, true);
-        Visit(Runtime.KeptNode, list, order, 1f, true);
+        Visit(Runtime.SceneNode, list, order, 1f, null, true);
+        Visit(Runtime.KeptNode, list, order, 1f, null, true);
         // Layers may add further layers while drawn; stable by order then by the time they were met.
         var done = 0;
         while (done < Layers.Count)
@@ -44,23 +45,24 @@ public static class DrawListBuilder
                 if (Layers[i].Order < Layers[best].Order || (Layers[i].Order == Layers[best].Order && Layers[i].Seq < Layers[best].Seq)) best = i;
             (Layers[done], Layers[best]) = (Layers[best], Layers[done]);
             var l = Layers[done++];
-            Visit(l.Node, list, order, l.Alpha, true);
+            Visit(l.Node, list, order, l.Alpha, l.Clip, true);
         }
     }
 
-    private static void Visit(Node node, DrawList? list, List<Node>? order, float alpha, bool layerRoot)
+    private static void Visit(Node node, DrawList? list, List<Node>? order, float alpha, RectF? clip, bool layerRoot)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
         if (!layerRoot && node.SortOrder is { } so && so != 0)
         {
-            Layers.Add((so, s_seq++, node, alpha));
+            Layers.Add((so, s_seq++, node, alpha, clip));
             return;
         }
         alpha *= node.GroupAlpha;
         order?.Add(node);
+        var comps = node._components;
         if (list != null && alpha > 0.001f)
         {
-            var comps = node._components;
+            var first = list.Count;
             Matrix3x2 m = default;
             var haveMatrix = false;
             for (var i = 0; i < comps.Count; i++)
@@ -71,8 +73,51 @@ public static class DrawListBuilder
                     d.Draw(list, m, alpha);
                 }
             }
+            if (clip is { } c && list.Count > first) ApplyClip(list, first, c);
         }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is IClipRegion region && comps[i].IsActiveAndEnabled)
+                clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], list, order, alpha, false);
+        for (var i = 0; i < children.Count; i++) Visit(children[i], list, order, alpha, clip, false);
+    }
+
+    /// <summary>Sets the clip on the commands from <paramref name="first"/> on and drops those that fall wholly outside it.</summary>
+    private static void ApplyClip(DrawList list, int first, RectF clip)
+    {
+        var write = first;
+        var count = list.Count;
+        for (var i = first; i < count; i++)
+        {
+            ref var cmd = ref list[i];
+            if (clip.Width <= 0 || clip.Height <= 0 || !Overlaps(Bounds(cmd.Rect, cmd.Transform), clip)) continue;
+            cmd.Clip = clip;
+            if (write != i) list[write] = cmd;
+            write++;
+        }
+        list.Truncate(write);
+    }
+
+    /// <summary>The axis-aligned box of a local rectangle after a transform.</summary>
+    internal static RectF Bounds(RectF r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var w = MathF.Min(a.XMax, b.XMax) - x;
+        var h = MathF.Min(a.YMax, b.YMax) - y;
+        return new RectF(x, y, MathF.Max(0, w), MathF.Max(0, h));
     }
 }

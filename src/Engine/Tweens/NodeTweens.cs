@@ -10,41 +10,45 @@ public static class NodeTweens
 {
     /// <summary>Moves the node's world position (world units).</summary>
     public static Tweener<Vector2> MoveTo(this Node node, Vector2 world, float duration) =>
-        Value(node, () => node.WorldPosition, v => node.WorldPosition = v, world, duration);
+        Value(node, () => node.WorldPosition, v => node.WorldPosition = v, world, duration, TweenMath.Vector2);
 
     public static Tweener<float> MoveXTo(this Node node, float worldX, float duration) =>
-        Value(node, () => node.WorldPosition.X, x => node.WorldPosition = node.WorldPosition with { X = x }, worldX, duration);
+        Value(node, () => node.WorldPosition.X, x => node.WorldPosition = node.WorldPosition with { X = x }, worldX, duration, TweenMath.Float);
 
     public static Tweener<float> MoveYTo(this Node node, float worldY, float duration) =>
-        Value(node, () => node.WorldPosition.Y, y => node.WorldPosition = node.WorldPosition with { Y = y }, worldY, duration);
+        Value(node, () => node.WorldPosition.Y, y => node.WorldPosition = node.WorldPosition with { Y = y }, worldY, duration, TweenMath.Float);
 
     /// <summary>Moves the node's anchored position (the parent's canvas units).</summary>
     public static Tweener<Vector2> AnchorMoveTo(this Node node, Vector2 anchored, float duration) =>
-        Value(node, () => node.AnchoredPosition, v => node.AnchoredPosition = v, anchored, duration);
+        Value(node, () => node.AnchoredPosition, v => node.AnchoredPosition = v, anchored, duration, TweenMath.Vector2);
 
     public static Tweener<float> AnchorMoveXTo(this Node node, float x, float duration) =>
-        Value(node, () => node.AnchoredPosition.X, v => node.AnchoredPosition = node.AnchoredPosition with { X = v }, x, duration);
+        Value(node, () => node.AnchoredPosition.X, v => node.AnchoredPosition = node.AnchoredPosition with { X = v }, x, duration, TweenMath.Float);
 
     public static Tweener<float> AnchorMoveYTo(this Node node, float y, float duration) =>
-        Value(node, () => node.AnchoredPosition.Y, v => node.AnchoredPosition = node.AnchoredPosition with { Y = v }, y, duration);
+        Value(node, () => node.AnchoredPosition.Y, v => node.AnchoredPosition = node.AnchoredPosition with { Y = v }, y, duration, TweenMath.Float);
+
+    /// <summary>Moves the pivot's position relative to the parent's pivot (<see cref="Node.LocalPosition"/>, canvas units).</summary>
+    public static Tweener<Vector2> LocalMoveTo(this Node node, Vector2 local, float duration) =>
+        Value(node, () => node.LocalPosition, v => node.LocalPosition = v, local, duration, TweenMath.Vector2);
 
     /// <summary>Tweens the rectangle's actual size (<see cref="Node.Size"/>).</summary>
     public static Tweener<Vector2> SizeTo(this Node node, Vector2 size, float duration) =>
-        Value(node, () => node.Size, v => node.Size = v, size, duration);
+        Value(node, () => node.Size, v => node.Size = v, size, duration, TweenMath.Vector2);
 
     public static Tweener<Vector3> ScaleTo(this Node node, Vector3 scale, float duration) =>
-        Value(node, () => node.LocalScale, v => node.LocalScale = v, scale, duration);
+        Value(node, () => node.LocalScale, v => node.LocalScale = v, scale, duration, TweenMath.Vector3);
 
     /// <summary>Scales every axis to the same factor.</summary>
     public static Tweener<Vector3> ScaleTo(this Node node, float scale, float duration) => node.ScaleTo(new Vector3(scale), duration);
 
     /// <summary>Tweens the local rotation, in degrees (counter-clockwise positive), without wrapping.</summary>
     public static Tweener<float> RotateTo(this Node node, float degrees, float duration) =>
-        Value(node, () => node.Rotation, v => node.Rotation = v, degrees, duration);
+        Value(node, () => node.Rotation, v => node.Rotation = v, degrees, duration, TweenMath.Float);
 
     /// <summary>Tweens the opacity of the node's whole subtree (<see cref="Node.GroupAlpha"/>).</summary>
     public static Tweener<float> GroupFadeTo(this Node node, float alpha, float duration) =>
-        Value(node, () => node.GroupAlpha, v => node.GroupAlpha = v, alpha, duration);
+        Value(node, () => node.GroupAlpha, v => node.GroupAlpha = v, alpha, duration, TweenMath.Float);
 
     /// <summary>Hops the world position to <paramref name="worldEnd"/>; the power is the height of a hop in world units.</summary>
     public static JumpTween JumpTo(this Node node, Vector2 worldEnd, float power, int jumps, float duration) =>
@@ -53,6 +57,10 @@ public static class NodeTweens
     /// <summary>Hops the anchored position; the power is in the parent's canvas units.</summary>
     public static JumpTween AnchorJumpTo(this Node node, Vector2 anchoredEnd, float power, int jumps, float duration) =>
         Tween.Launch(new JumpTween(node, () => node.AnchoredPosition, v => node.AnchoredPosition = v, anchoredEnd, power, jumps, duration));
+
+    /// <summary>Hops the local position (relative to the parent's pivot, canvas units).</summary>
+    public static JumpTween LocalJumpTo(this Node node, Vector2 localEnd, float power, int jumps, float duration) =>
+        Tween.Launch(new JumpTween(node, () => node.LocalPosition, v => node.LocalPosition = v, localEnd, power, jumps, duration));
 
     /// <summary>Moves the world position along a Catmull-Rom curve through the points (world units).</summary>
     public static PathTween PathTo(this Node node, IReadOnlyList<Vector2> worldPoints, float duration) =>
@@ -72,6 +80,9 @@ public static class NodeTweens
             OffsetCurves.Shake2D(duration, new Vector2(strength.X, strength.Y), vibrato, randomness, fadeOut), false, duration, TweenMath.Vector2);
 
     /// <summary>Shakes the anchored position; strength in the parent's canvas units.</summary>
+    public static OffsetCurveTween<Vector2> ShakeAnchor(this Node node, float duration, float strength = 10f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        node.ShakeAnchor(duration, new Vector3(strength), vibrato, randomness, fadeOut);
+
     public static OffsetCurveTween<Vector2> ShakeAnchor(this Node node, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Curve(node, () => node.AnchoredPosition, v => node.AnchoredPosition = v,
             OffsetCurves.Shake2D(duration, new Vector2(strength.X, strength.Y), vibrato, randomness, fadeOut), false, duration, TweenMath.Vector2);
@@ -149,15 +160,9 @@ public static class NodeTweens
         return false;
     }
 
-    private static Tweener<T> Value<T>(Node node, Func<T> get, Action<T> set, T end, float duration) where T : struct =>
-        Tween.Launch(new Tweener<T>(node, null, get, set, end, duration, Math<T>()));
+    private static Tweener<T> Value<T>(Node node, Func<T> get, Action<T> set, T end, float duration, ITweenMath<T> math) where T : struct =>
+        Tween.Launch(new Tweener<T>(node, null, get, set, end, duration, math));
 
     private static OffsetCurveTween<T> Curve<T>(Node node, Func<T> get, Action<T> set, T[] keys, bool smooth, float duration, ITweenMath<T> math) where T : struct =>
         Tween.Launch(new OffsetCurveTween<T>(node, get, set, keys, smooth, duration, math));
-
-    private static ITweenMath<T> Math<T>() where T : struct =>
-        (ITweenMath<T>)(typeof(T) == typeof(float) ? TweenMath.Float
-            : typeof(T) == typeof(Vector2) ? TweenMath.Vector2
-            : typeof(T) == typeof(Vector3) ? TweenMath.Vector3
-            : (object)TweenMath.Color);
 }

@@ -28,7 +28,7 @@ public abstract class Tween : INodeTween, IWait
 
     internal Action? CompleteCallback, UpdateCallback, KillCallback, StepCompleteCallback;
 
-    protected Tween(Node? target, Component? component, float duration)
+    private protected Tween(Node? target, Component? component, float duration)
     {
         _target = target;
         _component = component;
@@ -68,6 +68,7 @@ public abstract class Tween : INodeTween, IWait
     /// <summary>Active, not paused and not yet complete.</summary>
     public bool IsPlaying => !_killed && _playing && !_completed;
 
+    /// <summary>True once it reached its end (a nested tween turns false again when its sequence rewinds it).</summary>
     public bool IsComplete => _completed;
 
     /// <summary>Seconds this tween has run, its delay included.</summary>
@@ -88,6 +89,7 @@ public abstract class Tween : INodeTween, IWait
 
     // ---------- control ----------
 
+    /// <summary>Holds this tween where it stands until <see cref="Play"/>; nothing else is paused.</summary>
     public void Pause() => _playing = false;
 
     public void Play() => _playing = true;
@@ -188,8 +190,16 @@ public abstract class Tween : INodeTween, IWait
         {
             if (!atEnd && t <= Delay) return;
             _started = true;
-            Begin();
-            if (_killed) return;
+            try
+            {
+                Begin();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== tween on '{_target?.Name ?? "no node"}' could not start: {e}");
+                KillQuietly();
+                return;
+            }
         }
 
         double dur = Duration;
@@ -227,7 +237,7 @@ public abstract class Tween : INodeTween, IWait
         _completed = false;
         if (!_started) return;
         double dur = Duration;
-        if (t <= Delay || dur <= 0) { Apply(0, 0); return; }
+        if (t <= Delay || dur <= 0) { Guarded(0, 0); return; }
         var loop = Math.Min((int)((t - Delay) / dur), LastLoop);
         Render(loop, t - Delay - loop * dur, dur);
     }
@@ -236,7 +246,21 @@ public abstract class Tween : INodeTween, IWait
     {
         var p = dur > 0 ? within / dur : 1.0;
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) p = 1.0 - p;
-        Apply(loop, p);
+        Guarded(loop, p);
+    }
+
+    // A getter or setter that throws stops its own tween, not the frame.
+    private void Guarded(int loop, double p)
+    {
+        try
+        {
+            Apply(loop, p);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"========== tween on '{_target?.Name ?? "no node"}' failed and stops: {e}");
+            KillQuietly();
+        }
     }
 
     /// <summary>Back to the very start, as if never run (kept start values aside); used when a sequence restarts a cycle.</summary>
@@ -249,7 +273,7 @@ public abstract class Tween : INodeTween, IWait
     }
 
     /// <summary>Shows the start values without firing anything.</summary>
-    private protected virtual void RenderStart() => Apply(0, 0);
+    private protected virtual void RenderStart() => Guarded(0, 0);
 
     /// <summary>Called once when the delay has passed (or at a jump to the end): capture start values here.</summary>
     private protected virtual void Begin() { }

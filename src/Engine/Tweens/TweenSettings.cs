@@ -12,18 +12,14 @@ public static class TweenSettings
     /// <summary>Seconds to wait before the first cycle; set it before the tween starts.</summary>
     public static T SetDelay<T>(this T tween, float seconds) where T : Tween
     {
-        if (!tween.HasStarted) tween.Delay = Math.Max(0, seconds);
+        if (!IsFixed(tween)) tween.Delay = Math.Max(0, seconds);
         return tween;
     }
 
     /// <summary>Number of cycles (−1 = endless) and how each new cycle begins.</summary>
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
     {
-        if (tween.Parent != null && loops < 0)
-        {
-            Log.Error("========== an endless loop cannot sit in a sequence; it runs once");
-            loops = 1;
-        }
+        if (IsFixed(tween)) return tween;
         tween.Loops = loops;
         tween.LoopType = loopType;
         return tween;
@@ -68,5 +64,14 @@ public static class TweenSettings
     {
         if (tween.IsActive) tween.StepCompleteCallback = callback;
         return tween;
+    }
+
+    // A sequence lays out its timeline from the delays and loops of what it holds, so those are set before adding.
+    private static bool IsFixed(Tween tween)
+    {
+        if (tween.HasStarted) return true;
+        if (tween.Parent == null) return false;
+        Log.Error("========== the delay and loops of a tween in a sequence are fixed once it is added");
+        return true;
     }
 }

@@ -60,9 +60,9 @@ public static class ObjectArt
     public const string Subtract = "objects/subtract";
     /// <summary>The default weapon lying in a place: the plain sword in a glow.</summary>
     public const string WeaponDefault = "objects/weapon-default";
-    /// <summary>Golden key that opens a locked floor (160 × 90).</summary>
+    /// <summary>Golden key that opens a locked floor (170 × 90).</summary>
     public const string Key = "objects/key";
-    /// <summary>Treasure-chest key, jewelled, that flies to the key counter (160 × 90).</summary>
+    /// <summary>Treasure-chest key, jewelled, that flies to the key counter (170 × 90).</summary>
     public const string KeySpecial = "objects/key-special";
     /// <summary>Soft yellow glow behind keys and pickups (200 × 200).</summary>
     public const string Glow = "objects/glow";

@@ -29,8 +29,7 @@ internal static class CardDrawings
 
     private static Drawing Close(Sketch s)
     {
-        s.Stroke = 8;
-        s.Round(4, 4, W - 8, H - 8, 36, Color.Clear);
+        s.Ring(0, 0, W, H, 36, 10, Palette.Ink);
         return s.Done();
     }
 

@@ -34,7 +34,7 @@ internal static class CastleDrawings
     {
         var s = new Sketch(680, 400, 8);
         s.Rect(0, 0, 680, 400, t.Stone);
-        s.Gradient(48, 4, 584, 392, t.StoneDark, t.Stone, vertical: false);
+        s.Gradient(48, 4, 292, 392, t.StoneDark, t.Stone, vertical: false);
         s.Gradient(340, 4, 292, 392, t.Stone, t.StoneDark, vertical: false);
         s.Rect(0, 0, 52, 400, t.StoneDark);
         s.Rect(628, 0, 52, 400, t.StoneDark);
@@ -98,9 +98,9 @@ internal static class CastleDrawings
         s.Stroke = 8;
         s.Round(70, 108, 620, 30, 12, t.RoofDark);
         // Flag.
-        s.InkLine(380, 360, 380, 416, 8, Palette.WoodDark);
-        s.Poly(t.Roof, true, 384, 380, 384, 416, 450, 398);
-        s.Circle(380, 416, 6, Palette.Gold);
+        s.InkLine(380, 360, 380, 408, 8, Palette.WoodDark);
+        s.Poly(t.Roof, true, 384, 372, 384, 408, 450, 390);
+        s.Circle(380, 410, 8, Palette.Gold);
         return s.Done();
     }
 
@@ -131,24 +131,23 @@ internal static class CastleDrawings
         s.Rect(4, 30, 592, 8, Palette.WoodLight);
         for (var x = 100; x < 600; x += 100) s.Line(x, 4, x, 30, 4, Palette.WoodDark);
         for (var i = 0; i < 4; i++) s.Ellipse(75 + i * 150, 40, 52, 9, Palette.Shade, false);
-        s.Stroke = 6;
-        s.Rect(0, 0, 600, 220, Color.Clear);
+        s.Ring(0, 0, 600, 220, 0, 6, Palette.Ink);
         return s.Done();
     }
 
     private static Drawing Stroke(bool hover)
     {
         var s = new Sketch(620, 240);
-        var rect = new RectF(10, 10, 600, 220);
         if (hover)
         {
-            s.Add(new RoundRectShape(rect, 26, Palette.YellowLight.WithAlpha(0.22f), Palette.GreenLight, 18));
-            s.Add(new RoundRectShape(new RectF(16, 16, 588, 208), 22, Color.Clear, Palette.White, 5));
+            s.Round(10, 10, 600, 220, 26, Palette.YellowLight.WithAlpha(0.22f), false);
+            s.Ring(4, 4, 612, 232, 30, 18, Palette.GreenLight);
+            s.Ring(20, 20, 580, 200, 18, 5, Palette.White);
         }
         else
         {
-            s.Add(new RoundRectShape(rect, 26, Color.Clear, Palette.Yellow, 14));
-            s.Add(new RoundRectShape(new RectF(14, 14, 592, 212), 24, Color.Clear, Palette.YellowLight, 4));
+            s.Ring(6, 6, 608, 228, 28, 14, Palette.Yellow);
+            s.Ring(18, 18, 584, 204, 18, 4, Palette.YellowLight);
         }
         return s.Done();
     }

@@ -34,6 +34,8 @@ public static class CharacterParts
     public const string PigEar = "chars/pig/ear";
     public const string PigLeg = "chars/pig/leg";
     public const string PigCrack = "chars/pig/crack";
+    /// <summary>The back of the doll's head, shown while she faces away (120 × 110).</summary>
+    public const string DollBack = "chars/doll/back";
 
     internal static void Register()
     {
@@ -53,12 +55,13 @@ public static class CharacterParts
         ArtLibrary.Add(PigEar, () => new Sketch(50, 50, 5).Poly(Palette.PinkDark, true, 5, 5, 45, 10, 20, 46).Done());
         ArtLibrary.Add(PigLeg, () => new Sketch(36, 50, 5).Round(4, 4, 28, 44, 10, Palette.PinkDark).Done());
         ArtLibrary.Add(PigCrack, PigCrackDrawing);
+        ArtLibrary.Add(DollBack, DollBackDrawing);
     }
 
-    private static void RegisterLook(CharacterLook look)
+    internal static void RegisterLook(CharacterLook look)
     {
         ArtLibrary.Add(look.Head, () => HeadDrawing(look));
-        ArtLibrary.Add(look.HatPart, () => HatDrawing(look));
+        if (look.Hat != Headwear.None) ArtLibrary.Add(look.HatPart, () => HatDrawing(look));
         ArtLibrary.Add(look.Body, () => BodyDrawing(look));
         ArtLibrary.Add(look.Arm, () => ArmDrawing(look));
         ArtLibrary.Add(look.Leg, () => LegDrawing(look));
@@ -159,7 +162,11 @@ public static class CharacterParts
         switch (l.Hat)
         {
             case Headwear.Hair:
-                s.Poly(c, true, 22, 40, 128, 40, 124, 70, 110, 96, 90, 84, 74, 104, 56, 86, 36, 96, 26, 70);
+                s.Ellipse(75, 58, 56, 40, c);
+                s.Poly(c, true, 20, 48, 60, 52, 38, 30);
+                s.Poly(c, true, 90, 52, 132, 46, 118, 26);
+                s.Stroke = 0;
+                s.Ellipse(60, 78, 22, 9, Palette.White.WithAlpha(0.3f), false);
                 break;
             case Headwear.Mohawk:
                 s.Poly(c, true, 60, 50, 90, 50, 96, 108, 75, 96, 54, 108);
@@ -183,7 +190,7 @@ public static class CharacterParts
                 s.Rect(14, 32, 122, 16, dark);
                 break;
             case Headwear.Hood:
-                s.Poly(c, true, 6, 0, 36, 30, 114, 30, 144, 0, 132, 80, 75, 108, 18, 80);
+                s.Poly(c, true, 8, 4, 36, 30, 114, 30, 142, 4, 132, 80, 75, 104, 18, 80);
                 break;
             case Headwear.Plume:
                 s.Ellipse(100, 86, 34, 18, Palette.Red);
@@ -213,8 +220,8 @@ public static class CharacterParts
                 s.Round(84, 30, 64, 16, 8, dark);
                 break;
             case Headwear.Pigtails:
-                s.Circle(16, 46, 22, c);
-                s.Circle(134, 46, 22, c);
+                s.Circle(24, 46, 20, c);
+                s.Circle(126, 46, 20, c);
                 s.Poly(c, true, 22, 36, 128, 36, 118, 84, 75, 100, 32, 84);
                 break;
             case Headwear.LongHair:
@@ -292,14 +299,11 @@ public static class CharacterParts
     private static Drawing BowDrawing(bool arrow)
     {
         var s = new Sketch(80, 180, 5);
-        s.Arc(10, 90, 80, -62, 62, 16, Palette.Ink, 10);
-        s.Arc(10, 90, 80, -62, 62, 8, Palette.Wood, 10);
-        s.Line(47, 20, 47, 160, 2, Palette.White);
-        if (arrow)
-        {
-            s.InkLine(47, 90, 80, 90, 3, Palette.Wood);
-        }
-        s.Round(82, 74, 12, 32, 5, Palette.WoodDark);
+        s.Arc(0, 90, 70, -62, 62, 16, Palette.Ink, 10);
+        s.Arc(0, 90, 70, -62, 62, 8, Palette.Wood, 10);
+        s.Line(33, 28, 33, 152, 2, Palette.White);
+        if (arrow) s.InkLine(33, 90, 74, 90, 3, Palette.Wood);
+        s.Round(62, 74, 12, 32, 5, Palette.WoodDark);
         return s.Done();
     }
 
@@ -404,6 +408,20 @@ public static class CharacterParts
         s.Circle(180, 112, 9, Palette.Ink);
         s.Round(90, 154, 60, 10, 5, Palette.Ink, false);
         s.Ellipse(90, 120, 30, 14, Palette.White.WithAlpha(0.4f), false);
+        return s.Done();
+    }
+
+    private static Drawing DollBackDrawing()
+    {
+        var s = new Sketch(120, 110, 6);
+        var hair = CharacterLooks.Doll.HatColor;
+        s.Circle(18, 60, 14, hair);
+        s.Circle(102, 60, 14, hair);
+        s.Circle(60, 52, 48, hair);
+        s.Stroke = 0;
+        s.Ellipse(46, 74, 16, 10, Palette.White.WithAlpha(0.25f), false);
+        s.Stroke = 5;
+        s.Round(48, 86, 24, 16, 6, Palette.Red);
         return s.Done();
     }
 

@@ -67,10 +67,10 @@ internal static class ObjectDrawings
         s.Circle(52, 92, 18, Color.Hex("#6B6880"));
         s.Circle(46, 98, 7, Palette.White);
         s.Stroke = 5;
-        s.InkLine(106, 132, 120, 146, 6, Palette.WoodLight);
-        s.Star(130, 148, 20, 8, 6, Palette.Orange);
+        s.InkLine(106, 128, 118, 136, 6, Palette.WoodLight);
+        s.Star(128, 138, 18, 8, 6, Palette.Orange);
         s.Stroke = 0;
-        s.Star(130, 148, 10, 4, 6, Palette.Yellow);
+        s.Star(128, 138, 9, 4, 6, Palette.Yellow);
         return s.Done();
     }
 
@@ -159,7 +159,7 @@ internal static class ObjectDrawings
         s.Rect(142, 16, 14, 24, metal);
         if (special)
         {
-            s.Star(40, 45, 40, 30, 8, Palette.Purple, 0);
+            s.Star(44, 45, 38, 29, 8, Palette.Purple, 0);
             s.Circle(40, 45, 26, metal);
             s.Stroke = 4;
             s.Poly(Palette.Pink, true, 40, 64, 56, 45, 40, 26, 24, 45);

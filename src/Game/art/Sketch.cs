@@ -112,6 +112,28 @@ internal sealed class Sketch
         return this;
     }
 
+    /// <summary>
+    /// A hollow frame of <paramref name="width"/> inside the rectangle: straight bars with arcs at the
+    /// corners (an outlined shape with a clear fill would draw solid, as outlines are painted under fills).
+    /// </summary>
+    public Sketch Ring(float x, float y, float w, float h, float radius, float width, Color color)
+    {
+        var r = MathF.Max(radius, width);
+        var old = Stroke;
+        Stroke = 0;
+        Rect(x + r, y, w - 2 * r, width, color, false);
+        Rect(x + r, y + h - width, w - 2 * r, width, color, false);
+        Rect(x, y + r, width, h - 2 * r, color, false);
+        Rect(x + w - width, y + r, width, h - 2 * r, color, false);
+        var mid = r - width / 2;
+        Arc(x + r, y + r, mid, 180, 270, width, color, 5);
+        Arc(x + w - r, y + r, mid, 270, 360, width, color, 5);
+        Arc(x + w - r, y + h - r, mid, 0, 90, width, color, 5);
+        Arc(x + r, y + h - r, mid, 90, 180, width, color, 5);
+        Stroke = old;
+        return this;
+    }
+
     public Sketch Add(Shape shape)
     {
         _shapes.Add(shape);

@@ -162,7 +162,7 @@ internal static class UiDrawings
         s.Poly(Shapes2.Bar(new Vector2(62, 22), new Vector2(74, 34), 12), metal);
         s.Poly(Shapes2.Bar(new Vector2(70, 12), new Vector2(84, 26), 12), metal);
         s.Circle(30, 60, 24, metal);
-        s.Circle(30, 60, 9, on ? Palette.GoldDark : Color.Clear);
+        if (on) s.Circle(30, 60, 9, Palette.GoldDark);
         return s.Done();
     }
 
@@ -195,8 +195,8 @@ internal static class UiDrawings
     private static Drawing Ribbon()
     {
         var s = new Sketch(800, 170, 7);
-        s.Poly(Palette.RedDark, true, 0, 20, 130, 20, 130, 110, 0, 110, 40, 65);
-        s.Poly(Palette.RedDark, true, 670, 20, 800, 20, 760, 65, 800, 110, 670, 110);
+        s.Poly(Palette.RedDark, true, 4, 20, 130, 20, 130, 110, 4, 110, 44, 65);
+        s.Poly(Palette.RedDark, true, 670, 20, 796, 20, 756, 65, 796, 110, 670, 110);
         s.Poly(Color.Hex("#6E1C18"), true, 90, 50, 130, 20, 130, 50);
         s.Poly(Color.Hex("#6E1C18"), true, 670, 20, 710, 50, 670, 50);
         s.Round(90, 50, 620, 116, 20, Palette.Red);
@@ -537,8 +537,10 @@ internal static class UiDrawings
     private static Drawing Trophy()
     {
         var s = new Sketch(120, 120, 6);
-        s.Arc(60, 80, 44, 90, 270, 10, Palette.Ink, 8);
-        s.Arc(60, 80, 44, -90, 90, 10, Palette.Ink, 8);
+        s.Arc(28, 90, 18, 90, 270, 16, Palette.Ink, 6);
+        s.Arc(28, 90, 18, 90, 270, 7, Palette.Gold, 6);
+        s.Arc(92, 90, 18, -90, 90, 16, Palette.Ink, 6);
+        s.Arc(92, 90, 18, -90, 90, 7, Palette.Gold, 6);
         s.Rect(30, 6, 60, 16, Palette.WoodDark);
         s.Rect(52, 20, 16, 30, Palette.Gold);
         s.Poly(Palette.Gold, true, 24, 112, 96, 112, 90, 70, 60, 46, 30, 70);

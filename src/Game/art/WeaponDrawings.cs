@@ -21,19 +21,19 @@ internal static class WeaponDrawings
     {
         new(Blade.Straight, 130, 24, Palette.WoodLight, Palette.YellowLight, Palette.Wood, Guard.Bar, Palette.WoodDark, Palette.WoodDark, Palette.WoodDark, false),
         new(Blade.Straight, 150, 24, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Bar, Palette.SteelDark, Palette.Wood, Palette.SteelDark, false),
-        new(Blade.Straight, 170, 26, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Curled, Palette.Gold, Palette.BlueDark, Palette.Gold, false),
-        new(Blade.Broad, 160, 40, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Bar, Palette.Wood, Palette.WoodDark, Palette.Red, false),
+        new(Blade.Straight, 165, 26, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Curled, Palette.Gold, Palette.BlueDark, Palette.Gold, false),
+        new(Blade.Broad, 170, 40, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Bar, Palette.Wood, Palette.WoodDark, Palette.Red, false),
         new(Blade.Curved, 175, 30, Palette.SteelLight, Palette.White, Palette.SteelDark, Guard.Curled, Palette.Gold, Palette.RedDark, Palette.Gold, false),
-        new(Blade.Straight, 190, 28, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Crown, Palette.Gold, Palette.RedDark, Palette.Red, false),
-        new(Blade.Straight, 195, 30, Palette.Green, Palette.GreenLight, Palette.GreenDark, Guard.Curled, Palette.Gold, Palette.GreenDark, Palette.Green, false),
-        new(Blade.Flame, 195, 32, Palette.Orange, Palette.Yellow, Palette.Red, Guard.Wings, Palette.RedDark, Palette.Ink, Palette.Yellow, true),
-        new(Blade.Crystal, 200, 34, Palette.Cyan, Palette.White, Palette.CyanDark, Guard.Wings, Palette.SteelLight, Palette.BlueDark, Palette.Cyan, true),
-        new(Blade.Jagged, 205, 32, Palette.Purple, Palette.Pink, Palette.PurpleDark, Guard.Dragon, Palette.PurpleDark, Palette.Ink, Palette.Pink, true),
+        new(Blade.Straight, 180, 28, Palette.Steel, Palette.SteelLight, Palette.SteelDark, Guard.Crown, Palette.Gold, Palette.RedDark, Palette.Red, false),
+        new(Blade.Straight, 185, 30, Palette.Green, Palette.GreenLight, Palette.GreenDark, Guard.Curled, Palette.Gold, Palette.GreenDark, Palette.Green, false),
+        new(Blade.Flame, 190, 32, Palette.Orange, Palette.Yellow, Palette.Red, Guard.Wings, Palette.RedDark, Palette.Ink, Palette.Yellow, true),
+        new(Blade.Crystal, 195, 34, Palette.Cyan, Palette.White, Palette.CyanDark, Guard.Wings, Palette.SteelLight, Palette.BlueDark, Palette.Cyan, true),
+        new(Blade.Jagged, 200, 32, Palette.Purple, Palette.Pink, Palette.PurpleDark, Guard.Dragon, Palette.PurpleDark, Palette.Ink, Palette.Pink, true),
         new(Blade.Broad, 205, 42, Palette.Gold, Palette.GoldLight, Palette.GoldDark, Guard.Crown, Palette.GoldDark, Palette.RedDark, Palette.Blue, true),
-        new(Blade.Zigzag, 215, 32, Palette.Yellow, Palette.White, Palette.BlueDark, Guard.Wings, Palette.Blue, Palette.BlueDark, Palette.Cyan, true),
-        new(Blade.Crystal, 220, 36, Palette.Pink, Palette.White, Palette.PinkDark, Guard.Crown, Palette.Purple, Palette.PurpleDark, Palette.White, true),
-        new(Blade.Jagged, 225, 38, Palette.RedDark, Palette.Orange, Palette.Ink, Guard.Dragon, Palette.Ink, Palette.RedDark, Palette.Yellow, true),
-        new(Blade.Flame, 235, 40, Palette.White, Palette.YellowLight, Palette.Gold, Guard.Wings, Palette.Gold, Palette.White, Palette.Cyan, true),
+        new(Blade.Zigzag, 210, 32, Palette.Yellow, Palette.White, Palette.BlueDark, Guard.Wings, Palette.Blue, Palette.BlueDark, Palette.Cyan, true),
+        new(Blade.Crystal, 215, 36, Palette.Pink, Palette.White, Palette.PinkDark, Guard.Crown, Palette.Purple, Palette.PurpleDark, Palette.White, true),
+        new(Blade.Jagged, 220, 38, Palette.RedDark, Palette.Orange, Palette.Ink, Guard.Dragon, Palette.Ink, Palette.RedDark, Palette.Yellow, true),
+        new(Blade.Flame, 225, 40, Palette.White, Palette.YellowLight, Palette.Gold, Guard.Wings, Palette.Gold, Palette.White, Palette.Cyan, true),
     };
 
     public static void Register()
@@ -60,7 +60,7 @@ internal static class WeaponDrawings
         if (look.Glow)
         {
             s.Stroke = 0;
-            s.Ellipse(cx, guardY + look.Length / 2, look.BladeWidth * 1.4f, look.Length / 2 + 16, look.Light.WithAlpha(0.35f), false);
+            s.Ellipse(cx, guardY + look.Length / 2, look.BladeWidth * 1.4f, look.Length / 2 + 10, look.Light.WithAlpha(0.35f), false);
             s.Stroke = stroke;
         }
         BladeShape(s, look, cx, guardY);

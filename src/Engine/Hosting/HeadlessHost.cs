@@ -1,0 +1,213 @@
+using System.Numerics;
+
+namespace TallyTowers.Engine;
+
+/// <summary>
+/// The real game without a window: fixed 1/60 s steps as fast as the processor allows, the draw list built
+/// every frame as the window would, and a scriptable pointer and keyboard for tests. Creating one resets the
+/// runtime; then register scenes and call <see cref="Start"/>.
+/// </summary>
+public sealed class HeadlessHost
+{
+    /// <summary>Seconds of one step.</summary>
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>Pointer moves a <see cref="Drag"/> takes between press and release.</summary>
+    public const int DragMoves = 8;
+
+    private Vector2 _pointer;
+    private bool _down;
+    private bool _present;
+
+    /// <summary>Resets the engine, installs input, an in-memory settings store, the window size and the random seed.</summary>
+    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
+    {
+        Runtime.ResetAll();
+        Input.Install();
+        Settings.Store = new MemorySettingsStore();
+        Canvas.SetScreenSize(screenSize ?? Canvas.PhoneSize);
+        GameRandom.Seed(seed);
+        if (captureLog) Log.StartCapture();
+    }
+
+    /// <summary>This frame's draw commands.</summary>
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>Frames stepped since the host was made.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Log lines captured since the host was made.</summary>
+    public IReadOnlyList<string> LogLines => Log.Captured;
+
+    /// <summary>The captured lines that report an unexpected state.</summary>
+    public IReadOnlyList<string> ErrorLines => Log.Captured.Where(l => l.StartsWith("=====", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Builds the first registered scene, or the one named.</summary>
+    public void Start(string? scene = null)
+    {
+        if (scene == null) SceneManager.StartFirst();
+        else SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>Runs whole frames: pointer and keys as set, the frame loop, then the draw list.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            PointerState.Set(_pointer, _down, _present);
+            Runtime.Step(FrameTime);
+            DrawListBuilder.Build(DrawList);
+            // Typed keys belong to one frame only.
+            KeyboardState.Set("", false, false);
+            Frames++;
+        }
+    }
+
+    /// <summary>Runs frames for at least <paramref name="seconds"/> of unscaled time.</summary>
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime - 1e-3f)));
+
+    /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within the time-out (in unscaled seconds).</summary>
+    public bool TryRunUntil(Func<bool> condition, float timeoutSeconds = 10f)
+    {
+        var limit = (int)MathF.Ceiling(timeoutSeconds / FrameTime);
+        for (var i = 0; i <= limit; i++)
+        {
+            if (condition()) return true;
+            if (i < limit) Step();
+        }
+        return false;
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds; throws a <see cref="TimeoutException"/> naming <paramref name="what"/> otherwise.</summary>
+    public void RunUntil(Func<bool> condition, float timeoutSeconds = 10f, string what = "the condition")
+    {
+        if (TryRunUntil(condition, timeoutSeconds)) return;
+        var errors = ErrorLines;
+        var tail = errors.Count == 0 ? "" : " Last error line: " + errors[^1];
+        throw new TimeoutException($"{what} did not come true within {timeoutSeconds} s of game time (frame {Frames}, scene '{SceneManager.ActiveScene}').{tail}");
+    }
+
+    // ---------- finding ----------
+
+    public T? Find<T>() where T : class => Runtime.FindObject<T>();
+
+    /// <summary>
+    /// A node by path below the scene root or the kept root ("Canvas/popup/bt-ok"), or by a full
+    /// <see cref="Node.Path"/> ("Scene/Canvas/popup/bt-ok"), else by name anywhere.
+    /// </summary>
+    public Node? FindNode(string pathOrName)
+    {
+        if (!pathOrName.Contains('/')) return Runtime.Find(pathOrName);
+        var scene = Runtime.SceneNode;
+        var kept = Runtime.KeptNode;
+        if (pathOrName.StartsWith(scene.Name + "/", StringComparison.Ordinal)) return scene.Find(pathOrName[(scene.Name.Length + 1)..]);
+        if (pathOrName.StartsWith(kept.Name + "/", StringComparison.Ordinal)) return kept.Find(pathOrName[(kept.Name.Length + 1)..]);
+        return scene.Find(pathOrName) ?? kept.Find(pathOrName);
+    }
+
+    /// <summary>A node that must exist; throws naming it otherwise.</summary>
+    public Node GetNode(string pathOrName) =>
+        FindNode(pathOrName) ?? throw new InvalidOperationException($"no node '{pathOrName}' in scene '{SceneManager.ActiveScene}'");
+
+    // ---------- pointer ----------
+
+    /// <summary>The centre of a node's rectangle in canvas units.</summary>
+    public static Vector2 CentreOf(Node node) => node.LocalToCanvas(node.LocalRect.Center);
+
+    /// <summary>What the pointer would hit at a canvas point now.</summary>
+    public static Node? HitTest(Vector2 canvasPoint) => PointerSystem.Raycast(canvasPoint);
+
+    /// <summary>Moves the pointer (held or not) and runs one frame.</summary>
+    public void PointerMove(Vector2 canvasPoint)
+    {
+        _pointer = canvasPoint;
+        _present = true;
+        Step();
+    }
+
+    /// <summary>Presses at a point and runs one frame.</summary>
+    public void PointerDown(Vector2 canvasPoint)
+    {
+        _pointer = canvasPoint;
+        _present = true;
+        _down = true;
+        Step();
+    }
+
+    /// <summary>Takes the pointer out of the window (nothing is hovered) and runs one frame.</summary>
+    public void PointerLeave()
+    {
+        _present = false;
+        Step();
+    }
+
+    /// <summary>Releases (at a point, or where the pointer is) and runs one frame.</summary>
+    public void PointerUp(Vector2? canvasPoint = null)
+    {
+        if (canvasPoint is { } p) _pointer = p;
+        _present = true;
+        _down = false;
+        Step();
+    }
+
+    /// <summary>Clicks a node at its centre as a player would: move there, press, release, a frame each.</summary>
+    public void Click(Node node)
+    {
+        var at = CentreOf(node);
+        RequireReachable(node, at, "click");
+        PointerMove(at);
+        PointerDown(at);
+        PointerUp(at);
+    }
+
+    public void Click(string pathOrName) => Click(GetNode(pathOrName));
+
+    /// <summary>Presses on <paramref name="node"/>, drags it in <paramref name="moves"/> frames onto the centre of <paramref name="onto"/> and releases there.</summary>
+    public void Drag(Node node, Node onto, int moves = DragMoves) => Drag(node, CentreOf(onto), moves);
+
+    public void Drag(string node, string onto, int moves = DragMoves) => Drag(GetNode(node), GetNode(onto), moves);
+
+    /// <summary>Presses on <paramref name="node"/>, drags in <paramref name="moves"/> frames to a canvas point and releases there.</summary>
+    public void Drag(Node node, Vector2 to, int moves = DragMoves)
+    {
+        var from = CentreOf(node);
+        RequireReachable(node, from, "drag");
+        DragPoints(from, to, moves);
+    }
+
+    /// <summary>A press at <paramref name="from"/>, <paramref name="moves"/> even moves to <paramref name="to"/>, and a release there.</summary>
+    public void DragPoints(Vector2 from, Vector2 to, int moves = DragMoves)
+    {
+        PointerMove(from);
+        PointerDown(from);
+        moves = Math.Max(1, moves);
+        for (var i = 1; i <= moves; i++) PointerMove(Vector2.Lerp(from, to, i / (float)moves));
+        PointerUp(to);
+    }
+
+    private static void RequireReachable(Node node, Vector2 at, string what)
+    {
+        var hit = HitTest(at);
+        for (var n = hit; n != null; n = n.Parent)
+            if (n == node) return;
+        throw new InvalidOperationException(hit == null
+            ? $"cannot {what} '{node.Path}': nothing catches the pointer at its centre {at}"
+            : $"cannot {what} '{node.Path}': '{hit.Path}' is in front of it at {at}");
+    }
+
+    // ---------- keyboard and app ----------
+
+    /// <summary>Types text (and optionally backspace or Enter) during one frame.</summary>
+    public void Type(string text, bool backspace = false, bool enter = false)
+    {
+        KeyboardState.Set(text, backspace, enter);
+        Step();
+    }
+
+    /// <summary>Presses the back key and runs a frame.</summary>
+    public void Back()
+    {
+        AppEvents.RaiseBack();
+        Step();
+    }
+}

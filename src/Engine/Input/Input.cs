@@ -1,0 +1,18 @@
+namespace TallyTowers.Engine;
+
+/// <summary>Installs the input systems into the frame loop; both hosts call <see cref="Install"/> once at start.</summary>
+public static class Input
+{
+    /// <summary>Adds the pointer system to the frame loop if it is not there yet (it survives <see cref="Runtime.ResetAll"/>).</summary>
+    public static PointerSystem Install()
+    {
+        var existing = Runtime.GetSystem<PointerSystem>();
+        if (existing != null) return existing;
+        var system = new PointerSystem();
+        Runtime.AddSystem(system);
+        return system;
+    }
+
+    /// <summary>The installed pointer system, or null before <see cref="Install"/>.</summary>
+    public static PointerSystem? Pointer => Runtime.GetSystem<PointerSystem>();
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace TallyTowers.Engine;
+
+/// <summary>A line of text drawn in the node's rectangle (less its margins), with an optional outline.</summary>
+public sealed class Label : Component, IDrawable, IHasColor
+{
+    private bool _raycastTarget;
+
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 40f;
+    public Color Color { get; set; } = Color.White;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Space kept free at the left of the rectangle.</summary>
+    public float MarginLeft { get; set; }
+
+    /// <summary>Space kept free at the right of the rectangle.</summary>
+    public float MarginRight { get; set; }
+
+    /// <summary>Whether the node catches the pointer while this label is enabled (off by default: text rarely should).</summary>
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            _raycastTarget = value;
+            if (Node is not null && IsActiveAndEnabled) Node.CatchesPointer = value;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_raycastTarget) Node.CatchesPointer = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_raycastTarget) Node.CatchesPointer = false;
+    }
+
+    public void Draw(DrawList list, in Matrix3x2 transform, float alpha)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var a = Color.A * alpha;
+        if (a <= 0.001f) return;
+        var r = Node.LocalRect;
+        var rect = new RectF(r.X + MarginLeft, r.Y, MathF.Max(0, r.Width - MarginLeft - MarginRight), r.Height);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            Transform = transform,
+            Rect = rect,
+            SpriteId = -1,
+            Color = Color with { A = a },
+            FillAmount = 1f,
+            Text = Text,
+            FontSize = FontSize,
+            Align = Alignment,
+            Outline = OutlineColor with { A = OutlineColor.A * alpha },
+            OutlineWidth = OutlineWidth,
+        });
+    }
+}

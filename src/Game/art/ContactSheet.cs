@@ -1,0 +1,140 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// Pages that lay the art out in a grid, each picture with its id under it, for screenshots and review:
+/// sprite pages, a page with every rig idling, and a page per rig playing each of its animations.
+/// </summary>
+public static class ContactSheet
+{
+    public const string SpritePagePrefix = "ArtSprites-";
+    public const string RigsPage = "ArtRigs";
+    public const string RigPagePrefix = "ArtRig-";
+    public const string SkinPagePrefix = "ArtSkins-";
+    public const int Columns = 6;
+    public const int Rows = 8;
+    public const int PerPage = Columns * Rows;
+
+    private static readonly Color Backdrop = Color.Hex("#8FA8C0");
+
+    /// <summary>How many sprite pages the registered art fills.</summary>
+    public static int SpritePageCount => (ArtLibrary.SpriteIds.Count + PerPage - 1) / PerPage;
+
+    /// <summary>Registers every page as a scene ("ArtSprites-0" …, "ArtRigs", "ArtRig-hero" …).</summary>
+    public static void RegisterScenes()
+    {
+        CharacterRigs.RegisterAll();
+        for (var p = 0; p < SpritePageCount; p++)
+        {
+            var page = p;
+            SceneManager.Register(SpritePagePrefix + page, root => BuildSprites(root, page));
+        }
+        SceneManager.Register(RigsPage, root => BuildRigs(root));
+        foreach (var rig in RigNames.All)
+        {
+            SceneManager.Register(RigPagePrefix + rig, root => BuildRig(root, rig));
+            SceneManager.Register(SkinPagePrefix + rig, root => BuildSkins(root, rig));
+        }
+    }
+
+    /// <summary>Lays out sprite page <paramref name="page"/> under <paramref name="root"/>; returns the cells made.</summary>
+    public static int BuildSprites(Node root, int page)
+    {
+        ArtLibrary.RegisterAll();
+        AddBackdrop(root);
+        var ids = ArtLibrary.SpriteIds.Skip(page * PerPage).Take(PerPage).ToList();
+        for (var i = 0; i < ids.Count; i++)
+        {
+            var cell = AddCell(root, i, ids[i]);
+            var pic = cell.AddChild("picture");
+            pic.AnchoredPosition = new Vector2(0, 20);
+            pic.SizeDelta = new Vector2(160, 160);
+            var image = pic.AddComponent<Image>();
+            image.Sprite = ids[i];
+            image.PreserveAspect = true;
+        }
+        return ids.Count;
+    }
+
+    /// <summary>Every rig in its default skin, idling (or playing its first animation).</summary>
+    public static int BuildRigs(Node root)
+    {
+        CharacterRigs.RegisterAll();
+        AddBackdrop(root);
+        var i = 0;
+        foreach (var name in RigNames.All)
+        {
+            var rig = Rigs.Get(name);
+            if (rig == null) continue;
+            var first = rig.FindAnimation("idle")?.Name ?? rig.Animations.FirstOrDefault()?.Name;
+            AddCharacter(AddCell(root, i++, name), name, first);
+        }
+        return i;
+    }
+
+    /// <summary>One rig playing each of its animations in a loop, one cell per animation.</summary>
+    public static int BuildRig(Node root, string rigName)
+    {
+        CharacterRigs.RegisterAll();
+        AddBackdrop(root);
+        var rig = Rigs.Get(rigName);
+        if (rig == null) return 0;
+        var i = 0;
+        foreach (var anim in rig.Animations.Select(a => a.Name).Take(PerPage)) AddCharacter(AddCell(root, i++, anim), rigName, anim);
+        return i;
+    }
+
+    /// <summary>One rig idling in each of its skins (the hero with a sword each), one cell per skin.</summary>
+    public static int BuildSkins(Node root, string rigName)
+    {
+        CharacterRigs.RegisterAll();
+        AddBackdrop(root);
+        var rig = Rigs.Get(rigName);
+        if (rig == null) return 0;
+        var bodies = rig.SkinNames.Where(n => !n.StartsWith("sword_", StringComparison.Ordinal)).Take(PerPage).ToList();
+        var idle = rig.FindAnimation("idle")?.Name ?? rig.Animations.FirstOrDefault()?.Name;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var skeleton = AddCharacter(AddCell(root, i, bodies[i]), rigName, idle);
+            var body = rig.FindSkin(bodies[i])!;
+            var sword = rig.FindSkin("sword_" + (i % WeaponArt.Last + 1));
+            skeleton.SetSkin(sword == null ? body : Skin.Combine(body, sword));
+        }
+        return bodies.Count;
+    }
+
+    private static void AddBackdrop(Node root)
+    {
+        var bg = root.AddChild("backdrop");
+        bg.Stretch();
+        bg.AddComponent<Image>().Color = Backdrop;
+    }
+
+    private static Node AddCell(Node root, int index, string caption)
+    {
+        var cell = root.AddChild(caption);
+        cell.Anchor = new Vector2(0, 1);
+        cell.SizeDelta = new Vector2(180, 240);
+        cell.AnchoredPosition = new Vector2(90 + index % Columns * 180, -120 - index / Columns * 240);
+        var label = cell.AddChild("caption");
+        label.AnchoredPosition = new Vector2(0, -95);
+        label.SizeDelta = new Vector2(176, 30);
+        label.AddComponent(new Label { Text = caption, FontSize = 18, Color = Palette.Ink });
+        return cell;
+    }
+
+    private static Skeleton AddCharacter(Node cell, string rig, string? animation)
+    {
+        var holder = cell.AddChild("character");
+        holder.AnchoredPosition = new Vector2(0, -70);
+        var skeleton = holder.AddComponent<Skeleton>();
+        skeleton.SetRig(rig);
+        var rigData = skeleton.Rig;
+        var height = rigData?.Bones.Count > 0 ? rigData.Bones[0].Scale.Y : 1f;
+        skeleton.ScaleX = skeleton.ScaleY = MathF.Min(1f, 0.75f / MathF.Max(0.3f, height));
+        if (animation != null) skeleton.Play(0, animation, true);
+        return skeleton;
+    }
+}

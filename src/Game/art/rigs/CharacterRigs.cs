@@ -1,0 +1,260 @@
+using TallyTowers.Engine;
+using static TallyTowers.Game.HumanoidRig;
+
+namespace TallyTowers.Game;
+
+/// <summary>Rig names of every character kind, for <see cref="Rigs.Get"/>.</summary>
+public static class RigNames
+{
+    /// <summary>The hero: body skins by skin name ("0" …) and weapon skins "sword_1" … "sword_15".</summary>
+    public const string Hero = "hero";
+    /// <summary>Sword enemies: skins "enemy-1" … "enemy-9" and "enemy-27".</summary>
+    public const string Minion = "minion";
+    /// <summary>Archers: skins "archer-1" … "archer-5"; bones "IK_1", "2/ten", "cung"; arrow slot "ten".</summary>
+    public const string Archer = "archer";
+    /// <summary>Shielded minion: slots "shield" (its number goes on the plate) and "shield-broken"; minion skins.</summary>
+    public const string MinionShield = "minion-shield";
+    /// <summary>Bosses: skins "boss-1" … "boss-4".</summary>
+    public const string Boss = "boss";
+    /// <summary>Captive ally: default look, skin "poppy"; slot "rope" while tied.</summary>
+    public const string Ally = "ally";
+    public const string BossGirl = "boss-girl";
+    public const string Witch = "witch";
+    /// <summary>The doll of the race: sings with her back turned, turns to watch.</summary>
+    public const string Doll = "doll";
+    /// <summary>Computer runners of the race: skins "1" … "96".</summary>
+    public const string Runner = "runner";
+    public const string Guard = "guard";
+    public const string ArenaKing = "arena-king";
+    /// <summary>Arena soldiers: skins "blue" (the player's team) and "red".</summary>
+    public const string Soldier = "soldier";
+    /// <summary>Arena boss: skins "1" … "4".</summary>
+    public const string ArenaBoss = "arena-boss";
+    public const string Pig = "pig";
+    public const string Chest = "chest";
+    public const string Hand = "hand";
+    public const string Key = "key";
+    public const string Padlock = "padlock";
+
+    /// <summary>Every rig name above.</summary>
+    public static readonly IReadOnlyList<string> All = new[]
+    {
+        Hero, Minion, Archer, MinionShield, Boss, Ally, BossGirl, Witch, Doll, Runner, Guard, ArenaKing, Soldier, ArenaBoss, Pig, Chest, Hand, Key, Padlock,
+    };
+}
+
+/// <summary>Builds and registers the rig of every character kind.</summary>
+public static class CharacterRigs
+{
+    private static bool s_done;
+
+    /// <summary>Registers every rig (and the sprites they use) once; later calls do nothing.</summary>
+    public static void RegisterAll()
+    {
+        ArtLibrary.RegisterAll();
+        if (s_done) return;
+        s_done = true;
+        Rigs.Register(RigNames.Hero, BuildHero);
+        Rigs.Register(RigNames.Minion, () => BuildEnemy(RigNames.Minion, HeldItem.Sword, MinionSkins()));
+        Rigs.Register(RigNames.MinionShield, BuildMinionShield);
+        Rigs.Register(RigNames.Archer, BuildArcher);
+        Rigs.Register(RigNames.Boss, () => BuildEnemy(RigNames.Boss, HeldItem.Sword, CharacterLooks.Bosses.Select((l, i) => ("boss-" + (i + 1), l)).ToList(), boss: true));
+        Rigs.Register(RigNames.Ally, BuildAlly);
+        Rigs.Register(RigNames.BossGirl, BuildBossGirl);
+        Rigs.Register(RigNames.Witch, BuildWitch);
+        Rigs.Register(RigNames.Doll, DollRig.Build);
+        Rigs.Register(RigNames.Runner, BuildRunner);
+        Rigs.Register(RigNames.Guard, BuildGuard);
+        Rigs.Register(RigNames.ArenaKing, BuildArenaKing);
+        Rigs.Register(RigNames.Soldier, BuildSoldier);
+        Rigs.Register(RigNames.ArenaBoss, BuildArenaBoss);
+        PropRigs.Register();
+    }
+
+    /// <summary>Names of the hero's body skins: built-in, the shipped catalogue's, and "1" … "96" for the race.</summary>
+    public static IReadOnlyList<string> HeroSkinNames()
+    {
+        var names = new List<string>(CharacterLooks.HeroSkinNames());
+        for (var i = 1; i <= 96; i++)
+            if (!names.Contains(i.ToString())) names.Add(i.ToString());
+        return names;
+    }
+
+    private static List<(string Skin, CharacterLook Look)> MinionSkins() =>
+        CharacterLooks.Minions.Select(kv => ("enemy-" + kv.Key, kv.Value)).ToList();
+
+    // The moves every humanoid shares, under the names units play them by.
+    private static void AddCommon(Rig rig, bool heavy = false)
+    {
+        var fade = Fadeable(rig);
+        rig.Animation(Moves.Idle("idle"))
+            .Animation(Moves.Idle("idle1", 1.4f, 6))
+            .Animation(Moves.Run("run"))
+            .Animation(Moves.Run("run1"))
+            .Animation(Moves.Chop("attack1"))
+            .Animation(Moves.Chop("attack_1", heavy ? 0.8f : 0.6f))
+            .Animation(Moves.DoubleChop("attack2"))
+            .Animation(Moves.Slash("attack_2"))
+            .Animation(Moves.Hit("hit"))
+            .Animation(Moves.Die("die", fade))
+            .Animation(Moves.Die("die2", fade, 1.2f, forward: true))
+            .Animation(Moves.Fight("fight"))
+            .Animation(Moves.Jump("win"))
+            .Animation(Moves.Cheer("win2"));
+    }
+
+    // Slots shown at set-up; slots that start hidden stay hidden while the character fades.
+    private static string[] Fadeable(Rig rig) => rig.Slots.Where(s => s.Color.A > 0).Select(s => s.Name).ToArray();
+
+    private static Rig BuildHero()
+    {
+        var rig = Create(RigNames.Hero, CharacterLooks.HeroSkin("0"), HeldItem.Sword);
+        foreach (var name in HeroSkinNames()) rig.Skin(LookSkin(name, Register(CharacterLooks.HeroSkin(name))));
+        for (var n = WeaponArt.First; n <= WeaponArt.Last; n++) rig.Skin(SwordSkin(n));
+        rig.DefaultSkin = "0";
+        AddCommon(rig);
+        AddHeroMoves(rig);
+        return rig;
+    }
+
+    private static void AddHeroMoves(Rig rig)
+    {
+        rig.Animation(Moves.Spin("attack_3_1"))
+            .Animation(Moves.Slam("attack_3_3"))
+            .Animation(Moves.KnockDown("nga_1"))
+            .Animation(Moves.Flail("nga_2"))
+            .Animation(Moves.GetUp("nga_3"));
+    }
+
+    // Looks made from a skin name at run time register their parts here, before the rig uses them.
+    private static CharacterLook Register(CharacterLook look)
+    {
+        if (!Sprites.Has(look.Head)) CharacterParts.RegisterLook(look);
+        return look;
+    }
+
+    private static Rig BuildEnemy(string name, HeldItem held, List<(string Skin, CharacterLook Look)> skins, bool boss = false)
+    {
+        var rig = Create(name, skins[0].Look, held);
+        foreach (var (skin, look) in skins) rig.Skin(LookSkin(skin, look));
+        rig.DefaultSkin = skins[0].Skin;
+        AddCommon(rig, boss);
+        return rig;
+    }
+
+    private static Rig BuildMinionShield()
+    {
+        var rig = BuildEnemy(RigNames.MinionShield, HeldItem.Shield, MinionSkins());
+        // Without its shield the minion idles and fights bare-handed; with it, the shield shows.
+        rig.Animation(Moves.Without(Moves.Idle("idle"), Shield))
+            .Animation(Moves.Idle("idle_camkhien", 1.2f, 20))
+            .Animation(Moves.ShieldBreak("hit_vokhien"))
+            .Animation(Moves.Without(Moves.Twirl("idle_xoaysung"), Shield))
+            .Animation(Moves.Without(Moves.Chop("attack1"), Shield))
+            .Animation(Moves.Without(Moves.Chop("attack_1"), Shield));
+        return rig;
+    }
+
+    private static Rig BuildArcher()
+    {
+        var skins = CharacterLooks.Archers.Select((l, i) => ("archer-" + (i + 1), l)).ToList();
+        var rig = BuildEnemy(RigNames.Archer, HeldItem.Bow, skins);
+        rig.Animation(Moves.Aim("aim"))
+            .Animation(Moves.Draw("bancung_preview", 0.6f))
+            .Animation(Moves.Draw("bancung_1"))
+            .Animation(Moves.Draw("bancung_3", 0.6f, release: true));
+        return rig;
+    }
+
+    private static Rig BuildAlly()
+    {
+        var rig = Create(RigNames.Ally, CharacterLooks.Ally, HeldItem.Nothing);
+        rig.Bone(Rope, Body, 0, 30);
+        rig.Slot(Rope, Rope, CharacterParts.Rope, new RectF(-46, -24, 92, 50));
+        rig.Skin(LookSkin("default", CharacterLooks.Ally));
+        rig.Skin(LookSkin("poppy", CharacterLooks.AllyPoppy));
+        AddCommon(rig);
+        rig.Animation(Moves.Struggle("idle"))
+            .Animation(Moves.Without(Moves.Jump("win"), Rope))
+            .Animation(Moves.Without(Moves.Cheer("win2"), Rope));
+        return rig;
+    }
+
+    private static readonly string[] Torn = { "body-torn" };
+    private static readonly string[] Whole = { Body };
+
+    private static Rig BuildBossGirl()
+    {
+        var rig = Create(RigNames.BossGirl, CharacterLooks.BossGirl, HeldItem.Staff);
+        // The torn shirt is a second body drawn over the first, shown by the "_rachdo" moves.
+        rig.Slot("body-torn", Body, CharacterLooks.BossGirlTorn.Body, BodyRect, Color.White.WithAlpha(0), rig.IndexOfSlot(Body));
+        AddCommon(rig);
+        var idle = Moves.Idle("idle");
+        var attack = Moves.Cast("attack", 1f);
+        var hit = Moves.Hit("hit");
+        rig.Animation(idle).Animation(attack).Animation(hit)
+            .Animation(Moves.With(idle, "idle_rachdo", Torn, Whole))
+            .Animation(Moves.With(attack, "attack_rachdo", Torn, Whole))
+            .Animation(Moves.With(hit, "hit_rachdo", Torn, Whole))
+            .Animation(Moves.Cast("summon", 1.2f, 30))
+            .Animation(Moves.Laugh("happy"));
+        AddHeroMoves(rig);
+        return rig;
+    }
+
+    private static Rig BuildWitch()
+    {
+        var rig = Create(RigNames.Witch, CharacterLooks.Witch, HeldItem.Staff);
+        AddCommon(rig);
+        rig.Animation(Moves.Cast("attack", 1f))
+            .Animation(Moves.Laugh("happy"))
+            .Animation(Moves.Cast("summon", 1.2f, 30));
+        return rig;
+    }
+
+    private static Rig BuildRunner()
+    {
+        var first = Register(CharacterLooks.HeroSkin("1"));
+        var rig = Create(RigNames.Runner, first, HeldItem.Nothing);
+        for (var i = 1; i <= 96; i++) rig.Skin(LookSkin(i.ToString(), Register(CharacterLooks.HeroSkin(i.ToString()))));
+        foreach (var (look, i) in CharacterLooks.Runners.Select((l, i) => (l, i))) rig.Skin(LookSkin("runner-" + (i + 1), look));
+        rig.DefaultSkin = "1";
+        AddCommon(rig);
+        for (var style = 1; style <= 4; style++) rig.Animation(Moves.Dance("win_" + style, style));
+        return rig;
+    }
+
+    private static Rig BuildGuard()
+    {
+        var rig = Create(RigNames.Guard, CharacterLooks.Guard, HeldItem.Gun);
+        AddCommon(rig);
+        rig.Animation(Moves.Aim("attack1", 0.5f)).Animation(Moves.Idle("idle", 1.6f, 40));
+        return rig;
+    }
+
+    private static Rig BuildArenaKing()
+    {
+        var rig = Create(RigNames.ArenaKing, CharacterLooks.ArenaKing, HeldItem.Sword);
+        AddCommon(rig, heavy: true);
+        return rig;
+    }
+
+    private static Rig BuildSoldier()
+    {
+        var rig = Create(RigNames.Soldier, CharacterLooks.SoldierBlue, HeldItem.Sword);
+        rig.Skin(LookSkin("blue", CharacterLooks.SoldierBlue)).Skin(LookSkin("red", CharacterLooks.SoldierRed));
+        rig.DefaultSkin = "blue";
+        AddCommon(rig);
+        return rig;
+    }
+
+    private static Rig BuildArenaBoss()
+    {
+        var looks = CharacterLooks.Bosses.Prepend(CharacterLooks.ArenaBoss).ToList();
+        var rig = Create(RigNames.ArenaBoss, CharacterLooks.ArenaBoss, HeldItem.Sword);
+        for (var i = 0; i < 4; i++) rig.Skin(LookSkin((i + 1).ToString(), looks[i]));
+        rig.DefaultSkin = "1";
+        AddCommon(rig, heavy: true);
+        return rig;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace TallyTowers.Desktop.Tests;
+
+public class RenderMathsTests
+{
+    private static void Near(Vector2 expected, Vector2 actual)
+    {
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+    }
+
+    [Fact]
+    public void RadialFillSweepsClockwiseFromTheTopThroughTheCorners()
+    {
+        var pts = new Vector2[16];
+
+        var n = DrawListRenderer.RadialOutline(0, 90, pts);
+
+        Assert.Equal(3, n);
+        Near(new Vector2(0.5f, 1), pts[0]);
+        Near(new Vector2(1, 1), pts[1]);
+        Near(new Vector2(1, 0.5f), pts[2]);
+    }
+
+    [Theory]
+    [InlineData(0, 359.9, 6)]   // start, four corners, end
+    [InlineData(0, 30, 2)]      // within the top edge
+    [InlineData(90, 180, 4)]    // from the right, through two corners
+    [InlineData(180, 270, 5)]   // origin at the bottom
+    public void RadialFillPassesEveryCornerOnTheWay(float start, float sweep, int count)
+    {
+        var pts = new Vector2[16];
+
+        var n = DrawListRenderer.RadialOutline(start, sweep, pts);
+
+        Assert.Equal(count, n);
+        for (var i = 0; i < n; i++)
+        {
+            var p = pts[i];
+            var onBorder = MathF.Abs(p.X) < 1e-4 || MathF.Abs(p.X - 1) < 1e-4 || MathF.Abs(p.Y) < 1e-4 || MathF.Abs(p.Y - 1) < 1e-4;
+            Assert.True(onBorder, $"point {p} is not on the square's border");
+        }
+    }
+
+    public static TheoryData<Vector2[]> Polygons => new()
+    {
+        new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 3), new Vector2(0, 3) },
+        // Clockwise input.
+        new[] { new Vector2(0, 0), new Vector2(0, 3), new Vector2(4, 3), new Vector2(4, 0) },
+        // An L shape (concave).
+        new[] { new Vector2(0, 0), new Vector2(3, 0), new Vector2(3, 1), new Vector2(1, 1), new Vector2(1, 3), new Vector2(0, 3) },
+        // A five-pointed star.
+        TallyTowers.Game.ShowcaseArt.Star(new Vector2(50, 50), 40, 18, 5),
+    };
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void PolygonsSplitIntoTrianglesThatCoverExactlyTheirArea(Vector2[] polygon)
+    {
+        var tris = new List<int>();
+
+        Triangulator.Triangulate(polygon, tris);
+
+        Assert.Equal((polygon.Length - 2) * 3, tris.Count);
+        var area = 0f;
+        for (var i = 0; i < tris.Count; i += 3)
+        {
+            var t = Triangulator.SignedArea(new[] { polygon[tris[i]], polygon[tris[i + 1]], polygon[tris[i + 2]] });
+            Assert.True(t > 0, "every triangle keeps one winding");
+            area += t;
+        }
+        Assert.Equal(MathF.Abs(Triangulator.SignedArea(polygon)), area, 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(2f, 2)]
+    [InlineData(0.5f, -2)]
+    [InlineData(1.3f, 1)]
+    public void TexturesAreKeyedByPowersOfRootTwo(float density, int bucket)
+    {
+        Assert.Equal(bucket, SpriteCache.Bucket(density));
+    }
+
+    [Fact]
+    public void SmallSizeChangesKeepTheBakeAndLargeOnesReplaceIt()
+    {
+        Assert.Equal(SpriteCache.Bucket(1.0f), SpriteCache.Bucket(1.15f));
+        Assert.NotEqual(SpriteCache.Bucket(1.0f), SpriteCache.Bucket(1.6f));
+    }
+
+    [Theory]
+    [InlineData(100, 50, 0, 200, 100)]      // twice the density, for smoothing
+    [InlineData(100, 50, 2, 400, 200)]
+    [InlineData(4000, 1000, 2, 2048, 512)]  // capped on the longest side, aspect kept
+    [InlineData(1, 1, -20, 2, 2)]           // never empty
+    public void BakeSizeFollowsTheBucketWithinLimits(float w, float h, int bucket, int tw, int th)
+    {
+        Assert.Equal((tw, th), SpriteCache.BakeSize(new Vector2(w, h), bucket));
+    }
+
+    [Fact]
+    public void FontsCarryEveryCharacterTheGameShows()
+    {
+        var cps = FontSet.Codepoints();
+        foreach (var ch in "09AZaz+-×÷…•€é")
+            Assert.Contains((int)ch, cps);
+        Assert.Equal(cps.Length, cps.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(10, 16)]
+    [InlineData(16, 16)]
+    [InlineData(17, 24)]
+    [InlineData(100, 144)]
+    [InlineData(400, 144)]
+    public void TextUsesTheSmallestBakeAtLeastAsLargeAsItIsShown(float px, int baked)
+    {
+        Assert.Equal(baked, FontSet.BakeSizes[FontSet.SizeIndex(px)]);
+    }
+}
