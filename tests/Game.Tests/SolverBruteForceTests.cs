@@ -80,6 +80,7 @@ public sealed class SolverBruteForceTests
             if (slot.type == null) continue;
             var type = slot.type;
             var kind = SolverRules.KindOf(type);
+            if (kind == SlotKind.Unknown) continue;
             var p = slot.point;
             slot.type = null;
             if (bonus && kind is SlotKind.Enemy or SlotKind.Archer or SlotKind.Ally or SlotKind.Unknown) continue;
@@ -116,8 +117,6 @@ public sealed class SolverBruteForceTests
                 case SlotKind.Treasure:
                     treasure = true;
                     break;
-                default:
-                    return (false, h, margin, false);
             }
         }
         if (!bonus && !rescued)
@@ -168,7 +167,7 @@ public sealed class SolverBruteForceTests
         string[] words =
         {
             "enemy-1", "enemy-2", "archer-1", "weapon", "object-food", "object-boom", "object-flax", "ally",
-            "object-treasure", "object-key",
+            "object-treasure", "object-key", "dragon",
         };
         string[] goals = { GameConstant.GOAL_KILL_ENEMIES, GameConstant.GOAL_SAVE_ALLY, GameConstant.GOAL_FIND_TREASURE };
         GameRandom.Seed(4242);
