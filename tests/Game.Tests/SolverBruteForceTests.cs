@@ -23,7 +23,7 @@ public sealed class SolverBruteForceTests
     /// <summary>Every order from the level's start: does one win, do all, and the best tightest margin of a win.</summary>
     private static Verdict BruteForce(CastleModeConfig level)
     {
-        var copy = level.Clone();
+        var copy = AsBuilt(level);
         var unlocked = copy.castles.Select(_ => new HashSet<int>()).ToList();
         var any = false;
         var all = true;
@@ -63,6 +63,15 @@ public sealed class SolverBruteForceTests
         return new Verdict(any, all, best);
     }
 
+    // The board leaves the place of a word without a template empty.
+    private static CastleModeConfig AsBuilt(CastleModeConfig level)
+    {
+        var copy = level.Clone();
+        foreach (var slot in copy.castles.SelectMany(c => c.floors).SelectMany(f => f.slots))
+            if (SolverRules.KindOf(slot.type) == SlotKind.Unknown) slot.type = null;
+        return copy;
+    }
+
     private static (bool alive, int h, int margin, bool won) Act(CastleModeConfig level, int c, int f, int h, HashSet<int> unlocked)
     {
         var castle = level.castles[c];
@@ -80,7 +89,6 @@ public sealed class SolverBruteForceTests
             if (slot.type == null) continue;
             var type = slot.type;
             var kind = SolverRules.KindOf(type);
-            if (kind == SlotKind.Unknown) continue;
             var p = slot.point;
             slot.type = null;
             if (bonus && kind is SlotKind.Enemy or SlotKind.Archer or SlotKind.Ally or SlotKind.Unknown) continue;
@@ -215,7 +223,7 @@ public sealed class SolverBruteForceTests
     // The solver's order, replayed on fresh records, wins with the numbers the solver reported.
     private static void ReplayWins(CastleModeConfig level, List<SolverStep> steps, string name)
     {
-        var copy = level.Clone();
+        var copy = AsBuilt(level);
         var unlocked = copy.castles.Select(_ => new HashSet<int>()).ToList();
         var h = copy.player.point;
         for (var i = 0; i < steps.Count; i++)
