@@ -309,6 +309,6 @@ public class BoardCleanRunTests
         Assert.True(b.Scene.IsWon);
         b.Host.StepSeconds(2f);
         // The board test scene runs the designer's solver on the first castle; its notes are expected.
-        Assert.Empty(b.Host.ErrorLines.Where(l => !l.Contains("NOTE FOR DESIGNER") && !l.Contains("FindPathToWin")));
+        Assert.DoesNotContain(b.Host.ErrorLines, l => !l.Contains("NOTE FOR DESIGNER") && !l.Contains("FindPathToWin"));
     }
 }
