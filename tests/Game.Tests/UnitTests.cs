@@ -175,3 +175,21 @@ public class UnitOutcomeTests
         Assert.False(chest._skeleton.Node.ActiveSelf);
     }
 }
+
+public class UnitSkinTests
+{
+    [Fact]
+    public void The_hero_wears_its_skin_with_the_first_sword_and_changes_sword_on_a_weapon()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("weapon-9:1", null, null), BoardFixture.F("enemy-1:50", null, null))));
+        var sk = b.Hero.skeleton!;
+        Assert.Equal(WeaponArt.Id(1), SwordSprite(sk));
+        b.Play(b.Floor(0, 0));
+        b.Host.StepSeconds(0.5f);
+        Assert.Equal(WeaponArt.Id(9), SwordSprite(sk));
+        Assert.DoesNotContain(b.Host.ErrorLines, l => l.Contains("skin"));
+    }
+
+    private static string? SwordSprite(Skeleton sk) =>
+        sk.Skin!.TryGet("weapon", out var attachment) ? attachment?.Sprite : null;
+}
