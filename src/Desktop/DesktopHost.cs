@@ -50,7 +50,9 @@ public sealed class DesktopHost
         using (var renderer = new DrawListRenderer(fonts))
         {
             Canvas.SetScreenSize(WindowPixels());
+            Input.Install();
             GameBoot.Configure();
+            _ = Task.Run(GameBoot.WarmUp);
             SceneManager.StartFirst();
             exitCode = Loop(renderer);
             Settings.Save();

@@ -27,6 +27,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public int CachedTextures => _sprites.Count;
 
+    /// <summary>The texture the last <see cref="Prepare"/> chose for command <paramref name="index"/>.</summary>
+    public Texture2D TextureOf(int index) => _textures[index];
+
     /// <summary>Bakes what the list needs; call before drawing starts (baking switches render targets).</summary>
     public void Prepare(DrawList list)
     {

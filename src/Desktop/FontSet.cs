@@ -77,7 +77,7 @@ public sealed class FontSet : IDisposable
         var font = Get(pixelSize);
         if (outlinePixels > 0.25f && outline.A > 0)
         {
-            var steps = outlinePixels > 2.5f ? 16 : 8;
+            var steps = OutlineCopies(outlinePixels);
             for (var i = 0; i < steps; i++)
             {
                 var a = i * MathF.Tau / steps;
@@ -87,6 +87,9 @@ public sealed class FontSet : IDisposable
         }
         Raylib.DrawTextPro(font, text, position, origin, rotation, pixelSize, Spacing, fill);
     }
+
+    /// <summary>How many offset copies draw an outline of this width: more for thick outlines, so they stay round.</summary>
+    public static int OutlineCopies(float outlinePixels) => outlinePixels > 2.5f ? 16 : 8;
 
     /// <summary>fontconfig's bold sans first, then common font folders.</summary>
     public static string? FindFontFile()

@@ -9,7 +9,7 @@ public readonly record struct LayoutEntry(string Scene, string Path, string Name
 
 /// <summary>
 /// Keeps a JSON file up to date with the window-pixel rectangles of the nodes that catch the
-/// pointer, front-most first, so a script can find what to click. Written at most once a second
+/// pointer, front-most first, cut to the scroll viewports around them, so a script can find what to click. Written at most once a second
 /// and only when it changed, through a temporary file renamed over the old one.
 /// </summary>
 public sealed class LayoutFile
@@ -42,9 +42,23 @@ public sealed class LayoutFile
         {
             var n = nodes[i];
             if (!n.CatchesPointer || !GroupAllowsPointer(n)) continue;
+            var rect = ClipByAncestors(n, Viewport.NodePixels(n));
+            if (rect.Width <= 0 || rect.Height <= 0) continue;
             var kept = IsUnder(n, Runtime.KeptNode);
-            into.Add(new LayoutEntry(kept ? "Kept" : SceneManager.ActiveScene, PathFromRoot(n), n.Name, Viewport.NodePixels(n)));
+            into.Add(new LayoutEntry(kept ? "Kept" : SceneManager.ActiveScene, PathFromRoot(n), n.Name, rect));
         }
+    }
+
+    /// <summary>Cuts a node's pixel rectangle to the clip regions (scroll viewports) above it: only that part can be clicked.</summary>
+    private static RectF ClipByAncestors(Node n, RectF rect)
+    {
+        for (var p = n.Parent; p != null; p = p.Parent)
+        {
+            foreach (var c in p.Components)
+                if (c is IClipRegion region && c.IsActiveAndEnabled)
+                    rect = Viewport.Intersect(rect, Viewport.CanvasRectToPixels(region.ClipRect));
+        }
+        return rect;
     }
 
     private static bool GroupAllowsPointer(Node n)

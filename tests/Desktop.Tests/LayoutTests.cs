@@ -75,6 +75,33 @@ public class LayoutTests : IDisposable
         Assert.Equal(new[] { ("Kept", "toast"), ("Home", "shown") }, list.Select(e => (e.Scene, e.Path)));
     }
 
+    private sealed class FixedClip : Component, IClipRegion
+    {
+        public RectF ClipRect => new(-100, -100, 200, 200);
+    }
+
+    [Fact]
+    public void ScrollViewportsCutWhatCanBeClicked()
+    {
+        SceneManager.Register("Home", root =>
+        {
+            var viewport = root.AddChild("viewport");
+            viewport.AddComponent<FixedClip>();
+            var content = viewport.AddChild("content");
+            Clickable(content, "inside", Vector2.Zero, new Vector2(100, 100));
+            Clickable(content, "half-out", new Vector2(100, 0), new Vector2(100, 100));
+            Clickable(content, "scrolled-away", new Vector2(0, 400), new Vector2(100, 100));
+        });
+        SceneManager.StartFirst();
+        var list = new List<LayoutEntry>();
+
+        LayoutFile.Collect(list);
+
+        Assert.Equal(new[] { "half-out", "inside" }, list.Select(e => e.Name));
+        Assert.Equal(new RectF(270 + 25, 480 - 25, 25, 50), list[0].Rect);
+        Assert.Equal(new RectF(270 - 25, 480 - 25, 50, 50), list[1].Rect);
+    }
+
     [Fact]
     public void RotatedNodesGiveTheirBoundingBox()
     {

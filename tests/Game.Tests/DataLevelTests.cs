@@ -295,3 +295,35 @@ public sealed class DataLevelTests
         Assert.False(list.IsLevelChallenge(-1));
     }
 }
+
+public sealed class DataLevelMutationTests
+{
+    [Fact]
+    public void NoDamagedLevelTextEscapesTheReader()
+    {
+        Runtime.ResetAll();
+        Log.Console = false;
+        Log.StartCapture();
+        var text = Resources.LoadText("level-config/level-6")!;
+        var replacements = new[] { "", "{", "}", "[", "]", "\"", ",", ":", "null", "-", "9999999999", "1.5", "true", "\\u0000" };
+        for (var i = 0; i < text.Length; i += 7)
+        {
+            foreach (var r in replacements)
+            {
+                var mutated = text[..i] + r + text[(i + 1)..];
+                var config = LevelReader.Read(mutated, "mutated");
+                Assert.NotNull(config.goal);
+                Assert.NotNull(config.levelType);
+                Assert.NotNull(config.player);
+                Assert.NotNull(config.require);
+                Assert.All(config.castles, c => Assert.All(c.floors, f =>
+                {
+                    Assert.NotNull(f.locked);
+                    Assert.All(f.slots, Assert.NotNull);
+                }));
+            }
+        }
+        Assert.NotEmpty(Log.Captured);
+        Assert.All(Log.Captured, l => Assert.Contains("'mutated'", l));
+    }
+}

@@ -141,7 +141,7 @@ public sealed class TrackingTests : IDisposable
         using var second = JsonDocument.Parse(analytics[1]);
         Assert.Equal("odd \"name\"\n", second.RootElement.GetProperty("params").GetProperty("value").GetString());
         using var third = JsonDocument.Parse(attribution[2]);
-        Assert.Equal(0, third.RootElement.GetProperty("params").EnumerateObject().Count());
+        Assert.Empty(third.RootElement.GetProperty("params").EnumerateObject());
     }
 
     [Fact]

@@ -20,7 +20,9 @@ public static class Canvas
 
     public static void SetScreenSize(Vector2 pixels)
     {
-        if (pixels.X > 0 && pixels.Y > 0) ScreenSize = pixels;
+        if (pixels.X <= 0 || pixels.Y <= 0 || pixels == ScreenSize) return;
+        ScreenSize = pixels;
+        Node.InvalidateAllPlacements();
     }
 
     /// <summary>A window pixel (y down, origin top-left) to canvas units (y up, origin at the centre).</summary>

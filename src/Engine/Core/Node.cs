@@ -398,6 +398,9 @@ public sealed class Node
 
     private void Touch() => s_epoch++;
 
+    /// <summary>Forgets every cached placement (the canvas size changed, and with it every root rectangle).</summary>
+    internal static void InvalidateAllPlacements() => s_epoch++;
+
     /// <summary>The pivot's position in canvas units of the scene root (origin at the canvas centre).</summary>
     public Vector2 CanvasPosition
     {

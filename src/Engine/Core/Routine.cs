@@ -44,12 +44,15 @@ public sealed class RoutineHandle : IWait
 /// </summary>
 internal sealed class Routine
 {
+    private const float WaitTolerance = 1e-5f;
+
     private readonly Component _owner;
     private readonly Stack<IEnumerator> _stack = new();
     private float _waitLeft;
     private bool _waitingSeconds;
     private IWait? _wait;
     private float _carry;
+    private long _beganFrame = -1;
 
     public Routine(Component owner, IEnumerator body)
     {
@@ -65,15 +68,21 @@ internal sealed class Routine
         _stack.Clear();
     }
 
-    public void Begin() => Resume();
+    public void Begin()
+    {
+        _beganFrame = GameTime.FrameCount;
+        Resume();
+    }
 
     public void Tick(float dt)
     {
-        if (IsDone) return;
+        // A routine started this frame already ran its first step; its first wait begins with the next frame.
+        if (IsDone || _beganFrame == GameTime.FrameCount) return;
         if (_waitingSeconds)
         {
             _waitLeft -= dt;
-            if (_waitLeft > 0) return;
+            // Float steps leave crumbs (0.25 s minus 15 steps of 1/60 s is 1e-8, not 0): they must not cost a frame.
+            if (_waitLeft > WaitTolerance) return;
             _carry = -_waitLeft;
             _waitingSeconds = false;
         }

@@ -29,7 +29,7 @@ public struct DrawCommand
     public TextAlign Align;
     public Color Outline;
     public float OutlineWidth;
-    /// <summary>Pixel-space clip in canvas units (scroll views), or empty for none.</summary>
+    /// <summary>Clip rectangle in canvas units of the scene root, y up (scroll views); zero size for none.</summary>
     public RectF Clip;
 }
 

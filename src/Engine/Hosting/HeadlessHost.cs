@@ -17,6 +17,7 @@ public sealed class HeadlessHost
 
     private Vector2 _pointer;
     private bool _down;
+    private bool _present;
 
     /// <summary>Resets the engine, installs input, an in-memory settings store, the window size and the random seed.</summary>
     public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
@@ -53,7 +54,7 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            PointerState.Set(_pointer, _down);
+            PointerState.Set(_pointer, _down, _present);
             Runtime.Step(FrameTime);
             DrawListBuilder.Build(DrawList);
             // Typed keys belong to one frame only.
@@ -90,11 +91,19 @@ public sealed class HeadlessHost
 
     public T? Find<T>() where T : class => Runtime.FindObject<T>();
 
-    /// <summary>A node by path from the scene root ("Canvas/popup/bt-ok") or the kept root, else by name anywhere.</summary>
-    public Node? FindNode(string pathOrName) =>
-        pathOrName.Contains('/')
-            ? Runtime.SceneNode.Find(pathOrName) ?? Runtime.KeptNode.Find(pathOrName)
-            : Runtime.Find(pathOrName);
+    /// <summary>
+    /// A node by path below the scene root or the kept root ("Canvas/popup/bt-ok"), or by a full
+    /// <see cref="Node.Path"/> ("Scene/Canvas/popup/bt-ok"), else by name anywhere.
+    /// </summary>
+    public Node? FindNode(string pathOrName)
+    {
+        if (!pathOrName.Contains('/')) return Runtime.Find(pathOrName);
+        var scene = Runtime.SceneNode;
+        var kept = Runtime.KeptNode;
+        if (pathOrName.StartsWith(scene.Name + "/", StringComparison.Ordinal)) return scene.Find(pathOrName[(scene.Name.Length + 1)..]);
+        if (pathOrName.StartsWith(kept.Name + "/", StringComparison.Ordinal)) return kept.Find(pathOrName[(kept.Name.Length + 1)..]);
+        return scene.Find(pathOrName) ?? kept.Find(pathOrName);
+    }
 
     /// <summary>A node that must exist; throws naming it otherwise.</summary>
     public Node GetNode(string pathOrName) =>
@@ -112,6 +121,7 @@ public sealed class HeadlessHost
     public void PointerMove(Vector2 canvasPoint)
     {
         _pointer = canvasPoint;
+        _present = true;
         Step();
     }
 
@@ -119,7 +129,15 @@ public sealed class HeadlessHost
     public void PointerDown(Vector2 canvasPoint)
     {
         _pointer = canvasPoint;
+        _present = true;
         _down = true;
+        Step();
+    }
+
+    /// <summary>Takes the pointer out of the window (nothing is hovered) and runs one frame.</summary>
+    public void PointerLeave()
+    {
+        _present = false;
         Step();
     }
 
@@ -127,6 +145,7 @@ public sealed class HeadlessHost
     public void PointerUp(Vector2? canvasPoint = null)
     {
         if (canvasPoint is { } p) _pointer = p;
+        _present = true;
         _down = false;
         Step();
     }
@@ -145,6 +164,8 @@ public sealed class HeadlessHost
 
     /// <summary>Presses on <paramref name="node"/>, drags it in <paramref name="moves"/> frames onto the centre of <paramref name="onto"/> and releases there.</summary>
     public void Drag(Node node, Node onto, int moves = DragMoves) => Drag(node, CentreOf(onto), moves);
+
+    public void Drag(string node, string onto, int moves = DragMoves) => Drag(GetNode(node), GetNode(onto), moves);
 
     /// <summary>Presses on <paramref name="node"/>, drags in <paramref name="moves"/> frames to a canvas point and releases there.</summary>
     public void Drag(Node node, Vector2 to, int moves = DragMoves)

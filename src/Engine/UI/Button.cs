@@ -66,6 +66,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (_interactable && IsActiveAndEnabled) OnClick.Invoke();
     }
 
+    // A button is there to be pressed, with or without an image of its own.
+    protected override void Awake() => Node.CatchesPointer = true;
+
     protected override void OnEnable() => ApplyLook();
 
     protected override void OnDisable()

@@ -17,6 +17,7 @@ public sealed class InputField : Component, IPointerClickHandler
     private string _text = "";
     private bool _pressWasDown;
     private bool _caretOn;
+    private string _placeholderText = "";
 
     /// <summary>The field being edited, if any.</summary>
     public static InputField? Focused => s_focused is { IsDestroyed: false } f ? f : null;
@@ -37,7 +38,15 @@ public sealed class InputField : Component, IPointerClickHandler
     /// <summary>The label shown while the text is empty; made as a child at start when not given.</summary>
     public Label? Placeholder { get; set; }
 
-    public string PlaceholderText { get; set; } = "";
+    public string PlaceholderText
+    {
+        get => _placeholderText;
+        set
+        {
+            _placeholderText = value ?? "";
+            Refresh();
+        }
+    }
 
     public bool IsFocused => Focused == this;
 
@@ -166,7 +175,7 @@ public sealed class InputField : Component, IPointerClickHandler
             TextLabel.Text = IsFocused && _caretOn ? _text + "|" : _text;
         if (Placeholder != null)
         {
-            Placeholder.Text = PlaceholderText;
+            Placeholder.Text = _placeholderText;
             Placeholder.Node.SetActive(_text.Length == 0 && !IsFocused);
         }
     }

@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Bench;
+
+/// <summary>
+/// Steps the busy tree and builds its draw list frame after frame, and prints the cost per frame
+/// as a share of the 16.7 ms budget of 60 frames per second, with the garbage collections seen.
+/// Drawing through Raylib is not part of this measure (the window host submits the list).
+/// </summary>
+public static class FrameHarness
+{
+    private const double BudgetMs = 1000.0 / 60.0;
+
+    public static void Run(int frames)
+    {
+        BusyTree.Build();
+        var list = new DrawList();
+        for (var i = 0; i < 120; i++) Frame(list);
+
+        var update = new double[frames];
+        var draw = new double[frames];
+        var gc0 = GC.CollectionCount(0);
+        var gc1 = GC.CollectionCount(1);
+        var gc2 = GC.CollectionCount(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Runtime.Step(1f / 60f);
+            var t1 = Stopwatch.GetTimestamp();
+            DrawListBuilder.Build(list);
+            var t2 = Stopwatch.GetTimestamp();
+            update[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+            draw[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        var total = update.Zip(draw, (a, b) => a + b).ToArray();
+        Console.WriteLine($"frame harness: {BusyTree.CountNodes(Runtime.SceneNode)} nodes, {list.Count} draw commands, {frames} frames");
+        Print("update", update);
+        Print("draw list", draw);
+        Print("update + draw list", total);
+        Console.WriteLine($"  budget share (mean): {Mean(total) / BudgetMs:P1} of {BudgetMs:F1} ms");
+        Console.WriteLine($"  GC during the run: gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; allocated {bytes / (double)frames:F0} bytes per frame");
+        Console.WriteLine("  (submission through Raylib and its floor comparison are measured in the window, not here)");
+    }
+
+    private static void Frame(DrawList list)
+    {
+        Runtime.Step(1f / 60f);
+        DrawListBuilder.Build(list);
+    }
+
+    private static double Mean(double[] v) => v.Average();
+
+    private static void Print(string what, double[] ms)
+    {
+        var sorted = ms.OrderBy(x => x).ToArray();
+        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        Console.WriteLine($"  {what,-20} mean {Mean(ms),7:F3} ms  p50 {P(0.5),7:F3}  p99 {P(0.99),7:F3}  max {sorted[^1],7:F3}  = {Mean(ms) / BudgetMs,6:P1} of budget");
+    }
+}

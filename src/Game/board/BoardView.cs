@@ -1,0 +1,18 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>Small picture operations the board applies to its nodes.</summary>
+public static class BoardView
+{
+    /// <summary>Gives the node's image another sprite; with <paramref name="nativeSize"/> the node takes the sprite's own size.</summary>
+    public static void SetSprite(Node node, string sprite, bool nativeSize = false)
+    {
+        var image = node.GetComponent<Image>();
+        if (image == null) return;
+        image.Sprite = sprite;
+        if (nativeSize) image.SetNativeSize();
+    }
+
+    public static string? SpriteOf(Node node) => node.GetComponent<Image>()?.Sprite;
+}

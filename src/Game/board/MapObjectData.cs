@@ -1,0 +1,10 @@
+namespace TallyTowers.Game;
+
+/// <summary>Templates the floors share: the treasure-chest key.</summary>
+public sealed class MapObjectData
+{
+    public static readonly MapObjectData Default = new();
+
+    /// <summary>Template key of the treasure-chest key.</summary>
+    public string keySpecial = BoardTemplates.KeySpecialKey;
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// The templates of the tower board: castle, floor with its four places, every enemy, object and ally,
+/// the keys, the key counter and the hero. Numbers are bold white with a dark outline, drawn at order 991.
+/// </summary>
+public static class BoardTemplates
+{
+    public const string CastleKey = "Castle";
+    public const string FloorKey = "Floor";
+    public const string KeySpecialKey = "KeySpecial";
+    public const string KeyCountKey = "KeyCount";
+    public const string HeroKey = "Hero";
+
+    public static readonly Vector2 FloorSize = new(600, 220);
+    public const float PlaceSpacing = 150;
+    public const float NodeSpace = 20;
+
+    /// <summary>Registers every board template; safe to call again.</summary>
+    public static void Register()
+    {
+        CharacterRigs.RegisterAll();
+        Templates.Register(CastleKey, BuildCastle);
+        Templates.Register(FloorKey, BuildFloor);
+        Templates.Register(KeySpecialKey, BuildKeySpecial);
+        Templates.Register(KeyCountKey, BuildKeyCount);
+        Templates.Register(HeroKey, BuildHero);
+        foreach (var n in new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" })
+            Templates.Register(GameConstant.TAG_MINION_PREFIX + n, () => BuildEnemy<RedEnemy>("Minion-" + n, RigNames.Minion, "enemy-" + n));
+        Templates.Register(GameConstant.TAG_MINION_27, BuildShieldMinion);
+        for (var i = 1; i <= 5; i++)
+        {
+            var n = i;
+            Templates.Register("Archer-" + n, () => BuildArcher(n));
+        }
+        for (var i = 1; i <= 4; i++)
+        {
+            var n = i;
+            Templates.Register("Boss-" + n, () => BuildEnemy<RedEnemy>("Boss-" + n, RigNames.Boss, "boss-" + n));
+        }
+        Templates.Register(GameConstant.TAG_ALLY, BuildAlly);
+        Templates.Register(GameConstant.TAG_OBJECT_WEAPON, () => BuildWeapon(GameConstant.TAG_OBJECT_WEAPON));
+        Templates.Register(GameConstant.TAG_OBJECT_WEAPON_DEFAULT, () => BuildWeapon(GameConstant.TAG_OBJECT_WEAPON_DEFAULT));
+        Templates.Register(GameConstant.TAG_OBJECT_FOOD, () => BuildMultiply<ObjectFood>(GameConstant.TAG_OBJECT_FOOD, ObjectArt.Food));
+        Templates.Register(GameConstant.TAG_OBJECT_SHIELD, () => BuildMultiply<ObjectShield>(GameConstant.TAG_OBJECT_SHIELD, ObjectArt.Shield));
+        Templates.Register(GameConstant.TAG_OBJECT_BOOM, () => BuildPlain<ObjectBoom>(GameConstant.TAG_OBJECT_BOOM, ObjectArt.Boom));
+        Templates.Register(GameConstant.TAG_OBJECT_FLAX, () => BuildPlain<ObjectFlax>(GameConstant.TAG_OBJECT_FLAX, ObjectArt.Flax));
+        Templates.Register(GameConstant.TAG_OBJECT_PILLAR, () => BuildPlain<ObjectPillar>(GameConstant.TAG_OBJECT_PILLAR, ObjectArt.Pillar));
+        Templates.Register(GameConstant.TAG_OBJECT_KEY, BuildKey);
+        Templates.Register(GameConstant.TAG_OBJECT_TREASURE, BuildTreasure);
+    }
+
+    // ---------- pieces ----------
+
+    /// <summary>A picture that does not catch the pointer.</summary>
+    public static Node Picture(Node parent, string name, string sprite, Vector2 size, Vector2 position)
+    {
+        var node = parent.AddChild(name);
+        node.Size = size;
+        node.AnchoredPosition = position;
+        var image = node.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+        return node;
+    }
+
+    /// <summary>A board number: bold white, dark outline, above everything.</summary>
+    public static NumberLabel Number(Node parent, string name, Vector2 position, float fontSize = 64)
+    {
+        var node = parent.AddChild(name);
+        node.Size = new Vector2(320, 90);
+        node.AnchoredPosition = position;
+        node.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
+        var label = node.AddComponent<NumberLabel>();
+        label.fontSize = fontSize;
+        return label;
+    }
+
+    private static Skeleton Character(Node parent, string rig, string? skin = null, string? idle = null)
+    {
+        var node = parent.AddChild("skeleton");
+        node.Size = new Vector2(160, 220);
+        node.AnchoredPosition = new Vector2(0, -90);
+        var skeleton = node.AddComponent<Skeleton>();
+        skeleton.SetRig(rig);
+        if (skin != null) skeleton.SetSkin(skin);
+        if (idle != null) skeleton.Play(0, idle, true);
+        return skeleton;
+    }
+
+    private static Node Effect(Node parent, string name, string sprite, Vector2 size, Vector2 position)
+    {
+        var node = Picture(parent, name, sprite, size, position);
+        node.SetActive(false);
+        return node;
+    }
+
+    private static Node Unit(string name)
+    {
+        var node = new Node(name);
+        node.Size = new Vector2(150, 220);
+        return node;
+    }
+
+    // ---------- castle and floor ----------
+
+    private static Node BuildCastle()
+    {
+        var node = new Node("castle") { };
+        node.Size = new Vector2(760, 170);
+        node.Pivot = new Vector2(0.5f, 0);
+        var root = Picture(node, "root", CastleArt.BaseRed, new Vector2(760, 170), Vector2.Zero);
+        root.Stretch();
+        var inside = Picture(node, "inside", CastleArt.BodyRed, new Vector2(680, NodeSpace), Vector2.Zero);
+        inside.Anchor = new Vector2(0.5f, 1);
+        inside.Pivot = new Vector2(0.5f, 0);
+        inside.AnchoredPosition = new Vector2(0, -20);
+        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 420), Vector2.Zero);
+        roof.Anchor = new Vector2(0.5f, 1);
+        roof.Pivot = new Vector2(0.5f, 0);
+        roof.AnchoredPosition = new Vector2(0, -30);
+        var castle = node.AddComponent<Castle>();
+        castle.inside = inside;
+        castle.root = root;
+        castle.roof = roof;
+        castle.castleHeight = inside;
+        castle.nodeSpace = NodeSpace;
+        castle.objectNodePosition = new Vector2(0, NodeSpace);
+        castle.lowestPosition = new Vector2(0, NodeSpace);
+        castle.height = inside.Size.Y;
+        return node;
+    }
+
+    private static Node BuildFloor()
+    {
+        var node = new Node("floor");
+        node.Size = FloorSize;
+        node.Anchor = new Vector2(0.5f, 0);
+        node.Pivot = new Vector2(0.5f, 0);
+        var floor = node.AddComponent<FloorNode>();
+        floor._picture = Picture(node, "picture", CastleArt.FloorRed, FloorSize, Vector2.Zero);
+        floor._stroke = Effect(node, "stroke", CastleArt.FloorStroke, FloorSize + new Vector2(20, 20), Vector2.Zero);
+        floor._strokeHover = Effect(node, "stroke-hover", CastleArt.FloorStrokeHover, FloorSize + new Vector2(20, 20), Vector2.Zero);
+        var slots = new Slot[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var place = node.AddChild("slot-" + i);
+            place.Size = new Vector2(PlaceSpacing, 200);
+            place.AnchoredPosition = new Vector2(-FloorSize.X / 2 + PlaceSpacing / 2 + i * PlaceSpacing, -FloorSize.Y / 2 + 120);
+            slots[i] = place.AddComponent<Slot>();
+        }
+        floor._slots = slots;
+        var key = node.AddChild("slot-key");
+        key.AnchoredPosition = new Vector2(FloorSize.X / 2 - 40, FloorSize.Y / 2 - 40);
+        floor._slotKeySpecial = key;
+        var padlock = node.AddChild("lock");
+        padlock.Size = new Vector2(140, 170);
+        var padlockSkeleton = padlock.AddComponent<Skeleton>();
+        padlockSkeleton.SetRig(RigNames.Padlock);
+        floor._lock = padlockSkeleton;
+        padlock.SetActive(false);
+        return node;
+    }
+
+    // ---------- units ----------
+
+    private static Node BuildEnemy<T>(string name, string rig, string skin) where T : RedEnemy, new()
+    {
+        var node = Unit(name);
+        var enemy = node.AddComponent<T>();
+        enemy.skeleton = Character(node, rig, skin, GameConstant.ANIM_ENEMY_IDLE);
+        enemy._effectBlood = Effect(node, "blood", ObjectArt.Burst, new Vector2(140, 140), new Vector2(0, 20));
+        enemy._textPoint = Number(node, "text", new Vector2(0, 150));
+        return node;
+    }
+
+    /// <summary>The big minion carries a shield with its own number.</summary>
+    private static Node BuildShieldMinion()
+    {
+        var node = BuildEnemy<MinionShield>(GameConstant.TAG_MINION_27, RigNames.MinionShield, "enemy-27");
+        node.GetComponent<MinionShield>()!._textShield = Number(node, "text-shield", new Vector2(-60, 40), 44);
+        return node;
+    }
+
+    private static Node BuildArcher(int n)
+    {
+        var node = BuildEnemy<ArcherEnemy>("Archer-" + n, RigNames.Archer, "archer-" + n);
+        var archer = node.GetComponent<ArcherEnemy>()!;
+        archer.m_objectArrow = Effect(node, "arrow", ObjectArt.Arrow, new Vector2(24, 110), new Vector2(0, 40));
+        var aim = node.AddChild("aim-target");
+        aim.Size = new Vector2(10, 10);
+        aim.AnchoredPosition = archer.m_baseTarget;
+        archer.m_target = aim;
+        return node;
+    }
+
+    private static Node BuildAlly()
+    {
+        var node = Unit("Ally");
+        var ally = node.AddComponent<Ally>();
+        ally._skeleton = Character(node, RigNames.Ally, null, GameConstant.ANIM_ENEMY_IDLE);
+        ally._textPoint = Number(node, "text", new Vector2(0, 150));
+        return node;
+    }
+
+    private static Node ObjectBase<T>(string name, out T obj) where T : MapObject, new()
+    {
+        var node = Unit(name);
+        obj = node.AddComponent<T>();
+        obj._textPoint = Number(node, "text", new Vector2(0, 140));
+        return node;
+    }
+
+    private static Node BuildMultiply<T>(string name, string sprite) where T : ObjectMultiply, new()
+    {
+        var node = ObjectBase<T>(name, out var obj);
+        obj._image = Picture(node, "image", sprite, new Vector2(150, 150), new Vector2(0, 10));
+        obj._effect = Effect(node, "effect", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 10));
+        obj._image.SetAsLastSibling();
+        return node;
+    }
+
+    private static Node BuildPlain<T>(string name, string sprite) where T : MapObject, new()
+    {
+        var node = ObjectBase<T>(name, out _);
+        Picture(node, "image", sprite, new Vector2(150, 150), new Vector2(0, 10));
+        return node;
+    }
+
+    private static Node BuildWeapon(string name)
+    {
+        var node = ObjectBase<ObjectWeapon>(name, out var weapon);
+        weapon._effect = Effect(node, "effect", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 10));
+        weapon._image = Picture(node, "image", ObjectArt.WeaponDefault, new Vector2(150, 150), new Vector2(0, 10));
+        return node;
+    }
+
+    private static Node BuildKey()
+    {
+        var node = ObjectBase<ObjectKey>(GameConstant.TAG_OBJECT_KEY, out var key);
+        key._effect = Picture(node, "effect", ObjectArt.Glow, new Vector2(200, 200), new Vector2(0, 10));
+        key._anim = Character(node, RigNames.Key, "key");
+        key._anim.Node.AnchoredPosition = new Vector2(0, 10);
+        key._image = key._anim.Node;
+        key._layer = node;
+        key._textPoint!.Node.SetActive(false);
+        return node;
+    }
+
+    private static Node BuildTreasure()
+    {
+        var node = ObjectBase<ObjectTreasure>(GameConstant.TAG_OBJECT_TREASURE, out var chest);
+        chest._skeleton = Character(node, RigNames.Chest, null, GameConstant.ANIM_ENEMY_IDLE);
+        chest._textPoint!.Node.SetActive(false);
+        return node;
+    }
+
+    private static Node BuildKeySpecial()
+    {
+        var node = new Node(KeySpecialKey);
+        node.Size = new Vector2(90, 90);
+        var key = node.AddComponent<KeySpecial>();
+        key._anim = Character(node, RigNames.Key, "special", GameConstant.ANIM_ENEMY_IDLE);
+        key._anim.Node.AnchoredPosition = Vector2.Zero;
+        key._anim.Node.Size = new Vector2(90, 90);
+        return node;
+    }
+
+    private static Node BuildKeyCount()
+    {
+        var node = new Node(KeyCountKey);
+        node.Size = new Vector2(300, 100);
+        var layout = node.AddChild("layout");
+        layout.Stretch();
+        var counter = node.AddComponent<KeyCount>();
+        counter.layout = layout;
+        var keys = new Node[GameConstant.MAX_KEY_COUNT];
+        for (var i = 0; i < keys.Length; i++)
+            keys[i] = Picture(layout, "key-" + i, UiArt.KeyOff, new Vector2(90, 90), new Vector2(-100 + i * 100, 0));
+        counter.imgKeys = keys;
+        return node;
+    }
+
+    private static Node BuildHero()
+    {
+        var node = new Node("hero");
+        node.Size = new Vector2(150, 220);
+        var hero = node.AddComponent<BluePlayer>();
+        var rect = node.AddChild("hero-rect");
+        rect.Size = new Vector2(150, 220);
+        rect.AnchoredPosition = new Vector2(0, 20);
+        rect.CatchesPointer = true;
+        hero.heroRect = rect;
+        hero.skeleton = Character(node, RigNames.Hero);
+        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(260, 260), new Vector2(0, 20));
+        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(160, 160), new Vector2(0, 20));
+        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 20));
+        hero.textHealth = Number(node, "text-health", new Vector2(0, 160), 72);
+        return node;
+    }
+}

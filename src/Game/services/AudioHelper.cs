@@ -1,0 +1,38 @@
+using System.Collections;
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>Drives a spawned sound player and removes its object when a one-shot clip ends.</summary>
+public sealed class AudioHelper : Component
+{
+    public AudioPlayer m_source = null!;
+    public float maxDistance;
+
+    protected override void Awake()
+    {
+        m_source = Node.GetComponent<AudioPlayer>() ?? Node.AddComponent<AudioPlayer>();
+    }
+
+    public void Play(AudioClip? clip, bool loop)
+    {
+        m_source.Clip = clip;
+        m_source.Loop = loop;
+        m_source.Play();
+        if (!loop) StartRoutine(WaitComplete());
+    }
+
+    public void Play3D(AudioClip? clip, float distance, bool loop, Vector2 position)
+    {
+        Node.WorldPosition = position;
+        maxDistance = distance;
+        Play(clip, loop);
+    }
+
+    private IEnumerator WaitComplete()
+    {
+        yield return new WaitUntil(() => !m_source.IsPlaying);
+        Node.Destroy();
+    }
+}

@@ -1,0 +1,414 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+public sealed partial class BluePlayer
+{
+    private static readonly string[] DeathSounds =
+    {
+        GameConstant.AUDIO_DEAD_1, GameConstant.AUDIO_DEAD_2, GameConstant.AUDIO_DEAD_3, GameConstant.AUDIO_DEAD_4,
+    };
+
+    private static void PlaySound(string name) => AudioManager.Instance.Play(name, 1f);
+
+    private static void PlayDeathSound() => PlaySound(DeathSounds[GameRandom.Range(0, DeathSounds.Length)]);
+
+    /// <summary>Chooses what to do with the target faced.</summary>
+    public void Action()
+    {
+        if (MainModel.isLevelBonus && !CutSceneController.isAttackLevelCutScene)
+        {
+            StartRoutine(AttackOneShot());
+            return;
+        }
+        switch (_target?.type)
+        {
+            case TargetType.Enemy when EnemyPool.Instance.IsFinalBoss() && !TapBattleController.completeActionBattle && MainModel.useBossTap:
+                ActionTapBattle();
+                break;
+            case TargetType.Ally:
+                RescueAlly();
+                break;
+            case TargetType.MapObject:
+                StartRoutine(PickUpItem());
+                break;
+            case TargetType.Enemy:
+                StartRoutine(Attack());
+                break;
+            default:
+                Log.Error("===========Blue player: Target type is not set correctly");
+                break;
+        }
+    }
+
+    private void EmptyTargetPlace()
+    {
+        if (_floor == null || _target == null) return;
+        for (var i = 0; i < _floor.nSlots; i++)
+        {
+            var s = _floor.GetSlot(i);
+            if (s.target == _target && s.type == SlotType.Minion)
+            {
+                s.type = SlotType.Empty;
+                return;
+            }
+        }
+    }
+
+    /// <summary>The fight: the hero wins only with a strictly greater number, and absorbs the enemy's.</summary>
+    public IEnumerator Attack()
+    {
+        var enemy = _target as RedEnemy;
+        if (enemy == null) yield break;
+        _state = State.Attacking;
+        Play(GameConstant.ANIM_PLAYER_ATTACK, false);
+        enemy.Attack(this);
+        var archer = IsArcherAttack();
+        var won = _health > enemy.point;
+        if (won)
+        {
+            _health = BoardMath.Add(_health, enemy.point);
+            EmptyTargetPlace();
+            OnDoneAttack(true, true, true);
+            enemy.BeHit();
+        }
+        yield return new WaitForSeconds(0.25f);
+        if (MainModel.vibraState == 1) VibrationExtension.Vibrate(20);
+        if (!won)
+        {
+            _effectBlood?.SetActive(true);
+            Die();
+            yield return null;
+            yield break;
+        }
+        PlaySound(GameConstant.AUDIO_SLASH_DOWN);
+        yield return Volley(archer);
+    }
+
+    /// <summary>Takes a map object: it acts on the hero's number or the board.</summary>
+    public IEnumerator PickUpItem()
+    {
+        var item = _target as MapObject;
+        if (item == null) yield break;
+        _state = State.Attacking;
+        var archer = IsArcherAttack();
+        item.DoAction(this);
+        if (_state == State.Die) yield break;
+        EmptyTargetPlace();
+        OnDoneAttack(true, true, true);
+        if (item.GetType() == typeof(ObjectTreasure))
+        {
+            skeleton?.ClearTrack(0);
+            Play(GameConstant.ANIM_PLAYER_ATTACK, false);
+            yield return new WaitForSeconds(0.25f);
+            PlaySound(GameConstant.AUDIO_SLASH_DOWN);
+        }
+        yield return Volley(archer);
+    }
+
+    public void RescueAlly()
+    {
+        var ally = _target as Ally;
+        EmptyTargetPlace();
+        OnDoneAttack(true, false, true);
+        Play(GameConstant.ANIM_PLAYER_RESCURE, false);
+        PlaySound(GameConstant.AUDIO_HEAL);
+        ally?.Cheer();
+    }
+
+    /// <summary>The castle's living archers shoot after the hero's action.</summary>
+    private IEnumerator Volley(bool archer)
+    {
+        var total = TotalArcher();
+        if (!archer)
+        {
+            OnDoneAttack(false, false, true);
+            yield break;
+        }
+        var pass = _health > total;
+        ArcherAttackWithBow(pass);
+        if (total <= 0)
+        {
+            yield return null;
+            OnDoneAttack(false, false, total != 0 || !pass);
+            yield break;
+        }
+        yield return new WaitForSeconds(1.5f);
+        FinishArcherAttack(pass);
+        if (!pass) yield break;
+        OnDoneAttack(false, false, true);
+    }
+
+    /// <summary>Bonus levels: one blow clears the floor.</summary>
+    public IEnumerator AttackOneShot()
+    {
+        _state = State.Attacking;
+        Play(GameConstant.ANIM_PLAYER_ATTACK_PIG_1, false);
+        yield return new WaitForSeconds(0.3f);
+        Node.AnchorMoveXTo(300, 0.2f).SetEase(Ease.Linear).OnComplete(() => Play(GameConstant.ANIM_PLAYER_ATTACK_PIG_2, false));
+        _floor?.Clear();
+        PlaySound(GameConstant.AUDIO_SLASH_DOWN);
+    }
+
+    public void OnDoneAttack(bool targetRemove, bool hasArcher, bool animHealth)
+    {
+        if (_target is RedEnemy enemy && _target.type == TargetType.Enemy && targetRemove) EnemyPool.Instance.RemoveEnemy(enemy);
+        if (hasArcher)
+        {
+            AnimTextHealth();
+            return;
+        }
+        if (_target?.type == TargetType.Ally || _target?.GetType() == typeof(ObjectKey) || _target?.GetType() == typeof(ObjectTreasure))
+        {
+            OnPassTarget();
+            return;
+        }
+        OnPassTarget();
+        if (animHealth) AnimTextHealth();
+    }
+
+    /// <summary>The target is behind the hero: claim the key, win the castle, walk on, or open the floors again.</summary>
+    public void OnPassTarget()
+    {
+        _state = State.Idle;
+        if (_floor != null && _floor.isClear && _floor.keySpecial != null)
+        {
+            var key = _floor.keySpecial;
+            _floor.keySpecial = null;
+            key.OnClaim();
+        }
+        var castle = _castle;
+        if ((castle != null && castle.isClear) ||
+            (EnemyPool.Instance.IsFinalCastle() && _isAccomplishGoal() && !MainModel.isLevelBonus))
+        {
+            GameController.WinCastle();
+            return;
+        }
+        if (IsAutoEnd())
+        {
+            StartRoutine(IAutoEndBattle());
+            return;
+        }
+        castle?.OnLockFloor(_floor);
+        if (MainModel.isTutorial) GameController.EnableTutorial(true, false);
+    }
+
+    public void GetDamage(int damage, string type)
+    {
+        switch (type)
+        {
+            case "-": _health = BoardMath.Subtract(_health, damage); break;
+            case "/": _health = BoardMath.Divide(_health, damage); break;
+        }
+        if (_health <= 0)
+        {
+            Die();
+            return;
+        }
+        Play(GameConstant.ANIM_PLAYER_HIT, false);
+        PlaySound(GameConstant.AUDIO_BE_HIT);
+    }
+
+    public void Heal(int amount, string type)
+    {
+        switch (type)
+        {
+            case "+": _health = BoardMath.Add(_health, amount); break;
+            case "x": _health = BoardMath.Multiply(_health, amount); break;
+        }
+        StickEvolution();
+        _effectBoost?.SetActive(true);
+        Play(GameConstant.ANIM_PLAYER_WIN_1, false);
+        PlaySound(GameConstant.AUDIO_BOOST);
+    }
+
+    public void ChangeWeapon(int weaponIndex) => MixSkin("sword_" + weaponIndex.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The first floor of the hero's castle locked with exactly this key word.</summary>
+    public FloorNode? FindFloorLocked(string keyType)
+    {
+        Play(GameConstant.ANIM_PLAYER_WIN_1, false);
+        PlaySound(GameConstant.AUDIO_BOOST);
+        if (_castle != null)
+            foreach (var f in _castle.floorNodes)
+                if (f.lockType == keyType) return f;
+        Log.Error("=======NOTE FOR DESIGNER====BluePlayer can not find floor locked: Castle set key but lock is not set yet");
+        return null;
+    }
+
+    public bool IsArcherAttack() => _castle != null && _castle.GetArcherEnemis().Count > 0;
+
+    // An archer beaten this very action has left the registry; it counts as dead from the blow on.
+    private static bool IsDown(ArcherEnemy a) => a.IsDie() || !EnemyPool.Instance.enemies.Contains(a);
+
+    public int TotalArcher()
+    {
+        if (_castle == null) return 0;
+        var total = 0;
+        foreach (var a in _castle.GetArcherEnemis())
+            if (!IsDown(a)) total = BoardMath.Add(total, a.point);
+        return total;
+    }
+
+    public void ArcherAttackWithBow(bool subHealth)
+    {
+        if (_castle == null) return;
+        foreach (var a in _castle.GetArcherEnemis())
+        {
+            if (IsDown(a)) continue;
+            if (subHealth) _health = BoardMath.Subtract(_health, a.point);
+            a.StartRoutine(a.DoAction(this));
+        }
+    }
+
+    public void FinishArcherAttack(bool pass)
+    {
+        if (pass)
+        {
+            StartRoutine(IBloodEffect());
+            return;
+        }
+        _effectBlood?.SetActive(true);
+        Die();
+    }
+
+    public IEnumerator IBloodEffect()
+    {
+        Play(GameConstant.ANIM_PLAYER_HIT, false);
+        PlayDeathSound();
+        _effectBlood?.SetActive(false);
+        _effectBlood?.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        _effectBlood?.SetActive(false);
+    }
+
+    public void Die()
+    {
+        _state = State.Die;
+        Play(GameConstant.ANIM_PLAYER_DEAD, false);
+        textHealth?.Node.SetActive(false);
+        PlayDeathSound();
+        if (CutSceneController.isAttackLevelCutScene) CutSceneController.LoseAttackBossGirl();
+        else GameController.LoseGame();
+    }
+
+    public void Win() => StartRoutine(IWin());
+
+    private IEnumerator IWin()
+    {
+        _handlersOff = true;
+        Node.CatchesPointer = false;
+        (heroRect ?? Node).GroupCatchesPointer = false;
+        yield return new WaitForSeconds(0.5f);
+        Play(GameConstant.ANIM_PLAYER_WIN_1, true);
+        _effectWin?.SetActive(true);
+        PlaySound(GameConstant.AUDIO_YES);
+    }
+
+    public bool IsKillAllEnemies() => EnemyPool.Instance.IsClearEnemies();
+
+    public bool IsSaveAlly() => _target is Ally;
+
+    public bool IsFindTreasure() => _target != null && _target.GetType() == typeof(ObjectTreasure);
+
+    /// <summary>True when the one live target left in the whole level stands in the last place of the hero's floor.</summary>
+    public bool IsAutoEnd()
+    {
+        if (MainModel.isLevelShowCutScene) return false;
+        var open = 0;
+        FloorNode? last = null;
+        foreach (var c in EnemyPool.Instance.redCastles)
+            foreach (var f in c.floorNodes)
+                if (!f.isClear) { open++; last = f; }
+        return open == 1 && last == _floor && last!.nSlots - last.firstEnemyPosition == 1;
+    }
+
+    /// <summary>The hero walks to the last target by itself.</summary>
+    public IEnumerator IAutoEndBattle()
+    {
+        _state = State.Moving;
+        var floor = _floor;
+        if (floor == null) yield break;
+        var noted = floor.GetSlot(floor.firstEnemyPosition - 1);
+        yield return new WaitForSeconds(0.65f);
+        floor.SetSlotForPlayer(false);
+        DetachAnim();
+        var d = Vector2.Distance(Node.WorldPosition, floor.Node.WorldPosition);
+        var t = _moveSpeed > 0 ? d / _moveSpeed : 0;
+        if (skeleton != null)
+        {
+            skeleton.Play(0, GameConstant.ANIM_PLAYER_RUN, false);
+            var length = skeleton.AnimationLength(GameConstant.ANIM_PLAYER_RUN);
+            if (t > 0 && length > 0) skeleton.TimeScale = length / t;
+        }
+        Node.MoveXTo(floor.Node.WorldPosition.X, t).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (skeleton != null) skeleton.TimeScale = 1;
+            AttachAnim();
+            Play(GameConstant.ANIM_PLAYER_IDLE, true);
+        });
+        yield return new WaitForSeconds(t + 0.15f);
+        StartRoutine(MoveTo(noted, MoveType.Blink));
+        floor.SetSlotState(floor.GetSlotIndex(noted), SlotType.PlayerOn);
+    }
+
+    /// <summary>Counts the number up or down to the new value and punches the label.</summary>
+    public void AnimTextHealth()
+    {
+        _animTextHealth?.Stop();
+        _animTextHealth = null;
+        if (textHealth == null) { StickEvolution(); return; }
+        _animTextHealth = StartRoutine(PlayAnimTextHealth(textHealth, _health, 1, 0.5f));
+        textHealth.Node.CompleteTweens();
+        textHealth.Node.PunchScale(Vector3.One, 0.5f, 0, 0.5f);
+        StickEvolution();
+    }
+
+    /// <summary>Counts <paramref name="label"/> from its shown number to <paramref name="to"/>.</summary>
+    public static IEnumerator PlayAnimTextHealth(NumberLabel label, int to, int step, float duration)
+    {
+        var number = (long)label.text.GetBigNumberFormatted(",");
+        var distance = Math.Abs(to - number);
+        if (distance == 0) yield break;
+        var frame = GameTime.DeltaTime > 0 ? GameTime.DeltaTime : 1f / 60f;
+        var per = duration / distance * step;
+        long stride = step;
+        if (per < frame)
+        {
+            per = frame;
+            stride = Math.Max(1, (long)Math.Floor(frame * distance / duration));
+        }
+        var wait = new WaitForSeconds(per);
+        while (number != to)
+        {
+            number = number < to ? Math.Min(number + stride, to) : Math.Max(number - stride, to);
+            label.text = number.ToString(CultureInfo.InvariantCulture).FormatBigNumber(",");
+            yield return wait;
+        }
+    }
+
+    /// <summary>The entry into the tap battle against the final boss.</summary>
+    public void ActionTapBattle()
+    {
+        if (_target is not RedEnemy boss) return;
+        _state = State.Attacking;
+        TapBattleController.ZoomToTarget();
+        TapBattleController.ReferenceTapBattle(this, boss);
+        TapBattleController.InitTapBattle();
+        boss.StartRoutine(boss.ICutAttackTapBattle());
+        StartRoutine(ICutAttackTapBattle());
+        Node.AnchoredPosition += new Vector2(-150, 0);
+        boss.Node.AnchoredPosition += new Vector2(-50, 0);
+    }
+
+    public IEnumerator ICutAttackTapBattle()
+    {
+        DetachAnim();
+        Play(GameConstant.ANIM_PLAYER_ATTACK, false);
+        yield return new WaitForSeconds(0.24f);
+        if (skeleton != null) skeleton.TimeScale = 0;
+    }
+}

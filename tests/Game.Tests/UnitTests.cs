@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Numerics;
+using TallyTowers.Engine;
+using TallyTowers.Game;
+using static TallyTowers.Game.Tests.BoardFixture;
+
+namespace TallyTowers.Game.Tests;
+
+public class UnitTests
+{
+    [Theory]
+    [InlineData(3f, 0.375f)]
+    [InlineData(0.2f, 0.05f)]
+    [InlineData(10f, 0.5f)]
+    [InlineData(0f, 0.05f)]
+    public void An_arrow_flies_for_distance_over_speed_within_its_bounds(float distance, float seconds)
+    {
+        Assert.Equal(seconds, ArcherEnemy.FlightTime(distance, 8), 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(1f, 0f, -90f)]
+    [InlineData(-1f, 0f, 90f)]
+    [InlineData(-1f, -1f, 135f)]
+    [InlineData(1f, -1f, -135f)]
+    public void The_arrow_points_from_the_archer_to_the_hero(float x, float y, float degrees)
+    {
+        Assert.Equal(degrees, ArcherEnemy.ArrowAngle(new Vector2(x, y)), 3);
+    }
+
+    [Fact]
+    public void An_arrow_leaves_the_bow_and_lands_on_the_hero()
+    {
+        var b = new BoardFixture(Level(100, C(F("enemy-1:5", null, null), F("archer-1:10", null, null))));
+        var archer = (ArcherEnemy)b.Floor(0, 1).GetSlot(1).target!;
+        var arrow = archer.m_objectArrow!;
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.StepSeconds(1.4f);
+        Assert.True(arrow.ActiveSelf);
+        Assert.Same(b.Hero.Node, arrow.Parent);
+        b.Host.StepSeconds(1f);
+        Assert.False(arrow.ActiveSelf);
+        Assert.Equal(Vector2.Zero, arrow.AnchoredPosition);
+        Assert.Equal(95, b.Hero.health);
+    }
+
+    private sealed class Runner : Component
+    {
+    }
+
+    private static (NumberLabel label, Runner runner) CountFixture(string shown)
+    {
+        var node = Runtime.SceneNode.AddChild("label");
+        var label = node.AddComponent<NumberLabel>();
+        label.text = shown;
+        return (label, node.AddComponent<Runner>());
+    }
+
+    [Theory]
+    [InlineData("10", 21, 0.5f)]
+    [InlineData("1,000", 0, 0.5f)]
+    [InlineData("5", 5, 0f)]
+    [InlineData("0", 1000000, 0.5f)]
+    public void The_number_counts_to_its_target_in_the_given_time(string shown, int to, float seconds)
+    {
+        var host = new HeadlessHost();
+        var (label, runner) = CountFixture(shown);
+        var routine = runner.StartRoutine(BluePlayer.PlayAnimTextHealth(label, to, 1, 0.5f));
+        host.StepSeconds(seconds * 0.5f);
+        if (seconds > 0) Assert.NotEqual(to.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), label.text);
+        host.StepSeconds(seconds * 0.5f + 0.1f);
+        Assert.True(routine.IsDone);
+        Assert.Equal(to.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), label.text);
+    }
+
+    [Fact]
+    public void SetSlot_without_floor_or_castle_logs_and_keeps_what_it_had()
+    {
+        var b = new BoardFixture(Level(10, C(F("enemy-1:5", null, null), F("enemy-1:50", null, null))));
+        b.DropHeroOn(b.Floor(0, 0));
+        var floor = b.Hero.floor;
+        b.Hero.SetSlot(null, null, null, b.Castle(0));
+        b.Hero.SetSlot(null, null, b.Floor(0, 1), null);
+        Assert.Same(floor, b.Hero.floor);
+        Assert.Same(b.Castle(0), b.Hero.curCasle);
+        Assert.Contains("=============BluePlayer set floor: floor = null", b.Host.LogLines);
+        Assert.Contains("=============BluePlayer set castle: castle = null", b.Host.LogLines);
+    }
+
+    [Fact]
+    public void A_trial_skin_is_worn_for_the_level_and_the_trial_ends()
+    {
+        Runtime.ResetAll();
+        ResetStatics();
+        MainModel.isTryingSkin = true;
+        MainModel.tryingSkin = "5";
+        var b = new BoardFixture(Level(10, C(F("enemy-1:5", null, null))), keepStatics: true);
+        Assert.Equal("5", b.Hero.skin);
+        Assert.False(MainModel.isTryingSkin);
+    }
+
+    [Fact]
+    public void A_shielded_minion_shows_its_shield_and_fights_with_its_strength()
+    {
+        var b = new BoardFixture(Level(11, C(F("enemy-27:10:40", null, null), F("enemy-1:500", null, null))));
+        var minion = b.Floor(0, 0).GetSlot(1).target as MinionShield;
+        Assert.NotNull(minion);
+        Assert.Equal(0, minion!.shield);
+        Assert.Equal("40", minion._textShield!.text);
+        Assert.Equal("10", minion._textPoint!.text);
+        b.Play(b.Floor(0, 0));
+        Assert.Equal(21, b.Hero.health);
+    }
+}
