@@ -1,5 +1,5 @@
-using TallyTowers.Engine;
 using System.Text.Json;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
