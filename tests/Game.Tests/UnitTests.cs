@@ -104,9 +104,11 @@ public class UnitTests
     public void A_shielded_minion_shows_its_shield_and_fights_with_its_strength()
     {
         var b = new BoardFixture(Level(11, C(F("enemy-27:10:40", null, null), F("enemy-1:500", null, null))));
-        var minion = b.Floor(0, 0).GetSlot(1).target as RedEnemy;
+        var minion = b.Floor(0, 0).GetSlot(1).target as MinionShield;
         Assert.NotNull(minion);
         Assert.Equal(0, minion!.shield);
+        Assert.Equal("40", minion._textShield!.text);
+        Assert.Equal("10", minion._textPoint!.text);
         b.Play(b.Floor(0, 0));
         Assert.Equal(21, b.Hero.health);
     }

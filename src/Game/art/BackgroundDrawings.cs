@@ -21,7 +21,7 @@ internal static class BackgroundDrawings
     {
         var s = new Sketch(W, H, 0);
         s.Gradient(0, 0, W, H, Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0"));
-        s.Circle(860, 1660, 150, Color.Hex("#FFF6B0").WithAlpha(0.5f), false);
+        s.Circle(860, 1660, 150, Palette.White.WithAlpha(0.3f), false);
         s.Circle(860, 1660, 100, Color.Hex("#FFE45C"), false);
         Cloud(s, 180, 1540, 1.2f);
         Cloud(s, 640, 1320, 0.9f);
@@ -39,7 +39,7 @@ internal static class BackgroundDrawings
     {
         var s = new Sketch(W, H, 0);
         s.Gradient(0, 0, W, H, Color.Hex("#FFD39A"), Color.Hex("#F07A5A"));
-        s.Circle(300, 1380, 170, Color.Hex("#FFE9A8").WithAlpha(0.5f), false);
+        s.Circle(300, 1380, 170, Palette.White.WithAlpha(0.25f), false);
         s.Circle(300, 1380, 120, Color.Hex("#FFF0C0"), false);
         s.Poly(Color.Hex("#D99A5B"), false, 560, 380, 980, 380, 770, 760);
         s.Poly(Color.Hex("#B97A44"), false, 770, 760, 980, 380, 860, 380);

@@ -153,10 +153,16 @@ public static class CharacterLooks
         HeroTable.Concat(Minions.Values).Concat(Archers).Concat(Bosses).Concat(Runners)
             .Concat(new[] { Ally, AllyPoppy, BossGirl, BossGirlTorn, Witch, Doll, Guard, ArenaKing, SoldierBlue, SoldierRed, ArenaBoss });
 
+    // FNV-1a with a final mix, so neighbouring names ("41", "42") land far apart.
     private static int StableHash(string s)
     {
-        var h = 17;
-        foreach (var c in s) h = unchecked(h * 31 + c);
-        return h & 0x7FFFFFFF;
+        var h = 2166136261u;
+        foreach (var c in s) h = unchecked((h ^ c) * 16777619u);
+        h ^= h >> 16;
+        h = unchecked(h * 0x7FEB352Du);
+        h ^= h >> 15;
+        h = unchecked(h * 0x846CA68Bu);
+        h ^= h >> 16;
+        return (int)(h & 0x7FFFFFFF);
     }
 }

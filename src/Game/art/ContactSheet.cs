@@ -12,6 +12,7 @@ public static class ContactSheet
     public const string SpritePagePrefix = "ArtSprites-";
     public const string RigsPage = "ArtRigs";
     public const string RigPagePrefix = "ArtRig-";
+    public const string SkinPagePrefix = "ArtSkins-";
     public const int Columns = 6;
     public const int Rows = 8;
     public const int PerPage = Columns * Rows;
@@ -31,7 +32,11 @@ public static class ContactSheet
             SceneManager.Register(SpritePagePrefix + page, root => BuildSprites(root, page));
         }
         SceneManager.Register(RigsPage, root => BuildRigs(root));
-        foreach (var rig in RigNames.All) SceneManager.Register(RigPagePrefix + rig, root => BuildRig(root, rig));
+        foreach (var rig in RigNames.All)
+        {
+            SceneManager.Register(RigPagePrefix + rig, root => BuildRig(root, rig));
+            SceneManager.Register(SkinPagePrefix + rig, root => BuildSkins(root, rig));
+        }
     }
 
     /// <summary>Lays out sprite page <paramref name="page"/> under <paramref name="root"/>; returns the cells made.</summary>
@@ -81,6 +86,25 @@ public static class ContactSheet
         return i;
     }
 
+    /// <summary>One rig idling in each of its skins (the hero with a sword each), one cell per skin.</summary>
+    public static int BuildSkins(Node root, string rigName)
+    {
+        CharacterRigs.RegisterAll();
+        AddBackdrop(root);
+        var rig = Rigs.Get(rigName);
+        if (rig == null) return 0;
+        var bodies = rig.SkinNames.Where(n => !n.StartsWith("sword_", StringComparison.Ordinal)).Take(PerPage).ToList();
+        var idle = rig.FindAnimation("idle")?.Name ?? rig.Animations.FirstOrDefault()?.Name;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var skeleton = AddCharacter(AddCell(root, i, bodies[i]), rigName, idle);
+            var body = rig.FindSkin(bodies[i])!;
+            var sword = rig.FindSkin("sword_" + (i % WeaponArt.Last + 1));
+            skeleton.SetSkin(sword == null ? body : Skin.Combine(body, sword));
+        }
+        return bodies.Count;
+    }
+
     private static void AddBackdrop(Node root)
     {
         var bg = root.AddChild("backdrop");
@@ -101,7 +125,7 @@ public static class ContactSheet
         return cell;
     }
 
-    private static void AddCharacter(Node cell, string rig, string? animation)
+    private static Skeleton AddCharacter(Node cell, string rig, string? animation)
     {
         var holder = cell.AddChild("character");
         holder.AnchoredPosition = new Vector2(0, -70);
@@ -111,5 +135,6 @@ public static class ContactSheet
         var height = rigData?.Bones.Count > 0 ? rigData.Bones[0].Scale.Y : 1f;
         skeleton.ScaleX = skeleton.ScaleY = MathF.Min(1f, 0.75f / MathF.Max(0.3f, height));
         if (animation != null) skeleton.Play(0, animation, true);
+        return skeleton;
     }
 }

@@ -16,8 +16,6 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
     public Node? _stroke;
     public Node? _strokeHover;
     public Skeleton? _lock;
-    /// <summary>The padlock's picture, shown open as the lock plays "open".</summary>
-    public Node? _lockImage;
     public Node? _slotKeySpecial;
     public Node? _picture;
     public Slot[]? _slots;
@@ -99,7 +97,11 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
         isLock = false;
         if (lockType != "")
         {
-            _lock?.Node.SetActive(true);
+            if (_lock != null)
+            {
+                _lock.Node.SetActive(true);
+                _lock.Play(0, GameConstant.ANIM_ENEMY_IDLE, true);
+            }
             acceptsDrops = false;
             isLock = true;
         }
@@ -123,8 +125,7 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
         {
             if (_lock.HasAnimation("open")) _lock.Play(0, "open", false);
             var padlock = _lock.Node;
-            if (_lockImage != null) BoardView.SetSprite(_lockImage, CastleArt.PadlockOpen);
-            padlock.ScaleTo(0, 0.3f).SetDelay(0.4f).SetEase(Ease.Linear).OnComplete(() => padlock.SetActive(false));
+            padlock.ScaleTo(0, 0.3f).SetDelay(0.8f).SetEase(Ease.Linear).OnComplete(() => padlock.SetActive(false));
         }
         acceptsDrops = true;
         isLock = false;

@@ -38,6 +38,9 @@ public sealed class BoardTestScene : Component
     {
         BoardTemplates.Register();
         EnemyPool.Instance.Init();
+        // The record is the level being played, so the level-type rules (bonus, bean) apply to it.
+        MainModel.levelConfig = new CastleLevel { levels = { level } };
+        MainModel.levelPlaying = 0;
         var scene = root.AddComponent<BoardTestScene>();
         scene.Lay(root, level);
         return scene;

@@ -1,0 +1,28 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// Starts the app-open network when it is made (kept across scenes) and, once the network is ready, loads
+/// the first advertisement. When the game comes back from the background it asks for one to be shown.
+/// </summary>
+public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
+{
+    protected override void OnSingletonAwake()
+    {
+        AppOpenAdManager.Network.Initialize(() => AppOpenAdManager.Instance.LoadAd());
+        AppEvents.PauseChanged += OnPauseChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        AppEvents.PauseChanged -= OnPauseChanged;
+        base.OnDestroy();
+    }
+
+    private static void OnPauseChanged(bool paused)
+    {
+        if (paused || !AppOpenAdManager.HasInstance) return;
+        AppOpenAdManager.Instance.OnResume();
+    }
+}

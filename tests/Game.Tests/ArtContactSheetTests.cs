@@ -1,0 +1,56 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+public class ArtContactSheetTests
+{
+    public ArtContactSheetTests() => Runtime.ResetAll();
+
+    [Fact]
+    public void The_sprite_pages_show_every_sprite_once_and_draw_it()
+    {
+        var shown = new List<string>();
+        for (var page = 0; page < ContactSheet.SpritePageCount; page++)
+        {
+            Runtime.ResetAll();
+            var cells = ContactSheet.BuildSprites(Runtime.SceneNode, page);
+            Assert.InRange(cells, 1, ContactSheet.PerPage);
+            Runtime.Step(1 / 60f);
+            var images = Runtime.SceneNode.GetComponentsInChildren<Image>().Where(i => i.Node.Name == "picture").ToList();
+            Assert.Equal(cells, images.Count);
+            Assert.All(images, i => Assert.True(i.SpriteId >= 0, i.Sprite));
+            shown.AddRange(images.Select(i => i.Sprite!));
+            var list = new DrawList();
+            DrawListBuilder.Build(list);
+            Assert.True(list.Count >= cells * 2, $"page {page} drew {list.Count} commands for {cells} cells");
+        }
+        Assert.Equal(ArtLibrary.SpriteIds.OrderBy(s => s), shown.OrderBy(s => s));
+    }
+
+    [Fact]
+    public void The_rig_pages_show_every_rig_and_every_animation_playing()
+    {
+        Assert.Equal(RigNames.All.Count, ContactSheet.BuildRigs(Runtime.SceneNode));
+        Runtime.Step(1 / 60f);
+        var skeletons = Runtime.SceneNode.GetComponentsInChildren<Skeleton>();
+        Assert.Equal(RigNames.All, skeletons.Select(s => s.Rig!.Name));
+        Assert.All(skeletons, s => Assert.NotNull(s.GetCurrent(0)));
+
+        foreach (var rig in RigNames.All)
+        {
+            Runtime.ResetAll();
+            var cells = ContactSheet.BuildRig(Runtime.SceneNode, rig);
+            Assert.Equal(Math.Min(ContactSheet.PerPage, Rigs.Get(rig)!.Animations.Count()), cells);
+        }
+    }
+
+    [Fact]
+    public void Every_page_is_a_registered_scene()
+    {
+        ContactSheet.RegisterScenes();
+        var names = SceneManager.Names;
+        Assert.Contains(ContactSheet.RigsPage, names);
+        Assert.Contains(ContactSheet.SpritePagePrefix + (ContactSheet.SpritePageCount - 1), names);
+        Assert.All(RigNames.All, r => Assert.Contains(ContactSheet.RigPagePrefix + r, names));
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>A fresh headless game for the home, popup and advertisement tests: engine, profile, hubs, ads and analytics reset.</summary>
+internal static class MetaFixture
+{
+    /// <summary>The analytics and attribution events sent since the last <see cref="Fresh"/>.</summary>
+    public static MemoryTrackingSink Tracking { get; private set; } = new();
+
+    public static SimulatedAdNetwork Network { get; private set; } = null!;
+
+    public static HeadlessHost Fresh(Vector2? screen = null, int levels = 30)
+    {
+        var host = new HeadlessHost(screen);
+        AppOptions.Reset();
+        Log.Console = false;
+        MainModel.ResetForTests();
+        MainModel.ResetDataForTests();
+        GameController.ResetForTests();
+        CutSceneController.ResetForTests();
+        TapBattleController.ResetForTests();
+        MainController.ResetForTests();
+        AdsSettings.ResetForTests();
+        AdsManager.ResetForTests();
+        AppOpenAdManager.ResetForTests();
+        Network = SimulatedAdNetwork.ResetForTests();
+        Tracking = TrackingManager.ResetForTests();
+        VibrationExtension.ResetForTests();
+        if (levels > 0) Levels(levels);
+        return host;
+    }
+
+    /// <summary>n normal levels, with the given indexes of another type.</summary>
+    public static void Levels(int n, string otherType = "normal", params int[] others)
+    {
+        var types = Enumerable.Repeat("normal", n).ToArray();
+        foreach (var i in others) types[i] = otherType;
+        MainModel.levelConfig = new CastleLevel(types.Select(t => $"{{\"levelType\":\"{t}\"}}").ToArray());
+    }
+
+    public static bool LoggedError(string fragment) =>
+        Log.Captured.Any(l => l.StartsWith('=') && l.Contains(fragment, StringComparison.Ordinal));
+
+    public static bool Logged(string line) => Log.Captured.Any(l => l.Contains(line, StringComparison.Ordinal));
+
+    public static IEnumerable<TrackedEvent> Analytics(string name) =>
+        Tracking.Events.Where(e => e.Service == MemoryTrackingSink.ANALYTICS && e.Name == name);
+}
