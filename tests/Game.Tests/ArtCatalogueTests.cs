@@ -73,7 +73,7 @@ public class ArtCatalogueTests
         foreach (var id in ArtLibrary.SpriteIds)
         {
             var d = Get(id);
-            var bleeds = id.StartsWith(BackgroundArt.Prefix);
+            var bleeds = id.StartsWith("bgs/");
             foreach (var s in d.Shapes)
             {
                 var (min, max) = Bounds(s);

@@ -45,6 +45,20 @@ public class ArtContactSheetTests
     }
 
     [Fact]
+    public void The_skin_pages_dress_each_cell_in_its_own_skin()
+    {
+        var cells = ContactSheet.BuildSkins(Runtime.SceneNode, RigNames.Minion);
+        Assert.Equal(CharacterLooks.Minions.Count, cells);
+        var skins = Runtime.SceneNode.GetComponentsInChildren<Skeleton>().Select(s => s.Skin!.Name).ToList();
+        Assert.Equal(CharacterLooks.Minions.Keys.Select(k => "enemy-" + k), skins);
+
+        Runtime.ResetAll();
+        ContactSheet.BuildSkins(Runtime.SceneNode, RigNames.Hero);
+        var hero = Runtime.SceneNode.GetComponentsInChildren<Skeleton>().First();
+        Assert.Equal("0+sword_1", hero.Skin!.Name);
+    }
+
+    [Fact]
     public void Every_page_is_a_registered_scene()
     {
         ContactSheet.RegisterScenes();

@@ -123,6 +123,20 @@ public class ArtRigTests
         foreach (var skin in skins.Split(',')) Assert.True(rig.FindSkin(skin) != null, $"{rigName} lacks skin '{skin}'");
     }
 
+    [Theory]
+    [InlineData("minion-1", "enemy-1", "idle,attack1,die")]
+    [InlineData("minion-9", "enemy-9", "idle,attack1,die")]
+    [InlineData("minion-27", "enemy-27", "idle_camkhien,hit_vokhien,idle_xoaysung")]
+    [InlineData("archer-3", "archer-3", "idle1,aim,bancung_1")]
+    [InlineData("boss-4", "boss-4", "attack_1,die2")]
+    public void The_kinds_by_number_come_dressed_in_their_own_look(string rigName, string skin, string animations)
+    {
+        Assert.True(Rigs.Has(rigName), rigName);
+        var sk = Show(rigName);
+        Assert.Equal(skin, sk.Skin?.Name);
+        Assert.All(animations.Split(','), a => Assert.True(sk.HasAnimation(a), $"{rigName} lacks {a}"));
+    }
+
     [Fact]
     public void A_body_skin_mixed_with_a_sword_shows_that_sword_and_the_skins_head()
     {

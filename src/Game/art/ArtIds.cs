@@ -97,6 +97,15 @@ public static class BackgroundArt
 
     /// <summary>The sprite id of background <paramref name="n"/> (0 to 4).</summary>
     public static string Id(int n) => Prefix + n;
+
+    /// <summary>Home screen: the hero's castle on a hill under a bright sky (1080 × 1920).</summary>
+    public const string Home = "bgs/home";
+    /// <summary>Loading screen: dusk sky with a row of tower silhouettes (1080 × 1920).</summary>
+    public const string Loading = "bgs/loading";
+    /// <summary>Arena: a sand ring inside stone stands with banners (1080 × 1920).</summary>
+    public const string Arena = "bgs/arena";
+    /// <summary>The race field: grass lanes towards a finish line near the top (1080 × 1920).</summary>
+    public const string Race = "bgs/race";
 }
 
 /// <summary>Sprite ids of the screens: buttons, panels, icons.</summary>
@@ -213,6 +222,10 @@ public static class UiArt
     public const string IconArena = "ui/icon-arena";
     /// <summary>Dark translucent full-screen dimmer (4 × 4).</summary>
     public const string Dim = "ui/dim";
+    /// <summary>The game's title: "TALLY TOWERS" on a banner with a little tower (900 × 420).</summary>
+    public const string Logo = "ui/logo";
+    /// <summary>Dark rounded strip behind the message line (900 × 120).</summary>
+    public const string MessageStrip = "ui/message-strip";
 }
 
 /// <summary>Backgrounds of the challenge cards (600 × 360).</summary>

@@ -128,7 +128,8 @@ public static class ContactSheet
     private static Skeleton AddCharacter(Node cell, string rig, string? animation)
     {
         var holder = cell.AddChild("character");
-        holder.AnchoredPosition = new Vector2(0, -70);
+        // Characters stand on their origin; the key and padlock hang on it; the hand points at it.
+        holder.AnchoredPosition = new Vector2(0, rig switch { RigNames.Hand => 60, RigNames.Key or RigNames.Padlock => 0, _ => -70 });
         var skeleton = holder.AddComponent<Skeleton>();
         skeleton.SetRig(rig);
         var rigData = skeleton.Rig;

@@ -71,6 +71,14 @@ internal static class WeaponDrawings
         s.Circle(cx, oy + 18, 5, look.Gem);
         s.Stroke = stroke;
         GuardShape(s, look, cx, guardY);
+        // The finest blades glint: one sparkle more for each step past ten.
+        for (var i = 0; i < n - 10; i++)
+        {
+            var side = i % 2 == 0 ? 1 : -1;
+            s.Stroke = 0;
+            s.Star(cx + side * (look.BladeWidth / 2 + 18), guardY + 40 + i * 38, 11, 3, 4, Palette.White, 90, false);
+            s.Stroke = stroke;
+        }
     }
 
     private static void BladeShape(Sketch s, Look l, float cx, float y0)

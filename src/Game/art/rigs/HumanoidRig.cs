@@ -24,6 +24,8 @@ public static class HumanoidRig
     public const string LegBack = "leg-back";
     public const string LegFront = "leg-front";
     public const string Shadow = "shadow";
+    /// <summary>A bone that stays on the ground whatever the body does; the shadow hangs on it.</summary>
+    public const string Ground = "ground";
     /// <summary>Shield held in front by shielded minions, and its broken half.</summary>
     public const string Shield = "shield";
     public const string ShieldBroken = "shield-broken";
@@ -66,15 +68,15 @@ public static class HumanoidRig
             .Bone(Hand, ArmFront, 0, -46)
             .Bone(Weapon, Hand, 0, 0, WeaponRest)
             .Bone(LegBack, Root, -13, 52)
-            .Bone(LegFront, Root, 13, 52);
-        rig.Slot(Shadow, Root, CharacterParts.Shadow, ShadowRect);
+            .Bone(LegFront, Root, 13, 52)
+            .Bone(Ground, null, 0, 0, 0, k, k);
+        rig.Slot(Shadow, Ground, CharacterParts.Shadow, ShadowRect);
         rig.Slot(Cape, Body, setup.Cape != null ? setup.CapePart : null, CapeRect);
         rig.Slot(ArmBack, ArmBack, setup.Arm, ArmRect);
         rig.Slot(LegBack, LegBack, setup.Leg, LegRect);
         rig.Slot(LegFront, LegFront, setup.Leg, LegRect);
         rig.Slot(Body, Body, setup.Body, BodyRect);
-        rig.Slot(Head, Head, setup.Head, HeadRect);
-        rig.Slot(Hat, Head, setup.Hat == Headwear.None ? null : setup.HatPart, HatRect);
+        // The front arm and what it holds draw under the head, so a raised blade passes behind the face.
         switch (held)
         {
             case HeldItem.Sword:
@@ -92,9 +94,6 @@ public static class HumanoidRig
             case HeldItem.Shield:
                 rig.Slot(Weapon, Weapon, WeaponArt.Id(2), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
-                rig.Bone(Shield, Body, 38, 30);
-                rig.Slot(ShieldBroken, Shield, CharacterParts.MinionShieldBroken, new RectF(-40, -40, 80, 80), Color.White.WithAlpha(0));
-                rig.Slot(Shield, Shield, CharacterParts.MinionShield, new RectF(-40, -40, 80, 80));
                 break;
             case HeldItem.Staff:
                 rig.Slot(Weapon, Weapon, CharacterParts.Staff, new RectF(-10, -40, 20, 110));
@@ -107,6 +106,14 @@ public static class HumanoidRig
             default:
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
+        }
+        rig.Slot(Head, Head, setup.Head, HeadRect);
+        rig.Slot(Hat, Head, setup.Hat == Headwear.None ? null : setup.HatPart, HatRect);
+        if (held == HeldItem.Shield)
+        {
+            rig.Bone(Shield, Body, 38, 30);
+            rig.Slot(ShieldBroken, Shield, CharacterParts.MinionShieldBroken, new RectF(-40, -40, 80, 80), Color.White.WithAlpha(0));
+            rig.Slot(Shield, Shield, CharacterParts.MinionShield, new RectF(-40, -40, 80, 80));
         }
         return rig;
     }
