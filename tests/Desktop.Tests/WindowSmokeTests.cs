@@ -5,8 +5,10 @@ namespace TallyTowers.Desktop.Tests;
 
 public class WindowSmokeTests
 {
-    [WindowFact]
-    public void GameOpensAWindowRunsFramesAndSavesWhatItShows()
+    [WindowTheory]
+    [InlineData(null, 540, 960)]
+    [InlineData("1200x1600", 1200, 1600)]
+    public void GameOpensAWindowRunsFramesAndSavesWhatItShows(string? size, int width, int height)
     {
         using var screen = VirtualScreen.Open();
         var dir = Directory.CreateTempSubdirectory("tt-smoke-").FullName;
@@ -14,12 +16,14 @@ public class WindowSmokeTests
         try
         {
             var layout = Path.Combine(dir, "layout.json");
-            var (exit, output) = RunGame(screen.Display, "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7", "--layout-file", layout);
+            var args = new List<string> { "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7", "--layout-file", layout };
+            if (size != null) args.AddRange(new[] { "--size", size });
+            var (exit, output) = RunGame(screen.Display, args.ToArray());
 
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot:\n" + output);
-            var (width, height, colours) = ReadPng(shot);
-            Assert.Equal((540, 960), (width, height));
+            var (w, h, colours) = ReadPng(shot);
+            Assert.Equal((width, height), (w, h));
             Assert.True(colours > 16, $"the screenshot shows only {colours} colour(s)");
             Assert.True(File.Exists(Path.Combine(dir, "profile", "tally-towers.log")), "no log file in the profile folder");
             Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("=====", StringComparison.Ordinal));
