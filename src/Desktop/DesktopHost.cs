@@ -56,7 +56,7 @@ public sealed class DesktopHost
             Input.Install();
             GameBoot.Configure();
             _ = Task.Run(GameBoot.WarmUp);
-            SceneManager.StartFirst();
+            StartScene();
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
@@ -100,6 +100,16 @@ public sealed class DesktopHost
             if (last) return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    private void StartScene()
+    {
+        if (_options.Scene != null && SceneManager.Names.Contains(_options.Scene)) SceneManager.LoadScene(_options.Scene);
+        else
+        {
+            if (_options.Scene != null) Log.Error($"========== scene '{_options.Scene}' is not registered; starting '{SceneManager.Names[0]}'");
+            SceneManager.StartFirst();
+        }
     }
 
     private void RequestClose(PosixSignalContext context)
