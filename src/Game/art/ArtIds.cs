@@ -74,8 +74,20 @@ public static class ObjectArt
     public const string Burst = "objects/burst";
     /// <summary>Arrow shot by archers (120 × 24).</summary>
     public const string Arrow = "objects/arrow";
-    /// <summary>Meteor falling in the boss-girl scene (160 × 160).</summary>
+    /// <summary>Meteor falling in the boss-girl scene (170 × 170).</summary>
     public const string Meteor = "objects/meteor";
+    /// <summary>Red cartoon splash of a blow landing (160 × 160).</summary>
+    public const string Blood = "objects/blood";
+    /// <summary>A tongue of flame, for meteor impacts and burning things (120 × 160).</summary>
+    public const string Flame = "objects/flame";
+    /// <summary>A grey smoke puff (160 × 120).</summary>
+    public const string Smoke = "objects/smoke";
+    /// <summary>Confetti burst of a win (300 × 300).</summary>
+    public const string Confetti = "objects/confetti";
+    /// <summary>The race's traffic light: a pale lamp on a post, tinted red or green (120 × 260).</summary>
+    public const string TrafficLight = "objects/traffic-light";
+    /// <summary>Finish tape of the race, red and white (1080 × 80).</summary>
+    public const string Barrier = "objects/barrier";
 }
 
 /// <summary>Weapon pictures "weapons/1" … "weapons/15", rising in grandeur (natural size about 90 × 260).</summary>

@@ -105,6 +105,22 @@ public static class ContactSheet
         return bodies.Count;
     }
 
+    /// <summary>One animation of a rig frozen at evenly spaced times across its length, left to right, top to bottom.</summary>
+    public static int BuildFilmstrip(Node root, string rigName, string animation, int frames = 24)
+    {
+        CharacterRigs.RegisterAll();
+        AddBackdrop(root);
+        frames = Math.Clamp(frames, 1, PerPage);
+        for (var i = 0; i < frames; i++)
+        {
+            var skeleton = AddCharacter(AddCell(root, i, $"{animation} {i + 1}/{frames}"), rigName, null);
+            skeleton.Play(0, animation, false);
+            skeleton.Advance(skeleton.AnimationLength(animation) * i / MathF.Max(1, frames - 1));
+            skeleton.TimeScale = 0;
+        }
+        return frames;
+    }
+
     private static void AddBackdrop(Node root)
     {
         var bg = root.AddChild("backdrop");
