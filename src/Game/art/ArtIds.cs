@@ -236,6 +236,10 @@ public static class UiArt
     public const string Dim = "ui/dim";
     /// <summary>The game's title: "TALLY TOWERS" on a banner with a little tower (900 × 420).</summary>
     public const string Logo = "ui/logo";
+    /// <summary>Soft pink glow behind the worn skin in the shop (260 × 300).</summary>
+    public const string HighlightPink = "ui/highlight-pink";
+    /// <summary>"TAP!" burst of the tap battle's prompt (300 × 200).</summary>
+    public const string TapPrompt = "ui/tap-prompt";
     /// <summary>Dark rounded strip behind the message line (900 × 120).</summary>
     public const string MessageStrip = "ui/message-strip";
 }
