@@ -142,7 +142,7 @@ public class ArtRigTests
     {
         var hero = Show(RigNames.Hero);
         hero.SetMixSkin("7", "sword_12");
-        Assert.Equal(WeaponArt.Id(12), hero.FindSlot(HumanoidRig.Weapon)!.Attachment!.Sprite);
+        Assert.Equal(WeaponArt.RigPart(12), hero.FindSlot(HumanoidRig.Weapon)!.Attachment!.Sprite);
         Assert.Equal(CharacterLooks.HeroSkin("7").Head, hero.FindSlot(HumanoidRig.Head)!.Attachment!.Sprite);
     }
 

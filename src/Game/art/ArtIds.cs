@@ -58,7 +58,7 @@ public static class ObjectArt
     public const string Divide = "objects/divide";
     /// <summary>Red badge with a minus.</summary>
     public const string Subtract = "objects/subtract";
-    /// <summary>The default weapon lying in a place: the plain sword in a glow.</summary>
+    /// <summary>The default weapon lying in a place: the plain sword across a glow (150 × 150).</summary>
     public const string WeaponDefault = "objects/weapon-default";
     /// <summary>Golden key that opens a locked floor (170 × 90).</summary>
     public const string Key = "objects/key";
@@ -90,15 +90,22 @@ public static class ObjectArt
     public const string Barrier = "objects/barrier";
 }
 
-/// <summary>Weapon pictures "weapons/1" … "weapons/15", rising in grandeur (natural size about 90 × 260).</summary>
+/// <summary>
+/// Weapon pictures "weapons/1" … "weapons/15", rising in grandeur: each sword laid on the diagonal of a
+/// 150 × 150 square (its natural size fits a place). The rigs hold upright versions, "chars/sword/1" … (120 × 300).
+/// </summary>
 public static class WeaponArt
 {
     public const string Prefix = "weapons/";
     public const int First = 1;
     public const int Last = 15;
+    public const float PictureSize = 150;
 
-    /// <summary>The sprite id of weapon <paramref name="n"/> (1 to 15).</summary>
+    /// <summary>The sprite id of the picture of weapon <paramref name="n"/> (1 to 15).</summary>
     public static string Id(int n) => Prefix + n;
+
+    /// <summary>The upright sword <paramref name="n"/> a character holds, grip at the bottom.</summary>
+    public static string RigPart(int n) => "chars/sword/" + n;
 }
 
 /// <summary>In-level backgrounds "bgs/bg-0" … "bgs/bg-4", portrait 1080 × 1920.</summary>

@@ -217,13 +217,11 @@ internal static class ObjectDrawings
 
     private static Drawing WeaponDefault()
     {
-        var s = new Sketch(160, 300, 6);
-        s.Stroke = 0;
-        s.Ellipse(80, 150, 78, 146, Palette.YellowLight.WithAlpha(0.35f), false);
-        s.Ellipse(80, 150, 50, 110, Palette.YellowLight.WithAlpha(0.35f), false);
-        s.Stroke = 6;
-        WeaponDrawings.Draw(s, 1, 20, 0);
-        return s.Done();
+        var sword = WeaponDrawings.Picture(1);
+        var glow = new Sketch(sword.Size.X, sword.Size.Y, 0);
+        glow.Circle(75, 75, 72, Palette.YellowLight.WithAlpha(0.3f), false);
+        glow.Circle(75, 75, 50, Palette.YellowLight.WithAlpha(0.35f), false);
+        return new Drawing(sword.Size, glow.Done().Shapes.Concat(sword.Shapes).ToArray());
     }
 
     private static Drawing Key(bool special)

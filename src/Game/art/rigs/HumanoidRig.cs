@@ -80,7 +80,7 @@ public static class HumanoidRig
         switch (held)
         {
             case HeldItem.Sword:
-                rig.Slot(Weapon, Weapon, WeaponArt.Id(1), SwordRect);
+                rig.Slot(Weapon, Weapon, WeaponArt.RigPart(1), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
             case HeldItem.Bow:
@@ -92,7 +92,7 @@ public static class HumanoidRig
                 rig.Slot(ArrowSlot, BowBone, ObjectArt.Arrow, new RectF(-8, -8, 64, 16));
                 break;
             case HeldItem.Shield:
-                rig.Slot(Weapon, Weapon, WeaponArt.Id(2), SwordRect);
+                rig.Slot(Weapon, Weapon, WeaponArt.RigPart(2), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
             case HeldItem.Staff:
@@ -134,7 +134,7 @@ public static class HumanoidRig
     }
 
     /// <summary>The weapon skin "sword_n": the hero's sword slot shows weapon n.</summary>
-    internal static Skin SwordSkin(int n) => new Skin("sword_" + n).Set(Weapon, WeaponArt.Id(n), SwordRect);
+    internal static Skin SwordSkin(int n) => new Skin("sword_" + n).Set(Weapon, WeaponArt.RigPart(n), SwordRect);
 
     /// <summary>The names of every slot of the rig, for animations that fade the whole character.</summary>
     internal static string[] SlotNames(Rig rig) => rig.Slots.Select(s => s.Name).ToArray();
