@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TallyTowers.Engine;
@@ -87,6 +88,7 @@ public sealed class DesktopHost
             var saved = true;
             if (last && _options.Screenshot != null) saved = Screenshot.SaveWindow(_options.Screenshot);
             Raylib.EndDrawing();
+            if (frame == 1) Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
             layout?.Update(Raylib.GetTime());
             if (last) return saved ? 0 : 1;
         }

@@ -11,8 +11,7 @@ namespace TallyTowers.Desktop;
 internal sealed class InputBridge
 {
     private readonly StringBuilder _typed = new();
-    private bool _paused;
-    private bool _seenFocus;
+    private readonly PauseTracker _pause = new();
 
     public void Poll()
     {
@@ -34,14 +33,6 @@ internal sealed class InputBridge
             Log.Info(Audio.Muted ? "sound muted" : "sound on");
         }
 
-        // Without a window manager a window may never be focused; only a focus that was had can be lost.
-        var focused = Raylib.IsWindowFocused();
-        _seenFocus |= focused;
-        var paused = Raylib.IsWindowMinimized() || (_seenFocus && !focused);
-        if (paused != _paused)
-        {
-            _paused = paused;
-            AppEvents.RaisePause(paused);
-        }
+        if (_pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused) AppEvents.RaisePause(paused);
     }
 }

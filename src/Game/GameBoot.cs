@@ -10,6 +10,7 @@ public static class GameBoot
         ArtLibrary.RegisterAll();
         DemoRig.Register();
         ShowcaseArt.Register();
+        BoardTestScene.RegisterIfRequested();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 

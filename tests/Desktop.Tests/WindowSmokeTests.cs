@@ -13,7 +13,8 @@ public class WindowSmokeTests
         var shot = Path.Combine(dir, "shot.png");
         try
         {
-            var (exit, output) = RunGame(screen.Display, "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7");
+            var layout = Path.Combine(dir, "layout.json");
+            var (exit, output) = RunGame(screen.Display, "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7", "--layout-file", layout);
 
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot:\n" + output);
@@ -21,6 +22,12 @@ public class WindowSmokeTests
             Assert.Equal((540, 960), (width, height));
             Assert.True(colours > 16, $"the screenshot shows only {colours} colour(s)");
             Assert.True(File.Exists(Path.Combine(dir, "profile", "tally-towers.log")), "no log file in the profile folder");
+            Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("=====", StringComparison.Ordinal));
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(layout));
+            Assert.All(doc.RootElement.EnumerateArray(), e =>
+            {
+                foreach (var key in new[] { "scene", "path", "name", "rect" }) Assert.True(e.TryGetProperty(key, out _), "layout entry without " + key);
+            });
         }
         finally
         {

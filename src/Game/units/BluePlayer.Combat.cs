@@ -389,26 +389,4 @@ public sealed partial class BluePlayer
             yield return wait;
         }
     }
-
-    /// <summary>The entry into the tap battle against the final boss.</summary>
-    public void ActionTapBattle()
-    {
-        if (_target is not RedEnemy boss) return;
-        _state = State.Attacking;
-        TapBattleController.ZoomToTarget();
-        TapBattleController.ReferenceTapBattle(this, boss);
-        TapBattleController.InitTapBattle();
-        boss.StartRoutine(boss.ICutAttackTapBattle());
-        StartRoutine(ICutAttackTapBattle());
-        Node.AnchoredPosition += new Vector2(-150, 0);
-        boss.Node.AnchoredPosition += new Vector2(-50, 0);
-    }
-
-    public IEnumerator ICutAttackTapBattle()
-    {
-        DetachAnim();
-        Play(GameConstant.ANIM_PLAYER_ATTACK, false);
-        yield return new WaitForSeconds(0.24f);
-        if (skeleton != null) skeleton.TimeScale = 0;
-    }
 }
