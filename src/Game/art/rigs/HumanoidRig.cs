@@ -118,8 +118,11 @@ public static class HumanoidRig
         return rig;
     }
 
-    /// <summary>A body skin dressing every body slot in the parts of <paramref name="look"/>.</summary>
-    internal static Skin LookSkin(string skinName, CharacterLook look)
+    /// <summary>
+    /// A body skin dressing every body slot in the parts of <paramref name="look"/>, and with
+    /// <paramref name="sword"/> the sword slot too (enemies carry their own blades; the hero's come from weapon skins).
+    /// </summary>
+    internal static Skin LookSkin(string skinName, CharacterLook look, int? sword = null)
     {
         var skin = new Skin(skinName)
             .Set(Body, look.Body, BodyRect)
@@ -130,6 +133,7 @@ public static class HumanoidRig
             .Set(LegFront, look.Leg, LegRect);
         if (look.Hat == Headwear.None) skin.Empty(Hat); else skin.Set(Hat, look.HatPart, HatRect);
         if (look.Cape == null) skin.Empty(Cape); else skin.Set(Cape, look.CapePart, CapeRect);
+        if (sword is { } n) skin.Set(Weapon, WeaponArt.RigPart(n), SwordRect);
         return skin;
     }
 
