@@ -11,6 +11,7 @@ public static class GameBoot
         DemoRig.Register();
         ShowcaseArt.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        InGameScene.Register();
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>
