@@ -17,7 +17,9 @@ public static class InGameScene
     /// <summary>Anchored x of the hero's castle from the left edge (phone layout).</summary>
     public const float FirstCastleX = 270;
     /// <summary>Scale of every castle, so neighbours 600 apart stand clear of each other.</summary>
-    public const float CastleScale = 0.7f;
+    public const float CastleScale = 0.72f;
+    /// <summary>Scale of the play field on phone-shaped screens, so two castles fit side by side.</summary>
+    public const float PhoneFieldScale = 0.88f;
     public const float UpgradeButtonX = -190;
     public const int BackgroundTiles = 8;
     public const string MilestoneKey = "castle-milestone";
@@ -55,7 +57,11 @@ public static class InGameScene
         game.Anchor = Vector2.Zero;
         game.Pivot = Vector2.Zero;
         game.Size = Vector2.Zero;
-        game.AnchoredPosition = new Vector2(0, GroundY);
+        // The hero's castle and the front enemy castle stand centred on the screen as a pair.
+        var fieldScale = Canvas.IsTablet ? 1f : PhoneFieldScale;
+        var pairCentre = (Canvas.IsTablet ? GamePlayScene.TabletFirstCastleX + scene._castleSpaceTablet / 2 : FirstCastleX + scene._castleSpacePhone / 2) * fieldScale;
+        game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
+        game.AnchoredPosition = new Vector2(Canvas.Size.X / 2 - pairCentre, GroundY);
         scene._game = game;
         scene._castleScale = CastleScale;
         BuildHeroCastle(scene, game);
@@ -117,7 +123,7 @@ public static class InGameScene
         Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(48, -48), new Vector2(64, 64));
         scene._btnSkip = skip.Node;
 
-        var menu = Place(ui, "top-menu", top, new Vector2(0, -250), new Vector2(600, 260));
+        var menu = Place(ui, "top-menu", top, new Vector2(0, -300), new Vector2(600, 260));
         scene._topMenu = menu;
         var process = Place(menu, "castle-process", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100));
         var milestones = process.AddComponent<CaslteMilestone>();
@@ -173,7 +179,7 @@ public static class InGameScene
         var skeletonNode = node.AddChild("skeleton");
         skeletonNode.Size = new Vector2(160, 200);
         // The rig's fingertip is its origin; lifting it puts the tip inside the floor rather than on its bottom edge.
-        skeletonNode.AnchoredPosition = new Vector2(0, 60);
+        skeletonNode.AnchoredPosition = new Vector2(0, 80);
         var skeleton = skeletonNode.AddComponent<Skeleton>();
         skeleton.SetRig(RigNames.Hand);
         var tutorial = node.AddComponent<LevelTutorial>();

@@ -57,6 +57,7 @@ public static class InGameScreens
         win._iconAds = Picture(bonus.Node, "icon-ads", UiArt.Ads, new Vector2(240, 60), new Vector2(90, 90)).Node;
         var hand = Picture(bonus.Node, GameConstant.NAME_TUTORIAL, UiArt.Hand, new Vector2(200, -110), new Vector2(140, 175)).Node;
         hand.Rotation = 20;
+        win._tutorialHand = hand;
         hand.AnchorMoveYTo(-80, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hand.SetActive(false);
 
