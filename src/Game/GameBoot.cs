@@ -10,7 +10,9 @@ public static class GameBoot
         ArtLibrary.RegisterAll();
         DemoRig.Register();
         ShowcaseArt.Register();
+        BoardTestScene.RegisterIfRequested();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        InGameScene.Register();
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>
