@@ -52,6 +52,11 @@ public sealed class VirtualScreen : IDisposable
         return new VirtualScreen($":{n}", xvfb);
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static void Terminate(int pid) => SendSignal(pid, 15);
+
     private static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
@@ -68,8 +73,9 @@ public sealed class VirtualScreen : IDisposable
         if (_xvfb == null) return;
         try
         {
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A terminated Xvfb removes its lock and socket; a killed one leaves them behind.
+            if (!_xvfb.HasExited) Terminate(_xvfb.Id);
+            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         }
         catch (InvalidOperationException)
         {
