@@ -52,10 +52,11 @@ public sealed class VirtualScreen : IDisposable
         return new VirtualScreen($":{n}", xvfb);
     }
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
-    private static extern int SendSignal(int pid, int signal);
-
-    private static void Terminate(int pid) => SendSignal(pid, 15);
+    private static void Terminate(int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-TERM", pid.ToString() }) { UseShellExecute = false });
+        kill?.WaitForExit(2000);
+    }
 
     private static string? FindXvfb()
     {
