@@ -8,9 +8,12 @@ public static class GameBoot
     public static void Configure()
     {
         ArtLibrary.RegisterAll();
+        CharacterRigs.RegisterAll();
         DemoRig.Register();
         ShowcaseArt.Register();
-        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        if (AppOptions.Showcase) SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
+        SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>

@@ -13,6 +13,7 @@ public class ShowcaseTests : IDisposable
     {
         _host = new HeadlessHost(new Vector2(540, 960));
         SceneManager.Unregister();
+        AppOptions.Showcase = true;
         GameBoot.Configure();
         _host.Start();
         _host.Step();
@@ -22,6 +23,7 @@ public class ShowcaseTests : IDisposable
     {
         Audio.Output = _output;
         Audio.Muted = false;
+        AppOptions.Showcase = false;
         Runtime.ResetAll();
         SceneManager.Unregister();
         Canvas.SetScreenSize(new Vector2(540, 960));
