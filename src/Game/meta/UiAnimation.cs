@@ -23,6 +23,7 @@ public sealed class UiAnimation : Component
     public UiAnimation Clip(string name, Func<Node, Tween> make)
     {
         _clips[name] = make;
+        if (name == IdleClip && IsActiveAndEnabled && !IsPlaying) Play(name);
         return this;
     }
 
@@ -51,7 +52,7 @@ public sealed class UiAnimation : Component
 
     protected override void OnEnable()
     {
-        if (IdleClip != null && !IsPlaying) Play(IdleClip);
+        if (IdleClip != null && Has(IdleClip) && !IsPlaying) Play(IdleClip);
     }
 
     protected override void OnDisable() => Stop();

@@ -15,7 +15,7 @@ public static class HomeSceneBuilder
         bg.AddComponent(new Image { Sprite = BackgroundArt.Id(1), RaycastTarget = false });
 
         var scene = root.AddChild("home").AddComponent(new MainScene());
-        var top = Vector2.UnitY;
+        var top = new Vector2(0.5f, 1f);
 
         // Money, top left; settings, top right.
         var boxMoney = MetaUi.Box(root, "box-money", new Vector2(420, 210), new Vector2(250, -200), new Vector2(0, 1));
@@ -31,8 +31,8 @@ public static class HomeSceneBuilder
         MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 90, new Vector2(820, 140), new Vector2(0, 18));
         scene.textLevel = MetaUi.Text(root, "text-level", "", 60, new Vector2(600, 90), new Vector2(0, -560), top);
 
-        MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(420, 190), new Vector2(0, -330));
-        scene.character = Character(root, "character", new Vector2(0, -290), 1.9f);
+        MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(560, 250), new Vector2(0, -150));
+        scene.character = Character(root, "character", new Vector2(0, -120), 3.2f);
 
         // The play button and the round buttons under it; the group slides out while the challenge list is open.
         var groupBtn = MetaUi.Box(root, "group-btn", new Vector2(1000, 560), new Vector2(0, 480), new Vector2(0.5f, 0));

@@ -20,7 +20,7 @@ public static class LoadingSceneBuilder
         var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(900, 190), new Vector2(0, 560));
         MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 96, new Vector2(860, 150), new Vector2(0, 20));
 
-        HomeSceneBuilder.Character(root, "character", new Vector2(0, -120), 1.7f);
+        HomeSceneBuilder.Character(root, "character", new Vector2(0, -200), 2.4f);
 
         var bar = MetaUi.Box(root, "slider", new Vector2(720, 70), new Vector2(0, -560));
         bar.AddComponent(new Image { Sprite = UiArt.BarFrame, RaycastTarget = false });
