@@ -19,7 +19,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? LayoutFile { get; init; }
     public string? BoardTest { get; init; }
-    public bool Showcase { get; init; }
+    /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
+    public string? Scene { get; init; }
 
     /// <summary>Hands the engine-wide switches to <see cref="AppOptions"/> and the seed to <see cref="GameRandom"/>.</summary>
     public void Apply()
@@ -28,7 +29,6 @@ public sealed record LaunchOptions
         AppOptions.Autoplay = Autoplay;
         AppOptions.RemoteConfigSource = RemoteConfig;
         AppOptions.BoardTest = BoardTest;
-        AppOptions.Showcase = Showcase;
         if (ProfileDir != null) AppOptions.UserDataDir = Path.GetFullPath(ProfileDir);
         if (Seed is { } seed) GameRandom.Seed(seed);
     }

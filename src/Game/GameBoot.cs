@@ -11,9 +11,11 @@ public static class GameBoot
         CharacterRigs.RegisterAll();
         DemoRig.Register();
         ShowcaseArt.Register();
-        if (AppOptions.Showcase) SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        BoardTestScene.RegisterIfRequested();
         SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
+        InGameScene.Register();
+        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>

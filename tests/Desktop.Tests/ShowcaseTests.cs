@@ -13,9 +13,8 @@ public class ShowcaseTests : IDisposable
     {
         _host = new HeadlessHost(new Vector2(540, 960));
         SceneManager.Unregister();
-        AppOptions.Showcase = true;
         GameBoot.Configure();
-        _host.Start();
+        _host.Start(ShowcaseScene.Name);
         _host.Step();
     }
 
@@ -23,7 +22,6 @@ public class ShowcaseTests : IDisposable
     {
         Audio.Output = _output;
         Audio.Muted = false;
-        AppOptions.Showcase = false;
         Runtime.ResetAll();
         SceneManager.Unregister();
         Canvas.SetScreenSize(new Vector2(540, 960));
@@ -33,7 +31,7 @@ public class ShowcaseTests : IDisposable
     private ShowcaseDropTarget Target(int i) => _host.GetNode("target-" + i).GetComponent<ShowcaseDropTarget>()!;
 
     [Fact]
-    public void ShowcaseIsTheFirstSceneAndRunsWithoutErrors()
+    public void ShowcaseRunsWithoutErrors()
     {
         _host.StepSeconds(5);
 

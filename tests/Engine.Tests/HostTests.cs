@@ -106,6 +106,42 @@ public class HostTests
     }
 
     [Fact]
+    public void FramesOfWidgetsAndPointerWorkMakeNoGarbage()
+    {
+        var host = new HeadlessHost();
+        var view = Box("view", Vector2.Zero, new(600, 800));
+        var scroll = view.AddComponent<ScrollView>();
+        var content = Box(view, "content", Vector2.Zero, new(600, 3000), catches: false);
+        content.Anchor = new Vector2(0.5f, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        scroll.Content = content;
+        for (var i = 0; i < 20; i++)
+        {
+            var row = Box(content, "row" + i, new(0, -75 - 150 * i), new(500, 120), catches: false);
+            row.Anchor = new Vector2(0.5f, 1);
+            row.AddComponent<Image>();
+            row.AddComponent<Button>();
+            var number = Box(row, "number", Vector2.Zero, new(200, 60), catches: false);
+            number.SortOrder = 991;
+            number.AddComponent<Label>().Text = i.ToString();
+        }
+        void Gesture()
+        {
+            host.DragPoints(new(0, -300), new(0, 100), moves: 10);
+            host.Step(30);
+            host.DragPoints(new(0, 300), new(0, -100), moves: 10);
+            host.Step(30);
+        }
+        Gesture();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Gesture();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TypedKeysLastOneFrame()
     {
         var host = new HeadlessHost();

@@ -102,6 +102,28 @@ public class InputPointerTests
     }
 
     [Fact]
+    public void ADragTakenByAnEnclosingHandlerEndsThePressOfTheInnerOne()
+    {
+        var host = NewHost();
+        var list = Box("list", Vector2.Zero, new(600, 600));
+        list.Record(_log);
+        var item = Box(list, "item", Vector2.Zero, new(200, 100));
+        item.AddComponent(new PressOnly(_log));
+
+        host.DragPoints(Vector2.Zero, new Vector2(0, 200), moves: 4);
+
+        Assert.Equal(new[] { "item:down", "item:up", "list:begin", "list:drop", "list:end" },
+            _log.Where(e => !e.EndsWith("enter") && !e.EndsWith("exit")));
+    }
+
+    private sealed class PressOnly(List<string> log) : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    {
+        public void OnPointerDown(PointerEventData d) => log.Add("item:down");
+        public void OnPointerUp(PointerEventData d) => log.Add("item:up");
+        public void OnPointerClick(PointerEventData d) => log.Add("item:click");
+    }
+
+    [Fact]
     public void SortOrderLayerDrawsAboveLaterSiblingsAndIsHitFirst()
     {
         var host = NewHost();

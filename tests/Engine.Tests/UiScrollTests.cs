@@ -59,14 +59,19 @@ public class UiScrollTests
     [Fact]
     public void NormalizedPositionReadsAndMovesAlongTheContent()
     {
-        var (_, scroll, content) = NewList();
+        var (host, scroll, content) = NewList();
+        var seen = new List<float>();
+        scroll.OnValueChanged.AddListener(v => seen.Add(v.Y));
         Assert.Equal(1f, scroll.VerticalNormalizedPosition);
+        host.Step(3);
+        Assert.Empty(seen);
 
         scroll.VerticalNormalizedPosition = 0;
         Assert.Equal(1400f, content.AnchoredPosition.Y, 2);
         scroll.VerticalNormalizedPosition = 0.5f;
         Assert.Equal(700f, content.AnchoredPosition.Y, 2);
         Assert.Equal(0.5f, scroll.VerticalNormalizedPosition, 4);
+        Assert.Equal(new[] { 0f, 0.5f }, seen);
     }
 
     [Fact]
@@ -79,11 +84,17 @@ public class UiScrollTests
         var outside = Box(content, "outside", new(0, -1200), new(200, 100));
         outside.Anchor = new Vector2(0.5f, 1);
         outside.AddComponent<Image>();
+        foreach (var row in new[] { inside, outside })
+        {
+            var number = Box(row, "number", Vector2.Zero, new(80, 40), catches: false);
+            number.SortOrder = 991;
+            number.AddComponent<Label>().Text = "12";
+        }
 
         host.Step();
 
-        Assert.Equal(1, host.DrawList.Count);
-        Assert.Equal(new RectF(-300, -300, 600, 600), host.DrawList[0].Clip);
+        Assert.Equal(new[] { DrawKind.Sprite, DrawKind.Text }, host.DrawList.Items.ToArray().Select(c => c.Kind));
+        Assert.All(host.DrawList.Items.ToArray(), c => Assert.Equal(new RectF(-300, -300, 600, 600), c.Clip));
         Assert.Null(HeadlessHost.HitTest(HeadlessHost.CentreOf(outside)));
         Assert.Equal(inside, HeadlessHost.HitTest(HeadlessHost.CentreOf(inside)));
     }

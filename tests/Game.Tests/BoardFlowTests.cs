@@ -206,6 +206,20 @@ public class BoardFlowTests
     }
 
     [Fact]
+    public void A_release_over_nothing_at_all_sends_the_hero_back_before_any_drop()
+    {
+        var b = new BoardFixture(Level(10, C(F("enemy-1:5", null, null))));
+        b.Host.GetNode("bg").GetComponent<Image>()!.RaycastTarget = false;
+        var parent = b.Hero.Node.Parent;
+        var anchored = b.Hero.Node.AnchoredPosition;
+        b.DropHeroAt(new Vector2(0, 800));
+        Assert.Null(HeadlessHost.HitTest(new Vector2(0, 800)));
+        Assert.Same(parent, b.Hero.Node.Parent);
+        Assert.Equal(anchored, b.Hero.Node.AnchoredPosition);
+        Assert.False(b.Hero.isBeganDrag);
+    }
+
+    [Fact]
     public void Input_is_refused_while_the_scene_locks_it_and_no_highlight_shows()
     {
         var b = new BoardFixture(Level(10, C(F("enemy-1:5", null, null))));
@@ -253,5 +267,62 @@ public class BoardFlowTests
         Assert.Equal(reached - 60, b.Hero.health);
         Assert.Equal(grows, b.Hero.m_evolution);
         Assert.Equal(grows ? new Vector2(1.2f, 1.2f) : Vector2.One, b.Hero.m_scaleBase);
+    }
+
+    [Fact]
+    public void A_bonus_floor_falls_to_one_blow_and_its_objects_act_in_turn()
+    {
+        var level = Level(10, C(F("object-food:2", "weapon:5", "object-flax:3")));
+        level.levelType = GameConstant.LEVEL_TYPE_BONUS;
+        var b = new BoardFixture(level);
+        var floor = b.Floor(0, 0);
+        b.DropHeroOn(floor);
+        Assert.Same(floor.GetSlot(0).Node, b.Hero.Node.Parent);
+        Assert.Null(b.Hero.target);
+        Assert.Equal(BluePlayer.State.Attacking, b.Hero.state);
+        b.Host.StepSeconds(0.35f);
+        Assert.Equal(20, b.Hero.health);
+        b.Host.RunUntil(() => b.Scene.IsWon, 5f, "the bonus level to be won");
+        b.Host.StepSeconds(0.5f);
+        Assert.Equal(22, b.Hero.health);
+        Assert.True(floor.isClear);
+    }
+
+    [Fact]
+    public void In_a_bonus_level_the_last_castle_needs_every_floor_cleared()
+    {
+        var level = Level(10, C(F("object-food:2", null, null), F("object-food:2", null, null)));
+        level.levelType = GameConstant.LEVEL_TYPE_BONUS;
+        var b = new BoardFixture(level);
+        b.Play(b.Floor(0, 0));
+        Assert.False(b.Scene.IsWon);
+        b.Play(b.Floor(0, 1));
+        Assert.True(b.Scene.IsWon);
+        Assert.Equal(40, b.Hero.health);
+    }
+}
+
+public class BoardCleanRunTests
+{
+    [Fact]
+    public void A_level_of_every_kind_of_place_plays_through_without_an_unexpected_log_line()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10,
+            BoardFixture.C(
+                BoardFixture.F("enemy-1:1", "object-food:2", "weapon-3:1"),
+                BoardFixture.F("object-key-1", "object-treasure:50", null, specialKey: true),
+                BoardFixture.F("enemy-27:2:5", "archer-2:1", "object-boom:2", locked: "object-key-1")),
+            BoardFixture.C(
+                BoardFixture.F("ally-2", "object-pillar:1", "object-flax:1"),
+                BoardFixture.F("boss-3:5", null, null))));
+        for (var guard = 0; guard < 20 && !b.Scene.IsWon && !b.Scene.IsLost; guard++)
+        {
+            var floor = EnemyPool.Instance.redCastles[0].floorNodes.First(f => f.acceptsDrops && !f.isClear);
+            b.Play(floor);
+        }
+        Assert.True(b.Scene.IsWon);
+        b.Host.StepSeconds(2f);
+        // The board test scene runs the designer's solver on the first castle; its notes are expected.
+        Assert.DoesNotContain(b.Host.ErrorLines, l => !l.Contains("NOTE FOR DESIGNER") && !l.Contains("FindPathToWin"));
     }
 }

@@ -35,7 +35,7 @@ public class BoardSlotTests
 
     [Theory]
     [InlineData("enemy-3", typeof(RedEnemy), TargetType.Enemy)]
-    [InlineData("enemy-27", typeof(RedEnemy), TargetType.Enemy)]
+    [InlineData("enemy-27", typeof(MinionShield), TargetType.Enemy)]
     [InlineData("archer-2", typeof(ArcherEnemy), TargetType.Enemy)]
     [InlineData("boss-1", typeof(RedEnemy), TargetType.Enemy)]
     [InlineData("ally", typeof(Ally), TargetType.Ally)]

@@ -12,7 +12,6 @@ internal static class ModelFixture
         var store = new MemorySettingsStore();
         Settings.Store = store;
         MainModel.ResetForTests();
-        MainModel.ResetDataForTests();
         GameController.ResetForTests();
         CutSceneController.ResetForTests();
         TapBattleController.ResetForTests();

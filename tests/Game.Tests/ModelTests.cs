@@ -40,6 +40,21 @@ public class ModelTests
         Assert.Equal(0, MainModel.level);
     }
 
+    [Fact]
+    public void ReadingAShorterLevelListBringsStoredLevelsIntoIt()
+    {
+        var store = ModelFixture.Fresh();
+        store.SetInt("map-level", 50);
+        MainModel.LoadGame();
+        Assert.Equal(50, MainModel.level);
+
+        MainModel.LoadLevelConfig(Enumerable.Repeat("{}", 10).ToArray());
+
+        Assert.Equal(9, MainModel.level);
+        Assert.Equal(0, MainModel.levelPlaying);
+        Assert.True(ModelFixture.LoggedError("unlocked level 50 is past the last level record; kept 9"));
+    }
+
     [Theory]
     [InlineData(0, 0, 1, 1)]
     [InlineData(1, 4, 2, 0)]

@@ -102,6 +102,26 @@ public class RemoteServiceTests
     }
 
     [Fact]
+    public async Task CacheAgeKeepsRecentValuesAndZeroAlwaysReads()
+    {
+        ModelFixture.Fresh();
+        using var file = new TempFile("{\"INT\":9}");
+        var service = new RemoteConfigService(() => file.Path);
+        await service.SetDefaultsAsync(Defaults);
+        await service.FetchAsync(TimeSpan.FromHours(1));
+        Assert.True(await service.ActivateAsync());
+
+        File.WriteAllText(file.Path, "{\"INT\":10}");
+        await service.FetchAsync(TimeSpan.FromHours(1));
+        Assert.False(await service.ActivateAsync());
+        Assert.Equal(9L, service.GetLong("INT"));
+
+        await service.FetchAsync(TimeSpan.Zero);
+        Assert.True(await service.ActivateAsync());
+        Assert.Equal(10L, service.GetLong("INT"));
+    }
+
+    [Fact]
     public async Task KeysTheSourceLacksReadTheirDefaults()
     {
         ModelFixture.Fresh();

@@ -15,7 +15,7 @@ public static class Resources
         {
             return File.Exists(full) ? File.ReadAllText(full) : null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"========== cannot read resource '{path}': {e.Message}");
             return null;

@@ -9,8 +9,6 @@ public static class AppOptions
     public static bool Autoplay { get; set; }
     /// <summary>A file path or http(s) URL of remote configuration values, or null for the user data folder's file.</summary>
     public static string? RemoteConfigSource { get; set; }
-    /// <summary>Start in the engine showcase instead of the game.</summary>
-    public static bool Showcase { get; set; }
     /// <summary>A level file to open in the board test scene instead of the normal start.</summary>
     public static string? BoardTest { get; set; }
 
@@ -31,7 +29,7 @@ public static class AppOptions
 
     public static void Reset()
     {
-        Dev = Autoplay = Showcase = false;
+        Dev = Autoplay = false;
         RemoteConfigSource = null;
         BoardTest = null;
     }

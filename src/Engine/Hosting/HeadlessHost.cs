@@ -165,6 +165,8 @@ public sealed class HeadlessHost
     /// <summary>Presses on <paramref name="node"/>, drags it in <paramref name="moves"/> frames onto the centre of <paramref name="onto"/> and releases there.</summary>
     public void Drag(Node node, Node onto, int moves = DragMoves) => Drag(node, CentreOf(onto), moves);
 
+    public void Drag(string node, string onto, int moves = DragMoves) => Drag(GetNode(node), GetNode(onto), moves);
+
     /// <summary>Presses on <paramref name="node"/>, drags in <paramref name="moves"/> frames to a canvas point and releases there.</summary>
     public void Drag(Node node, Vector2 to, int moves = DragMoves)
     {

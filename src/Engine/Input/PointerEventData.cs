@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace TallyTowers.Engine;
 
-/// <summary>What a pointer handler is told: positions in canvas units of the scene root and the nodes involved.</summary>
+/// <summary>
+/// What a pointer handler is told: positions in canvas units of the scene root and the nodes involved.
+/// One instance is reused for every event: copy the values to keep, not the object.
+/// </summary>
 public sealed class PointerEventData
 {
     /// <summary>Where the pointer is this frame.</summary>

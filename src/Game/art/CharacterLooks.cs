@@ -1,5 +1,5 @@
-using TallyTowers.Engine;
 using System.Text.Json;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
@@ -80,7 +80,7 @@ public static class CharacterLooks
     public static readonly CharacterLook Ally = new("ally", SkinA, H("#FFD23F"), H("#D79A12"), H("#7E4A22"), Headwear.Hair, H("#C8631A"), Face.Sleepy);
     public static readonly CharacterLook AllyPoppy = new("ally-poppy", SkinA, H("#FF8DC0"), H("#D2508C"), H("#FFFFFF"), Headwear.Pigtails, H("#E8473C"), Face.Cute);
     public static readonly CharacterLook BossGirl = new("boss-girl", H("#FFE0D0"), H("#5E2F9C"), H("#3A1A6A"), H("#2A1E2E"), Headwear.LongHair, H("#C77DFF"), Face.Angry, H("#2A1E2E"), H("#FF8DC0"), 1.2f);
-    public static readonly CharacterLook BossGirlTorn = BossGirl with { Name = "boss-girl-torn", Shirt = H("#8A5BC0"), Emblem = null, Cape = null };
+    public static readonly CharacterLook BossGirlTorn = BossGirl with { Name = "boss-girl-torn", Emblem = null, Cape = null, Torn = true };
     public static readonly CharacterLook Witch = new("witch", H("#A8E07A"), H("#2A1E2E"), H("#1A1020"), H("#3A2A4A"), Headwear.Wizard, H("#3A2A4A"), Face.Angry, H("#5E2F9C"));
     public static readonly CharacterLook Doll = new("doll", SkinA, H("#FF9A2E"), H("#C8631A"), H("#FFD23F"), Headwear.Pigtails, H("#2A1E2E"), Face.Cute, Bulk: 1.6f);
     public static readonly CharacterLook Guard = new("guard", SkinB, H("#A92C27"), H("#6E1C18"), H("#2A1E2E"), Headwear.Helmet, H("#2A1E2E"), Face.Visor);
@@ -153,10 +153,16 @@ public static class CharacterLooks
         HeroTable.Concat(Minions.Values).Concat(Archers).Concat(Bosses).Concat(Runners)
             .Concat(new[] { Ally, AllyPoppy, BossGirl, BossGirlTorn, Witch, Doll, Guard, ArenaKing, SoldierBlue, SoldierRed, ArenaBoss });
 
+    // FNV-1a with a final mix, so neighbouring names ("41", "42") land far apart.
     private static int StableHash(string s)
     {
-        var h = 17;
-        foreach (var c in s) h = unchecked(h * 31 + c);
-        return h & 0x7FFFFFFF;
+        var h = 2166136261u;
+        foreach (var c in s) h = unchecked((h ^ c) * 16777619u);
+        h ^= h >> 16;
+        h = unchecked(h * 0x7FEB352Du);
+        h ^= h >> 15;
+        h = unchecked(h * 0x846CA68Bu);
+        h ^= h >> 16;
+        return (int)(h & 0x7FFFFFFF);
     }
 }

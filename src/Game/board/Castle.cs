@@ -60,7 +60,9 @@ public sealed class Castle : Component
         if (node == null) return null;
         if (atIndexOne) node.SiblingIndex = 1;
         node.SetActive(true);
-        return node.GetComponent<FloorNode>();
+        var floor = node.GetComponent<FloorNode>();
+        if (floor != null) floor._owner = this;
+        return floor;
     }
 
     private void ResizeBody()

@@ -16,12 +16,12 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
     public Node? _stroke;
     public Node? _strokeHover;
     public Skeleton? _lock;
-    /// <summary>The padlock's picture, shown open as the lock plays "open".</summary>
-    public Node? _lockImage;
     public Node? _slotKeySpecial;
     public Node? _picture;
     public Slot[]? _slots;
     public BluePlayer? _player;
+    /// <summary>The castle that built this floor; bean floors hang on a stalk outside their castle's tree.</summary>
+    internal Castle? _owner;
     private bool _acceptsDrops = true;
 
     public int nSlots => _slots?.Length ?? SlotCount;
@@ -44,7 +44,7 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
 
     public float height => Node.Size.Y;
 
-    public Castle? castle => Node.Parent?.GetComponentInParent<Castle>();
+    public Castle? castle => _owner ?? Node.Parent?.GetComponentInParent<Castle>();
 
     /// <summary>While off the floor ignores the pointer: no hover, no drop; a release over it reaches what lies behind.</summary>
     public bool acceptsDrops
@@ -99,7 +99,11 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
         isLock = false;
         if (lockType != "")
         {
-            _lock?.Node.SetActive(true);
+            if (_lock != null)
+            {
+                _lock.Node.SetActive(true);
+                _lock.Play(0, GameConstant.ANIM_ENEMY_IDLE, true);
+            }
             acceptsDrops = false;
             isLock = true;
         }
@@ -123,8 +127,7 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
         {
             if (_lock.HasAnimation("open")) _lock.Play(0, "open", false);
             var padlock = _lock.Node;
-            if (_lockImage != null) BoardView.SetSprite(_lockImage, CastleArt.PadlockOpen);
-            padlock.ScaleTo(0, 0.3f).SetDelay(0.4f).SetEase(Ease.Linear).OnComplete(() => padlock.SetActive(false));
+            padlock.ScaleTo(0, 0.3f).SetDelay(0.8f).SetEase(Ease.Linear).OnComplete(() => padlock.SetActive(false));
         }
         acceptsDrops = true;
         isLock = false;
@@ -259,6 +262,4 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
     }
 
     public void ShowPicture(bool active) => _picture?.SetActive(active);
-
-    internal Vector2 KeySpecialPosition => (_slotKeySpecial ?? Node).WorldPosition;
 }

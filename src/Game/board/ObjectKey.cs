@@ -18,6 +18,8 @@ public sealed class ObjectKey : MapObject
         _keyType = type;
     }
 
+    public override void OnInit() => _anim?.Play(0, GameConstant.ANIM_ENEMY_IDLE, true);
+
     public override void DoAction(BluePlayer player)
     {
         var floorLocked = player.FindFloorLocked(_keyType);

@@ -74,8 +74,24 @@ public static partial class MainModel
     public static List<string> levelsChallengePassed = new() { "" };
     public static List<string> levelsChallengePaid = new() { "" };
 
-    /// <summary>All level records in level order; empty until the level list is read.</summary>
-    public static CastleLevel levelConfig = new();
+    private static CastleLevel s_levelConfig = new();
+
+    /// <summary>
+    /// All level records in level order; empty until the level list is read. A new list brings the unlocked
+    /// and the playing level back inside it (a stored level past the last record is logged).
+    /// </summary>
+    public static CastleLevel levelConfig
+    {
+        get => s_levelConfig;
+        set
+        {
+            s_levelConfig = value ?? new CastleLevel();
+            var stored = s_level;
+            level = stored;
+            if (level != stored) Log.Error($"========== unlocked level {stored} is past the last level record; kept {level}");
+            levelPlaying = s_levelPlaying;
+        }
+    }
 
     /// <summary>Levels won since the application started; never lowered.</summary>
     public static int levelCountShowInter { get => s_levelCountShowInter; set => s_levelCountShowInter = Math.Max(0, value); }
@@ -169,7 +185,7 @@ public static partial class MainModel
     /// <summary>a + b without wrapping: the result stays at the 32-bit limit.</summary>
     internal static int SaturatingAdd(long a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
 
-    /// <summary>Every field back to a fresh profile with built-in tuning values: a fresh start for tests.</summary>
+    /// <summary>Every field back to a fresh profile with built-in tuning values and no level or skin data: a fresh start for tests.</summary>
     public static void ResetForTests()
     {
         s_level = s_levelPlaying = 0;
@@ -189,8 +205,8 @@ public static partial class MainModel
         levelsChallengePassed = new List<string> { "" };
         levelsChallengePaid = new List<string> { "" };
         currentChallengeIndex = 0;
-        levelConfig = new CastleLevel();
         referenceResolution = Canvas.PhoneSize;
         ResetTuning();
+        ResetDataForTests();
     }
 }

@@ -1,5 +1,3 @@
-using TallyTowers.Engine;
-
 namespace TallyTowers.Game;
 
 /// <summary>Static hub of the tap battle against the final boss: its clock, its outcome flag and its events.</summary>
@@ -12,7 +10,7 @@ public static class TapBattleController
 
     public static event Action? onInitTapBattle;
     /// <summary>Hands the two fighters (the hero, then the boss) to the panel.</summary>
-    public static event Action<Component, Component>? onReferenceAttackTapBattle;
+    public static event Action<BluePlayer, RedEnemy>? onReferenceAttackTapBattle;
     /// <summary>Moves the balance by a signed amount.</summary>
     public static event Action<float>? onUpdateAmountTapBattle;
     public static event Action? onZoomToTarget;
@@ -24,7 +22,7 @@ public static class TapBattleController
     public static event Action? onStopShakeTapBattle;
 
     public static void InitTapBattle() => onInitTapBattle?.Invoke();
-    public static void ReferenceTapBattle(Component player, Component enemi) => onReferenceAttackTapBattle?.Invoke(player, enemi);
+    public static void ReferenceTapBattle(BluePlayer player, RedEnemy enemi) => onReferenceAttackTapBattle?.Invoke(player, enemi);
     public static void UpdateAmountTapBattle(float amount) => onUpdateAmountTapBattle?.Invoke(amount);
     public static void ZoomToTarget() => onZoomToTarget?.Invoke();
     public static void TapToAttack() => onTapToAttackTapBattle?.Invoke();

@@ -19,29 +19,17 @@ public static class BoardTemplates
     public const float PlaceSpacing = 150;
     public const float NodeSpace = 20;
 
-    /// <summary>Rig names of the characters (the art library registers them).</summary>
-    public static class RigNames
-    {
-        public const string Hero = "hero";
-        public const string Ally = "ally";
-        public const string Chest = "chest";
-        public const string Key = "key";
-        public static string Minion(string n) => "minion-" + n;
-        public static string Archer(int n) => "archer-" + n;
-        public static string Boss(int n) => "boss-" + n;
-    }
-
     /// <summary>Registers every board template; safe to call again.</summary>
     public static void Register()
     {
-        ArtLibrary.RegisterAll();
+        CharacterRigs.RegisterAll();
         Templates.Register(CastleKey, BuildCastle);
         Templates.Register(FloorKey, BuildFloor);
         Templates.Register(KeySpecialKey, BuildKeySpecial);
         Templates.Register(KeyCountKey, BuildKeyCount);
         Templates.Register(HeroKey, BuildHero);
         foreach (var n in new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" })
-            Templates.Register(GameConstant.TAG_MINION_PREFIX + n, () => BuildEnemy<RedEnemy>("Minion-" + n, RigNames.Minion(n)));
+            Templates.Register(GameConstant.TAG_MINION_PREFIX + n, () => BuildEnemy<RedEnemy>("Minion-" + n, RigNames.Minion, "enemy-" + n));
         Templates.Register(GameConstant.TAG_MINION_27, BuildShieldMinion);
         for (var i = 1; i <= 5; i++)
         {
@@ -51,7 +39,7 @@ public static class BoardTemplates
         for (var i = 1; i <= 4; i++)
         {
             var n = i;
-            Templates.Register("Boss-" + n, () => BuildEnemy<RedEnemy>("Boss-" + n, RigNames.Boss(n)));
+            Templates.Register("Boss-" + n, () => BuildEnemy<RedEnemy>("Boss-" + n, RigNames.Boss, "boss-" + n));
         }
         Templates.Register(GameConstant.TAG_ALLY, BuildAlly);
         Templates.Register(GameConstant.TAG_OBJECT_WEAPON, () => BuildWeapon(GameConstant.TAG_OBJECT_WEAPON));
@@ -91,15 +79,15 @@ public static class BoardTemplates
         return label;
     }
 
-    private static Skeleton Character(Node parent, string rig, float scale = 1f)
+    private static Skeleton Character(Node parent, string rig, string? skin = null, string? idle = null)
     {
         var node = parent.AddChild("skeleton");
         node.Size = new Vector2(160, 220);
-        node.AnchoredPosition = new Vector2(0, -10);
+        node.AnchoredPosition = new Vector2(0, -90);
         var skeleton = node.AddComponent<Skeleton>();
-        if (Rigs.Has(rig)) skeleton.SetRig(rig);
-        skeleton.ScaleX = scale;
-        skeleton.ScaleY = scale;
+        skeleton.SetRig(rig);
+        if (skin != null) skeleton.SetSkin(skin);
+        if (idle != null) skeleton.Play(0, idle, true);
         return skeleton;
     }
 
@@ -170,35 +158,36 @@ public static class BoardTemplates
         floor._slotKeySpecial = key;
         var padlock = node.AddChild("lock");
         padlock.Size = new Vector2(140, 170);
-        floor._lockImage = Picture(padlock, "padlock", CastleArt.Padlock, new Vector2(140, 170), Vector2.Zero);
-        floor._lock = padlock.AddComponent<Skeleton>();
+        var padlockSkeleton = padlock.AddComponent<Skeleton>();
+        padlockSkeleton.SetRig(RigNames.Padlock);
+        floor._lock = padlockSkeleton;
         padlock.SetActive(false);
         return node;
     }
 
     // ---------- units ----------
 
-    private static Node BuildEnemy<T>(string name, string rig) where T : RedEnemy, new()
+    private static Node BuildEnemy<T>(string name, string rig, string skin) where T : RedEnemy, new()
     {
         var node = Unit(name);
         var enemy = node.AddComponent<T>();
-        enemy.skeleton = Character(node, rig);
+        enemy.skeleton = Character(node, rig, skin, GameConstant.ANIM_ENEMY_IDLE);
         enemy._effectBlood = Effect(node, "blood", ObjectArt.Burst, new Vector2(140, 140), new Vector2(0, 20));
-        enemy._textPoint = Number(node, "text", new Vector2(0, 150));
+        enemy._textPoint = Number(node, "text", new Vector2(0, 90));
         return node;
     }
 
     /// <summary>The big minion carries a shield with its own number.</summary>
     private static Node BuildShieldMinion()
     {
-        var node = BuildEnemy<MinionShield>(GameConstant.TAG_MINION_27, RigNames.Minion("27"));
+        var node = BuildEnemy<MinionShield>(GameConstant.TAG_MINION_27, RigNames.MinionShield, "enemy-27");
         node.GetComponent<MinionShield>()!._textShield = Number(node, "text-shield", new Vector2(-60, 40), 44);
         return node;
     }
 
     private static Node BuildArcher(int n)
     {
-        var node = BuildEnemy<ArcherEnemy>("Archer-" + n, RigNames.Archer(n));
+        var node = BuildEnemy<ArcherEnemy>("Archer-" + n, RigNames.Archer, "archer-" + n);
         var archer = node.GetComponent<ArcherEnemy>()!;
         archer.m_objectArrow = Effect(node, "arrow", ObjectArt.Arrow, new Vector2(24, 110), new Vector2(0, 40));
         var aim = node.AddChild("aim-target");
@@ -212,8 +201,8 @@ public static class BoardTemplates
     {
         var node = Unit("Ally");
         var ally = node.AddComponent<Ally>();
-        ally._skeleton = Character(node, RigNames.Ally);
-        ally._textPoint = Number(node, "text", new Vector2(0, 150));
+        ally._skeleton = Character(node, RigNames.Ally, null, GameConstant.ANIM_ENEMY_IDLE);
+        ally._textPoint = Number(node, "text", new Vector2(0, 90));
         return node;
     }
 
@@ -221,7 +210,7 @@ public static class BoardTemplates
     {
         var node = Unit(name);
         obj = node.AddComponent<T>();
-        obj._textPoint = Number(node, "text", new Vector2(0, 140));
+        obj._textPoint = Number(node, "text", new Vector2(0, 90));
         return node;
     }
 
@@ -253,7 +242,9 @@ public static class BoardTemplates
     {
         var node = ObjectBase<ObjectKey>(GameConstant.TAG_OBJECT_KEY, out var key);
         key._effect = Picture(node, "effect", ObjectArt.Glow, new Vector2(200, 200), new Vector2(0, 10));
-        key._image = Picture(node, "image", ObjectArt.Key, new Vector2(120, 120), new Vector2(0, 10));
+        key._anim = Character(node, RigNames.Key, "key");
+        key._anim.Node.AnchoredPosition = new Vector2(0, 10);
+        key._image = key._anim.Node;
         key._layer = node;
         key._textPoint!.Node.SetActive(false);
         return node;
@@ -262,7 +253,7 @@ public static class BoardTemplates
     private static Node BuildTreasure()
     {
         var node = ObjectBase<ObjectTreasure>(GameConstant.TAG_OBJECT_TREASURE, out var chest);
-        chest._skeleton = Character(node, RigNames.Chest);
+        chest._skeleton = Character(node, RigNames.Chest, null, GameConstant.ANIM_ENEMY_IDLE);
         chest._textPoint!.Node.SetActive(false);
         return node;
     }
@@ -271,8 +262,10 @@ public static class BoardTemplates
     {
         var node = new Node(KeySpecialKey);
         node.Size = new Vector2(90, 90);
-        node.AddComponent<KeySpecial>();
-        Picture(node, "image", ObjectArt.KeySpecial, new Vector2(90, 90), Vector2.Zero);
+        var key = node.AddComponent<KeySpecial>();
+        key._anim = Character(node, RigNames.Key, "special", GameConstant.ANIM_ENEMY_IDLE);
+        key._anim.Node.AnchoredPosition = Vector2.Zero;
+        key._anim.Node.Size = new Vector2(90, 90);
         return node;
     }
 
@@ -305,7 +298,7 @@ public static class BoardTemplates
         hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(260, 260), new Vector2(0, 20));
         hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(160, 160), new Vector2(0, 20));
         hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 20));
-        hero.textHealth = Number(node, "text-health", new Vector2(0, 160), 72);
+        hero.textHealth = Number(node, "text-health", new Vector2(0, 110), 72);
         return node;
     }
 }

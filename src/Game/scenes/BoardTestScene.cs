@@ -38,6 +38,9 @@ public sealed class BoardTestScene : Component
     {
         BoardTemplates.Register();
         EnemyPool.Instance.Init();
+        // The record is the level being played, so the level-type rules (bonus, bean) apply to it.
+        MainModel.levelConfig = new CastleLevel { levels = { level } };
+        MainModel.levelPlaying = 0;
         var scene = root.AddComponent<BoardTestScene>();
         scene.Lay(root, level);
         return scene;
@@ -80,6 +83,9 @@ public sealed class BoardTestScene : Component
             if (i > 0) castle.OnLock();
             EnemyCastles.Add(castle);
         }
+
+        if (level.castles.Count > 0)
+            Log.Info(PathFinding.DescribePath(PathFinding.FindPathToWin(level.castles[0], level.player.point)));
 
         var keys = Templates.Instantiate(BoardTemplates.KeyCountKey, root)!;
         keys.AnchoredPosition = new Vector2(0, Canvas.Size.Y / 2 - 120);

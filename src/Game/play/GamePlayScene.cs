@@ -1,0 +1,534 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// The controller of the in-level scene: builds the level being played as enemy castles in a row to the right
+/// of the hero's castle, pans once over the row, asks for a special level's entry cost, then lets the player
+/// drag the hero. It follows the hubs: a castle taken scrolls to the next, the last one wins, a death loses.
+/// </summary>
+public sealed partial class GamePlayScene : Component
+{
+    public const float PanOutTime = 2f;
+    public const float PanBackTime = 1f;
+    public const float WinDelay = 2f;
+    public const float LoseDelay = 1f;
+    public const float TabletFirstCastleX = 400f;
+    public const float BossGirlY = 160f;
+    public const int CutSceneCastleFloors = 4;
+
+    /// <summary>The hero of the running level.</summary>
+    public static BluePlayer? s_player
+    {
+        get => BoardSession.s_player;
+        set => BoardSession.s_player = value;
+    }
+
+    /// <summary>While set, the hero ignores the pointer.</summary>
+    public static bool s_lockInput
+    {
+        get => BoardSession.s_lockInput;
+        set => BoardSession.s_lockInput = value;
+    }
+
+    /// <summary>The scene of the running level, while one exists.</summary>
+    public static GamePlayScene? Current { get; private set; }
+
+    // ---------- set up by the scene's builder ----------
+
+    public float _castleSpacePhone = 600;
+    public float _castleSpaceTablet = 800;
+    public float _scrollTime = 1;
+    public float _fadeDuration = 2;
+    /// <summary>Scale of each enemy castle inside "game", so neighbours stand clear of each other.</summary>
+    public float _castleScale = 1;
+    public List<Castle> _blueCastles = new();
+    public string objectCastle = BoardTemplates.CastleKey;
+    public Node? _background;
+    public Node? _game;
+    public Image? _fading;
+    public Label? _textLevelIndex;
+    public Node? _screenWin;
+    public Node? _screenLose;
+    public Node? _btnHome, _btnSkip, _btnReplay;
+    public Node? _topMenu;
+    public CaslteMilestone? _castleProcess;
+    public KeyCount? _keyCount;
+    public LevelTutorial? _handTutorial;
+    public Node? _gameBoss;
+    public Node? m_canvasCutScene;
+    public Node? m_canvasCutSceneGirl;
+
+    // ---------- per level ----------
+
+    private CastleModeConfig _castleModeConfig = new();
+    private int _levelPlaying;
+    private List<Castle> _redCastles = new();
+    private float _castleSpace;
+    private float _scrollDistance;
+    private int _goldEarned;
+    private bool _lockClickButton;
+    private int _backgroundIndex;
+    private string _winType = GameConstant.GOAL_KILL_ENEMIES;
+    private bool _leaving;
+    private Node? _bossGirl;
+    private Tween? _shakeTapBattle;
+
+    /// <summary>The designer's check of the first castle, once <see cref="FindPathToWin"/> ran.</summary>
+    public List<SlotConfig>? pathToWin;
+
+    public CastleModeConfig castleModeConfig => _castleModeConfig;
+    public int levelPlaying => _levelPlaying;
+    public IReadOnlyList<Castle> redCastles => _redCastles;
+    public IReadOnlyList<Castle> blueCastles => _blueCastles;
+    public float castleSpace => _castleSpace;
+    public float scrollDistance => _scrollDistance;
+    public int goldEarned => _goldEarned;
+    public bool lockClickButton => _lockClickButton;
+    public string winType => _winType;
+    /// <summary>True from the first frame of the level until the opening pan has ended.</summary>
+    public bool isBuilding { get; private set; } = true;
+
+    protected override void Awake()
+    {
+        Current = this;
+        GameController.onWinCastle += WinCastle;
+        GameController.onShowStroke += ShowStroke;
+        GameController.onHideStroke += HideStroke;
+        GameController.onWinGame += WinGame;
+        GameController.onLoseGame += LoseGame;
+        GameController.onReplayLevel += LoadGameScene;
+        GameController.onSkipLevel += LoadGameScene;
+        GameController.onEarnGold += EarnGold;
+        GameController.onPlayLevelBonus += OnShowTopMenu;
+        GameController.onPlayLevelSuperHard += OnShowTopMenu;
+        GameController.onPlayLevelBean += OnShowTopMenu;
+        GameController.onClaimKeySpecial += ShowKeyCount;
+        GameController.onShowRequireToPlay += OnShowRequirePlayCondition;
+        GameController.onUpgradePoint += UpgradePoint;
+        GameController.onShowUpgradePointChar += ShowUpgradePointChar;
+        TapBattleController.onZoomToTarget += OnZoomCamera;
+        TapBattleController.onShakeTapBattle += OnShakeTapBattle;
+        TapBattleController.onStopShakeTapBattle += OnStopShakeTapBattle;
+        CutSceneController.onUpdateRedCastle += OnUpdateRedCastle;
+        AppEvents.PauseChanged += OnApplicationPause;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.onWinCastle -= WinCastle;
+        GameController.onShowStroke -= ShowStroke;
+        GameController.onHideStroke -= HideStroke;
+        GameController.onWinGame -= WinGame;
+        GameController.onLoseGame -= LoseGame;
+        GameController.onReplayLevel -= LoadGameScene;
+        GameController.onSkipLevel -= LoadGameScene;
+        GameController.onEarnGold -= EarnGold;
+        GameController.onPlayLevelBonus -= OnShowTopMenu;
+        GameController.onPlayLevelSuperHard -= OnShowTopMenu;
+        GameController.onPlayLevelBean -= OnShowTopMenu;
+        GameController.onClaimKeySpecial -= ShowKeyCount;
+        GameController.onShowRequireToPlay -= OnShowRequirePlayCondition;
+        GameController.onUpgradePoint -= UpgradePoint;
+        GameController.onShowUpgradePointChar -= ShowUpgradePointChar;
+        TapBattleController.onZoomToTarget -= OnZoomCamera;
+        TapBattleController.onShakeTapBattle -= OnShakeTapBattle;
+        TapBattleController.onStopShakeTapBattle -= OnStopShakeTapBattle;
+        CutSceneController.onUpdateRedCastle -= OnUpdateRedCastle;
+        AppEvents.PauseChanged -= OnApplicationPause;
+        GameController.ClearTutorialEvents();
+        if (Current == this) Current = null;
+        MainModel.SaveGame();
+    }
+
+    private static void OnApplicationPause(bool paused) => MainModel.SaveGame();
+
+    // ---------- start-up ----------
+
+    protected override void Start()
+    {
+        SetResolutionParameters();
+        AudioManager.Instance.StopAll();
+        AudioManager.Instance.Play(GameConstant.AUDIO_MUSIC_1, 1f);
+        OnInit();
+        if (GameController.isPlayChallenge) _btnSkip?.SetActive(false);
+        if (MainModel.isLevelBoss)
+        {
+            _game?.SetActive(false);
+            _gameBoss?.SetActive(true);
+            SceneFade.In(_fading, _fadeDuration);
+            return;
+        }
+        if (MainModel.isLevelShowCutScene) CutSceneController.isCompleteCutScene = false;
+        if (MainModel.isCutScene)
+        {
+            _game?.SetActive(false);
+            _topMenu?.SetActive(false);
+            m_canvasCutScene?.SetActive(true);
+            SceneFade.Clear(_fading);
+            return;
+        }
+        if (CutSceneController.isCompleteCutScene)
+        {
+            _game?.SetActive(false);
+            _topMenu?.SetActive(false);
+            m_canvasCutSceneGirl?.SetActive(true);
+            SceneFade.Clear(_fading);
+            return;
+        }
+        OnLoadMainGame();
+        OnDisplayUI();
+        TrackingManager.StartLevel(_levelPlaying);
+    }
+
+    private void SetResolutionParameters()
+    {
+        if (MainModel.isTablet)
+        {
+            MainModel.SetReferenceResolution();
+            _castleSpace = _castleSpaceTablet;
+            if (_blueCastles.Count > 0)
+            {
+                var first = _blueCastles[0].Node;
+                first.AnchoredPosition = first.AnchoredPosition with { X = TabletFirstCastleX };
+            }
+        }
+        else
+        {
+            _castleSpace = _castleSpacePhone;
+        }
+    }
+
+    private void OnInit()
+    {
+        s_player = Runtime.FindWithTag(GameConstant.TAG_PLAYER)?.GetComponent<BluePlayer>();
+        if (s_player == null) Log.Error("========== GamePlayScene: no hero tagged Player");
+        s_lockInput = true;
+        _redCastles = new List<Castle>();
+        _scrollDistance = 0;
+        _levelPlaying = MainModel.levelPlaying;
+        var levels = MainModel.levelConfig.levels;
+        if (_levelPlaying >= 0 && _levelPlaying < levels.Count) _castleModeConfig = levels[_levelPlaying];
+        else Log.Error($"========== GamePlayScene: no level record {_levelPlaying} (of {levels.Count})");
+        _goldEarned = 0;
+        _lockClickButton = false;
+        _backgroundIndex = MainModel.backgroundIndex;
+        m_spriteSword = 0;
+        m_freeUpgradeSword = false;
+    }
+
+    private void OnLoadMainGame()
+    {
+        EnemyPool.Instance.Init();
+        SetWinType(_castleModeConfig.goal);
+        s_player?.SetInfo(_castleModeConfig.player, _winType);
+
+        var start = _blueCastles.Count > 0 ? _blueCastles[0].Node.AnchoredPosition : Vector2.Zero;
+        var x = start.X;
+        var y = start.Y;
+        foreach (var record in _castleModeConfig.castles)
+        {
+            x += _castleSpace;
+            BuildCastle(record, new Vector2(x, y));
+        }
+
+        if (MainModel.isLevelShowCutScene)
+        {
+            x += _castleSpace;
+            var castle = NewCastle(new Vector2(x, y));
+            castle?.OnBuildEmpty(CutSceneCastleFloors);
+            x += _castleSpace;
+            if (_game != null)
+            {
+                _bossGirl = _game.AddChild("boss-girl");
+                _bossGirl.Anchor = Vector2.Zero;
+                _bossGirl.AnchoredPosition = new Vector2(x, BossGirlY);
+            }
+        }
+
+        for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
+        if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
+    }
+
+    // Castles stand in the play field's units; the camera moves in the screen's, so the field's scale converts one into the other.
+    private float CameraX(float fieldX) => fieldX * (_game?.LocalScale.X ?? 1);
+
+    private void SetWinType(string? goal) => _winType = string.IsNullOrEmpty(goal) ? GameConstant.GOAL_KILL_ENEMIES : goal;
+
+    private void BuildCastle(CastleConfig record, Vector2 position) => NewCastle(position)?.OnBuild(record);
+
+    private Castle? NewCastle(Vector2 position)
+    {
+        if (_game == null) return null;
+        var node = Templates.Instantiate(objectCastle, _game);
+        var castle = node?.GetComponent<Castle>();
+        if (castle == null) return null;
+        node!.Name = "castle-" + _redCastles.Count.ToString(CultureInfo.InvariantCulture);
+        node.Anchor = Vector2.Zero;
+        node.LocalScale = new Vector3(_castleScale, _castleScale, 1);
+        castle.SetPosition(position.X, position.Y);
+        _redCastles.Add(castle);
+        EnemyPool.Instance.AddCastle(castle);
+        return castle;
+    }
+
+    private void OnDisplayUI()
+    {
+        FadeSceneOut();
+        LoadBackground();
+        if (_textLevelIndex != null)
+            _textLevelIndex.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture) + " - " + _winType;
+        if (MainModel.isTutorial)
+        {
+            _btnHome?.SetActive(false);
+            _btnSkip?.SetActive(false);
+            _btnReplay?.SetActive(false);
+        }
+        LoadButtonUpgradePointMain();
+    }
+
+    private void LoadBackground()
+    {
+        if (_background == null) return;
+        var bg = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + _backgroundIndex.ToString(CultureInfo.InvariantCulture), _background);
+        bg?.SetAsFirstSibling();
+    }
+
+    // The opening cut scenes clear the fade at once and run the pan when they end; until they are built the pan follows at once.
+    private void FadeSceneOut()
+    {
+        if ((MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl)
+        {
+            SceneFade.Clear(_fading);
+            OnMoveCamera();
+            return;
+        }
+        SceneFade.In(_fading, _fadeDuration, OnMoveCamera);
+    }
+
+    /// <summary>The opening pan: out to the last enemy castle over 2 s, back over 1 s.</summary>
+    private void OnMoveCamera()
+    {
+        if (_redCastles.Count < 2 || _background == null)
+        {
+            OnFinishMoveCamera();
+            return;
+        }
+        var distance = CameraX(_bossGirl != null ? _bossGirl.AnchoredPosition.X : _redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
+        var home = _background.AnchoredPosition;
+        _background.AnchorMoveXTo(home.X - distance, PanOutTime).OnComplete(() =>
+            _background.AnchorMoveXTo(home.X, PanBackTime).OnComplete(OnFinishMoveCamera));
+    }
+
+    private void OnFinishMoveCamera()
+    {
+        isBuilding = false;
+        OnPlayTutorial();
+        OnShowRequirePlayCondition();
+        if (_castleModeConfig.require.isFree || MainModel.IsChallengePaid(_levelPlaying)) OnShowTopMenu();
+        s_lockInput = false;
+    }
+
+    private void OnPlayTutorial()
+    {
+        if (!MainModel.isTutorial || _handTutorial == null || _redCastles.Count == 0) return;
+        var front = _redCastles[0].floorNodes;
+        var targets = new List<Vector2>();
+        if (_levelPlaying == 0 && front.Count >= 2)
+        {
+            targets.Add(front[0].Node.WorldPosition);
+            targets.Add(front[1].Node.WorldPosition);
+        }
+        else if (_levelPlaying == 1 && front.Count >= 1)
+        {
+            for (var i = 0; i < 3; i++) targets.Add(front[0].Node.WorldPosition);
+        }
+        if (targets.Count == 0) return;
+        var start = _blueCastles.Count > 0 && _blueCastles[0].floorNodes.Count > 0
+            ? _blueCastles[0].floorNodes[0].Node.WorldPosition
+            : Vector2.Zero;
+        _handTutorial.OnPlayTutorial(start, targets);
+    }
+
+    /// <summary>Offers the entry-cost popup of a special level that is neither free nor paid.</summary>
+    public void OnShowRequirePlayCondition()
+    {
+        if (GameController.isPlayChallenge || _castleModeConfig.require.isFree || MainModel.IsChallengePaid(_levelPlaying)) return;
+        if (MainModel.isLevelBonus) GameController.OpenPopup(PopupType.LevelBonus);
+        else if (MainModel.isLevelChallenge || MainModel.isLevelBean) GameController.OpenPopup(PopupType.LevelChallenge);
+    }
+
+    private void OnShowTopMenu()
+    {
+        _castleProcess?.Init(_redCastles.Count);
+        _topMenu?.SetActive(true);
+    }
+
+    // ---------- play ----------
+
+    private Castle? FrontCastle => _redCastles.Count > 0 ? _redCastles[0] : null;
+
+    private void ShowStroke() => FrontCastle?.ShowStroke();
+
+    private void HideStroke() => FrontCastle?.HideStroke();
+
+    private void EarnGold(int gold) => _goldEarned = MainModel.SaturatingAdd(_goldEarned, gold);
+
+    private void ShowKeyCount() => _keyCount?.Show();
+
+    private void OnUpdateRedCastle(object data)
+    {
+        if (data is List<Castle> list) _redCastles = list;
+        else Log.Error("========== GamePlayScene: the red castles came as " + (data?.GetType().Name ?? "nothing"));
+    }
+
+    /// <summary>The front castle was taken: it becomes the hero's, the next one opens and the view scrolls to it.</summary>
+    public void WinCastle()
+    {
+        if (_redCastles.Count == 0)
+        {
+            Log.Error("============ZozezUdiziv Mode: redCastles is empty");
+            return;
+        }
+        var castle = _redCastles[0];
+        castle.OnLock();
+        _blueCastles.Add(castle);
+        castle.OnOccupied();
+        if (s_player != null) s_player.blueCastle = castle;
+        _redCastles.RemoveAt(0);
+        EnemyPool.Instance.RemoveCastle();
+        _castleProcess?.NextMilestone();
+
+        if (_redCastles.Count == 0)
+        {
+            if (MainModel.isLevelShowCutScene && CutSceneController.isAttackLevelCutScene) return;
+            GameController.WinGame();
+            return;
+        }
+        _redCastles[0].OnUnlock();
+        ScrollToNextCastle(_scrollDistance);
+    }
+
+    /// <summary>Moves the view one castle on; the hero waits for the end of the move.</summary>
+    public void ScrollToNextCastle(float distance)
+    {
+        if (distance == 0)
+        {
+            Log.Error("=======GamePlayScene: ScrollToNextCastle is called but scrollDistance = 0");
+            return;
+        }
+        if (_background == null) return;
+        s_lockInput = true;
+        _background.AnchorMoveXTo(_background.AnchoredPosition.X - distance, _scrollTime).OnComplete(() =>
+        {
+            s_lockInput = false;
+            if (MainModel.isTutorial) GameController.EnableTutorial(true, true);
+        });
+    }
+
+    // ---------- end of the level ----------
+
+    private void WinGame() => StartRoutine(IWinGame());
+
+    private void LoseGame() => StartRoutine(ILoseGame());
+
+    private IEnumerator IWinGame()
+    {
+        _lockClickButton = true;
+        if (s_player != null && s_player.Node.ActiveInHierarchy) s_player.Win();
+        yield return new WaitForSeconds(WinDelay);
+        if (GameController.isPlayChallenge) OnWinLevelChallenge();
+        else OnWinLevelNormal();
+        TrackingManager.CompleteLevel(_levelPlaying);
+        Log.Info("TRACKING: Complete level " + _levelPlaying.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private void OnWinLevelChallenge()
+    {
+        GameController.PassLevelChallenge(_levelPlaying);
+        SceneManager.LoadScene(GameConstant.SCENE_HOME);
+    }
+
+    private void OnWinLevelNormal()
+    {
+        Node.SetActive(false);
+        GameController.s_goldEarned = _goldEarned;
+        var keys = _keyCount?.value ?? MainModel.keyCount;
+        MainModel.SetKeyCount(keys);
+        if (keys < GameConstant.MAX_KEY_COUNT) _screenWin?.SetActive(true);
+        else GameController.OpenPopup(PopupType.Treasure);
+    }
+
+    private IEnumerator ILoseGame()
+    {
+        _lockClickButton = true;
+        yield return new WaitForSeconds(LoseDelay);
+        if (GameController.isPlayChallenge) OnLoseLevelChallenge();
+        else OnLoseLevelNormal();
+    }
+
+    private static void OnLoseLevelChallenge()
+    {
+        GameController.FailLevelChallenge();
+        SceneManager.LoadScene(GameConstant.SCENE_HOME);
+    }
+
+    private void OnLoseLevelNormal()
+    {
+        if (MainModel.isLevelChallenge)
+        {
+            _lockClickButton = false;
+            GameController.OpenPopup(PopupType.TryAgain);
+        }
+        else if (MainModel.isSkipLoseScreen)
+        {
+            GameController.ReplayLevel();
+        }
+        else
+        {
+            Node.SetActive(false);
+            _screenLose?.SetActive(true);
+        }
+    }
+
+    /// <summary>Fades out and starts the level of <see cref="MainModel.levelPlaying"/> afresh (replay and skip).</summary>
+    public void LoadGameScene()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        SceneFade.Out(_fading, _fadeDuration, () => SceneManager.LoadScene(GameConstant.SCENE_GAME));
+    }
+
+    /// <summary>The designer's check: can the hero take everything in the first castle of the level?</summary>
+    public void FindPathToWin(CastleModeConfig config)
+    {
+        pathToWin = config.castles.Count > 0 ? PathFinding.FindPathToWin(config.castles[0], config.player.point) : null;
+        Log.Info(PathFinding.DescribePath(pathToWin));
+    }
+
+    // ---------- tap battle ----------
+
+    private void OnZoomCamera()
+    {
+        var castle = s_player?.blueCastle;
+        if (_game == null || castle == null) return;
+        ZoomCamera.ZoomInToObject(_game, castle.Node, new Vector3(1.5f, 1.5f, 1.5f), 1f);
+    }
+
+    private void OnShakeTapBattle()
+    {
+        if (_game == null) return;
+        _shakeTapBattle?.Kill();
+        _shakeTapBattle = _game.ShakeRotation(0.5f, 15f, 30, 1f, true).SetLoops(-1);
+    }
+
+    private void OnStopShakeTapBattle()
+    {
+        _shakeTapBattle?.Kill();
+        _shakeTapBattle = null;
+        if (_game != null) _game.Rotation = 0;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// The drag tutorial of the first two levels: a hand shows, step by step, where to drag the hero, and hides
+/// while the player drags. Each step forward moves on one target; past the last the hand stays hidden.
+/// </summary>
+public sealed class LevelTutorial : Component
+{
+    public const float ShowTime = 0.5f;
+    public const float ShowScale = 0.8f;
+    public const float MoveTime = 1f;
+    public const float SameFloorLeft = 0.4f;
+    public const float SameFloorRight = 0.5f;
+
+    public Skeleton? hand;
+    public List<Vector2> dropTargets = new();
+    public int curDropIndex;
+    public Vector2 startDragPosition, dragPosition, dropPosition;
+    private bool _attached;
+
+    /// <summary>True while the hand is shown and running its gesture.</summary>
+    public bool isShowing => Node.ActiveSelf;
+
+    /// <summary>Starts the lesson: from <paramref name="start"/> (world units) to each target in turn.</summary>
+    public void OnPlayTutorial(Vector2 start, List<Vector2> targets)
+    {
+        Node.SetActive(true);
+        curDropIndex = 0;
+        startDragPosition = dragPosition = start;
+        dropPosition = Vector2.Zero;
+        if (!_attached && hand != null)
+        {
+            hand.AnimationComplete += OnAnimComplete;
+            _attached = true;
+        }
+        GameController.onDisableTutorial += HideTutorial;
+        GameController.onEnableTutorial += ShowTutorial;
+        dropTargets = targets;
+        dropPosition = dropTargets[0];
+        PlayDrag();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_attached && hand != null) hand.AnimationComplete -= OnAnimComplete;
+    }
+
+    // Only the hand's own tweens stop: a floor collapsing or a button sliding at the same moment goes on.
+    private void HideTutorial()
+    {
+        Node.KillTweens();
+        Node.SetActive(false);
+    }
+
+    private void ShowTutorial(bool next, bool newCastle)
+    {
+        if (curDropIndex >= dropTargets.Count) return;
+        if (next)
+        {
+            if (newCastle)
+            {
+                curDropIndex++;
+                dragPosition = startDragPosition;
+            }
+            else
+            {
+                dragPosition = dropTargets[curDropIndex];
+                curDropIndex++;
+            }
+            if (curDropIndex >= dropTargets.Count) return;
+            dropPosition = dropTargets[curDropIndex];
+            if (!newCastle && dragPosition == dropPosition)
+            {
+                dragPosition -= new Vector2(SameFloorLeft, 0);
+                dropPosition += new Vector2(SameFloorRight, 0);
+            }
+        }
+        Node.SetActive(true);
+        Node.KillTweens();
+        PlayDrag();
+    }
+
+    private void PlayDrag()
+    {
+        Node.WorldPosition = dragPosition;
+        Node.ScaleTo(ShowScale, ShowTime);
+        Node.GroupFadeTo(1, ShowTime);
+        hand?.Play(0, GameConstant.ANIM_HAND_BEGIN_DRAG, false);
+        if (hand == null) MoveToDrop();
+    }
+
+    private void OnAnimComplete(TrackEntry entry)
+    {
+        if (entry.Name == GameConstant.ANIM_HAND_BEGIN_DRAG) MoveToDrop();
+    }
+
+    private void MoveToDrop()
+    {
+        hand?.Play(0, GameConstant.ANIM_HAND_DRAG, true);
+        Node.MoveTo(dropPosition, MoveTime).OnComplete(() =>
+        {
+            hand?.Play(0, GameConstant.ANIM_HAND_DROP, false);
+            Node.ScaleTo(1, ShowTime);
+            Node.GroupFadeTo(0, ShowTime).OnComplete(PlayDrag);
+        });
+    }
+}
