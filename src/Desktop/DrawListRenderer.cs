@@ -162,39 +162,65 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void DrawText(ref DrawCommand c, in Matrix3x2 m)
     {
-        var scaleY = new Vector2(m.M21, m.M22).Length();
-        var px = c.FontSize * scaleY;
+        // Pixels on screen per local unit along the text's height: picks the font size.
+        var scale = new Vector2(m.M21, m.M22).Length();
+        var px = c.FontSize * scale;
         if (px < 1f) return;
         var fill = c.Color.ToRaylib();
         if (fill.A == 0) return;
         var outline = c.Outline.ToRaylib();
-        var outlinePx = c.OutlineWidth * scaleY;
-        var rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        var outlinePx = c.OutlineWidth * scale;
         var r = c.Rect;
         var text = c.Text!;
         if (!text.Contains('\n'))
         {
-            DrawLine(text, c.Align, r, r.Center.Y, m, px, rotation, fill, outline, outlinePx);
+            DrawLine(text, c.Align, r, r.Center.Y, m, scale, px, fill, outline, outlinePx);
             return;
         }
         var lines = text.Split('\n');
         var lineHeight = c.FontSize * 1.1f;
         var top = r.Center.Y + lineHeight * (lines.Length - 1) / 2;
         for (var i = 0; i < lines.Length; i++)
-            if (lines[i].Length > 0) DrawLine(lines[i], c.Align, r, top - i * lineHeight, m, px, rotation, fill, outline, outlinePx);
+            if (lines[i].Length > 0) DrawLine(lines[i], c.Align, r, top - i * lineHeight, m, scale, px, fill, outline, outlinePx);
     }
 
-    private void DrawLine(string text, TextAlign align, RectF r, float y, in Matrix3x2 m, float px, float rotation, RlColor fill, RlColor outline, float outlinePx)
+    /// <summary>
+    /// One line of text centred on height <paramref name="y"/>, aligned in the rectangle. The font draws
+    /// in its own pixel space (origin top-left, y down), placed by the command's transform, so text turns,
+    /// squashes and mirrors with its node.
+    /// </summary>
+    private void DrawLine(string text, TextAlign align, RectF r, float y, in Matrix3x2 m, float scale, float px, RlColor fill, RlColor outline, float outlinePx)
     {
-        var size = _fonts.Measure(text, px);
-        var (x, ox) = align switch
+        var size = _fonts.Measure(text, px) / scale;
+        var left = align switch
         {
-            TextAlign.Left => (r.X, 0f),
-            TextAlign.Right => (r.XMax, size.X),
-            _ => (r.Center.X, size.X / 2),
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.XMax - size.X,
+            _ => r.Center.X - size.X / 2,
         };
-        var at = Vector2.Transform(new Vector2(x, y), m);
-        _fonts.Draw(text, at, new Vector2(ox, size.Y / 2), rotation, px, fill, outline, outlinePx);
+        var (at, degrees, sx, sy) = TextPlacement(m, new Vector2(left, y + size.Y / 2), scale);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(at.X, at.Y, 0);
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        Rlgl.Scalef(sx, sy, 1);
+        _fonts.Draw(text, Vector2.Zero, Vector2.Zero, 0, px, fill, outline, outlinePx);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// Where text space (pixels at the font size, y down, origin at the text's top-left, which sits at
+    /// <paramref name="topLeft"/> in local units) lands on screen: a translation, a rotation in degrees
+    /// (clockwise on screen) and a scale whose y is negative when the node is mirrored.
+    /// </summary>
+    public static (Vector2 At, float Degrees, float ScaleX, float ScaleY) TextPlacement(in Matrix3x2 m, Vector2 topLeft, float scale)
+    {
+        var at = Vector2.Transform(topLeft, m);
+        var u = new Vector2(m.M11, m.M12) / scale;
+        var v = -new Vector2(m.M21, m.M22) / scale;
+        var angle = MathF.Atan2(u.Y, u.X);
+        var (sin, cos) = MathF.SinCos(angle);
+        var sy = -sin * v.X + cos * v.Y;
+        return (at, angle * 180f / MathF.PI, u.Length(), sy);
     }
 
     public void Dispose() => _sprites.Dispose();

@@ -6,13 +6,12 @@ namespace TallyTowers.Desktop;
 
 /// <summary>
 /// Hands the window's mouse, typed text and keys to the engine once per frame: mouse → pointer,
-/// Esc → back, F11 → full screen, M → mute, focus loss or minimise → application pause.
+/// Esc → back, F11 → full screen, M → mute (unless typing in a text field), focus loss or minimise → application pause.
 /// </summary>
 internal sealed class InputBridge
 {
     private readonly StringBuilder _typed = new();
-    private bool _paused;
-    private bool _seenFocus;
+    private readonly PauseTracker _pause = new();
 
     public void Poll()
     {
@@ -28,20 +27,13 @@ internal sealed class InputBridge
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) AppEvents.RaiseBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        // While a text field has the keyboard, M is a letter like any other.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && InputField.Focused == null)
         {
             Audio.ToggleMute();
             Log.Info(Audio.Muted ? "sound muted" : "sound on");
         }
 
-        // Without a window manager a window may never be focused; only a focus that was had can be lost.
-        var focused = Raylib.IsWindowFocused();
-        _seenFocus |= focused;
-        var paused = Raylib.IsWindowMinimized() || (_seenFocus && !focused);
-        if (paused != _paused)
-        {
-            _paused = paused;
-            AppEvents.RaisePause(paused);
-        }
+        if (_pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused) AppEvents.RaisePause(paused);
     }
 }

@@ -123,12 +123,44 @@ public class ArtRigTests
         foreach (var skin in skins.Split(',')) Assert.True(rig.FindSkin(skin) != null, $"{rigName} lacks skin '{skin}'");
     }
 
+    [Theory]
+    [InlineData("minion-1", "enemy-1", "idle,attack1,die")]
+    [InlineData("minion-9", "enemy-9", "idle,attack1,die")]
+    [InlineData("minion-27", "enemy-27", "idle_camkhien,hit_vokhien,idle_xoaysung")]
+    [InlineData("archer-3", "archer-3", "idle1,aim,bancung_1")]
+    [InlineData("boss-4", "boss-4", "attack_1,die2")]
+    public void The_kinds_by_number_come_dressed_in_their_own_look(string rigName, string skin, string animations)
+    {
+        Assert.True(Rigs.Has(rigName), rigName);
+        var sk = Show(rigName);
+        Assert.Equal(skin, sk.Skin?.Name);
+        Assert.All(animations.Split(','), a => Assert.True(sk.HasAnimation(a), $"{rigName} lacks {a}"));
+    }
+
+    [Fact]
+    public void Enemies_carry_finer_blades_as_they_get_tougher_and_hero_bodies_leave_the_blade_to_weapon_skins()
+    {
+        int Sword(string rig, string skin)
+        {
+            var a = Rigs.Get(rig)!.FindSkin(skin)!.Attachments[HumanoidRig.Weapon]!;
+            return int.Parse(a.Sprite[(a.Sprite.LastIndexOf('/') + 1)..]);
+        }
+        var minions = new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }.Select(n => Sword(RigNames.Minion, "enemy-" + n)).ToList();
+        Assert.Equal(minions.OrderBy(n => n), minions);
+        Assert.True(Sword(RigNames.Minion, "enemy-27") > minions[^1]);
+        Assert.All(new[] { 1, 2, 3, 4 }, n => Assert.True(Sword(RigNames.Boss, "boss-" + n) > minions[^1]));
+
+        var hero = Rigs.Get(RigNames.Hero)!;
+        foreach (var skin in hero.SkinNames.Where(n => !n.StartsWith("sword_")))
+            Assert.False(hero.FindSkin(skin)!.Attachments.ContainsKey(HumanoidRig.Weapon), $"hero skin {skin} sets the blade");
+    }
+
     [Fact]
     public void A_body_skin_mixed_with_a_sword_shows_that_sword_and_the_skins_head()
     {
         var hero = Show(RigNames.Hero);
         hero.SetMixSkin("7", "sword_12");
-        Assert.Equal(WeaponArt.Id(12), hero.FindSlot(HumanoidRig.Weapon)!.Attachment!.Sprite);
+        Assert.Equal(WeaponArt.RigPart(12), hero.FindSlot(HumanoidRig.Weapon)!.Attachment!.Sprite);
         Assert.Equal(CharacterLooks.HeroSkin("7").Head, hero.FindSlot(HumanoidRig.Head)!.Attachment!.Sprite);
     }
 

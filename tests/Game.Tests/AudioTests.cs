@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game;
 using static TallyTowers.Game.Tests.BoardFixture;
@@ -161,5 +162,24 @@ public class AudioTests
         MainModel.vibraState = vibra;
         b.Play(b.Floor(0, 0));
         Assert.Equal(calls, vibrator.Calls);
+    }
+
+    [Fact]
+    public void The_desktop_vibrator_nudges_the_view_and_puts_it_back()
+    {
+        var scene = Runtime.SceneNode;
+        var rest = scene.AnchoredPosition;
+        var vibrator = new NudgeVibrator();
+        vibrator.Vibrate(200);
+        var moved = false;
+        for (var i = 0; i < 6; i++)
+        {
+            _host.Step();
+            moved |= scene.AnchoredPosition != rest;
+            Assert.True(Vector2.Distance(rest, scene.AnchoredPosition) <= 2.01f);
+        }
+        Assert.True(moved);
+        _host.StepSeconds(0.3f);
+        Assert.Equal(rest, scene.AnchoredPosition);
     }
 }

@@ -166,3 +166,18 @@ public class BoardCastleTests
         Assert.Equal(new[] { 3, 4, 5 }, archers.Select(a => a.point));
     }
 }
+
+public class BoardBranchOwnerTests
+{
+    [Fact]
+    public void Branch_floors_hanging_on_a_stalk_still_know_their_castle()
+    {
+        new HeadlessHost();
+        BoardFixture.ResetStatics();
+        BoardTemplates.Register();
+        var castle = Templates.Instantiate(BoardTemplates.CastleKey, Runtime.SceneNode)!.GetComponent<Castle>()!;
+        var stalk = Runtime.SceneNode.AddChild("stalk");
+        castle.OnBuildBranch(BoardFixture.C(BoardFixture.F("enemy-1:1", null, null)), stalk);
+        Assert.Same(castle, castle.floorNodes[0].castle);
+    }
+}

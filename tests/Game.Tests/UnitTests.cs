@@ -113,3 +113,83 @@ public class UnitTests
         Assert.Equal(21, b.Hero.health);
     }
 }
+
+public class UnitOutcomeTests
+{
+    [Fact]
+    public void Death_raises_the_lost_game_or_the_boss_girl_loss()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("enemy-1:50", null, null))));
+        var lost = 0;
+        var girl = 0;
+        GameController.onLoseGame += () => lost++;
+        CutSceneController.onLoseAttackBossGirl += () => girl++;
+        CutSceneController.isAttackLevelCutScene = true;
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.StepSeconds(0.5f);
+        Assert.Equal((0, 1), (lost, girl));
+        Assert.False(b.Hero.textHealth!.Node.ActiveSelf);
+        b.Host.StepSeconds(3f);
+        Assert.False(b.Hero.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_won_hero_takes_no_more_input()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("enemy-1:5", null, null), BoardFixture.F("enemy-1:5", null, null))));
+        b.Hero.Win();
+        b.Host.StepSeconds(0.6f);
+        Assert.True(b.Hero._effectWin!.ActiveSelf);
+        var parent = b.Hero.Node.Parent;
+        Assert.Throws<InvalidOperationException>(() => b.DropHeroOn(b.Floor(0, 0)));
+        Assert.Same(parent, b.Hero.Node.Parent);
+        Assert.Equal(10, b.Hero.health);
+    }
+
+    [Theory]
+    [InlineData("ally-2", "poppy")]
+    [InlineData("ally-1", null)]
+    public void The_second_ally_wears_poppy(string word, string? skin)
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F(word, null, null), BoardFixture.F("enemy-1:5", null, null))));
+        var ally = (Ally)b.Floor(0, 0).GetSlot(1).target!;
+        Assert.Equal(skin, ally._skeleton!.Skin?.Name);
+        var scaleX = ally.Node.LocalScale.X;
+        b.Play(b.Floor(0, 0));
+        Assert.Equal(-scaleX, ally.Node.LocalScale.X);
+        Assert.Equal(GameConstant.ANIM_PLAYER_WIN_1, ally._skeleton.GetCurrent(0)!.Name);
+    }
+
+    [Fact]
+    public void An_opened_chest_shows_its_gold_and_hides_its_box()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("object-treasure:20", null, null), BoardFixture.F("enemy-1:5", null, null))));
+        var chest = (ObjectTreasure)b.Floor(0, 0).GetSlot(1).target!;
+        Assert.Equal(0.7f, chest._skeleton!.Node.LocalScale.X, 4);
+        Assert.False(chest._textPoint!.Node.ActiveSelf);
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.StepSeconds(0.3f);
+        Assert.True(chest._textPoint.Node.ActiveSelf);
+        Assert.Equal("+ 20", chest._textPoint.text);
+        b.Host.StepSeconds(1.5f);
+        Assert.False(chest._skeleton.Node.ActiveSelf);
+    }
+}
+
+public class UnitSkinTests
+{
+    [Fact]
+    public void The_hero_wears_its_skin_with_the_first_sword_and_changes_sword_on_a_weapon()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("weapon-9:1", null, null), BoardFixture.F("enemy-1:50", null, null))));
+        var sk = b.Hero.skeleton!;
+        Assert.Equal(WeaponArt.Id(1), SwordSprite(sk));
+        b.Play(b.Floor(0, 0));
+        b.Host.StepSeconds(0.5f);
+        Assert.Equal(WeaponArt.Id(9), SwordSprite(sk));
+        Assert.DoesNotContain(b.Host.ErrorLines, l => l.Contains("skin"));
+    }
+
+    private static string? SwordSprite(Skeleton sk) =>
+        sk.Skin!.TryGet("weapon", out var attachment) ? attachment?.Sprite : null;
+}

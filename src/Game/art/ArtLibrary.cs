@@ -2,14 +2,14 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
-/// <summary>Registers every procedural drawing of the game with <see cref="Sprites"/>.</summary>
+/// <summary>Registers every procedural drawing of the game with <see cref="Sprites"/>, and every character rig with <see cref="Rigs"/>.</summary>
 public static class ArtLibrary
 {
     private static readonly List<string> Registered = new();
     private static readonly HashSet<string> Known = new();
     private static bool s_done;
 
-    /// <summary>Registers all sprites once; later calls do nothing.</summary>
+    /// <summary>Registers all sprites and rigs once; later calls do nothing.</summary>
     public static void RegisterAll()
     {
         if (s_done) return;
@@ -20,6 +20,7 @@ public static class ArtLibrary
         BackgroundDrawings.Register();
         UiDrawings.Register();
         CharacterParts.Register();
+        CharacterRigs.Register();
     }
 
     /// <summary>The ids of every sprite this library registered, in registration order.</summary>

@@ -15,6 +15,98 @@ internal static class BackgroundDrawings
         ArtLibrary.Add(BackgroundArt.Id(2), Snow);
         ArtLibrary.Add(BackgroundArt.Id(3), Night);
         ArtLibrary.Add(BackgroundArt.Id(4), Volcano);
+        ArtLibrary.Add(BackgroundArt.Home, Home);
+        ArtLibrary.Add(BackgroundArt.Loading, Loading);
+        ArtLibrary.Add(BackgroundArt.Arena, Arena);
+        ArtLibrary.Add(BackgroundArt.Race, Race);
+    }
+
+    private static Drawing Home()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#BFEAFF"), Color.Hex("#3F9BE8"));
+        s.Circle(200, 1640, 140, Palette.White.WithAlpha(0.3f), false);
+        s.Circle(200, 1640, 95, Color.Hex("#FFE45C"), false);
+        Cloud(s, 760, 1560, 1.1f);
+        Cloud(s, 300, 1280, 0.8f);
+        s.Ellipse(540, 520, 760, 380, Color.Hex("#7ACB68"), false);
+        s.Ellipse(120, 420, 420, 220, Color.Hex("#8FD77A"), false);
+        s.Ellipse(1000, 400, 400, 220, Color.Hex("#8FD77A"), false);
+        s.Rect(0, 0, W, 360, Color.Hex("#4CA845"), false);
+        s.Stroke = 8;
+        // The hero's castle on the hill.
+        s.Rect(400, 820, 280, 300, Palette.BlueStone);
+        for (var i = 0; i < 4; i++) s.Rect(392 + i * 80, 1110, 56, 50, Palette.BlueStone);
+        s.Poly(Palette.Blue, true, 380, 1160, 700, 1160, 540, 1380);
+        s.Round(500, 820, 80, 130, 40, Palette.WoodDark);
+        s.Rect(250, 820, 130, 200, Palette.BlueStone);
+        s.Poly(Palette.Blue, true, 236, 1020, 394, 1020, 315, 1150);
+        s.Rect(700, 820, 130, 200, Palette.BlueStone);
+        s.Poly(Palette.Blue, true, 686, 1020, 844, 1020, 765, 1150);
+        s.InkLine(540, 1370, 540, 1450, 8, Palette.WoodDark);
+        s.Poly(Palette.Yellow, true, 546, 1400, 546, 1450, 620, 1425);
+        s.Stroke = 0;
+        for (var i = 0; i < 5; i++) Tree(s, 80 + i * 230, 420 + (i % 2) * 50, 0.9f, Color.Hex("#3C9A3C"));
+        Flowers(s);
+        return s.Done();
+    }
+
+    private static Drawing Loading()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, Color.Hex("#FF9A6A"), Color.Hex("#3A2A7A"));
+        for (var i = 0; i < 24; i++)
+            s.Star(Hash(i, 31) * W, 1100 + Hash(i, 37) * 800, 5 + Hash(i, 41) * 6, 2, 4, Palette.YellowLight.WithAlpha(0.8f), 90, false);
+        var tower = Color.Hex("#2E2350");
+        for (var i = 0; i < 5; i++)
+        {
+            var x = 60 + i * 220f;
+            var h = 260 + Hash(i, 43) * 260;
+            s.Rect(x, 300, 120, h, tower, false);
+            s.Poly(tower, false, x - 16, 300 + h, x + 136, 300 + h, x + 60, 300 + h + 120);
+            s.Rect(x + 44, 300 + h * 0.5f, 32, 44, Palette.Yellow.WithAlpha(0.8f), false);
+        }
+        s.Rect(0, 0, W, 320, Color.Hex("#22193E"), false);
+        return s.Done();
+    }
+
+    private static Drawing Arena()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 1100, W, 820, Color.Hex("#FFD39A"), Color.Hex("#5FB6F0"));
+        s.Rect(0, 900, W, 260, Palette.StoneDark, false);
+        for (var row = 0; row < 3; row++)
+            for (var i = 0; i < 12; i++)
+                s.Circle(45 + i * 90 + (row % 2) * 45, 960 + row * 70, 26, (i + row) % 3 == 0 ? Palette.Red : (i + row) % 3 == 1 ? Palette.Blue : Palette.Yellow, false);
+        s.Rect(0, 1150, W, 30, Palette.StoneLight, false);
+        for (var i = 0; i < 6; i++)
+        {
+            var x = 60 + i * 190f;
+            s.Rect(x, 1180, 8, 160, Palette.WoodDark, false);
+            s.Poly(i % 2 == 0 ? Palette.Red : Palette.Blue, false, x + 8, 1340, x + 90, 1340, x + 90, 1230, x + 49, 1260, x + 8, 1230);
+        }
+        s.Gradient(0, 0, W, 900, Color.Hex("#E2B070"), Color.Hex("#F3CF90"));
+        s.Ellipse(540, 450, 460, 300, Color.Hex("#EDC385"), false);
+        s.Ellipse(540, 450, 300, 190, Color.Hex("#F6D8A0"), false);
+        return s.Done();
+    }
+
+    private static Drawing Race()
+    {
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 1500, W, 420, Color.Hex("#DFF4FF"), Color.Hex("#7CC4F0"));
+        s.Rect(0, 1400, W, 100, Color.Hex("#C9B48A"), false);
+        for (var i = 0; i < 8; i++) s.Rect(i * 140, 1420, 90, 60, Color.Hex("#B39E74"), false);
+        s.Gradient(0, 0, W, 1400, Color.Hex("#5DBA4F"), Color.Hex("#8FD77A"));
+        for (var i = 1; i < 6; i++) s.Rect(i * 180 - 3, 0, 6, 1300, Palette.White.WithAlpha(0.5f), false);
+        // The finish line: a chequered band.
+        for (var i = 0; i < 27; i++)
+        {
+            s.Rect(i * 40, 1300, 40, 40, i % 2 == 0 ? Palette.White : Palette.Ink, false);
+            s.Rect(i * 40, 1340, 40, 40, i % 2 == 0 ? Palette.Ink : Palette.White, false);
+        }
+        s.Rect(0, 0, W, 140, Color.Hex("#4CA845"), false);
+        return s.Done();
     }
 
     private static Drawing Meadow()

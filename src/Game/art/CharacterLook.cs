@@ -17,7 +17,7 @@ public enum Face { Happy, Angry, Cute, Skull, Masked, Patch, Beard, Tusks, Visor
 /// </summary>
 public sealed record CharacterLook(
     string Name, Color Skin, Color Shirt, Color ShirtDark, Color Pants, Headwear Hat, Color HatColor, Face Face,
-    Color? Cape = null, Color? Emblem = null, float Bulk = 1f)
+    Color? Cape = null, Color? Emblem = null, float Bulk = 1f, bool Torn = false)
 {
     public string Part(string part) => "chars/" + Name + "/" + part;
     public string Head => Part("head");

@@ -1,5 +1,5 @@
-using TallyTowers.Engine;
 using System.Text.Json;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
@@ -80,7 +80,7 @@ public static class CharacterLooks
     public static readonly CharacterLook Ally = new("ally", SkinA, H("#FFD23F"), H("#D79A12"), H("#7E4A22"), Headwear.Hair, H("#C8631A"), Face.Sleepy);
     public static readonly CharacterLook AllyPoppy = new("ally-poppy", SkinA, H("#FF8DC0"), H("#D2508C"), H("#FFFFFF"), Headwear.Pigtails, H("#E8473C"), Face.Cute);
     public static readonly CharacterLook BossGirl = new("boss-girl", H("#FFE0D0"), H("#5E2F9C"), H("#3A1A6A"), H("#2A1E2E"), Headwear.LongHair, H("#C77DFF"), Face.Angry, H("#2A1E2E"), H("#FF8DC0"), 1.2f);
-    public static readonly CharacterLook BossGirlTorn = BossGirl with { Name = "boss-girl-torn", Shirt = H("#8A5BC0"), Emblem = null, Cape = null };
+    public static readonly CharacterLook BossGirlTorn = BossGirl with { Name = "boss-girl-torn", Emblem = null, Cape = null, Torn = true };
     public static readonly CharacterLook Witch = new("witch", H("#A8E07A"), H("#2A1E2E"), H("#1A1020"), H("#3A2A4A"), Headwear.Wizard, H("#3A2A4A"), Face.Angry, H("#5E2F9C"));
     public static readonly CharacterLook Doll = new("doll", SkinA, H("#FF9A2E"), H("#C8631A"), H("#FFD23F"), Headwear.Pigtails, H("#2A1E2E"), Face.Cute, Bulk: 1.6f);
     public static readonly CharacterLook Guard = new("guard", SkinB, H("#A92C27"), H("#6E1C18"), H("#2A1E2E"), Headwear.Helmet, H("#2A1E2E"), Face.Visor);

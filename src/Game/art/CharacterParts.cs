@@ -268,6 +268,15 @@ public static class CharacterParts
             s.Stroke = 4;
             s.Star(50, 58, 16, 7, 5, e);
         }
+        if (l.Torn)
+        {
+            // Rips showing skin, and a ragged hem.
+            s.Stroke = 4;
+            s.Poly(l.Skin, true, 30, 70, 46, 56, 40, 44, 52, 36, 36, 30);
+            s.Poly(l.Skin, true, 62, 60, 74, 50, 70, 40, 80, 34, 60, 44);
+            s.Stroke = 0;
+            for (var i = 0; i < 4; i++) s.Poly(Palette.Ink, false, 14 + i * 20, 4, 34 + i * 20, 4, 24 + i * 20, 16);
+        }
         return s.Done();
     }
 

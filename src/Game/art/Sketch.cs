@@ -1,5 +1,5 @@
-using TallyTowers.Engine;
 using System.Numerics;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 

@@ -1,5 +1,5 @@
-using TallyTowers.Engine;
 using System.Numerics;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
@@ -73,6 +73,10 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.Notice, Notice);
         ArtLibrary.Add(UiArt.IconShop, Shirt);
         ArtLibrary.Add(UiArt.IconChallenge, Trophy);
+        ArtLibrary.Add(UiArt.Logo, Logo);
+        ArtLibrary.Add(UiArt.HighlightPink, HighlightPink);
+        ArtLibrary.Add(UiArt.TapPrompt, TapPrompt);
+        ArtLibrary.Add(UiArt.MessageStrip, () => new Sketch(900, 120, 0).Round(0, 0, 900, 120, 60, new Color(0.08f, 0.05f, 0.12f, 0.8f), false).Done());
         CardDrawings.Register();
     }
 
@@ -156,8 +160,9 @@ internal static class UiDrawings
     private static Drawing KeyIcon(bool on)
     {
         var s = new Sketch(90, 90, 5);
-        var metal = on ? Palette.Gold : new Color(0.2f, 0.16f, 0.25f, 0.5f);
-        if (!on) s.Ink = new Color(0.2f, 0.16f, 0.25f, 0.6f);
+        // An empty slot is a pale ghost of the key, so the three slots read as "to collect".
+        var metal = on ? Palette.Gold : Palette.White.WithAlpha(0.35f);
+        if (!on) s.Ink = Palette.Ink.WithAlpha(0.45f);
         s.Poly(Shapes2.Bar(new Vector2(40, 44), new Vector2(78, 8), 14), metal);
         s.Poly(Shapes2.Bar(new Vector2(62, 22), new Vector2(74, 34), 12), metal);
         s.Poly(Shapes2.Bar(new Vector2(70, 12), new Vector2(84, 26), 12), metal);
@@ -531,6 +536,43 @@ internal static class UiDrawings
         s.Poly(Palette.Blue, true, 30, 10, 90, 10, 90, 74, 108, 66, 118, 90, 84, 112, 70, 104, 50, 104, 36, 112, 2, 90, 12, 66, 30, 74);
         s.Stroke = 0;
         s.Star(60, 60, 18, 8, 5, Palette.Yellow, 90, false);
+        return s.Done();
+    }
+
+    private static Drawing HighlightPink()
+    {
+        var s = new Sketch(260, 300, 0);
+        for (var i = 0; i < 4; i++) s.Round(i * 14, i * 14, 260 - i * 28, 300 - i * 28, 60 - i * 10, Palette.Pink.WithAlpha(0.18f), false);
+        return s.Done();
+    }
+
+    private static Drawing TapPrompt()
+    {
+        var s = new Sketch(300, 200, 7);
+        s.Star(150, 100, 96, 70, 14, Palette.Yellow, 0);
+        s.Stroke = 0;
+        s.Star(150, 100, 74, 56, 14, Palette.Orange, 0, false);
+        s.Text("TAP!", 150, 100, 64, Palette.White);
+        return s.Done();
+    }
+
+    private static Drawing Logo()
+    {
+        var s = new Sketch(900, 420, 8);
+        // A little tower behind the middle of the banner.
+        s.Rect(380, 200, 140, 150, Palette.Stone);
+        for (var i = 0; i < 3; i++) s.Rect(372 + i * 56, 340, 44, 34, Palette.Stone);
+        s.Poly(Palette.Red, true, 360, 370, 540, 370, 450, 414);
+        s.Poly(Palette.RedDark, true, 20, 90, 140, 90, 140, 200, 20, 200, 60, 145);
+        s.Poly(Palette.RedDark, true, 760, 90, 880, 90, 840, 145, 880, 200, 760, 200);
+        s.Round(80, 60, 740, 220, 40, Palette.Blue);
+        s.Stroke = 0;
+        s.Round(104, 214, 692, 40, 20, Palette.BlueLight.WithAlpha(0.6f), false);
+        s.Text("TALLY", 450, 212, 92, Palette.Yellow);
+        s.Text("TOWERS", 450, 120, 104, Palette.White);
+        s.Stroke = 6;
+        s.Star(120, 330, 34, 14, 5, Palette.Yellow);
+        s.Star(790, 320, 26, 11, 5, Palette.Yellow);
         return s.Done();
     }
 

@@ -41,14 +41,20 @@ internal static class WeaponDrawings
         for (var n = WeaponArt.First; n <= WeaponArt.Last; n++)
         {
             var index = n;
-            ArtLibrary.Add(WeaponArt.Id(n), () =>
-            {
-                var s = new Sketch(Width, Height, 6);
-                Draw(s, index, 0, 0);
-                return s.Done();
-            });
+            ArtLibrary.Add(WeaponArt.RigPart(n), () => Upright(index));
+            ArtLibrary.Add(WeaponArt.Id(n), () => Picture(index));
         }
     }
+
+    private static Drawing Upright(int n)
+    {
+        var s = new Sketch(Width, Height, 6);
+        Draw(s, n, 0, 0);
+        return s.Done();
+    }
+
+    /// <summary>Sword <paramref name="n"/> pointing to the top right across a square picture.</summary>
+    public static Drawing Picture(int n) => DrawingTransform.FitRotated(Upright(n), -45, WeaponArt.PictureSize, 6);
 
     /// <summary>Draws sword <paramref name="n"/> (clamped to 1..15) with its box's corner at (ox, oy).</summary>
     public static void Draw(Sketch s, int n, float ox, float oy)
@@ -71,6 +77,14 @@ internal static class WeaponDrawings
         s.Circle(cx, oy + 18, 5, look.Gem);
         s.Stroke = stroke;
         GuardShape(s, look, cx, guardY);
+        // The finest blades glint: one sparkle more for each step past ten.
+        for (var i = 0; i < n - 10; i++)
+        {
+            var side = i % 2 == 0 ? 1 : -1;
+            s.Stroke = 0;
+            s.Star(cx + side * (look.BladeWidth / 2 + 18), guardY + 40 + i * 38, 11, 3, 4, Palette.White, 90, false);
+            s.Stroke = stroke;
+        }
     }
 
     private static void BladeShape(Sketch s, Look l, float cx, float y0)

@@ -20,6 +20,8 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
     public Node? _picture;
     public Slot[]? _slots;
     public BluePlayer? _player;
+    /// <summary>The castle that built this floor; bean floors hang on a stalk outside their castle's tree.</summary>
+    internal Castle? _owner;
     private bool _acceptsDrops = true;
 
     public int nSlots => _slots?.Length ?? SlotCount;
@@ -42,7 +44,7 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
 
     public float height => Node.Size.Y;
 
-    public Castle? castle => Node.Parent?.GetComponentInParent<Castle>();
+    public Castle? castle => _owner ?? Node.Parent?.GetComponentInParent<Castle>();
 
     /// <summary>While off the floor ignores the pointer: no hover, no drop; a release over it reaches what lies behind.</summary>
     public bool acceptsDrops
@@ -260,6 +262,4 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
     }
 
     public void ShowPicture(bool active) => _picture?.SetActive(active);
-
-    internal Vector2 KeySpecialPosition => (_slotKeySpecial ?? Node).WorldPosition;
 }

@@ -173,7 +173,7 @@ public static class BoardTemplates
         var enemy = node.AddComponent<T>();
         enemy.skeleton = Character(node, rig, skin, GameConstant.ANIM_ENEMY_IDLE);
         enemy._effectBlood = Effect(node, "blood", ObjectArt.Burst, new Vector2(140, 140), new Vector2(0, 20));
-        enemy._textPoint = Number(node, "text", new Vector2(0, 150));
+        enemy._textPoint = Number(node, "text", new Vector2(0, 90));
         return node;
     }
 
@@ -202,7 +202,7 @@ public static class BoardTemplates
         var node = Unit("Ally");
         var ally = node.AddComponent<Ally>();
         ally._skeleton = Character(node, RigNames.Ally, null, GameConstant.ANIM_ENEMY_IDLE);
-        ally._textPoint = Number(node, "text", new Vector2(0, 150));
+        ally._textPoint = Number(node, "text", new Vector2(0, 90));
         return node;
     }
 
@@ -210,7 +210,7 @@ public static class BoardTemplates
     {
         var node = Unit(name);
         obj = node.AddComponent<T>();
-        obj._textPoint = Number(node, "text", new Vector2(0, 140));
+        obj._textPoint = Number(node, "text", new Vector2(0, 90));
         return node;
     }
 
@@ -298,7 +298,7 @@ public static class BoardTemplates
         hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(260, 260), new Vector2(0, 20));
         hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(160, 160), new Vector2(0, 20));
         hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 20));
-        hero.textHealth = Number(node, "text-health", new Vector2(0, 160), 72);
+        hero.textHealth = Number(node, "text-health", new Vector2(0, 110), 72);
         return node;
     }
 }

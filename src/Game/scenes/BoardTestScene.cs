@@ -84,6 +84,9 @@ public sealed class BoardTestScene : Component
             EnemyCastles.Add(castle);
         }
 
+        if (level.castles.Count > 0)
+            Log.Info(PathFinding.DescribePath(PathFinding.FindPathToWin(level.castles[0], level.player.point)));
+
         var keys = Templates.Instantiate(BoardTemplates.KeyCountKey, root)!;
         keys.AnchoredPosition = new Vector2(0, Canvas.Size.Y / 2 - 120);
         _status = BoardTemplates.Number(root, "status", new Vector2(0, Canvas.Size.Y / 2 - 260), 56);

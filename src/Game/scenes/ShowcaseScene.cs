@@ -15,6 +15,7 @@ public static class ShowcaseScene
     public const int TargetCount = 3;
 
     private static readonly Color Ink = Color.Hex("#1E2233");
+    private static readonly string[] Signs = { "×3", "+5", "÷2" };
 
     public static void Build(Node root)
     {
@@ -50,6 +51,9 @@ public static class ShowcaseScene
             t.Rotation = (1 - i) * 6;
             t.AddComponent<Image>().Sprite = ShowcaseArt.Target;
             t.AddComponent<ShowcaseDropTarget>().Caught = caught;
+            var sign = Text(t, "sign", Signs[i], 56);
+            sign.Node.Stretch();
+            sign.Node.AnchoredPosition = new Vector2(0, -30);
         }
 
         var token = canvas.AddChild("token");

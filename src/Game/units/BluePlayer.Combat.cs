@@ -220,7 +220,7 @@ public sealed partial class BluePlayer
             case "x": _health = BoardMath.Multiply(_health, amount); break;
         }
         StickEvolution();
-        _effectBoost?.SetActive(true);
+        BoardView.PlayEffect(_effectBoost);
         Play(GameConstant.ANIM_PLAYER_WIN_1, false);
         PlaySound(GameConstant.AUDIO_BOOST);
     }
@@ -388,27 +388,5 @@ public sealed partial class BluePlayer
             label.text = number.ToString(CultureInfo.InvariantCulture).FormatBigNumber(",");
             yield return wait;
         }
-    }
-
-    /// <summary>The entry into the tap battle against the final boss.</summary>
-    public void ActionTapBattle()
-    {
-        if (_target is not RedEnemy boss) return;
-        _state = State.Attacking;
-        TapBattleController.ZoomToTarget();
-        TapBattleController.ReferenceTapBattle(this, boss);
-        TapBattleController.InitTapBattle();
-        boss.StartRoutine(boss.ICutAttackTapBattle());
-        StartRoutine(ICutAttackTapBattle());
-        Node.AnchoredPosition += new Vector2(-150, 0);
-        boss.Node.AnchoredPosition += new Vector2(-50, 0);
-    }
-
-    public IEnumerator ICutAttackTapBattle()
-    {
-        DetachAnim();
-        Play(GameConstant.ANIM_PLAYER_ATTACK, false);
-        yield return new WaitForSeconds(0.24f);
-        if (skeleton != null) skeleton.TimeScale = 0;
     }
 }

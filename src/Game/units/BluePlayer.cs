@@ -102,19 +102,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
 
     private void Play(string name, bool loop, int track = 0) => skeleton?.Play(track, name, loop);
 
-    private void MixSkin(string weapon)
-    {
-        if (skeleton == null) return;
-        var body = skeleton.FindSkin(_skin);
-        var arms = skeleton.FindSkin(weapon);
-        if (body == null || arms == null)
-        {
-            Log.Error($"========== BluePlayer: skin {_skin} or {weapon} not found");
-            if (body != null) skeleton.SetSkin(body);
-            return;
-        }
-        skeleton.SetSkin(Skin.Combine(body, arms));
-    }
+    private void MixSkin(string weapon) => skeleton?.SetMixSkin(_skin, weapon);
 
     private void ShowHealth()
     {

@@ -8,7 +8,11 @@ public static class RigNames
 {
     /// <summary>The hero: body skins by skin name ("0" …) and weapon skins "sword_1" … "sword_15".</summary>
     public const string Hero = "hero";
-    /// <summary>Sword enemies: skins "enemy-1" … "enemy-9" and "enemy-27".</summary>
+    /// <summary>
+    /// Sword enemies: skins "enemy-1" … "enemy-9" and "enemy-27". The same rig dressed in one look is
+    /// registered as "minion-1" … "minion-9"; "minion-27" is the shielded minion in look 27. Archers and
+    /// bosses likewise: "archer-1" … "archer-5", "boss-1" … "boss-4".
+    /// </summary>
     public const string Minion = "minion";
     /// <summary>Archers: skins "archer-1" … "archer-5"; bones "IK_1", "2/ten", "cung"; arrow slot "ten".</summary>
     public const string Archer = "archer";
@@ -36,7 +40,7 @@ public static class RigNames
     public const string Key = "key";
     public const string Padlock = "padlock";
 
-    /// <summary>Every rig name above.</summary>
+    /// <summary>Every rig name above (the dressed "minion-3" style names besides).</summary>
     public static readonly IReadOnlyList<string> All = new[]
     {
         Hero, Minion, Archer, MinionShield, Boss, Ally, BossGirl, Witch, Doll, Runner, Guard, ArenaKing, Soldier, ArenaBoss, Pig, Chest, Hand, Key, Padlock,
@@ -49,16 +53,17 @@ public static class CharacterRigs
     private static bool s_done;
 
     /// <summary>Registers every rig (and the sprites they use) once; later calls do nothing.</summary>
-    public static void RegisterAll()
+    public static void RegisterAll() => ArtLibrary.RegisterAll();
+
+    internal static void Register()
     {
-        ArtLibrary.RegisterAll();
         if (s_done) return;
         s_done = true;
         Rigs.Register(RigNames.Hero, BuildHero);
         Rigs.Register(RigNames.Minion, () => BuildEnemy(RigNames.Minion, HeldItem.Sword, MinionSkins()));
-        Rigs.Register(RigNames.MinionShield, BuildMinionShield);
-        Rigs.Register(RigNames.Archer, BuildArcher);
-        Rigs.Register(RigNames.Boss, () => BuildEnemy(RigNames.Boss, HeldItem.Sword, CharacterLooks.Bosses.Select((l, i) => ("boss-" + (i + 1), l)).ToList(), boss: true));
+        Rigs.Register(RigNames.MinionShield, () => BuildMinionShield(RigNames.MinionShield));
+        Rigs.Register(RigNames.Archer, () => BuildArcher(RigNames.Archer));
+        Rigs.Register(RigNames.Boss, () => BuildBoss(RigNames.Boss));
         Rigs.Register(RigNames.Ally, BuildAlly);
         Rigs.Register(RigNames.BossGirl, BuildBossGirl);
         Rigs.Register(RigNames.Witch, BuildWitch);
@@ -69,7 +74,40 @@ public static class CharacterRigs
         Rigs.Register(RigNames.Soldier, BuildSoldier);
         Rigs.Register(RigNames.ArenaBoss, BuildArenaBoss);
         PropRigs.Register();
+        RegisterDressedKinds();
     }
+
+    // One rig per slot word's number as well ("minion-3", "archer-2", "boss-4"), each the kind's rig
+    // wearing that look from the start; the shielded minion of the board is "minion-27".
+    private static void RegisterDressedKinds()
+    {
+        foreach (var n in CharacterLooks.Minions.Keys)
+        {
+            var skin = "enemy-" + n;
+            Rigs.Register(RigNames.Minion + "-" + n, n == 27
+                ? () => Dressed(BuildMinionShield(RigNames.Minion + "-27"), skin)
+                : () => Dressed(BuildEnemy(RigNames.Minion + "-" + n, HeldItem.Sword, MinionSkins()), skin));
+        }
+        for (var i = 1; i <= CharacterLooks.Archers.Count; i++)
+        {
+            var skin = "archer-" + i;
+            Rigs.Register(skin, () => Dressed(BuildArcher(skin), skin));
+        }
+        for (var i = 1; i <= CharacterLooks.Bosses.Count; i++)
+        {
+            var skin = "boss-" + i;
+            Rigs.Register(skin, () => Dressed(BuildBoss(skin), skin));
+        }
+    }
+
+    private static Rig Dressed(Rig rig, string skin)
+    {
+        rig.DefaultSkin = skin;
+        return rig;
+    }
+
+    private static Rig BuildBoss(string name) =>
+        BuildEnemy(name, HeldItem.Sword, CharacterLooks.Bosses.Select((l, i) => ("boss-" + (i + 1), l)).ToList(), boss: true);
 
     /// <summary>Names of the hero's body skins: built-in, the shipped catalogue's, and "1" … "96" for the race.</summary>
     public static IReadOnlyList<string> HeroSkinNames()
@@ -78,6 +116,14 @@ public static class CharacterRigs
         for (var i = 1; i <= 96; i++)
             if (!names.Contains(i.ToString())) names.Add(i.ToString());
         return names;
+    }
+
+    // Tougher kinds carry finer blades: minions iron to emerald, the big one and the bosses the grand swords.
+    private static int EnemySword(string skin)
+    {
+        var dash = skin.LastIndexOf('-');
+        var n = dash >= 0 && int.TryParse(skin.AsSpan(dash + 1), out var v) ? v : 1;
+        return skin.StartsWith("boss", StringComparison.Ordinal) ? 9 + n : n == 27 ? 14 : Math.Clamp(1 + (n + 1) / 2, 2, 6);
     }
 
     private static List<(string Skin, CharacterLook Look)> MinionSkins() =>
@@ -136,15 +182,16 @@ public static class CharacterRigs
     private static Rig BuildEnemy(string name, HeldItem held, List<(string Skin, CharacterLook Look)> skins, bool boss = false)
     {
         var rig = Create(name, skins[0].Look, held);
-        foreach (var (skin, look) in skins) rig.Skin(LookSkin(skin, look));
+        var armed = held is HeldItem.Sword or HeldItem.Shield;
+        foreach (var (skin, look) in skins) rig.Skin(LookSkin(skin, look, armed ? EnemySword(skin) : null));
         rig.DefaultSkin = skins[0].Skin;
         AddCommon(rig, boss);
         return rig;
     }
 
-    private static Rig BuildMinionShield()
+    private static Rig BuildMinionShield(string name)
     {
-        var rig = BuildEnemy(RigNames.MinionShield, HeldItem.Shield, MinionSkins());
+        var rig = BuildEnemy(name, HeldItem.Shield, MinionSkins());
         // Without its shield the minion idles and fights bare-handed; with it, the shield shows.
         rig.Animation(Moves.Without(Moves.Idle("idle"), Shield))
             .Animation(Moves.Idle("idle_camkhien", 1.2f, 20))
@@ -155,10 +202,10 @@ public static class CharacterRigs
         return rig;
     }
 
-    private static Rig BuildArcher()
+    private static Rig BuildArcher(string name)
     {
         var skins = CharacterLooks.Archers.Select((l, i) => ("archer-" + (i + 1), l)).ToList();
-        var rig = BuildEnemy(RigNames.Archer, HeldItem.Bow, skins);
+        var rig = BuildEnemy(name, HeldItem.Bow, skins);
         rig.Animation(Moves.Aim("aim"))
             .Animation(Moves.Draw("bancung_preview", 0.6f))
             .Animation(Moves.Draw("bancung_1"))
@@ -235,6 +282,8 @@ public static class CharacterRigs
     private static Rig BuildArenaKing()
     {
         var rig = Create(RigNames.ArenaKing, CharacterLooks.ArenaKing, HeldItem.Sword);
+        rig.Skin(LookSkin("default", CharacterLooks.ArenaKing, 11));
+        rig.DefaultSkin = "default";
         AddCommon(rig, heavy: true);
         return rig;
     }
@@ -242,7 +291,7 @@ public static class CharacterRigs
     private static Rig BuildSoldier()
     {
         var rig = Create(RigNames.Soldier, CharacterLooks.SoldierBlue, HeldItem.Sword);
-        rig.Skin(LookSkin("blue", CharacterLooks.SoldierBlue)).Skin(LookSkin("red", CharacterLooks.SoldierRed));
+        rig.Skin(LookSkin("blue", CharacterLooks.SoldierBlue, 3)).Skin(LookSkin("red", CharacterLooks.SoldierRed, 4));
         rig.DefaultSkin = "blue";
         AddCommon(rig);
         return rig;
@@ -252,7 +301,7 @@ public static class CharacterRigs
     {
         var looks = CharacterLooks.Bosses.Prepend(CharacterLooks.ArenaBoss).ToList();
         var rig = Create(RigNames.ArenaBoss, CharacterLooks.ArenaBoss, HeldItem.Sword);
-        for (var i = 0; i < 4; i++) rig.Skin(LookSkin((i + 1).ToString(), looks[i]));
+        for (var i = 0; i < 4; i++) rig.Skin(LookSkin((i + 1).ToString(), looks[i], 11 + i));
         rig.DefaultSkin = "1";
         AddCommon(rig, heavy: true);
         return rig;

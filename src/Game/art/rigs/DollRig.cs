@@ -34,7 +34,7 @@ internal static class DollRig
             p.Rotate(ArmFront, -ArmFrontRest);
             p.Rotate(ArmBack, -ArmBackRest);
             p.Alpha(Back, 0);
-            p.Tint(Head, Color.Lerp(Color.White, Palette.RedLight, 0.3f + 0.3f * MathF.Abs(s)));
+            p.Tint(Head, Color.Lerp(Color.White, Palette.RedLight, 0.15f * MathF.Abs(s)));
         }));
         return rig;
     }

@@ -24,6 +24,8 @@ public static class HumanoidRig
     public const string LegBack = "leg-back";
     public const string LegFront = "leg-front";
     public const string Shadow = "shadow";
+    /// <summary>A bone that stays on the ground whatever the body does; the shadow hangs on it.</summary>
+    public const string Ground = "ground";
     /// <summary>Shield held in front by shielded minions, and its broken half.</summary>
     public const string Shield = "shield";
     public const string ShieldBroken = "shield-broken";
@@ -66,19 +68,19 @@ public static class HumanoidRig
             .Bone(Hand, ArmFront, 0, -46)
             .Bone(Weapon, Hand, 0, 0, WeaponRest)
             .Bone(LegBack, Root, -13, 52)
-            .Bone(LegFront, Root, 13, 52);
-        rig.Slot(Shadow, Root, CharacterParts.Shadow, ShadowRect);
+            .Bone(LegFront, Root, 13, 52)
+            .Bone(Ground, null, 0, 0, 0, k, k);
+        rig.Slot(Shadow, Ground, CharacterParts.Shadow, ShadowRect);
         rig.Slot(Cape, Body, setup.Cape != null ? setup.CapePart : null, CapeRect);
         rig.Slot(ArmBack, ArmBack, setup.Arm, ArmRect);
         rig.Slot(LegBack, LegBack, setup.Leg, LegRect);
         rig.Slot(LegFront, LegFront, setup.Leg, LegRect);
         rig.Slot(Body, Body, setup.Body, BodyRect);
-        rig.Slot(Head, Head, setup.Head, HeadRect);
-        rig.Slot(Hat, Head, setup.Hat == Headwear.None ? null : setup.HatPart, HatRect);
+        // The front arm and what it holds draw under the head, so a raised blade passes behind the face.
         switch (held)
         {
             case HeldItem.Sword:
-                rig.Slot(Weapon, Weapon, WeaponArt.Id(1), SwordRect);
+                rig.Slot(Weapon, Weapon, WeaponArt.RigPart(1), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
             case HeldItem.Bow:
@@ -90,11 +92,8 @@ public static class HumanoidRig
                 rig.Slot(ArrowSlot, BowBone, ObjectArt.Arrow, new RectF(-8, -8, 64, 16));
                 break;
             case HeldItem.Shield:
-                rig.Slot(Weapon, Weapon, WeaponArt.Id(2), SwordRect);
+                rig.Slot(Weapon, Weapon, WeaponArt.RigPart(2), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
-                rig.Bone(Shield, Body, 38, 30);
-                rig.Slot(ShieldBroken, Shield, CharacterParts.MinionShieldBroken, new RectF(-40, -40, 80, 80), Color.White.WithAlpha(0));
-                rig.Slot(Shield, Shield, CharacterParts.MinionShield, new RectF(-40, -40, 80, 80));
                 break;
             case HeldItem.Staff:
                 rig.Slot(Weapon, Weapon, CharacterParts.Staff, new RectF(-10, -40, 20, 110));
@@ -108,11 +107,22 @@ public static class HumanoidRig
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
         }
+        rig.Slot(Head, Head, setup.Head, HeadRect);
+        rig.Slot(Hat, Head, setup.Hat == Headwear.None ? null : setup.HatPart, HatRect);
+        if (held == HeldItem.Shield)
+        {
+            rig.Bone(Shield, Body, 38, 30);
+            rig.Slot(ShieldBroken, Shield, CharacterParts.MinionShieldBroken, new RectF(-40, -40, 80, 80), Color.White.WithAlpha(0));
+            rig.Slot(Shield, Shield, CharacterParts.MinionShield, new RectF(-40, -40, 80, 80));
+        }
         return rig;
     }
 
-    /// <summary>A body skin dressing every body slot in the parts of <paramref name="look"/>.</summary>
-    internal static Skin LookSkin(string skinName, CharacterLook look)
+    /// <summary>
+    /// A body skin dressing every body slot in the parts of <paramref name="look"/>, and with
+    /// <paramref name="sword"/> the sword slot too (enemies carry their own blades; the hero's come from weapon skins).
+    /// </summary>
+    internal static Skin LookSkin(string skinName, CharacterLook look, int? sword = null)
     {
         var skin = new Skin(skinName)
             .Set(Body, look.Body, BodyRect)
@@ -123,11 +133,12 @@ public static class HumanoidRig
             .Set(LegFront, look.Leg, LegRect);
         if (look.Hat == Headwear.None) skin.Empty(Hat); else skin.Set(Hat, look.HatPart, HatRect);
         if (look.Cape == null) skin.Empty(Cape); else skin.Set(Cape, look.CapePart, CapeRect);
+        if (sword is { } n) skin.Set(Weapon, WeaponArt.RigPart(n), SwordRect);
         return skin;
     }
 
     /// <summary>The weapon skin "sword_n": the hero's sword slot shows weapon n.</summary>
-    internal static Skin SwordSkin(int n) => new Skin("sword_" + n).Set(Weapon, WeaponArt.Id(n), SwordRect);
+    internal static Skin SwordSkin(int n) => new Skin("sword_" + n).Set(Weapon, WeaponArt.RigPart(n), SwordRect);
 
     /// <summary>The names of every slot of the rig, for animations that fade the whole character.</summary>
     internal static string[] SlotNames(Rig rig) => rig.Slots.Select(s => s.Name).ToArray();

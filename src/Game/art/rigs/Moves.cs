@@ -11,6 +11,9 @@ internal static class Moves
 {
     private const float Tau = MathF.PI * 2;
 
+    // Tints multiply, so a hit blushes towards a pale red rather than darkening the clothes.
+    private static readonly Color Flinch = new(1f, 0.72f, 0.72f);
+
     /// <summary>0 before <paramref name="a"/>, 1 after <paramref name="b"/>, smooth between.</summary>
     public static float Phase(float t, float a, float b)
     {
@@ -81,12 +84,13 @@ internal static class Moves
     public static RigAnimation Spin(string name, float length = 0.7f) =>
         new(name, length, (p, t) =>
         {
+            // Seen from the front a spin is a turn of the whole figure: it narrows, flips and comes back.
             var turn = Phase(t, length * 0.1f, length * 0.8f);
             var reach = Phase(t, 0, length * 0.2f) - Phase(t, length * 0.8f, length);
-            p.Rotate(Hip, -360 * turn);
+            p.Scale(Root, MathF.Cos(turn * Tau), 1);
             p.Rotate(ArmFront, 60 * reach);
             p.Rotate(Weapon, -40 * reach);
-            p.Move(Hip, 0, 10 * MathF.Sin(turn * MathF.PI));
+            p.Move(Root, 0, 14 * MathF.Sin(turn * MathF.PI));
         });
 
     /// <summary>A jump and a slam onto the ground.</summary>
@@ -129,19 +133,19 @@ internal static class Moves
             p.Rotate(Head, 12 * k);
             p.Rotate(ArmFront, 30 * k);
             p.Rotate(ArmBack, -30 * k);
-            p.Tint(Body, Color.Lerp(Color.White, Palette.RedLight, k));
-            p.Tint(Head, Color.Lerp(Color.White, Palette.RedLight, k));
+            p.Tint(Body, Color.Lerp(Color.White, Flinch, k));
+            p.Tint(Head, Color.Lerp(Color.White, Flinch, k));
         });
 
     /// <summary>Knocked backwards to the ground, then fading out.</summary>
     public static RigAnimation Die(string name, string[] fade, float length = 1f, bool forward = false) =>
         new(name, length, (p, t) =>
         {
+            // The whole figure topples about its feet, landing flat on its back (or face).
             var fall = Phase(t, 0.05f, length * 0.45f);
             var dir = forward ? -1 : 1;
-            p.Rotate(Hip, 85 * dir * fall);
-            p.Move(Root, -30 * dir * fall, 0);
-            p.Move(Hip, 0, -30 * fall);
+            p.Rotate(Root, 88 * dir * fall);
+            p.Move(Root, 20 * dir * fall, 4 * fall);
             p.Rotate(ArmFront, 60 * fall);
             p.Rotate(ArmBack, -60 * fall);
             p.Rotate(LegFront, 20 * dir * fall);
@@ -210,8 +214,8 @@ internal static class Moves
         new(name, length, (p, t) =>
         {
             var k = Phase(t, 0, length);
-            p.Rotate(Hip, 90 * k);
-            p.Move(Hip, -20 * k, -34 * k + 40 * MathF.Sin(MathF.PI * k));
+            p.Rotate(Root, 90 * k);
+            p.Move(Root, -40 * k, 50 * MathF.Sin(MathF.PI * k));
             p.Rotate(ArmFront, 80 * k);
             p.Rotate(ArmBack, -100 * k);
             p.Rotate(LegFront, 30 * MathF.Sin(MathF.PI * k));
@@ -234,8 +238,8 @@ internal static class Moves
         new(name, length, (p, t) =>
         {
             var k = 1 - Phase(t, length * 0.2f, length * 0.9f);
-            p.Rotate(Hip, 90 * k);
-            p.Move(Hip, -20 * k, -34 * k);
+            p.Rotate(Root, 90 * k);
+            p.Move(Root, -40 * k, 0);
             p.Rotate(ArmFront, 80 * k);
             p.Rotate(ArmBack, -100 * k + 40 * MathF.Sin(MathF.PI * k));
         });

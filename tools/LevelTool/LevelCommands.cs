@@ -1,0 +1,131 @@
+using TallyTowers.Game;
+
+namespace TallyTowers.LevelTool;
+
+/// <summary>The tool's commands; each returns the process exit code and writes to the writers it is given.</summary>
+public static class LevelCommands
+{
+    public static int Validate(string folder, TextWriter output, TextWriter progress)
+    {
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"{folder}: error: no such folder");
+            return 2;
+        }
+        var files = LevelFiles.ReadFolder(folder);
+        var findings = LevelValidator.ValidateFolder(files, (done, total) => Progress(progress, "validating", done, total));
+        foreach (var f in findings) output.WriteLine(f);
+        var errors = findings.Count(f => f.severity == Severity.Error);
+        var warnings = findings.Count - errors;
+        output.WriteLine($"{files.Count} level files, {errors} errors, {warnings} warnings");
+        return errors > 0 ? 1 : 0;
+    }
+
+    public static int Solve(string path, TextWriter output)
+    {
+        if (!File.Exists(path))
+        {
+            output.WriteLine($"{path}: error: no such file");
+            return 2;
+        }
+        var file = LevelFiles.Read(path);
+        if (file.readError != null)
+        {
+            output.WriteLine($"{file.name}: error: {file.readError}");
+            return 1;
+        }
+        var level = file.config;
+        if (level.levelType == GameConstant.LEVEL_TYPE_BOSS)
+        {
+            output.WriteLine($"{file.name}: a race, not towers: {level.countTime} s on the clock");
+            return 0;
+        }
+        var result = LevelSolver.Solve(level);
+        output.WriteLine($"{file.name}: {level.levelType}, goal \"{level.goal}\", {level.nCastles} castles, hero starts at {level.player.point}");
+        if (result.problem != null || result.undecided)
+        {
+            output.WriteLine("cannot decide: " + (result.problem ?? "the solver ran out of its budget"));
+            return 1;
+        }
+        if (!result.winnable)
+        {
+            output.WriteLine($"CANNOT WIN: the best order takes {result.mostTargetsTaken} targets and stalls in castle {result.stuckCastle} ({result.statesExplored} positions examined)");
+            return 1;
+        }
+        for (var i = 0; i < result.steps.Count; i++) output.WriteLine($"{i + 1,4}. {Describe(result.steps[i])}");
+        var margin = result.tightestMargin == SolverStep.NoRisk ? "none (nothing on the way can kill)" : result.tightestMargin.ToString();
+        output.WriteLine($"wins in {result.steps.Count} moves, tightest margin {margin}, {result.statesExplored} positions examined");
+        var safe = LevelSolver.AnyOrderWins(level);
+        if (safe == true) output.WriteLine("note: every order of drops wins this level");
+        return 0;
+    }
+
+    /// <summary>One step as a line: where the hero went, what it met and its number before and after.</summary>
+    public static string Describe(SolverStep s)
+    {
+        var line = $"castle {s.castle} floor {s.floor} slot{s.slot}: {s.type} {s.point}  {s.healthBefore} -> {s.healthAfter}";
+        if (s.archerDamage > 0) line += $" (archers -{s.archerDamage})";
+        if (s.margin != SolverStep.NoRisk) line += $"  margin {s.margin}";
+        if (s.automatic) line += "  [walks there by itself]";
+        if (s.takesCastle) line += "  [castle taken]";
+        return line;
+    }
+
+    public static int Stats(string folder, TextWriter output, TextWriter progress)
+    {
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"{folder}: error: no such folder");
+            return 2;
+        }
+        var files = LevelFiles.ReadFolder(folder);
+        var rows = new List<LevelRow>();
+        for (var i = 0; i < files.Count; i++)
+        {
+            rows.Add(LevelStats.Row(files[i]));
+            Progress(progress, "measuring", i + 1, files.Count);
+        }
+        output.Write(LevelStats.Table(rows));
+        output.WriteLine();
+        output.Write(LevelStats.Ramp(rows.Where(r => LevelFiles.NumberOf(r.name) >= 0).ToList()));
+        var counts = rows.GroupBy(r => r.type).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
+        output.WriteLine("level types: " + string.Join(", ", counts));
+        return 0;
+    }
+
+    public static int Generate(string folder, int seed, int count, int from, int to, TextWriter output, TextWriter progress)
+    {
+        if (to < 0 || to >= count) to = count - 1;
+        Directory.CreateDirectory(folder);
+        var generator = new LevelGenerator(seed);
+        var failed = 0;
+        // Every level number is planned in turn, so the word rotation and the random stream do not depend on --from.
+        for (var i = 0; i <= to; i++)
+        {
+            var plan = CampaignPlan.For(i, count);
+            if (i < from)
+            {
+                generator.Generate(plan);
+                continue;
+            }
+            var level = generator.Generate(plan);
+            if (level == null)
+            {
+                output.WriteLine($"level-{i}: no proposal passed for {plan.levelType} at difficulty {plan.difficulty:0.00}");
+                failed++;
+                continue;
+            }
+            var path = Path.Combine(folder, $"{GameConstant.PREFIX_FILE_LEVEL_CONFIG}{i}.json");
+            File.WriteAllText(path, LevelReader.Write(level) + "\n");
+            Progress(progress, "generating", i - from + 1, to - from + 1);
+        }
+        output.WriteLine($"wrote levels {from} to {to} into {folder}" + (failed > 0 ? $", {failed} failed" : ""));
+        return failed > 0 ? 1 : 0;
+    }
+
+    private static void Progress(TextWriter progress, string what, int done, int total)
+    {
+        if (total < 10 || done % Math.Max(1, total / 10) == 0 || done == total)
+            progress.WriteLine($"{what} {done}/{total}");
+    }
+}

@@ -1,0 +1,46 @@
+using System.CommandLine;
+using TallyTowers.Engine;
+using TallyTowers.LevelTool;
+
+Log.Console = false;
+
+var dirArgument = new Argument<string>("DIR")
+{
+    Description = "folder of level files",
+    Arity = ArgumentArity.ZeroOrOne,
+    DefaultValueFactory = _ => LevelFiles.DefaultFolder,
+};
+var validate = new Command("validate", "check every level file of a folder; exits with 1 on any error") { dirArgument };
+validate.SetAction(result => LevelCommands.Validate(result.GetValue(dirArgument)!, Console.Out, Console.Error));
+
+var fileArgument = new Argument<string>("FILE") { Description = "one level file" };
+var solve = new Command("solve", "print a winning order of drops and the hero's number after each") { fileArgument };
+solve.SetAction(result => LevelCommands.Solve(result.GetValue(fileArgument)!, Console.Out));
+
+var statsDir = new Argument<string>("DIR")
+{
+    Description = "folder of level files",
+    Arity = ArgumentArity.ZeroOrOne,
+    DefaultValueFactory = _ => LevelFiles.DefaultFolder,
+};
+var stats = new Command("stats", "a table of every level and the campaign's difficulty ramp") { statsDir };
+stats.SetAction(result => LevelCommands.Stats(result.GetValue(statsDir)!, Console.Out, Console.Error));
+
+var outOption = new Option<string>("--out") { Description = "folder to write into", DefaultValueFactory = _ => LevelFiles.DefaultFolder };
+var seedOption = new Option<int>("--seed") { Description = "seed of the proposals", DefaultValueFactory = _ => 1 };
+var countOption = new Option<int>("--count") { Description = "levels in the campaign", DefaultValueFactory = _ => 120 };
+var fromOption = new Option<int>("--from") { Description = "first level number to write", DefaultValueFactory = _ => 0 };
+var toOption = new Option<int>("--to") { Description = "last level number to write (default: the last)", DefaultValueFactory = _ => -1 };
+var generate = new Command("generate", "propose levels with the solver in the loop and write the ones kept")
+{
+    outOption, seedOption, countOption, fromOption, toOption,
+};
+generate.SetAction(result => LevelCommands.Generate(
+    result.GetValue(outOption)!, result.GetValue(seedOption), result.GetValue(countOption),
+    result.GetValue(fromOption), result.GetValue(toOption), Console.Out, Console.Error));
+
+var root = new RootCommand("Tally Towers level tool: validate, solve, statistics and generation of level files")
+{
+    validate, solve, stats, generate,
+};
+return root.Parse(args).Invoke();
