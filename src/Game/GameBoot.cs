@@ -8,11 +8,14 @@ public static class GameBoot
     public static void Configure()
     {
         ArtLibrary.RegisterAll();
+        CharacterRigs.RegisterAll();
         DemoRig.Register();
         ShowcaseArt.Register();
         BoardTestScene.RegisterIfRequested();
-        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
+        SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
         InGameScene.Register();
+        SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>
