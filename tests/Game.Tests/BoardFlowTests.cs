@@ -299,8 +299,9 @@ public class BoardFlowTests
         b.Host.StepSeconds(0.35f);
         Assert.Equal(20, b.Hero.health);
         b.Host.RunUntil(() => b.Scene.IsWon, 5f, "the bonus level to be won");
-        b.Host.StepSeconds(0.5f);
+        b.Host.StepSeconds(1f);
         Assert.Equal(22, b.Hero.health);
+        Assert.Equal("22", b.Hero.textHealth!.text);
         Assert.True(floor.isClear);
     }
 
