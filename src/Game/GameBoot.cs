@@ -8,9 +8,13 @@ public static class GameBoot
     public static void Configure()
     {
         ArtLibrary.RegisterAll();
+        CharacterRigs.RegisterAll();
         DemoRig.Register();
         ShowcaseArt.Register();
         BoardTestScene.RegisterIfRequested();
+        SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
+        SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
+        InGameScene.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 

@@ -14,7 +14,7 @@ public class ShowcaseTests : IDisposable
         _host = new HeadlessHost(new Vector2(540, 960));
         SceneManager.Unregister();
         GameBoot.Configure();
-        _host.Start();
+        _host.Start(ShowcaseScene.Name);
         _host.Step();
     }
 
@@ -31,7 +31,7 @@ public class ShowcaseTests : IDisposable
     private ShowcaseDropTarget Target(int i) => _host.GetNode("target-" + i).GetComponent<ShowcaseDropTarget>()!;
 
     [Fact]
-    public void ShowcaseIsTheFirstSceneAndRunsWithoutErrors()
+    public void ShowcaseRunsWithoutErrors()
     {
         _host.StepSeconds(5);
 

@@ -118,7 +118,9 @@ public class ArtCatalogueTests
         var seen = new List<IReadOnlyList<Shape>>();
         for (var n = WeaponArt.First; n <= WeaponArt.Last; n++)
         {
-            var d = Get(WeaponArt.Id(n));
+            var picture = Get(WeaponArt.Id(n));
+            Assert.Equal(new Vector2(WeaponArt.PictureSize), picture.Size);
+            var d = Get(WeaponArt.RigPart(n));
             Assert.DoesNotContain(seen, other => other.SequenceEqual(d.Shapes));
             seen.Add(d.Shapes);
             var top = d.Shapes.Max(s => Bounds(s).Max.Y);

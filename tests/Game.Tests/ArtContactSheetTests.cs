@@ -58,6 +58,45 @@ public class ArtContactSheetTests
         Assert.Equal("0+sword_1", hero.Skin!.Name);
     }
 
+    [Theory]
+    [InlineData("ArtRigs", true)]
+    [InlineData("ArtSprites-0", true)]
+    [InlineData("ArtRig-archer", true)]
+    [InlineData("ArtSkins-hero", true)]
+    [InlineData("ArtFilm-hero:attack_1", true)]
+    [InlineData("ArtFilm-hero:no-such-move", false)]
+    [InlineData("ArtRig-dragon", false)]
+    [InlineData("ArtSprites-999", false)]
+    [InlineData("ArtSprites--1", false)]
+    [InlineData("Home", false)]
+    public void A_page_named_at_launch_opens_as_its_own_scene(string page, bool known)
+    {
+        Log.StartCapture();
+        Assert.Equal(known, ContactSheet.RegisterPage(page));
+        Assert.Equal(known, SceneManager.Names.Contains(page));
+        if (!known)
+        {
+            Assert.Contains(Log.Captured, l => l.StartsWith("=") && l.Contains(page));
+            return;
+        }
+        SceneManager.LoadScene(page);
+        Runtime.Step(1 / 60f);
+        Assert.Contains(Runtime.SceneNode.Children, c => c.Name != "backdrop");
+    }
+
+    [Fact]
+    public void A_filmstrip_freezes_its_frames_from_the_first_pose_to_the_last()
+    {
+        Assert.Equal(6, ContactSheet.BuildFilmstrip(Runtime.SceneNode, RigNames.Minion, "die", 6));
+        Runtime.Step(1 / 60f);
+        var frames = Runtime.SceneNode.GetComponentsInChildren<Skeleton>();
+        Assert.All(frames, f => Assert.Equal(0, f.TimeScale));
+        var times = frames.Select(f => f.GetCurrent(0)!.Time).ToList();
+        Assert.Equal(0, times[0], 3);
+        Assert.Equal(frames[0].AnimationLength("die"), times[^1], 3);
+        Assert.Equal(times.OrderBy(t => t), times);
+    }
+
     [Fact]
     public void Every_page_is_a_registered_scene()
     {

@@ -138,11 +138,29 @@ public class ArtRigTests
     }
 
     [Fact]
+    public void Enemies_carry_finer_blades_as_they_get_tougher_and_hero_bodies_leave_the_blade_to_weapon_skins()
+    {
+        int Sword(string rig, string skin)
+        {
+            var a = Rigs.Get(rig)!.FindSkin(skin)!.Attachments[HumanoidRig.Weapon]!;
+            return int.Parse(a.Sprite[(a.Sprite.LastIndexOf('/') + 1)..]);
+        }
+        var minions = new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 }.Select(n => Sword(RigNames.Minion, "enemy-" + n)).ToList();
+        Assert.Equal(minions.OrderBy(n => n), minions);
+        Assert.True(Sword(RigNames.Minion, "enemy-27") > minions[^1]);
+        Assert.All(new[] { 1, 2, 3, 4 }, n => Assert.True(Sword(RigNames.Boss, "boss-" + n) > minions[^1]));
+
+        var hero = Rigs.Get(RigNames.Hero)!;
+        foreach (var skin in hero.SkinNames.Where(n => !n.StartsWith("sword_")))
+            Assert.False(hero.FindSkin(skin)!.Attachments.ContainsKey(HumanoidRig.Weapon), $"hero skin {skin} sets the blade");
+    }
+
+    [Fact]
     public void A_body_skin_mixed_with_a_sword_shows_that_sword_and_the_skins_head()
     {
         var hero = Show(RigNames.Hero);
         hero.SetMixSkin("7", "sword_12");
-        Assert.Equal(WeaponArt.Id(12), hero.FindSlot(HumanoidRig.Weapon)!.Attachment!.Sprite);
+        Assert.Equal(WeaponArt.RigPart(12), hero.FindSlot(HumanoidRig.Weapon)!.Attachment!.Sprite);
         Assert.Equal(CharacterLooks.HeroSkin("7").Head, hero.FindSlot(HumanoidRig.Head)!.Attachment!.Sprite);
     }
 

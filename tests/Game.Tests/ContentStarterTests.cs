@@ -35,6 +35,8 @@ public sealed class ContentStarterTests
         Assert.Contains(level.goal, Goals);
         Assert.Contains(level.levelType, Types);
         Assert.True(level.player.point > 0, "the hero starts with a number");
+        // A "boss" level is a race, not towers.
+        if (level.levelType == GameConstant.LEVEL_TYPE_BOSS) return;
         Assert.NotEmpty(level.castles);
         foreach (var castle in level.castles)
         {

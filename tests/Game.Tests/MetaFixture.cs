@@ -48,3 +48,32 @@ internal static class MetaFixture
     public static IEnumerable<TrackedEvent> Analytics(string name) =>
         Tracking.Events.Where(e => e.Service == MemoryTrackingSink.ANALYTICS && e.Name == name);
 }
+
+/// <summary>The real scenes of the game on a fresh headless host.</summary>
+internal static class MetaScenes
+{
+    public const string StubInGame = "stub-in-game";
+
+    /// <summary>Registers the game's scenes; "InGame" gets an empty stand-in while the real one is not registered.</summary>
+    public static HeadlessHost Game(int levels = 30)
+    {
+        var host = MetaFixture.Fresh(levels: levels);
+        SceneManager.Unregister();
+        GameBoot.Configure();
+        if (!SceneManager.Names.Contains(GameConstant.SCENE_GAME))
+            SceneManager.Register(GameConstant.SCENE_GAME, root => root.AddChild(StubInGame));
+        return host;
+    }
+
+    /// <summary>The home scene at a level index, with the money given.</summary>
+    public static HeadlessHost Home(int level = 6, int gold = 0, int diamond = 0, int levels = 30)
+    {
+        var host = Game(levels);
+        MainModel.level = level;
+        MainModel.totalGold = gold;
+        MainModel.totalDiamond = diamond;
+        host.Start(GameConstant.SCENE_HOME);
+        host.Step();
+        return host;
+    }
+}

@@ -58,6 +58,7 @@ public static class SceneManager
 
     internal static void Reset()
     {
+        Scenes.Clear();
         s_pending = null;
         ActiveScene = "";
         SceneLoaded = null;

@@ -58,7 +58,7 @@ public static class ObjectArt
     public const string Divide = "objects/divide";
     /// <summary>Red badge with a minus.</summary>
     public const string Subtract = "objects/subtract";
-    /// <summary>The default weapon lying in a place: the plain sword in a glow.</summary>
+    /// <summary>The default weapon lying in a place: the plain sword across a glow (150 × 150).</summary>
     public const string WeaponDefault = "objects/weapon-default";
     /// <summary>Golden key that opens a locked floor (170 × 90).</summary>
     public const string Key = "objects/key";
@@ -74,19 +74,38 @@ public static class ObjectArt
     public const string Burst = "objects/burst";
     /// <summary>Arrow shot by archers (120 × 24).</summary>
     public const string Arrow = "objects/arrow";
-    /// <summary>Meteor falling in the boss-girl scene (160 × 160).</summary>
+    /// <summary>Meteor falling in the boss-girl scene (170 × 170).</summary>
     public const string Meteor = "objects/meteor";
+    /// <summary>Red cartoon splash of a blow landing (160 × 160).</summary>
+    public const string Blood = "objects/blood";
+    /// <summary>A tongue of flame, for meteor impacts and burning things (120 × 160).</summary>
+    public const string Flame = "objects/flame";
+    /// <summary>A grey smoke puff (160 × 120).</summary>
+    public const string Smoke = "objects/smoke";
+    /// <summary>Confetti burst of a win (300 × 300).</summary>
+    public const string Confetti = "objects/confetti";
+    /// <summary>The race's traffic light: a pale lamp on a post, tinted red or green (120 × 260).</summary>
+    public const string TrafficLight = "objects/traffic-light";
+    /// <summary>Finish tape of the race, red and white (1080 × 80).</summary>
+    public const string Barrier = "objects/barrier";
 }
 
-/// <summary>Weapon pictures "weapons/1" … "weapons/15", rising in grandeur (natural size about 90 × 260).</summary>
+/// <summary>
+/// Weapon pictures "weapons/1" … "weapons/15", rising in grandeur: each sword laid on the diagonal of a
+/// 150 × 150 square (its natural size fits a place). The rigs hold upright versions, "chars/sword/1" … (120 × 300).
+/// </summary>
 public static class WeaponArt
 {
     public const string Prefix = "weapons/";
     public const int First = 1;
     public const int Last = 15;
+    public const float PictureSize = 150;
 
-    /// <summary>The sprite id of weapon <paramref name="n"/> (1 to 15).</summary>
+    /// <summary>The sprite id of the picture of weapon <paramref name="n"/> (1 to 15).</summary>
     public static string Id(int n) => Prefix + n;
+
+    /// <summary>The upright sword <paramref name="n"/> a character holds, grip at the bottom.</summary>
+    public static string RigPart(int n) => "chars/sword/" + n;
 }
 
 /// <summary>In-level backgrounds "bgs/bg-0" … "bgs/bg-4", portrait 1080 × 1920.</summary>
@@ -224,6 +243,10 @@ public static class UiArt
     public const string Dim = "ui/dim";
     /// <summary>The game's title: "TALLY TOWERS" on a banner with a little tower (900 × 420).</summary>
     public const string Logo = "ui/logo";
+    /// <summary>Soft pink glow behind the worn skin in the shop (260 × 300).</summary>
+    public const string HighlightPink = "ui/highlight-pink";
+    /// <summary>"TAP!" burst of the tap battle's prompt (300 × 200).</summary>
+    public const string TapPrompt = "ui/tap-prompt";
     /// <summary>Dark rounded strip behind the message line (900 × 120).</summary>
     public const string MessageStrip = "ui/message-strip";
 }

@@ -13,6 +13,8 @@ public static class ContactSheet
     public const string RigsPage = "ArtRigs";
     public const string RigPagePrefix = "ArtRig-";
     public const string SkinPagePrefix = "ArtSkins-";
+    /// <summary>"ArtFilm-hero:attack_1": one animation frozen at evenly spaced times.</summary>
+    public const string FilmPagePrefix = "ArtFilm-";
     public const int Columns = 6;
     public const int Rows = 8;
     public const int PerPage = Columns * Rows;
@@ -37,6 +39,32 @@ public static class ContactSheet
             SceneManager.Register(RigPagePrefix + rig, root => BuildRig(root, rig));
             SceneManager.Register(SkinPagePrefix + rig, root => BuildSkins(root, rig));
         }
+    }
+
+    /// <summary>
+    /// Registers the one page <paramref name="page"/> names as a scene of that name (a launch option can
+    /// open it first for a screenshot). False, with a log line, for a name that is no page.
+    /// </summary>
+    public static bool RegisterPage(string page)
+    {
+        CharacterRigs.RegisterAll();
+        Action<Node>? build = null;
+        if (page == RigsPage) build = root => BuildRigs(root);
+        else if (page.StartsWith(SpritePagePrefix, StringComparison.Ordinal) && int.TryParse(page.AsSpan(SpritePagePrefix.Length), out var n) && n >= 0 && n < SpritePageCount)
+            build = root => BuildSprites(root, n);
+        else if (page.StartsWith(RigPagePrefix, StringComparison.Ordinal) && Rigs.Has(page[RigPagePrefix.Length..]))
+            build = root => BuildRig(root, page[RigPagePrefix.Length..]);
+        else if (page.StartsWith(SkinPagePrefix, StringComparison.Ordinal) && Rigs.Has(page[SkinPagePrefix.Length..]))
+            build = root => BuildSkins(root, page[SkinPagePrefix.Length..]);
+        else if (page.StartsWith(FilmPagePrefix, StringComparison.Ordinal) && page[FilmPagePrefix.Length..].Split(':') is [var rig, var anim] && Rigs.Has(rig) && Rigs.Get(rig)!.FindAnimation(anim) != null)
+            build = root => BuildFilmstrip(root, rig, anim);
+        if (build == null)
+        {
+            Log.Error($"========== no art page '{page}'");
+            return false;
+        }
+        SceneManager.Register(page, build);
+        return true;
     }
 
     /// <summary>Lays out sprite page <paramref name="page"/> under <paramref name="root"/>; returns the cells made.</summary>
@@ -103,6 +131,22 @@ public static class ContactSheet
             skeleton.SetSkin(sword == null ? body : Skin.Combine(body, sword));
         }
         return bodies.Count;
+    }
+
+    /// <summary>One animation of a rig frozen at evenly spaced times across its length, left to right, top to bottom.</summary>
+    public static int BuildFilmstrip(Node root, string rigName, string animation, int frames = 24)
+    {
+        CharacterRigs.RegisterAll();
+        AddBackdrop(root);
+        frames = Math.Clamp(frames, 1, PerPage);
+        for (var i = 0; i < frames; i++)
+        {
+            var skeleton = AddCharacter(AddCell(root, i, $"{animation} {i + 1}/{frames}"), rigName, null);
+            skeleton.Play(0, animation, false);
+            skeleton.Advance(skeleton.AnimationLength(animation) * i / MathF.Max(1, frames - 1));
+            skeleton.TimeScale = 0;
+        }
+        return frames;
     }
 
     private static void AddBackdrop(Node root)

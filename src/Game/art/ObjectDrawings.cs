@@ -26,6 +26,83 @@ internal static class ObjectDrawings
         ArtLibrary.Add(ObjectArt.Burst, Burst);
         ArtLibrary.Add(ObjectArt.Arrow, Arrow);
         ArtLibrary.Add(ObjectArt.Meteor, Meteor);
+        ArtLibrary.Add(ObjectArt.Blood, Blood);
+        ArtLibrary.Add(ObjectArt.Flame, Flame);
+        ArtLibrary.Add(ObjectArt.Smoke, Smoke);
+        ArtLibrary.Add(ObjectArt.Confetti, Confetti);
+        ArtLibrary.Add(ObjectArt.TrafficLight, TrafficLight);
+        ArtLibrary.Add(ObjectArt.Barrier, Barrier);
+    }
+
+    private static Drawing Blood()
+    {
+        var s = new Sketch(160, 160, 5);
+        s.Star(80, 80, 62, 34, 9, Palette.Red, 20);
+        s.Stroke = 0;
+        s.Star(78, 84, 34, 18, 7, Palette.RedLight, 10, false);
+        s.Stroke = 4;
+        s.Circle(18, 132, 9, Palette.Red);
+        s.Circle(142, 26, 8, Palette.Red);
+        s.Circle(140, 138, 6, Palette.Red);
+        return s.Done();
+    }
+
+    private static Drawing Flame()
+    {
+        var s = new Sketch(120, 160, 6);
+        s.Poly(Palette.Red, true, 20, 50, 40, 12, 80, 12, 100, 50, 92, 96, 74, 80, 62, 150, 40, 92, 28, 110);
+        s.Stroke = 0;
+        s.Poly(Palette.Orange, false, 34, 46, 48, 20, 72, 20, 86, 46, 78, 76, 66, 66, 60, 116, 46, 76);
+        s.Poly(Palette.Yellow, false, 46, 40, 54, 26, 66, 26, 74, 40, 66, 62, 58, 86, 52, 60);
+        return s.Done();
+    }
+
+    private static Drawing Smoke()
+    {
+        var s = new Sketch(160, 120, 5);
+        var c = Color.Hex("#D8D4E0");
+        s.Circle(48, 50, 38, c);
+        s.Circle(106, 52, 40, c);
+        s.Circle(78, 76, 38, c);
+        s.Stroke = 0;
+        s.Circle(48, 50, 33, c, false);
+        s.Circle(106, 52, 35, c, false);
+        s.Circle(70, 86, 12, Palette.White.WithAlpha(0.6f), false);
+        return s.Done();
+    }
+
+    private static Drawing Confetti()
+    {
+        var s = new Sketch(300, 300, 0);
+        Color[] colours = { Palette.Red, Palette.Yellow, Palette.Green, Palette.Blue, Palette.Pink, Palette.Cyan };
+        for (var i = 0; i < 28; i++)
+        {
+            var p = Shapes2.OnCircle(150, 150, 30 + (i * 37 % 110), i * 47);
+            var c = colours[i % colours.Length];
+            if (i % 3 == 0) s.Circle(p.X, p.Y, 7, c, false);
+            else s.Poly(Shapes2.Bar(p, p + Shapes2.OnCircle(0, 0, 16, i * 71), 8), c, false);
+        }
+        return s.Done();
+    }
+
+    private static Drawing TrafficLight()
+    {
+        var s = new Sketch(120, 260, 6);
+        s.Rect(50, 4, 20, 130, Palette.GreyDark);
+        s.Round(10, 120, 100, 136, 24, Color.Hex("#3A3548"));
+        s.Circle(60, 188, 38, Palette.White);
+        s.Stroke = 0;
+        s.Circle(48, 200, 12, Palette.White.WithAlpha(0.8f), false);
+        return s.Done();
+    }
+
+    private static Drawing Barrier()
+    {
+        var s = new Sketch(1080, 80, 0);
+        for (var i = 0; i < 18; i++) s.Rect(i * 60, 20, 60, 40, i % 2 == 0 ? Palette.Red : Palette.White, false);
+        s.Rect(0, 16, 1080, 6, Palette.Ink, false);
+        s.Rect(0, 58, 1080, 6, Palette.Ink, false);
+        return s.Done();
     }
 
     private static Drawing Food()
@@ -140,13 +217,11 @@ internal static class ObjectDrawings
 
     private static Drawing WeaponDefault()
     {
-        var s = new Sketch(160, 300, 6);
-        s.Stroke = 0;
-        s.Ellipse(80, 150, 78, 146, Palette.YellowLight.WithAlpha(0.35f), false);
-        s.Ellipse(80, 150, 50, 110, Palette.YellowLight.WithAlpha(0.35f), false);
-        s.Stroke = 6;
-        WeaponDrawings.Draw(s, 1, 20, 0);
-        return s.Done();
+        var sword = WeaponDrawings.Picture(1);
+        var glow = new Sketch(sword.Size.X, sword.Size.Y, 0);
+        glow.Circle(75, 75, 72, Palette.YellowLight.WithAlpha(0.3f), false);
+        glow.Circle(75, 75, 50, Palette.YellowLight.WithAlpha(0.35f), false);
+        return new Drawing(sword.Size, glow.Done().Shapes.Concat(sword.Shapes).ToArray());
     }
 
     private static Drawing Key(bool special)

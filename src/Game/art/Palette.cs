@@ -3,7 +3,7 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game;
 
 /// <summary>The colours every drawing shares, so the board, the characters and the screens read as one style.</summary>
-internal static class Palette
+public static class Palette
 {
     /// <summary>The dark outline around every shape.</summary>
     public static readonly Color Ink = Color.Hex("#2A1E2E");

@@ -74,6 +74,8 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.IconShop, Shirt);
         ArtLibrary.Add(UiArt.IconChallenge, Trophy);
         ArtLibrary.Add(UiArt.Logo, Logo);
+        ArtLibrary.Add(UiArt.HighlightPink, HighlightPink);
+        ArtLibrary.Add(UiArt.TapPrompt, TapPrompt);
         ArtLibrary.Add(UiArt.MessageStrip, () => new Sketch(900, 120, 0).Round(0, 0, 900, 120, 60, new Color(0.08f, 0.05f, 0.12f, 0.8f), false).Done());
         CardDrawings.Register();
     }
@@ -534,6 +536,23 @@ internal static class UiDrawings
         s.Poly(Palette.Blue, true, 30, 10, 90, 10, 90, 74, 108, 66, 118, 90, 84, 112, 70, 104, 50, 104, 36, 112, 2, 90, 12, 66, 30, 74);
         s.Stroke = 0;
         s.Star(60, 60, 18, 8, 5, Palette.Yellow, 90, false);
+        return s.Done();
+    }
+
+    private static Drawing HighlightPink()
+    {
+        var s = new Sketch(260, 300, 0);
+        for (var i = 0; i < 4; i++) s.Round(i * 14, i * 14, 260 - i * 28, 300 - i * 28, 60 - i * 10, Palette.Pink.WithAlpha(0.18f), false);
+        return s.Done();
+    }
+
+    private static Drawing TapPrompt()
+    {
+        var s = new Sketch(300, 200, 7);
+        s.Star(150, 100, 96, 70, 14, Palette.Yellow, 0);
+        s.Stroke = 0;
+        s.Star(150, 100, 74, 56, 14, Palette.Orange, 0, false);
+        s.Text("TAP!", 150, 100, 64, Palette.White);
         return s.Done();
     }
 

@@ -41,14 +41,20 @@ internal static class WeaponDrawings
         for (var n = WeaponArt.First; n <= WeaponArt.Last; n++)
         {
             var index = n;
-            ArtLibrary.Add(WeaponArt.Id(n), () =>
-            {
-                var s = new Sketch(Width, Height, 6);
-                Draw(s, index, 0, 0);
-                return s.Done();
-            });
+            ArtLibrary.Add(WeaponArt.RigPart(n), () => Upright(index));
+            ArtLibrary.Add(WeaponArt.Id(n), () => Picture(index));
         }
     }
+
+    private static Drawing Upright(int n)
+    {
+        var s = new Sketch(Width, Height, 6);
+        Draw(s, n, 0, 0);
+        return s.Done();
+    }
+
+    /// <summary>Sword <paramref name="n"/> pointing to the top right across a square picture.</summary>
+    public static Drawing Picture(int n) => DrawingTransform.FitRotated(Upright(n), -45, WeaponArt.PictureSize, 6);
 
     /// <summary>Draws sword <paramref name="n"/> (clamped to 1..15) with its box's corner at (ox, oy).</summary>
     public static void Draw(Sketch s, int n, float ox, float oy)

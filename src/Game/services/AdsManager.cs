@@ -119,7 +119,11 @@ public sealed class AdsManager : Singleton<AdsManager>
         return true;
     }
 
-    public void ShowBanner() => _network.ShowBanner(adBannerId);
+    public void ShowBanner()
+    {
+        if (!AppOptions.Dev) _network.ShowBanner(adBannerId);
+    }
+
     public void HideBanner() => _network.HideBanner(adBannerId);
     public void LoadInterstitial() => _network.LoadInterstitial(adInterId);
     public void LoadRewardedAd() => _network.LoadRewardedAd(adRewardId);

@@ -91,7 +91,8 @@ public sealed class AppOpenAdManager
 
     public void ShowAdIfAvailable()
     {
-        if (!IsAdAvailable || isShowingAd) return;
+        // The development switch plays without advertisements.
+        if (AppOptions.Dev || !IsAdAvailable || isShowingAd) return;
         var shown = ad!;
         shown.Dismissed += HandleAdDidDismissFullScreenContent;
         shown.FailedToPresent += HandleAdFailedToPresentFullScreenContent;

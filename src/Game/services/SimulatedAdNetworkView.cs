@@ -52,7 +52,7 @@ public sealed class SimulatedAdNetworkView : Component
         _title.Text = ad.Kind switch
         {
             SimulatedAdKind.Rewarded => "REWARDED VIDEO",
-            SimulatedAdKind.AppOpen => "WELCOME BACK",
+            SimulatedAdKind.AppOpen => "SPONSORED",
             _ => "ADVERTISEMENT",
         };
         _hint.Text = ad.Kind == SimulatedAdKind.Rewarded ? "Watch to the end for your reward" : "Tap the cross to close";

@@ -118,6 +118,14 @@ public static class CharacterRigs
         return names;
     }
 
+    // Tougher kinds carry finer blades: minions iron to emerald, the big one and the bosses the grand swords.
+    private static int EnemySword(string skin)
+    {
+        var dash = skin.LastIndexOf('-');
+        var n = dash >= 0 && int.TryParse(skin.AsSpan(dash + 1), out var v) ? v : 1;
+        return skin.StartsWith("boss", StringComparison.Ordinal) ? 9 + n : n == 27 ? 14 : Math.Clamp(1 + (n + 1) / 2, 2, 6);
+    }
+
     private static List<(string Skin, CharacterLook Look)> MinionSkins() =>
         CharacterLooks.Minions.Select(kv => ("enemy-" + kv.Key, kv.Value)).ToList();
 
@@ -174,7 +182,8 @@ public static class CharacterRigs
     private static Rig BuildEnemy(string name, HeldItem held, List<(string Skin, CharacterLook Look)> skins, bool boss = false)
     {
         var rig = Create(name, skins[0].Look, held);
-        foreach (var (skin, look) in skins) rig.Skin(LookSkin(skin, look));
+        var armed = held is HeldItem.Sword or HeldItem.Shield;
+        foreach (var (skin, look) in skins) rig.Skin(LookSkin(skin, look, armed ? EnemySword(skin) : null));
         rig.DefaultSkin = skins[0].Skin;
         AddCommon(rig, boss);
         return rig;
@@ -273,6 +282,8 @@ public static class CharacterRigs
     private static Rig BuildArenaKing()
     {
         var rig = Create(RigNames.ArenaKing, CharacterLooks.ArenaKing, HeldItem.Sword);
+        rig.Skin(LookSkin("default", CharacterLooks.ArenaKing, 11));
+        rig.DefaultSkin = "default";
         AddCommon(rig, heavy: true);
         return rig;
     }
@@ -280,7 +291,7 @@ public static class CharacterRigs
     private static Rig BuildSoldier()
     {
         var rig = Create(RigNames.Soldier, CharacterLooks.SoldierBlue, HeldItem.Sword);
-        rig.Skin(LookSkin("blue", CharacterLooks.SoldierBlue)).Skin(LookSkin("red", CharacterLooks.SoldierRed));
+        rig.Skin(LookSkin("blue", CharacterLooks.SoldierBlue, 3)).Skin(LookSkin("red", CharacterLooks.SoldierRed, 4));
         rig.DefaultSkin = "blue";
         AddCommon(rig);
         return rig;
@@ -290,7 +301,7 @@ public static class CharacterRigs
     {
         var looks = CharacterLooks.Bosses.Prepend(CharacterLooks.ArenaBoss).ToList();
         var rig = Create(RigNames.ArenaBoss, CharacterLooks.ArenaBoss, HeldItem.Sword);
-        for (var i = 0; i < 4; i++) rig.Skin(LookSkin((i + 1).ToString(), looks[i]));
+        for (var i = 0; i < 4; i++) rig.Skin(LookSkin((i + 1).ToString(), looks[i], 11 + i));
         rig.DefaultSkin = "1";
         AddCommon(rig, heavy: true);
         return rig;

@@ -80,7 +80,7 @@ public static class HumanoidRig
         switch (held)
         {
             case HeldItem.Sword:
-                rig.Slot(Weapon, Weapon, WeaponArt.Id(1), SwordRect);
+                rig.Slot(Weapon, Weapon, WeaponArt.RigPart(1), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
             case HeldItem.Bow:
@@ -92,7 +92,7 @@ public static class HumanoidRig
                 rig.Slot(ArrowSlot, BowBone, ObjectArt.Arrow, new RectF(-8, -8, 64, 16));
                 break;
             case HeldItem.Shield:
-                rig.Slot(Weapon, Weapon, WeaponArt.Id(2), SwordRect);
+                rig.Slot(Weapon, Weapon, WeaponArt.RigPart(2), SwordRect);
                 rig.Slot(ArmFront, ArmFront, setup.Arm, ArmRect);
                 break;
             case HeldItem.Staff:
@@ -118,8 +118,11 @@ public static class HumanoidRig
         return rig;
     }
 
-    /// <summary>A body skin dressing every body slot in the parts of <paramref name="look"/>.</summary>
-    internal static Skin LookSkin(string skinName, CharacterLook look)
+    /// <summary>
+    /// A body skin dressing every body slot in the parts of <paramref name="look"/>, and with
+    /// <paramref name="sword"/> the sword slot too (enemies carry their own blades; the hero's come from weapon skins).
+    /// </summary>
+    internal static Skin LookSkin(string skinName, CharacterLook look, int? sword = null)
     {
         var skin = new Skin(skinName)
             .Set(Body, look.Body, BodyRect)
@@ -130,11 +133,12 @@ public static class HumanoidRig
             .Set(LegFront, look.Leg, LegRect);
         if (look.Hat == Headwear.None) skin.Empty(Hat); else skin.Set(Hat, look.HatPart, HatRect);
         if (look.Cape == null) skin.Empty(Cape); else skin.Set(Cape, look.CapePart, CapeRect);
+        if (sword is { } n) skin.Set(Weapon, WeaponArt.RigPart(n), SwordRect);
         return skin;
     }
 
     /// <summary>The weapon skin "sword_n": the hero's sword slot shows weapon n.</summary>
-    internal static Skin SwordSkin(int n) => new Skin("sword_" + n).Set(Weapon, WeaponArt.Id(n), SwordRect);
+    internal static Skin SwordSkin(int n) => new Skin("sword_" + n).Set(Weapon, WeaponArt.RigPart(n), SwordRect);
 
     /// <summary>The names of every slot of the rig, for animations that fade the whole character.</summary>
     internal static string[] SlotNames(Rig rig) => rig.Slots.Select(s => s.Name).ToArray();

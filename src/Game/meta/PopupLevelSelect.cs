@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// The grid of levels on the home screen: 10 pages of 12, level numbers from 1 up. Passed levels and the
+/// current one can be played again; later ones are locked.
+/// </summary>
+public sealed class PopupLevelSelect : Component
+{
+    public const int TOTAL_PAGE = 10;
+    public const int LEVEL_PER_PAGE = 12;
+    public const string ANIM_BTN_LEVEL = "btn-level";
+
+    public Label? textPage;
+    public Node? levels;
+    public Image? fading;
+    public float fadeDuration = 1f;
+    public string spriteLevelPassed = UiArt.LevelPassed;
+    public string spriteLevelCurrent = UiArt.LevelCurrent;
+    public string spriteLevelLocked = UiArt.LevelLocked;
+    public List<Label> textLevels = new();
+    public List<Image> imageLevels = new();
+    public List<UiAnimation> animLevels = new();
+    public int pageIndex;
+    public int curLevel;
+
+    protected override void Awake()
+    {
+        if (levels == null) return;
+        levels.GetComponentsInChildren(textLevels, true);
+        levels.GetComponentsInChildren(imageLevels, true);
+        levels.GetComponentsInChildren(animLevels, true);
+    }
+
+    protected override void OnEnable()
+    {
+        curLevel = MainModel.level;
+        pageIndex = (curLevel - 1) / LEVEL_PER_PAGE;
+        Display();
+    }
+
+    public void Display()
+    {
+        if (textPage != null)
+            textPage.Text = (pageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + TOTAL_PAGE.ToString(CultureInfo.InvariantCulture);
+        for (var k = 1; k <= textLevels.Count; k++)
+            textLevels[k - 1].Text = (k + pageIndex * LEVEL_PER_PAGE).ToString(CultureInfo.InvariantCulture);
+        for (var j = 0; j < LEVEL_PER_PAGE; j++)
+        {
+            var n = pageIndex * LEVEL_PER_PAGE + j + 1;
+            var anim = j < animLevels.Count ? animLevels[j] : null;
+            if (j < imageLevels.Count)
+                imageLevels[j].Sprite = n < curLevel ? spriteLevelPassed : n == curLevel ? spriteLevelCurrent : spriteLevelLocked;
+            if (anim == null) continue;
+            if (n == curLevel) anim.Play(ANIM_BTN_LEVEL);
+            else
+            {
+                anim.Stop();
+                anim.Node.LocalScale = Vector3.One;
+            }
+        }
+    }
+
+    public void NextPageOnClick()
+    {
+        MetaUi.Click();
+        if (pageIndex >= TOTAL_PAGE - 1) return;
+        pageIndex++;
+        Display();
+    }
+
+    public void PrevPageOnClick()
+    {
+        MetaUi.Click();
+        if (pageIndex <= 0) return;
+        pageIndex--;
+        Display();
+    }
+
+    /// <summary>Button <paramref name="i"/> (1 to 12) of the page.</summary>
+    public void LevelOnClick(int i)
+    {
+        MetaUi.Click();
+        if (i < 1 || i > LEVEL_PER_PAGE) Log.Error("========PopupLevelSelect: level out of range");
+        var n = i + pageIndex * LEVEL_PER_PAGE;
+        if (n > curLevel) return;
+        MainModel.SetLevelPlaying(n);
+        GameController.PlayLevelNormal();
+        if (fading == null)
+        {
+            SceneManager.LoadScene(GameConstant.SCENE_GAME);
+            return;
+        }
+        fading.RaycastTarget = true;
+        fading.FadeTo(1f, fadeDuration).SetEase(Ease.Linear).OnComplete(() => SceneManager.LoadScene(GameConstant.SCENE_GAME));
+    }
+
+    public void CloseOnClick()
+    {
+        MetaUi.Click();
+        MainController.ClosePopup(PopupType.LevelSelect);
+        MainController.UpdateMainUI(PopupType.LevelSelect);
+    }
+}

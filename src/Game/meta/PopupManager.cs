@@ -1,0 +1,143 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// Shows and hides the popups of the scene by <see cref="PopupType"/>, answering the open and close events of
+/// both hubs. Each popup's child "content" grows in with an overshoot and shrinks out with an anticipation;
+/// the challenge popup animates itself. A type without an object in this scene is simply not available.
+/// </summary>
+public sealed class PopupManager : Component
+{
+    public const float ANIM_DURATION = 0.25f;
+    public const string CONTENT = "content";
+
+    public Node? setting;
+    public Node? levelSelect;
+    public Node? skin;
+    public Node? levelBonus;
+    public Node? levelChallenge;
+    public Node? freeSkin;
+    public Node? treasure;
+    public Node? rateUs;
+    public Node? piggyBank;
+    public Node? cheat;
+    public Node? challenge;
+    public Node? tryAgain;
+    public Node? m_levelCutScene;
+
+    /// <summary>
+    /// Builds the popups of the level scene under <paramref name="parent"/> (entry-cost popups, treasure, rating,
+    /// try-again, boss-girl offer) and their manager. <paramref name="winScreen"/> is shown when the treasure popup is left.
+    /// </summary>
+    public static PopupManager Build(Node parent, Node? winScreen = null) => PopupBuilders.BuildInGame(parent, winScreen);
+
+    protected override void Awake()
+    {
+        MainController.openPopupEvent += OnOpenPopup;
+        MainController.closePopupEvent += OnClosePopup;
+        GameController.openPopupEvent += OnOpenPopup;
+        GameController.closePopupEvent += OnClosePopup;
+    }
+
+    protected override void OnDestroy()
+    {
+        MainController.openPopupEvent -= OnOpenPopup;
+        MainController.closePopupEvent -= OnClosePopup;
+        GameController.openPopupEvent -= OnOpenPopup;
+        GameController.closePopupEvent -= OnClosePopup;
+    }
+
+    public void OnOpenPopup(PopupType type) => OpenPopup(type);
+    public void OnClosePopup(PopupType type) => ClosePopup(type);
+
+    /// <summary>The object of a popup type in this scene, or null.</summary>
+    public Node? Get(PopupType type) => type switch
+    {
+        PopupType.Setting => setting,
+        PopupType.LevelSelect => levelSelect,
+        PopupType.Skin => skin,
+        PopupType.LevelBonus => levelBonus,
+        PopupType.LevelChallenge => levelChallenge,
+        PopupType.FreeSkin => freeSkin,
+        PopupType.Treasure => treasure,
+        PopupType.RateUs => rateUs,
+        PopupType.PiggyBank => piggyBank,
+        PopupType.Cheat => cheat,
+        PopupType.Challenge => challenge,
+        PopupType.TryAgain => tryAgain,
+        PopupType.LevelCutScene => m_levelCutScene,
+        _ => null,
+    };
+
+    /// <summary>Puts a popup object in the manager's care (screens built by other code add theirs).</summary>
+    public void Register(PopupType type, Node popup)
+    {
+        popup.SetActive(false);
+        switch (type)
+        {
+            case PopupType.Setting: setting = popup; break;
+            case PopupType.LevelSelect: levelSelect = popup; break;
+            case PopupType.Skin: skin = popup; break;
+            case PopupType.LevelBonus: levelBonus = popup; break;
+            case PopupType.LevelChallenge: levelChallenge = popup; break;
+            case PopupType.FreeSkin: freeSkin = popup; break;
+            case PopupType.Treasure: treasure = popup; break;
+            case PopupType.RateUs: rateUs = popup; break;
+            case PopupType.PiggyBank: piggyBank = popup; break;
+            case PopupType.Cheat: cheat = popup; break;
+            case PopupType.Challenge: challenge = popup; break;
+            case PopupType.TryAgain: tryAgain = popup; break;
+            case PopupType.LevelCutScene: m_levelCutScene = popup; break;
+        }
+    }
+
+    /// <summary>A button of the try-again popup ("bt-home", "bt-replay", "bt-skip"); the level scene adds its handlers.</summary>
+    public Button? TryAgainButton(string name) => tryAgain?.Find(CONTENT + "/" + name)?.GetComponent<Button>();
+
+    public void OpenPopup(PopupType type)
+    {
+        if (type < PopupType.Setting || type > PopupType.LevelCutScene)
+        {
+            Log.Error("===========PopupManager: PopupType is not set");
+            return;
+        }
+        var popup = Get(type);
+        if (popup == null || popup.IsDestroyed) return;
+        popup.SetActive(true);
+        popup.SetAsLastSibling();
+        if (type == PopupType.Challenge) return;
+        var content = popup.Find(CONTENT);
+        if (content == null) return;
+        content.KillTweens();
+        content.LocalScale = Vector3.Zero;
+        var duration = Duration(type);
+        if (duration <= 0) content.LocalScale = Vector3.One;
+        else content.ScaleTo(1f, duration).SetEase(Ease.OutBack);
+    }
+
+    public void ClosePopup(PopupType type)
+    {
+        var popup = Get(type);
+        if (popup == null || popup.IsDestroyed || type == PopupType.Challenge) return;
+        var content = popup.Find(CONTENT);
+        if (content == null)
+        {
+            popup.SetActive(false);
+            return;
+        }
+        content.KillTweens();
+        content.LocalScale = Vector3.One;
+        var duration = Duration(type);
+        if (duration <= 0)
+        {
+            popup.SetActive(false);
+            return;
+        }
+        content.ScaleTo(0f, duration).SetEase(Ease.InBack).OnComplete(() => popup.SetActive(false));
+    }
+
+    private static float Duration(PopupType type) =>
+        type is PopupType.Skin or PopupType.Treasure ? 0f : ANIM_DURATION;
+}

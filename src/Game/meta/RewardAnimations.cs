@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>The flying-coin and count-up animations of the reward screens, run as routines of the screen that owns them.</summary>
+public static class RewardAnimations
+{
+    /// <summary>The frame time the count-up never waits less than (the game runs at 60 frames a second).</summary>
+    public const float FRAME_TIME = 1f / 60f;
+    public const float ICON_INTERVAL = 0.1f;
+    public const float ICON_FLIGHT = 0.5f;
+    public const float COUNT_UP_DURATION = 1f;
+
+    /// <summary>
+    /// Flies <paramref name="count"/> copies of <paramref name="icon"/>, one every 0.1 s, to <paramref name="target"/>
+    /// (a canvas position) under the object tagged "Treasure" (or the icon's parent). The first arrival starts the
+    /// count-up of <paramref name="label"/> to <paramref name="total"/>; once every copy is on its way each arrival
+    /// writes the total. Each copy is removed on arrival with "collect-coin".
+    /// </summary>
+    public static IEnumerator PlayBonusGoldAnim(Component owner, Node icon, int count, Vector2 target, Label label, int total)
+    {
+        var parent = Runtime.FindWithTag(GameConstant.TAG_TREASURE) ?? icon.Parent ?? owner.Node;
+        var sprite = icon.GetComponent<Image>()?.Sprite;
+        var size = icon.Size;
+        var from = icon.CanvasPosition;
+        var arrived = 0;
+        var allMade = false;
+        for (var i = 1; i <= count; i++)
+        {
+            var copy = new Node(icon.Name + "-fly");
+            copy.SetParent(parent);
+            copy.SizeDelta = size;
+            copy.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
+            copy.CanvasPosition = from;
+            copy.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = true });
+            copy.LocalMoveTo(copy.CanvasToLocalOfParent(target), ICON_FLIGHT).OnComplete(() =>
+            {
+                arrived++;
+                if (arrived == 1 && owner.IsActiveAndEnabled)
+                    owner.StartRoutine(PlayAnimIncreaseNumber(label, total, 1, COUNT_UP_DURATION));
+                if (allMade) label.Text = total.ToString(CultureInfo.InvariantCulture);
+                copy.Destroy();
+                AudioManager.Instance.Play(GameConstant.AUDIO_COLLECT_COIN, 1f);
+            });
+            if (i == count) allMade = true;
+            yield return new WaitForSeconds(ICON_INTERVAL);
+        }
+    }
+
+    /// <summary>
+    /// Counts the number shown in <paramref name="label"/> up to <paramref name="to"/> over about
+    /// <paramref name="duration"/> seconds, <paramref name="step"/> at a time; never faster than a step a frame,
+    /// taking bigger steps instead.
+    /// </summary>
+    public static IEnumerator PlayAnimIncreaseNumber(Label label, int to, int step, float duration)
+    {
+        var number = ReadNumber(label.Text);
+        var distance = (long)to - number;
+        if (distance == 0) yield break;
+        var wait = duration / distance * step;
+        if (wait < FRAME_TIME)
+        {
+            wait = FRAME_TIME;
+            step = (int)Math.Max(1, Math.Floor(FRAME_TIME * Math.Abs(distance) / duration));
+        }
+        while (number < to)
+        {
+            number = (int)Math.Min(to, (long)number + step);
+            label.Text = number.ToString(CultureInfo.InvariantCulture);
+            yield return new WaitForSeconds(wait);
+        }
+    }
+
+    /// <summary>The whole number a label shows (digits only; a sign in front is kept), 0 for none.</summary>
+    public static int ReadNumber(string text)
+    {
+        long n = 0;
+        var negative = false;
+        var any = false;
+        foreach (var c in text)
+        {
+            if (c == '-' && !any) negative = true;
+            if (c < '0' || c > '9') continue;
+            any = true;
+            n = Math.Min(int.MaxValue, n * 10 + (c - '0'));
+        }
+        return (int)(negative ? -n : n);
+    }
+
+    private static Vector2 CanvasToLocalOfParent(this Node node, Vector2 canvas) =>
+        node.Parent == null ? canvas : node.Parent.CanvasToLocal(canvas);
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>Builds the home scene "Home": money, the hero, the buttons, the hidden cheat gesture and the home popups.</summary>
+public static class HomeSceneBuilder
+{
+    public static void Build(Node root)
+    {
+        ArtLibrary.RegisterAll();
+        CharacterRigs.RegisterAll();
+
+        var bg = MetaUi.Fill(root, "bg");
+        bg.AddComponent(new Image { Sprite = BackgroundArt.Id(1), RaycastTarget = false });
+
+        var scene = root.AddChild("home").AddComponent(new MainScene());
+        var top = new Vector2(0.5f, 1f);
+
+        // Money, top left; settings, top right.
+        var boxMoney = MetaUi.Box(root, "box-money", new Vector2(420, 210), new Vector2(250, -200), new Vector2(0, 1));
+        scene.textTotalCoin = Counter(boxMoney, "gold", UiArt.Coin, new Vector2(0, 50));
+        scene.textTotalDiamond = Counter(boxMoney, "diamond", UiArt.Diamond, new Vector2(0, -55));
+        scene.boxMoney = boxMoney;
+        var moneyIdle = boxMoney.AddComponent(new UiAnimation { IdleClip = "idle" });
+        moneyIdle.Clip("idle", n => n.ScaleTo(1.03f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+
+        MetaUi.IconButton(root, "bt-setting", UiArt.Settings, 150, new Vector2(-120, -200), scene.SettingOnClick, new Vector2(1, 1));
+
+        var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(860, 180), new Vector2(0, -430), top);
+        MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 90, new Vector2(820, 140), new Vector2(0, 18));
+        scene.textLevel = MetaUi.Text(root, "text-level", "", 60, new Vector2(600, 90), new Vector2(0, -560), top);
+
+        MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(560, 250), new Vector2(0, -150));
+        scene.character = Character(root, "character", new Vector2(0, -120), 3.2f);
+
+        // The play button and the round buttons under it; the group slides out while the challenge list is open.
+        var groupBtn = MetaUi.Box(root, "group-btn", new Vector2(1000, 560), new Vector2(0, 480), new Vector2(0.5f, 0));
+        var slide = groupBtn.AddComponent(new UiAnimation());
+        var home = groupBtn.AnchoredPosition;
+        slide.Clip(MainScene.ANIM_BUTTONS_OUT, n => n.AnchorMoveTo(home - new Vector2(0, 900), 0.4f).SetEase(Ease.InBack));
+        slide.Clip(MainScene.ANIM_BUTTONS_IN, n => n.AnchorMoveTo(home, 0.4f).SetEase(Ease.OutBack));
+        scene.groupBtn = groupBtn;
+
+        var start = MetaUi.MakeButton(groupBtn, "bt-start", UiArt.ButtonGreen, new Vector2(560, 210), new Vector2(0, 150), scene.StartOnClick, "PLAY", 96);
+        scene.btnStart = start.Node;
+        var startIdle = start.Node.AddComponent(new UiAnimation { IdleClip = "idle" });
+        startIdle.Clip("idle", n => n.ScaleTo(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+
+        scene.btnSkin = Round(groupBtn, "bt-skin", UiArt.IconShop, "SKINS", new Vector2(-360, -120), scene.SkinOnClick);
+        Round(groupBtn, "bt-level-select", UiArt.LevelCurrent, "LEVELS", new Vector2(-120, -120), scene.LevelSelectOnClick);
+        var challenge = Round(groupBtn, "bt-challenge", UiArt.IconChallenge, "CHALLENGE", new Vector2(120, -120), scene.ChallengeOnClick);
+        var challengeIdle = challenge.AddComponent(new UiAnimation { IdleClip = "idle" });
+        challengeIdle.Clip("idle", n => n.RotateTo(6f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+        scene.challenge = challenge;
+        scene.btnArena = Round(groupBtn, "bt-arena", UiArt.IconArena, "ARENA", new Vector2(360, -120), scene.ArenaOnClick);
+        scene.idleAnimations = new[] { challengeIdle, startIdle, moneyIdle };
+
+        BuildCheatGesture(root);
+
+        var popups = PopupBuilders.BuildHome(root);
+        scene.popups = popups;
+        scene.fading = MetaUi.Fader(root, 1f);
+        PopupBuilders.LevelSelectFading(popups, scene.fading);
+    }
+
+    /// <summary>A hero in a skin, playing its idle loop, at a size relative to its rig.</summary>
+    public static Skeleton Character(Node parent, string name, Vector2 position, float scale)
+    {
+        var node = MetaUi.Box(parent, name, new Vector2(300, 420), position);
+        node.LocalScale = new Vector3(scale, scale, 1);
+        var skeleton = node.AddComponent(new Skeleton());
+        skeleton.SetRig(RigNames.Hero);
+        skeleton.SetMixSkin(GameConstant.SKIN_DEFAULT_PLAYER, GameConstant.SKIN_DEFAULT_WEAPON);
+        skeleton.Play(0, GameConstant.ANIM_PLAYER_IDLE, true);
+        return skeleton;
+    }
+
+    private static Label Counter(Node parent, string name, string icon, Vector2 position)
+    {
+        var strip = MetaUi.Picture(parent, name, UiArt.CounterStrip, new Vector2(380, 96), position);
+        strip.PreserveAspect = false;
+        MetaUi.Picture(strip.Node, "icon", icon, new Vector2(100, 100), new Vector2(-170, 0));
+        var text = MetaUi.Text(strip.Node, "text", "0", 56, new Vector2(260, 90), new Vector2(30, 0));
+        return text;
+    }
+
+    private static Node Round(Node parent, string name, string icon, string caption, Vector2 position, Action onClick)
+    {
+        var button = MetaUi.IconButton(parent, name, icon, 190, position, onClick);
+        MetaUi.Text(button.Node, "caption", caption, 38, new Vector2(240, 60), new Vector2(0, -125));
+        return button.Node;
+    }
+
+    /// <summary>Three invisible buttons across the top edge: left, centre, right in a row within a second each open the cheat popup.</summary>
+    private static void BuildCheatGesture(Node root)
+    {
+        var gesture = root.AddChild("cheat-test").AddComponent(new CheatTestGame());
+        Invisible(root, "bt-cheat-left", -420, gesture.ButtonLeftOnClick);
+        Invisible(root, "bt-cheat-center", 0, gesture.ButtonCenterOnClick);
+        Invisible(root, "bt-cheat-right", 420, gesture.ButtonRightOnClick);
+    }
+
+    private static void Invisible(Node root, string name, float x, Action onClick)
+    {
+        var node = MetaUi.Box(root, name, new Vector2(200, 70), new Vector2(x, -35), Vector2.UnitY);
+        node.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
+        node.AddComponent(new Button()).OnClick.AddListener(onClick);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>Builds the loading scene: the title, the hero, the progress bar, and the long-lived services the game needs from the start.</summary>
+public static class LoadingSceneBuilder
+{
+    public const string Name = "Loading";
+
+    public static void Build(Node root)
+    {
+        ArtLibrary.RegisterAll();
+        CharacterRigs.RegisterAll();
+        StartServices();
+
+        var bg = MetaUi.Fill(root, "bg");
+        bg.AddComponent(new Image { Sprite = BackgroundArt.Id(1), RaycastTarget = false });
+
+        var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(900, 190), new Vector2(0, 560));
+        MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 96, new Vector2(860, 150), new Vector2(0, 20));
+
+        HomeSceneBuilder.Character(root, "character", new Vector2(0, -200), 2.4f);
+
+        var bar = MetaUi.Box(root, "slider", new Vector2(720, 70), new Vector2(0, -560));
+        bar.AddComponent(new Image { Sprite = UiArt.BarFrame, RaycastTarget = false });
+        var fill = MetaUi.Fill(bar, "fill");
+        var fillImage = fill.AddComponent(new Image { Sprite = UiArt.BarFill, RaycastTarget = false });
+        var slider = bar.AddComponent(new Slider { Interactable = false });
+        slider.FillImage = fillImage;
+        MetaUi.Text(root, "text-loading", "Loading...", 56, new Vector2(600, 80), new Vector2(0, -470));
+
+        root.AddChild("loading").AddComponent(new LoadingScene { slider = slider });
+    }
+
+    /// <summary>The services kept across scenes from the first frame on.</summary>
+    private static void StartServices()
+    {
+        _ = AudioManager.Instance;
+        _ = MessageManager.Instance;
+        _ = LevelConfig.Instance;
+        _ = RemoteConfig.Instance;
+        _ = AdsManager.Instance;
+        _ = AppOpenAdLauncher.Instance;
+    }
+}

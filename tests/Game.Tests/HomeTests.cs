@@ -1,0 +1,153 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>The home scene as a player uses it: money, buttons, popups, the way into a level, saving.</summary>
+public sealed class HomeTests
+{
+    private static MainScene Scene(HeadlessHost host) => host.Find<MainScene>()!;
+
+    [Fact]
+    public void Home_shows_the_totals_the_worn_skin_and_plays_its_music()
+    {
+        var host = MetaScenes.Home(level: 6, gold: 1250, diamond: 14);
+        var scene = Scene(host);
+        Assert.Equal("1250", scene.textTotalCoin!.Text);
+        Assert.Equal("14", scene.textTotalDiamond!.Text);
+        Assert.Equal(SkeletonExtensions.MIX_SKIN_NAME, scene.character!.Skin?.Name);
+        Assert.True(AudioManager.Instance.GetSound(GameConstant.AUDIO_MUSIC_2)!.source!.IsPlaying);
+        Assert.Empty(host.ErrorLines);
+    }
+
+    [Fact]
+    public void Home_fades_in_from_opaque_over_a_second_and_then_lets_touches_through()
+    {
+        var host = MetaScenes.Home();
+        var fading = Scene(host).fading!;
+        Assert.True(fading.Color.A > 0.9f);
+        host.StepSeconds(0.5f);
+        Assert.InRange(fading.Color.A, 0.4f, 0.6f);
+        host.StepSeconds(0.6f);
+        Assert.Equal(0f, fading.Color.A, 3);
+        Assert.False(fading.Node.CatchesPointer);
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(9, true)]
+    public void The_arena_button_shows_from_the_unlock_level(int level, bool shown)
+    {
+        var host = MetaScenes.Home(level: level);
+        Assert.Equal(shown, Scene(host).btnArena!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_play_button_fades_out_and_opens_the_unlocked_level_as_a_normal_level()
+    {
+        var host = MetaScenes.Home(level: 6);
+        GameController.isPlayChallenge = true;
+        host.StepSeconds(1.1f);
+        host.Click("bt-start");
+        Assert.Equal(6, MainModel.levelPlaying);
+        Assert.False(GameController.isPlayChallenge);
+        Assert.Equal(GameConstant.SCENE_HOME, SceneManager.ActiveScene);
+        host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 1.5f, "the level scene");
+    }
+
+    [Fact]
+    public void Starting_with_the_level_index_at_the_number_of_levels_plays_level_0()
+    {
+        var host = MetaScenes.Home(level: 6, levels: 10);
+        var scene = Scene(host);
+        scene.levelUnlocked = scene.nLevels;
+        scene.StartLevel();
+        Assert.Equal(0, MainModel.levelPlaying);
+    }
+
+    [Fact]
+    public void Level_select_hides_the_buttons_and_closing_it_brings_them_back()
+    {
+        var host = MetaScenes.Home();
+        host.StepSeconds(1.1f);
+        var group = host.GetNode("group-btn");
+        host.Click("bt-level-select");
+        Assert.False(group.ActiveSelf);
+        var popup = host.GetNode("popup-level-select");
+        Assert.True(popup.ActiveSelf);
+        host.StepSeconds(0.3f);
+        host.Click(popup.Find("content/bt-close")!);
+        Assert.True(group.ActiveSelf);
+        host.StepSeconds(0.3f);
+        Assert.False(popup.ActiveSelf);
+    }
+
+    [Fact]
+    public void Returning_from_a_challenge_stops_the_idle_animations_and_asks_for_the_challenge_list()
+    {
+        var opened = new List<PopupType>();
+        var host = MetaScenes.Game();
+        GameController.isPlayChallenge = true;
+        MainController.openPopupEvent += opened.Add;
+        MainModel.level = 6;
+        host.Start(GameConstant.SCENE_HOME);
+        host.Step();
+        var scene = Scene(host);
+        Assert.Equal(new[] { PopupType.Challenge }, opened);
+        Assert.All(scene.idleAnimations, a => Assert.False(a.Enabled));
+        Assert.All(scene.idleAnimations, a => Assert.False(a.IsPlaying));
+
+        MainController.ShowHomeButtons();
+        Assert.Equal(MainScene.ANIM_BUTTONS_IN, scene.groupBtn!.GetComponent<UiAnimation>()!.Current);
+        MainController.UnlockAnimations();
+        Assert.All(scene.idleAnimations, a => Assert.True(a.Enabled && a.IsPlaying));
+    }
+
+    [Theory]
+    [InlineData("bt-skin")]
+    [InlineData("bt-challenge")]
+    [InlineData("bt-arena")]
+    public void Features_not_built_yet_say_so_on_the_message_line(string button)
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        host.Click(button);
+        Assert.True(MessageManager.Instance.isShowing);
+        Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
+        Assert.Equal(GameConstant.SCENE_HOME, SceneManager.ActiveScene);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_settings_popup()
+    {
+        var host = MetaScenes.Home();
+        host.StepSeconds(1.1f);
+        host.Click("bt-setting");
+        Assert.True(host.GetNode("popup-setting").ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_home_and_pausing_save_the_profile()
+    {
+        var host = MetaScenes.Home(level: 6);
+        MainModel.totalGold = 777;
+        AppEvents.RaisePause(true);
+        Assert.Equal(777, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN));
+        MainModel.totalGold = 778;
+        SceneManager.LoadScene(GameConstant.SCENE_GAME);
+        host.Step();
+        Assert.Equal(778, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN));
+    }
+
+    [Fact]
+    public void Home_shows_the_banner()
+    {
+        var host = MetaScenes.Home();
+        host.RunUntil(() => MetaFixture.Network.BannerVisible, 2f, "the banner");
+        var banner = host.GetNode("ad-banner");
+        Assert.True(banner.ActiveInHierarchy);
+        // Nothing of the home screen sits under the banner strip.
+        var groupBottom = HeadlessHost.CentreOf(host.GetNode("group-btn")).Y - host.GetNode("group-btn").Size.Y / 2;
+        Assert.True(groupBottom >= -Canvas.Size.Y / 2 + SimulatedAdNetworkView.BANNER_HEIGHT);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>The popup manager: which popup opens, how it grows and shrinks, and who may ask.</summary>
+public sealed class PopupTests
+{
+    private static (HeadlessHost Host, PopupManager Manager) Bare()
+    {
+        var host = MetaFixture.Fresh();
+        PopupManager manager = null!;
+        SceneManager.Register("popup-test", root =>
+        {
+            manager = MetaUi.Fill(root, "popups").AddComponent(new PopupManager());
+            foreach (var type in Enum.GetValues<PopupType>())
+            {
+                var popup = MetaUi.Fill(manager.Node, "popup-" + type);
+                MetaUi.Box(popup, PopupManager.CONTENT, new Vector2(600, 600), Vector2.Zero);
+                manager.Register(type, popup);
+            }
+        });
+        host.Start("popup-test");
+        host.Step();
+        return (host, manager);
+    }
+
+    private static float ContentScale(PopupManager manager, PopupType type) => manager.Get(type)!.Find(PopupManager.CONTENT)!.LocalScale.X;
+
+    [Theory]
+    [InlineData(PopupType.Setting)]
+    [InlineData(PopupType.LevelSelect)]
+    [InlineData(PopupType.LevelBonus)]
+    [InlineData(PopupType.LevelChallenge)]
+    [InlineData(PopupType.RateUs)]
+    [InlineData(PopupType.Cheat)]
+    [InlineData(PopupType.TryAgain)]
+    [InlineData(PopupType.LevelCutScene)]
+    public void A_popup_grows_from_nothing_over_a_quarter_second_and_shrinks_away_again(PopupType type)
+    {
+        var (host, manager) = Bare();
+        GameController.OpenPopup(type);
+        Assert.True(manager.Get(type)!.ActiveSelf);
+        Assert.Equal(0f, ContentScale(manager, type));
+        host.StepSeconds(0.1f);
+        Assert.InRange(ContentScale(manager, type), 0.05f, 1.2f);
+        host.StepSeconds(0.17f);
+        Assert.Equal(1f, ContentScale(manager, type), 3);
+
+        MainController.ClosePopup(type);
+        host.StepSeconds(0.2f);
+        Assert.True(manager.Get(type)!.ActiveSelf);
+        host.StepSeconds(0.07f);
+        Assert.False(manager.Get(type)!.ActiveSelf);
+        Assert.Equal(0f, ContentScale(manager, type), 3);
+    }
+
+    [Theory]
+    [InlineData(PopupType.Skin)]
+    [InlineData(PopupType.Treasure)]
+    public void The_skin_shop_and_the_treasure_open_and_close_at_once(PopupType type)
+    {
+        var (host, manager) = Bare();
+        MainController.OpenPopup(type);
+        Assert.Equal(1f, ContentScale(manager, type));
+        GameController.ClosePopup(type);
+        Assert.False(manager.Get(type)!.ActiveSelf);
+        host.Step();
+        Assert.False(manager.Get(type)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_challenge_list_opens_without_the_manager_animating_it_and_closing_it_through_the_manager_does_nothing()
+    {
+        var (host, manager) = Bare();
+        MainController.OpenPopup(PopupType.Challenge);
+        Assert.True(manager.challenge!.ActiveSelf);
+        Assert.Equal(1f, ContentScale(manager, PopupType.Challenge));
+        MainController.ClosePopup(PopupType.Challenge);
+        host.StepSeconds(0.5f);
+        Assert.True(manager.challenge.ActiveSelf);
+    }
+
+    [Fact]
+    public void Reopening_a_closing_popup_keeps_it_open()
+    {
+        var (host, manager) = Bare();
+        MainController.OpenPopup(PopupType.Setting);
+        host.StepSeconds(0.3f);
+        MainController.ClosePopup(PopupType.Setting);
+        host.StepSeconds(0.1f);
+        MainController.OpenPopup(PopupType.Setting);
+        host.StepSeconds(0.5f);
+        Assert.True(manager.setting!.ActiveSelf);
+        Assert.Equal(1f, ContentScale(manager, PopupType.Setting), 3);
+    }
+
+    [Fact]
+    public void An_unknown_type_is_logged_and_a_missing_popup_is_ignored()
+    {
+        var host = MetaFixture.Fresh();
+        PopupManager manager = null!;
+        SceneManager.Register("popup-test", root => manager = root.AddChild("popups").AddComponent(new PopupManager()));
+        host.Start("popup-test");
+        GameController.OpenPopup((PopupType)13);
+        Assert.True(MetaFixture.LoggedError("===========PopupManager: PopupType is not set"));
+        GameController.OpenPopup(PopupType.Setting);
+        GameController.ClosePopup((PopupType)13);
+        Assert.Single(host.ErrorLines);
+    }
+}

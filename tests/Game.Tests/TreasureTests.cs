@@ -1,0 +1,193 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>The treasure popup: nine chests, three keys, the best prize, more keys by advertisement, and leaving.</summary>
+public sealed class TreasureTests
+{
+    private static (HeadlessHost Host, PopupTreasure Treasure, Node Win) Open(int seed = 1, int treasureIndex = 0)
+    {
+        var (host, manager) = PopupEntryCostTests.InGame("{}");
+        GameRandom.Seed(seed);
+        MainModel.treasureSkins = new List<int> { 22, 23 };
+        MainModel.currentTreasureSkinIndex = treasureIndex;
+        MainModel.SetKeyCount(3);
+        GameController.OpenPopup(PopupType.Treasure);
+        host.Step();
+        var win = host.GetNode("win-screen");
+        return (host, manager.treasure!.GetComponent<PopupTreasure>()!, win);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Nine_chests_hold_six_coin_rewards_two_diamond_rewards_and_the_best_prize(int seed)
+    {
+        var (_, treasure, _) = Open(seed);
+        var items = treasure.items;
+        Assert.Equal(9, items.Length);
+        var gold = items.Where(i => i.type == ChestType.Gold).Select(i => i.value).ToList();
+        Assert.Equal(6, gold.Count);
+        Assert.All(gold, v => Assert.Contains(v, new[] { 100, 200, 300, 400 }));
+        var diamonds = items.Where(i => i.type == ChestType.Diamond).Select(i => i.value).ToList();
+        Assert.Equal(2, diamonds.Count);
+        Assert.All(diamonds, v => Assert.InRange(v, 1, 2));
+        var skin = Assert.Single(items, i => i.type == ChestType.Skin);
+        Assert.Equal(22, skin.value);
+        Assert.Equal(22, treasure.skinTreasure);
+        Assert.True(treasure.skinSkeleton!.Node.ActiveSelf);
+        Assert.False(treasure.prizeDiamonds!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_chests_are_dealt_in_a_different_order_on_another_seed()
+    {
+        var first = Open(1).Treasure.items.Select(i => i.type).ToArray();
+        var second = Open(7).Treasure.items.Select(i => i.type).ToArray();
+        Assert.NotEqual(first, second);
+    }
+
+    [Fact]
+    public void With_no_treasure_skin_left_the_best_prize_is_five_diamonds()
+    {
+        var (_, treasure, _) = Open(treasureIndex: 2);
+        Assert.Equal(-1, treasure.skinTreasure);
+        var best = Assert.Single(treasure.items, i => i.type == ChestType.DiamondBestPrize);
+        Assert.Equal(5, best.value);
+        Assert.DoesNotContain(treasure.items, i => i.type == ChestType.Skin);
+        Assert.False(treasure.skinSkeleton!.Node.ActiveSelf);
+        Assert.True(treasure.prizeDiamonds!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_coin_chest_pays_after_a_second_and_its_coins_fly_to_the_counted_up_total()
+    {
+        var (host, treasure, _) = Open();
+        MainModel.totalGold = 40;
+        treasure.totalGold!.Text = "40";
+        var index = Array.FindIndex(treasure.items, i => i.type == ChestType.Gold);
+        var chest = treasure.items[index];
+        host.Click(chest.skeleton!.Node);
+        Assert.Equal(2, treasure.nKeys);
+        Assert.Equal(1, treasure.nChestOpened);
+        Assert.False(chest.button!.Interactable);
+        host.StepSeconds(0.9f);
+        Assert.Equal(40, MainModel.totalGold);
+        host.StepSeconds(0.2f);
+        Assert.Equal(40 + chest.value, MainModel.totalGold);
+        Assert.Equal("+" + chest.value, chest.rewardGold!.Text);
+        Assert.True(chest.rewardGold.Node.ActiveSelf);
+        host.StepSeconds(0.3f);
+        Assert.NotEmpty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
+        host.StepSeconds(2.5f);
+        Assert.Equal((40 + chest.value).ToString(), treasure.totalGold.Text);
+        Assert.Empty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
+    }
+
+    private static IEnumerable<Node> FlyingCopies(Node n) => n.Children.Where(c => c.Name.EndsWith("-fly", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_skin_chest_makes_the_skin_owned_and_worn_and_the_next_visit_offers_the_next_skin()
+    {
+        var (host, treasure, _) = Open();
+        var index = Array.FindIndex(treasure.items, i => i.isSkin);
+        treasure.ItemOnClick(index);
+        Assert.True(treasure.effectBestPrize!.ActiveSelf);
+        host.StepSeconds(1.1f);
+        Assert.Contains("22", MainModel.unlockedSkins);
+        Assert.Equal("22", MainModel.usedSkin);
+        Assert.Equal(1, MainModel.currentTreasureSkinIndex);
+
+        var again = Open(treasureIndex: MainModel.currentTreasureSkinIndex).Treasure;
+        Assert.Equal(23, again.skinTreasure);
+    }
+
+    [Fact]
+    public void Three_chests_spend_the_keys_then_more_keys_by_video_and_after_nine_only_the_way_back()
+    {
+        var (host, treasure, _) = Open();
+        AppOptions.Dev = true;
+        for (var i = 0; i < 3; i++) treasure.ItemOnClick(i);
+        Assert.Equal(0, treasure.nKeys);
+        Assert.True(treasure.btnBack!.ActiveSelf);
+        Assert.True(treasure.btnFreeKeys!.ActiveSelf);
+        Assert.False(treasure.keyCount!.layout!.ActiveSelf);
+
+        treasure.ItemOnClick(3);
+        Assert.Equal(3, treasure.nChestOpened);
+
+        host.Click(treasure.btnFreeKeys);
+        Assert.Single(MetaFixture.Analytics("WATCH_AD_X3_KEYS"));
+        Assert.Equal(3, treasure.nKeys);
+        Assert.Equal(3, treasure.keyCount.value);
+        Assert.False(treasure.btnBack.ActiveSelf);
+        Assert.False(treasure.btnFreeKeys.ActiveSelf);
+        Assert.True(treasure.keyCount.layout.ActiveSelf);
+
+        for (var i = 3; i < 6; i++) treasure.ItemOnClick(i);
+        treasure.GetFreeKeys();
+        for (var i = 6; i < 9; i++) treasure.ItemOnClick(i);
+        Assert.Equal(9, treasure.nChestOpened);
+        Assert.True(treasure.btnBack.ActiveSelf);
+        Assert.False(treasure.btnFreeKeys.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_video_the_keys_are_not_refilled()
+    {
+        var (host, treasure, _) = Open();
+        for (var i = 0; i < 3; i++) treasure.ItemOnClick(i);
+        host.Click(treasure.btnFreeKeys!);
+        Assert.Equal(0, treasure.nKeys);
+        Assert.Equal(GameConstant.MESSAGE_NO_ADS, MessageManager.Instance.message!.text);
+    }
+
+    [Fact]
+    public void An_opened_chest_cannot_be_opened_again()
+    {
+        var (_, treasure, _) = Open();
+        treasure.ItemOnClick(4);
+        treasure.ItemOnClick(4);
+        Assert.Equal(2, treasure.nKeys);
+        Assert.Equal(1, treasure.nChestOpened);
+    }
+
+    [Fact]
+    public void Leaving_shows_the_win_screen_and_spends_the_profile_keys()
+    {
+        var (host, treasure, win) = Open();
+        for (var i = 0; i < 3; i++) treasure.ItemOnClick(i);
+        host.Click(treasure.btnBack!);
+        Assert.True(win.ActiveSelf);
+        Assert.False(treasure.Node.ActiveSelf);
+        Assert.Equal(0, MainModel.keyCount);
+    }
+
+    [Fact]
+    public void Hiding_the_popup_in_any_way_spends_the_profile_keys()
+    {
+        var (_, treasure, _) = Open();
+        MainModel.SetKeyCount(3);
+        treasure.Node.SetActive(false);
+        Assert.Equal(0, MainModel.keyCount);
+    }
+
+    [Theory]
+    [InlineData("0", 30, 1, 1)]
+    [InlineData("0", 1000, 1, 16)]
+    [InlineData("100", 700, 1, 110)]
+    [InlineData("1,500", 2100, 1, 1510)]
+    public void The_count_up_takes_a_step_a_frame_at_most_and_bigger_steps_when_needed(string shown, int to, int step, int afterOneFrame)
+    {
+        var (host, treasure, _) = Open();
+        var label = treasure.totalGold!;
+        label.Text = shown;
+        treasure.StartRoutine(RewardAnimations.PlayAnimIncreaseNumber(label, to, step, 1f));
+        Assert.Equal(afterOneFrame.ToString(), label.Text);
+        host.StepSeconds(1.2f);
+        Assert.Equal(to.ToString(), label.Text);
+    }
+}
