@@ -57,7 +57,7 @@ public static class CommandLine
         };
         if (parsed.GetValue(Size) is { } sizeText)
         {
-            if (TryParseSize(sizeText, out var size)) options = options with { WindowSize = size };
+            if (TryParseSize(sizeText, out var size)) options = options with { WindowSize = size, SizeGiven = true };
             else errors.Add($"--size wants WxH in pixels, like 540x960, not '{sizeText}'");
         }
         if (options.Frames is < 1) errors.Add("--frames wants a positive number of frames");

@@ -39,6 +39,7 @@ public sealed class DesktopHost
             Log.Error("========== the window did not open");
             return 1;
         }
+        if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
@@ -100,6 +101,15 @@ public sealed class DesktopHost
             if (last) return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    private void FitDefaultWindow()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var fitted = LaunchOptions.FitToMonitor(_options.WindowSize, Raylib.GetMonitorHeight(monitor));
+        if (fitted == _options.WindowSize) return;
+        Raylib.SetWindowSize((int)fitted.X, (int)fitted.Y);
+        Log.Info($"window made {fitted.X}x{fitted.Y} to fit the screen");
     }
 
     private void StartScene()

@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public static readonly Vector2 DefaultWindowSize = new(540, 960);
 
     public Vector2 WindowSize { get; init; } = DefaultWindowSize;
+    /// <summary>Whether the window size was asked for (--size); a default window shrinks to fit a small screen.</summary>
+    public bool SizeGiven { get; init; }
     public string? ProfileDir { get; init; }
     public string? RemoteConfig { get; init; }
     public bool Dev { get; init; }
@@ -21,6 +23,18 @@ public sealed record LaunchOptions
     public string? BoardTest { get; init; }
     /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
     public string? Scene { get; init; }
+
+    /// <summary>
+    /// The default window made smaller, keeping its shape, when it would not fit in nine tenths of a
+    /// monitor of <paramref name="monitorHeight"/> pixels; unchanged otherwise.
+    /// </summary>
+    public static Vector2 FitToMonitor(Vector2 size, float monitorHeight)
+    {
+        var room = monitorHeight * 0.9f;
+        if (monitorHeight <= 0 || size.Y <= room) return size;
+        var scale = room / size.Y;
+        return new Vector2(MathF.Round(size.X * scale), MathF.Round(size.Y * scale));
+    }
 
     /// <summary>Hands the engine-wide switches to <see cref="AppOptions"/> and the seed to <see cref="GameRandom"/>.</summary>
     public void Apply()

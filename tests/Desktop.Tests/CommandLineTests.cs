@@ -18,7 +18,7 @@ public class CommandLineTests
         Assert.Empty(r.Errors);
         Assert.Equal(new LaunchOptions
         {
-            WindowSize = new Vector2(720, 1280), ProfileDir = "/tmp/p", RemoteConfig = "https://example.org/rc.json", Dev = true,
+            WindowSize = new Vector2(720, 1280), SizeGiven = true, ProfileDir = "/tmp/p", RemoteConfig = "https://example.org/rc.json", Dev = true,
             Seed = 42, Autoplay = true, Frames = 30, Screenshot = "s.png", LayoutFile = "l.json", BoardTest = "level-3",
             Scene = "Showcase",
         }, r.Options);
@@ -59,6 +59,15 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParseSize(text, out var size));
         Assert.Equal(new Vector2(w, h), size);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1080, 540, 960)]   // fits
+    [InlineData(540, 960, 768, 389, 691)]    // a small laptop screen: shrunk, same shape
+    [InlineData(540, 960, 0, 540, 960)]      // no monitor reported
+    public void DefaultWindowShrinksToFitTheScreen(float w, float h, float monitor, float fw, float fh)
+    {
+        Assert.Equal(new Vector2(fw, fh), LaunchOptions.FitToMonitor(new Vector2(w, h), monitor));
     }
 
     [Fact]

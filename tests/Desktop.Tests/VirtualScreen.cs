@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace TallyTowers.Desktop.Tests;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY, or an Xvfb started here when it is installed.
-/// <see cref="Unavailable"/> says why there is none.
+/// A display for window tests: an Xvfb of its own when one is installed (so no window pops up on a
+/// desktop and no window manager resizes it), else the one in DISPLAY. <see cref="Unavailable"/> says
+/// why there is none.
 /// </summary>
 public sealed class VirtualScreen : IDisposable
 {
@@ -22,14 +23,14 @@ public sealed class VirtualScreen : IDisposable
     public static string? Unavailable()
     {
         if (!OperatingSystem.IsLinux()) return OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : "no desktop on this system";
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        return FindXvfb() != null ? null : "no DISPLAY and no Xvfb installed (apt-get install -y xvfb)";
+        if (FindXvfb() != null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return "no DISPLAY and no Xvfb installed (apt-get install -y xvfb)";
     }
 
     public static VirtualScreen Open()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(current)) return new VirtualScreen(current ?? "", null);
+        if (!OperatingSystem.IsLinux() || FindXvfb() == null) return new VirtualScreen(current ?? "", null);
         var n = 77;
         while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
         var psi = new ProcessStartInfo(FindXvfb()!, new[] { $":{n}", "-screen", "0", "1280x2000x24", "-nolisten", "tcp" })
@@ -51,6 +52,12 @@ public sealed class VirtualScreen : IDisposable
         return new VirtualScreen($":{n}", xvfb);
     }
 
+    private static void Terminate(int pid)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-TERM", pid.ToString() }) { UseShellExecute = false });
+        kill?.WaitForExit(2000);
+    }
+
     private static string? FindXvfb()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
@@ -67,8 +74,9 @@ public sealed class VirtualScreen : IDisposable
         if (_xvfb == null) return;
         try
         {
-            if (!_xvfb.HasExited) _xvfb.Kill();
-            _xvfb.WaitForExit(5000);
+            // A terminated Xvfb removes its lock and socket; a killed one leaves them behind.
+            if (!_xvfb.HasExited) Terminate(_xvfb.Id);
+            if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         }
         catch (InvalidOperationException)
         {

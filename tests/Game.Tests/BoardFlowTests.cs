@@ -131,6 +131,22 @@ public class BoardFlowTests
     }
 
     [Fact]
+    public void Leaving_a_floor_at_once_still_lets_its_key_open_the_lock_and_its_weapon_arm_the_hero()
+    {
+        var b = new BoardFixture(Level(10, C(
+            F("object-key-1", null, null), F("weapon-9:2", null, null), F("enemy-1:1", null, null), F("enemy-1:5", null, null, locked: "object-key-1"))));
+        var locked = b.Floor(0, 3);
+        b.DropHeroOn(b.Floor(0, 0));
+        b.DropHeroOn(b.Floor(0, 1));
+        b.DropHeroOn(b.Floor(0, 2));
+        b.Host.StepSeconds(1.5f);
+        Assert.False(locked.isLock);
+        Assert.True(locked.acceptsDrops);
+        Assert.Equal("weapons/9", b.Hero.skeleton!.Skin!.TryGet("weapon", out var sword) ? sword!.Sprite : null);
+        Assert.Equal(13, b.Hero.health);
+    }
+
+    [Fact]
     public void A_key_with_no_lock_to_open_makes_its_show_and_vanishes()
     {
         var b = new BoardFixture(Level(10, C(F("object-key-9", null, null), F("enemy-1:50", null, null))));

@@ -206,4 +206,29 @@ public class LevelFlowTests
         f.Scene.FindPathToWin(level);
         Assert.Equal(line, Log.Captured[^1]);
     }
+
+    [Theory]
+    [InlineData("normal", "{}", null)]
+    [InlineData("bonus", "{\"gold\":300}", PopupType.LevelBonus)]
+    [InlineData("superhard", "{\"ads\":true}", PopupType.LevelChallenge)]
+    [InlineData("bean", "{\"diamond\":5}", PopupType.LevelChallenge)]
+    public void A_special_level_asks_for_its_entry_cost_after_the_pan_and_shows_the_top_menu_once_paid(string type, string require, PopupType? popup)
+    {
+        var opened = new List<PopupType>();
+        var special = LevelJson(5, type, Weak, Weak).Replace("\"gold\":100", "\"gold\":100,\"require\":" + require);
+        var f = new LevelFixture(() =>
+        {
+            MainModel.level = 2;
+            MainModel.levelPlaying = 2;
+            GameController.openPopupEvent += opened.Add;
+        }, levels: new[] { LevelJson(5), LevelJson(5), special, LevelJson(5) });
+        f.WaitPlayable();
+        Assert.Equal(popup == null ? Array.Empty<PopupType>() : new[] { popup.Value }, opened);
+        Assert.Equal(popup == null, f.Scene._topMenu!.ActiveSelf);
+        if (popup == null) return;
+
+        GameController.PlayLevelSpecial();
+        Assert.True(f.Scene._topMenu.ActiveSelf);
+        Assert.Equal(2, f.Scene._castleProcess!.milestones.Count);
+    }
 }

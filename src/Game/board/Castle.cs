@@ -200,6 +200,7 @@ public sealed class Castle : Component
             if (i < 0) return;
             var drop = floor.height + nodeSpace;
             list.RemoveAt(i);
+            FinishPendingWork(floor.Node);
             floor.Node.SetActive(false);
             for (var k = i; k < list.Count; k++) MoveFloorBy(list[k], -drop);
             height -= drop;
@@ -226,6 +227,20 @@ public sealed class Castle : Component
             TweenBody();
             for (var k = 1; k < list.Count; k++) MoveFloorBy(list[k], rise);
         });
+    }
+
+    // Tweens stop on a hidden node, so whatever the floor's objects were still showing (a key on its way to
+    // its lock, a weapon about to change the hero's sword) is brought to its end before the floor goes.
+    private static void FinishPendingWork(Node node)
+    {
+        for (var pass = 0; pass < 8 && CompleteDeep(node) > 0; pass++) { }
+    }
+
+    private static int CompleteDeep(Node node)
+    {
+        var done = node.CompleteTweens();
+        foreach (var child in node.Children.ToArray()) done += CompleteDeep(child);
+        return done;
     }
 
     private void TweenBody()

@@ -1,0 +1,86 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+public class LevelUpgradeTests
+{
+    private static Node Child(LevelFixture f, string path) => f.Scene.m_buttonWatchAdUpgradePointChar!.Find(path)!;
+
+    [Theory]
+    [InlineData(1, false, false, false, false)]
+    [InlineData(2, false, true, true, true)]
+    [InlineData(2, true, true, true, false)]
+    [InlineData(3, false, true, false, false)]
+    public void The_upgrade_button_slides_in_and_doubles_the_hero_with_the_offered_sword(int level, bool useTutSwordRewarded, bool offered, bool lesson, bool free)
+    {
+        var f = new LevelFixture(() =>
+        {
+            MainModel.level = 3;
+            MainModel.levelPlaying = level;
+            MainModel.useTutSwordRewarded = useTutSwordRewarded;
+        });
+        f.Ads.Reward = (placement, _) => { if (placement == GameConstant.ADS_UPGRADE_POINT_CHAR) GameController.ShowUpgradePointChar(); };
+        var button = f.Scene.m_buttonWatchAdUpgradePointChar!;
+        var hidden = button.AnchoredPosition.X;
+        Assert.True(hidden < 0);
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(hidden, button.AnchoredPosition.X);
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(offered ? -hidden : hidden, button.AnchoredPosition.X, 3);
+        Assert.Equal(lesson, f.Scene.freeUpgradeSword);
+        Assert.Equal(lesson, Child(f, GameConstant.NAME_MASK).ActiveSelf);
+        Assert.Equal(lesson, Child(f, GamePlayScene.NameHandTutorial).ActiveSelf);
+        if (lesson) Assert.Equal(useTutSwordRewarded, Child(f, GamePlayScene.NameIconAds).ActiveSelf);
+        if (!offered)
+        {
+            Assert.Equal(0, f.Scene.spriteSword);
+            return;
+        }
+
+        var sword = f.Scene.spriteSword;
+        Assert.InRange(sword, 2, 15);
+        f.WaitPlayable();
+        var before = f.Hero.health;
+        f.Scene.WatchAdUpgradePointOnClick();
+        Assert.Equal(free ? 0 : 1, f.Ads.Videos.Count(v => v.Placement == GameConstant.ADS_UPGRADE_POINT_CHAR));
+        Assert.Contains(f.Tracking.Events, e => e.Name == "WATCH_AD_GET_SWORD");
+        Assert.True(GamePlayScene.s_lockInput);
+        Assert.False(Child(f, GameConstant.NAME_MASK).ActiveSelf);
+
+        f.Host.RunUntil(() => !GamePlayScene.s_lockInput, 6f, "the sword to land");
+        Assert.Equal(2 * before, f.Hero.health);
+        Assert.EndsWith("sword_" + sword, f.Hero.skeleton!.Skin!.Name);
+        Assert.Equal(hidden, button.AnchoredPosition.X, 3);
+
+        f.Scene.WatchAdUpgradePointOnClick();
+        GameController.ShowUpgradePointChar();
+        f.Host.StepSeconds(4);
+        Assert.Equal(2 * before, f.Hero.health);
+    }
+
+    [Fact]
+    public void Closing_the_lesson_hides_it_and_keeps_the_button()
+    {
+        var f = new LevelFixture(() => { MainModel.level = 3; MainModel.levelPlaying = 2; });
+        f.Host.StepSeconds(4);
+        f.Scene.TutorialSwordRewardedOnclick();
+        Assert.False(Child(f, GameConstant.NAME_MASK).ActiveSelf);
+        Assert.False(Child(f, GamePlayScene.NameHandTutorial).ActiveSelf);
+        Assert.False(Child(f, GamePlayScene.NameEvent).ActiveSelf);
+        Assert.True(f.Scene.m_buttonWatchAdUpgradePointChar!.AnchoredPosition.X > 0);
+    }
+
+    [Fact]
+    public void The_zoom_pins_the_field_and_scales_it_onto_the_heros_castle()
+    {
+        var f = new LevelFixture();
+        f.WaitPlayable();
+        var game = f.Scene._game!;
+        var castle = f.Hero.blueCastle!.Node;
+        TapBattleController.ZoomToTarget();
+        Assert.Equal(System.Numerics.Vector2.Zero, game.Pivot);
+        f.Host.StepSeconds(1.1f);
+        Assert.Equal(castle.Size.X * castle.LocalScale.X * 0.5f - castle.AnchoredPosition.X, game.AnchoredPosition.X, 2);
+        Assert.Equal(1.5f, game.LocalScale.X, 3);
+    }
+}
