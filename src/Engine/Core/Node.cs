@@ -447,9 +447,25 @@ public sealed class Node
         set
         {
             if (_parent == null) { AnchoredPosition = value; return; }
-            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            // Under a parent scaled flat (a popup growing from 0) no local position reaches the point; the node stays put.
+            if (!Matrix3x2.Invert(_parent.WorldMatrix, out var inv)) return;
             LocalPosition = Vector2.Transform(value, inv);
         }
+    }
+
+    /// <summary>
+    /// Maps this node's local units to those of <paramref name="ancestor"/>. Built from the local transforms in between,
+    /// so it holds even while something above the ancestor is scaled to nothing.
+    /// </summary>
+    public Matrix3x2 MatrixRelativeTo(Node ancestor)
+    {
+        var m = Matrix3x2.Identity;
+        for (var n = this; n != null; n = n._parent)
+        {
+            if (n == ancestor) return m;
+            m *= n.LocalMatrix;
+        }
+        return Matrix3x2.Invert(ancestor.WorldMatrix, out var inv) ? WorldMatrix * inv : WorldMatrix;
     }
 
     /// <summary>The pivot's position in world units.</summary>
