@@ -122,15 +122,19 @@ public sealed class Node
     public Node? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Node? next = null;
             foreach (var c in node._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             node = next;
+            if (cut < 0) return node;
+            rest = rest[(cut + 1)..];
         }
-        return node;
     }
 
     /// <summary>The first node of this subtree (itself included), depth first, with the name.</summary>
@@ -159,6 +163,8 @@ public sealed class Node
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        // A node on its way out stays hidden until the end of the frame removes it.
+        if (active && DestroyQueued) return;
         _activeSelf = active;
         UpdateActiveInHierarchy();
     }
