@@ -68,6 +68,13 @@ public class LevelFlowTests
         Assert.Equal(keys, MainModel.keyCount);
         Assert.Equal(treasure, opened.Contains(PopupType.Treasure));
         Assert.Equal(!treasure, f.Win?.IsActiveAndEnabled ?? false);
+        if (!treasure) return;
+
+        var popup = f.Host.Find<PopupTreasure>()!;
+        f.Host.StepSeconds(1);
+        popup.CloseOnClick();
+        f.Host.RunUntil(() => f.Win is { IsActiveAndEnabled: true }, 5f, "the win screen after the chests");
+        Assert.Equal(0, MainModel.keyCount);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class SettingsTests
         var click = AudioManager.Instance.GetSound(GameConstant.AUDIO_CLICK)!;
         for (var i = 0; i < presses; i++) host.Click(content.Find("bt-sound")!);
         Assert.Equal(expected == 1 ? click.volume : 0f, click.source!.Volume);
-        Assert.Equal(expected == 1 ? UiArt.SoundOn : UiArt.SoundOff, content.Find("bt-sound")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(expected == 1 ? UiArt.SoundOn : UiArt.SoundOff, content.Find("bt-sound/icon")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(1, MainModel.soundState);
         Assert.True(MetaFixture.Logged("Sound on click"));
 
@@ -48,7 +48,7 @@ public sealed class SettingsTests
         var host = HomeReady();
         MainModel.vibraState = 0;
         var content = Open(host, PopupType.Setting, "popup-setting");
-        Assert.Equal(UiArt.VibrationOff, content.Find("bt-vibration")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(UiArt.VibrationOff, content.Find("bt-vibration/icon")!.GetComponent<Image>()!.Sprite);
         host.Click(content.Find("bt-music")!);
         Assert.Equal(0f, AudioManager.Instance.GetSound(GameConstant.AUDIO_MUSIC_2)!.source!.Volume);
         Assert.True(AudioManager.Instance.GetSound(GameConstant.AUDIO_CLICK)!.source!.Volume > 0);
