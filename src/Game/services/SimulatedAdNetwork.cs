@@ -61,9 +61,6 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAppOpenAdNetwork
     /// <summary>Whether the banner strip is on screen.</summary>
     public bool BannerVisible => _bannerLoaded && _bannerWanted;
 
-    /// <summary>Seconds of the count-down still to run, or 0.</summary>
-    public float SecondsLeft => _view is { IsDestroyed: false, Current: { } c } ? MathF.Max(0, c.Left) : 0;
-
     public event Action<string>? InterstitialLoaded;
     public event Action<string, string>? InterstitialLoadFailed;
     public event Action<string, AdInfo>? InterstitialDisplayed;
