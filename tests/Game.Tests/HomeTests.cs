@@ -56,6 +56,20 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void A_level_chosen_in_the_level_select_is_the_one_the_level_scene_builds()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        host.Click("bt-level-select");
+        host.StepSeconds(0.3f);
+        host.Click(host.GetNode("popup-level-select").Find("content/levels/level-4")!);
+        host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 1.5f, "the level scene");
+        host.Step(2);
+        Assert.Equal(4, MainModel.levelPlaying);
+        Assert.Equal(4, GamePlayScene.Current!.levelPlaying);
+    }
+
+    [Fact]
     public void Starting_with_the_level_index_at_the_number_of_levels_plays_level_0()
     {
         var host = MetaScenes.Home(level: 6, levels: 10);

@@ -189,16 +189,24 @@ public sealed class PopupEntryCostTests
     }
 
     [Fact]
-    public void The_try_again_buttons_are_left_to_the_level_scene()
+    public void The_try_again_buttons_are_the_level_scene_s_replay_skip_and_home()
     {
-        var (host, manager) = InGame("{}");
-        var replays = 0;
-        manager.TryAgainButton("bt-replay")!.OnClick.AddListener(() => replays++);
-        Assert.NotNull(manager.TryAgainButton("bt-skip"));
-        Assert.NotNull(manager.TryAgainButton("bt-home"));
+        var level = new LevelFixture(() =>
+        {
+            var texts = Enumerable.Repeat(LevelFixture.LevelJson(5, "normal", new[] { new[] { "enemy-1:1" } }), 8).ToArray();
+            texts[3] = LevelFixture.LevelJson(5, "superhard", new[] { new[] { "enemy-1:1" } });
+            MainModel.LoadLevelConfig(texts);
+            MainModel.level = MainModel.levelPlaying = 3;
+        }, levels: null);
+        var manager = level.Host.Find<PopupManager>() ?? PopupManager.Build(Runtime.SceneNode);
+        level.WaitPlayable();
         GameController.OpenPopup(PopupType.TryAgain);
-        host.StepSeconds(0.3f);
-        host.Click(manager.TryAgainButton("bt-replay")!.Node);
-        Assert.Equal(1, replays);
+        level.Host.StepSeconds(0.3f);
+
+        var skipped = 0;
+        GameController.onSkipLevel += () => skipped++;
+        level.Host.Click(manager.TryAgainButton("bt-skip")!.Node);
+        Assert.Equal(1, skipped);
+        Assert.Equal(4, MainModel.level);
     }
 }

@@ -41,10 +41,6 @@ public sealed class SimulatedAdNetworkView : Component
         return view;
     }
 
-    /// <summary>The overlay node ("SimulatedAdNetwork/ad-overlay"), for tests that press its buttons.</summary>
-    public Node Overlay => _overlay;
-    public Node Banner => _banner;
-
     internal void Open(SimulatedAd ad)
     {
         Current = ad;
