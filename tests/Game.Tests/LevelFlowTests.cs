@@ -4,7 +4,7 @@ using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
 
-public class LevelFlowTests
+public class LevelFlowTests : LevelTests
 {
     private static readonly string[][] Weak = { new[] { "enemy-1:1" } };
     private static readonly string[][] Strong = { new[] { "enemy-1:99" } };
