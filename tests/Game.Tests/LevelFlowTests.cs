@@ -238,4 +238,16 @@ public class LevelFlowTests : LevelTests
         Assert.True(f.Scene._topMenu.ActiveSelf);
         Assert.Equal(2, f.Scene._castleProcess!.milestones.Count);
     }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 1)]
+    public void The_back_key_is_the_home_button_where_one_is_shown(int level, int homes)
+    {
+        var f = new LevelFixture(() => { MainModel.level = level; MainModel.levelPlaying = level; });
+        f.WaitPlayable();
+        f.Host.Back();
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(homes, f.HomeLoads);
+    }
 }
