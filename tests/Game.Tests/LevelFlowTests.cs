@@ -111,6 +111,7 @@ public class LevelFlowTests : LevelTests
             furthest = MathF.Min(furthest, field.AnchoredPosition.X);
         }
         Assert.Equal(spacing, f.Scene.scrollDistance, 3);
+        Assert.Equal(Canvas.IsTablet ? 400 : 270, f.Scene._blueCastles[0].position.X);
         Assert.Equal(home - 2 * spacing, furthest, 1);
         Assert.Equal(home, field.AnchoredPosition.X, 3);
         Assert.False(GamePlayScene.s_lockInput);
@@ -249,5 +250,18 @@ public class LevelFlowTests : LevelTests
         f.Host.Back();
         f.Host.StepSeconds(2.5f);
         Assert.Equal(homes, f.HomeLoads);
+    }
+
+    [Fact]
+    public void The_castle_markers_light_one_by_one_and_no_further_than_the_castles()
+    {
+        var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", Weak, Weak, Weak), LevelJson(5) });
+        f.WaitPlayable();
+        var markers = f.Scene._castleProcess!;
+        Assert.Equal(3, markers.milestones.Count);
+        Assert.Equal(3, markers.milestones.Select(m => m.AnchoredPosition.X).Distinct().Count());
+        for (var i = 0; i < 4; i++) markers.NextMilestone();
+        Assert.Equal(3, markers.value);
+        Assert.All(markers.milestones, m => Assert.Equal(markers.imgOn, BoardView.SpriteOf(m)));
     }
 }
