@@ -83,6 +83,25 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void Closing_the_skin_shop_refreshes_the_money_and_the_character()
+    {
+        var host = MetaScenes.Home(gold: 100);
+        var scene = Scene(host);
+        var before = Looks(scene.character!);
+        MainModel.totalGold = 40;
+        MainModel.usedSkin = "3";
+        MainController.UpdateMainUI(PopupType.LevelSelect);
+        Assert.Equal("100", scene.textTotalCoin!.Text);
+        MainController.UpdateMainUI(PopupType.Skin);
+        Assert.Equal("40", scene.textTotalCoin.Text);
+        Assert.Equal("3", scene.currentSkin);
+        Assert.NotEqual(before, Looks(scene.character!));
+    }
+
+    private static string Looks(Skeleton character) =>
+        string.Join(",", character.Skin!.Attachments.Values.Select(a => a?.Sprite).OrderBy(x => x));
+
+    [Fact]
     public void Returning_from_a_challenge_stops_the_idle_animations_and_asks_for_the_challenge_list()
     {
         var opened = new List<PopupType>();

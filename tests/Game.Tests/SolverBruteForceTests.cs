@@ -14,6 +14,7 @@ public sealed class SolverBruteForceTests
     {
         Runtime.ResetAll();
         Log.Console = false;
+        LevelSolver.ResetForTests();
     }
 
     private sealed record Verdict(bool anyWins, bool allWin, int bestMargin);
@@ -208,16 +209,23 @@ public sealed class SolverBruteForceTests
         Assert.InRange(wins, 30, 270);
     }
 
+    // Both searches are checked: the quick depth-first one, and the castle-by-castle one it hands over to.
     private static bool AssertMatches(CastleModeConfig level, string name)
     {
         var truth = BruteForce(level);
-        var result = LevelSolver.Solve(level);
-        Assert.True(truth.anyWins == result.winnable, $"{name}: brute force says win={truth.anyWins}");
-        Assert.True(truth.allWin == (LevelSolver.AnyOrderWins(level) == true), $"{name}: brute force says all orders win={truth.allWin}");
-        if (!truth.anyWins) return false;
-        Assert.Equal(truth.bestMargin, result.tightestMargin);
-        ReplayWins(level, result.steps, name);
-        return true;
+        foreach (var quick in new[] { LevelSolver.DefaultQuickBudget, 0 })
+        {
+            LevelSolver.QuickBudget = quick;
+            var how = $"{name} (quick budget {quick})";
+            var result = LevelSolver.Solve(level);
+            Assert.True(truth.anyWins == result.winnable, $"{how}: brute force says win={truth.anyWins}");
+            Assert.True(truth.allWin == (LevelSolver.AnyOrderWins(level) == true), $"{how}: brute force says all orders win={truth.allWin}");
+            if (!truth.anyWins) continue;
+            Assert.True(truth.bestMargin == result.tightestMargin, $"{how}: best margin {truth.bestMargin}, solver {result.tightestMargin}");
+            ReplayWins(level, result.steps, how);
+        }
+        LevelSolver.ResetForTests();
+        return truth.anyWins;
     }
 
     // The solver's order, replayed on fresh records, wins with the numbers the solver reported.

@@ -117,7 +117,12 @@ public static partial class LevelSolver
     }
 
     /// <summary>Positions a quick depth-first try may take before the castle-by-castle search takes over.</summary>
-    private const long QuickBudget = 20_000;
+    public const long DefaultQuickBudget = 20_000;
+
+    /// <summary>The quick try's budget; tests set it to 0 to send every search castle by castle.</summary>
+    internal static long QuickBudget = DefaultQuickBudget;
+
+    internal static void ResetForTests() => QuickBudget = DefaultQuickBudget;
 
     // Depth-first finds a win, or proves there is none, in a few positions on most levels; when it wanders,
     // the castle-by-castle search settles the question in a bounded number of positions.

@@ -77,8 +77,8 @@ public static class PopupBuilders
     private static Image Toggle(Node content, string name, string caption, string sprite, float y, Action onClick)
     {
         MetaUi.PanelText(content, "label-" + name, caption, 64, new Vector2(400, 100), new Vector2(-150, y));
-        var button = MetaUi.MakeButton(content, name, sprite, new Vector2(170, 170), new Vector2(220, y), onClick);
-        return button.Node.GetComponent<Image>()!;
+        var button = MetaUi.IconButton(content, name, sprite, 170, new Vector2(220, y), onClick);
+        return button.Node.Find("icon")!.GetComponent<Image>()!;
     }
 
     private static Node LevelSelect(Node parent)
@@ -183,25 +183,25 @@ public static class PopupBuilders
         var (node, content) = Frame(parent, "popup-treasure", "TREASURE", new Vector2(1000, 1560), closeButton: false);
         node.Tag = GameConstant.TAG_TREASURE;
 
-        var money = MetaUi.Box(content, "money-info", new Vector2(900, 100), new Vector2(0, 590));
+        var money = MetaUi.Box(content, "money-info", new Vector2(900, 100), new Vector2(0, 530));
         treasure.totalGold = Total(money, "gold", UiArt.Coin, new Vector2(-200, 0));
         treasure.totalDiamond = Total(money, "diamond", UiArt.Diamond, new Vector2(200, 0));
 
-        var prize = MetaUi.Box(content, "best-prize", new Vector2(600, 300), new Vector2(0, 400));
-        var effect = MetaUi.Picture(prize, "effect-best-prize", UiArt.Rays, new Vector2(420, 420), Vector2.Zero);
+        var prize = MetaUi.Box(content, "best-prize", new Vector2(600, 300), new Vector2(0, 340));
+        var effect = MetaUi.Picture(prize, "effect-best-prize", UiArt.Rays, new Vector2(340, 340), Vector2.Zero);
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
         MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(-260, 110));
-        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -40), 0.75f);
+        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -70), 1f);
         treasure.skinSkeleton = preview;
-        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 60, new Vector2(200, 80), new Vector2(0, -180));
+        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 60, new Vector2(200, 80), new Vector2(0, -60));
         var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(300, 200), Vector2.Zero);
         MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(170, 170), new Vector2(0, 20));
         MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -80));
         treasure.prizeDiamonds = diamonds;
 
-        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -120));
+        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -170));
         var items = new ItemChest[PopupTreasure.COUNT_CHEST];
         for (var i = 0; i < items.Length; i++)
         {
@@ -258,7 +258,7 @@ public static class PopupBuilders
     private static Label Reward(Node chest, string name, string icon)
     {
         var label = MetaUi.Text(chest, name, "", 60, new Vector2(220, 90), new Vector2(20, 0));
-        MetaUi.Picture(label.Node, "icon", icon, new Vector2(70, 70), new Vector2(-90, 0));
+        MetaUi.Picture(label.Node, "icon", icon, new Vector2(70, 70), new Vector2(-115, 0));
         label.Node.SetActive(false);
         return label;
     }
