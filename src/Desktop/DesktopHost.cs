@@ -56,6 +56,8 @@ public sealed class DesktopHost
             Canvas.SetScreenSize(WindowPixels());
             Input.Install();
             GameBoot.Configure();
+            // The desktop has no motor: a vibration nudges the view instead.
+            VibrationExtension.vibrator = new NudgeVibrator();
             _ = Task.Run(GameBoot.WarmUp);
             StartScene();
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.

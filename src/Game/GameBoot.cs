@@ -16,6 +16,7 @@ public static class GameBoot
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
         InGameScene.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        SolverAutoPlay.Install();
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>

@@ -142,7 +142,8 @@ public class BoardFlowTests
         b.Host.StepSeconds(1.5f);
         Assert.False(locked.isLock);
         Assert.True(locked.acceptsDrops);
-        Assert.Equal("weapons/9", b.Hero.skeleton!.Skin!.TryGet("weapon", out var sword) ? sword!.Sprite : null);
+        Assert.Equal("sword_9", b.Hero.weaponSkin);
+        Assert.Equal(UnitSkinTests.SwordSprite(b.Hero.skeleton!, "sword_9"), UnitSkinTests.WornSword(b.Hero.skeleton!));
         Assert.Equal(13, b.Hero.health);
     }
 
@@ -299,8 +300,9 @@ public class BoardFlowTests
         b.Host.StepSeconds(0.35f);
         Assert.Equal(20, b.Hero.health);
         b.Host.RunUntil(() => b.Scene.IsWon, 5f, "the bonus level to be won");
-        b.Host.StepSeconds(0.5f);
+        b.Host.StepSeconds(1f);
         Assert.Equal(22, b.Hero.health);
+        Assert.Equal("22", b.Hero.textHealth!.text);
         Assert.True(floor.isClear);
     }
 

@@ -50,6 +50,16 @@ public sealed class LevelToolTests : IDisposable
         Assert.Empty(Errors(LevelFiles.Read(Write("level-0", level))));
     }
 
+    [Theory]
+    [InlineData("level-3", false)]
+    [InlineData("level-12", true)]
+    public void ALevelEveryOrderWinsIsWorthAWarningPastTheFirstTen(string name, bool warned)
+    {
+        var findings = LevelValidator.Validate(LevelFiles.Read(Write(name, Level(10, "enemy-1:3|enemy-2:4"))));
+        Assert.Equal(warned, findings.Any(f => f.severity == Severity.Warning && f.message.Contains("every order of drops wins")));
+        Assert.DoesNotContain(findings, f => f.severity == Severity.Error);
+    }
+
     [Fact]
     public void ACastleWithNothingToTakeIsAnError()
     {

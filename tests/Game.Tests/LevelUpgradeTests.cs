@@ -2,7 +2,7 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Tests;
 
-public class LevelUpgradeTests
+public class LevelUpgradeTests : LevelTests
 {
     private static Node Child(LevelFixture f, string path) => f.Scene.m_buttonWatchAdUpgradePointChar!.Find(path)!;
 
@@ -49,7 +49,14 @@ public class LevelUpgradeTests
 
         f.Host.RunUntil(() => !GamePlayScene.s_lockInput, 6f, "the sword to land");
         Assert.Equal(2 * before, f.Hero.health);
-        Assert.EndsWith("sword_" + sword, f.Hero.skeleton!.Skin!.Name);
+        var worn = f.Hero.skeleton!.Skin!;
+        var offeredSkin = f.Hero.skeleton.FindSkin("sword_" + sword)!;
+        Assert.NotEmpty(offeredSkin.Attachments);
+        foreach (var (slot, attachment) in offeredSkin.Attachments)
+        {
+            Assert.True(worn.TryGet(slot, out var shown));
+            Assert.Equal(attachment, shown);
+        }
         Assert.Equal(hidden, button.AnchoredPosition.X, 3);
 
         f.Scene.WatchAdUpgradePointOnClick();

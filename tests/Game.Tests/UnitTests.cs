@@ -183,13 +183,19 @@ public class UnitSkinTests
     {
         var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("weapon-9:1", null, null), BoardFixture.F("enemy-1:50", null, null))));
         var sk = b.Hero.skeleton!;
-        Assert.Equal(WeaponArt.Id(1), SwordSprite(sk));
+        Assert.Equal(SwordSprite(sk, "sword_1"), WornSword(sk));
+        Assert.Equal("sword_1", b.Hero.weaponSkin);
         b.Play(b.Floor(0, 0));
         b.Host.StepSeconds(0.5f);
-        Assert.Equal(WeaponArt.Id(9), SwordSprite(sk));
+        Assert.Equal(SwordSprite(sk, "sword_9"), WornSword(sk));
+        Assert.Equal("sword_9", b.Hero.weaponSkin);
+        Assert.Equal(SkeletonExtensions.MIX_SKIN_NAME, sk.Skin!.Name);
         Assert.DoesNotContain(b.Host.ErrorLines, l => l.Contains("skin"));
     }
 
-    private static string? SwordSprite(Skeleton sk) =>
+    internal static string? WornSword(Skeleton sk) =>
         sk.Skin!.TryGet("weapon", out var attachment) ? attachment?.Sprite : null;
+
+    internal static string? SwordSprite(Skeleton sk, string weapon) =>
+        sk.FindSkin(weapon)!.TryGet("weapon", out var attachment) ? attachment?.Sprite : null;
 }

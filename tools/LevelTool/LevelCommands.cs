@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TallyTowers.Game;
 
 namespace TallyTowers.LevelTool;
@@ -12,12 +13,15 @@ public static class LevelCommands
             output.WriteLine($"{folder}: error: no such folder");
             return 2;
         }
+        var clock = Stopwatch.StartNew();
         var files = LevelFiles.ReadFolder(folder);
+        var read = clock.Elapsed.TotalMilliseconds;
         var findings = LevelValidator.ValidateFolder(files, (done, total) => Progress(progress, "validating", done, total));
         foreach (var f in findings) output.WriteLine(f);
         var errors = findings.Count(f => f.severity == Severity.Error);
         var warnings = findings.Count - errors;
         output.WriteLine($"{files.Count} level files, {errors} errors, {warnings} warnings");
+        progress.WriteLine($"read in {read:0} ms, checked in {clock.Elapsed.TotalMilliseconds - read:0} ms");
         return errors > 0 ? 1 : 0;
     }
 
@@ -40,7 +44,9 @@ public static class LevelCommands
             output.WriteLine($"{file.name}: a race, not towers: {level.countTime} s on the clock");
             return 0;
         }
+        var clock = Stopwatch.StartNew();
         var result = LevelSolver.Solve(level);
+        var solved = clock.Elapsed.TotalMilliseconds;
         output.WriteLine($"{file.name}: {level.levelType}, goal \"{level.goal}\", {level.nCastles} castles, hero starts at {level.player.point}");
         if (result.problem != null || result.undecided)
         {
@@ -54,7 +60,7 @@ public static class LevelCommands
         }
         for (var i = 0; i < result.steps.Count; i++) output.WriteLine($"{i + 1,4}. {Describe(result.steps[i])}");
         var margin = result.tightestMargin == SolverStep.NoRisk ? "none (nothing on the way can kill)" : result.tightestMargin.ToString();
-        output.WriteLine($"wins in {result.steps.Count} moves, tightest margin {margin}, {result.statesExplored} positions examined");
+        output.WriteLine($"wins in {result.steps.Count} moves, tightest margin {margin}, {result.statesExplored} positions examined in {solved:0.0} ms");
         var safe = LevelSolver.AnyOrderWins(level);
         if (safe == true) output.WriteLine("note: every order of drops wins this level");
         return 0;

@@ -32,6 +32,9 @@ public static class LevelValidator
         GameConstant.GOAL_KILL_ENEMIES, GameConstant.GOAL_SAVE_ALLY, GameConstant.GOAL_FIND_TREASURE,
     };
 
+    /// <summary>From this level number on, a level that every order wins is worth a warning (the first ones teach).</summary>
+    public const int FirstPuzzleLevel = 10;
+
     /// <summary>Longest race clock, in seconds, that a boss level may ask for.</summary>
     public const int MaxRaceSeconds = 600;
 
@@ -98,6 +101,8 @@ public static class LevelValidator
         else if (!result.winnable)
             Error($"no order of drops wins: the best takes {result.mostTargetsTaken} targets and stalls in castle {result.stuckCastle}");
 
+        if (result.winnable && file.number >= FirstPuzzleLevel && LevelSolver.AnyOrderWins(level) == true)
+            Warn("every order of drops wins: nothing to think about");
         if (result.winnable && level.levelType == GameConstant.LEVEL_TYPE_CUTSCENE)
         {
             var story = LevelSolver.Solve(level, withCutSceneCastle: true);

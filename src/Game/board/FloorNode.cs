@@ -235,6 +235,8 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
         {
             if (Slots[i].target is not MapObject obj || player == null) continue;
             obj.DoAction(player);
+            // Nothing else updates the shown number on a bonus floor, so it counts after each object.
+            player.AnimTextHealth();
             yield return new WaitForSeconds(0.1f);
         }
     }

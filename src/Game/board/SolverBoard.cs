@@ -365,7 +365,4 @@ public sealed class SolverBoard
         var front = Front(state, floor);
         return front != null && front.Value.slot == 3;
     }
-
-    /// <summary>The living fighters of the current castle, for statistics.</summary>
-    public int ArcherCount(int castle) => castles[castle].archers.Length;
 }

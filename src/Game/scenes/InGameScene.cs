@@ -23,6 +23,8 @@ public static class InGameScene
     public const float UpgradeButtonX = -190;
     public const int BackgroundTiles = 8;
     public const string MilestoneKey = "castle-milestone";
+    /// <summary>The fade covers everything, popups and flying coins included.</summary>
+    public const int FadeSortOrder = 1500;
 
     /// <summary>Registers the scene and the templates it copies.</summary>
     public static void Register() => SceneManager.Register(GameConstant.SCENE_GAME, root => Build(root));
@@ -78,7 +80,9 @@ public static class InGameScene
         scene._fading = fading;
         scene._screenWin = InGameScreens.BuildWin(root, fading);
         scene._screenLose = InGameScreens.BuildLose(root, fading);
+        PopupManager.Build(root, scene._screenWin);
         fading.Node.SetAsLastSibling();
+        fading.Node.SortOrder = FadeSortOrder;
         return scene;
     }
 

@@ -53,6 +53,9 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
     public Target? targetBehind => _targetBehind;
     public string skin => _skin;
 
+    /// <summary>The weapon skin mixed onto the body skin ("sword_1" until a weapon is taken).</summary>
+    public string weaponSkin { get; private set; } = GameConstant.SKIN_DEFAULT_WEAPON;
+
     protected override void Awake()
     {
         Node.Tag = GameConstant.TAG_PLAYER;
@@ -102,7 +105,11 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
 
     private void Play(string name, bool loop, int track = 0) => skeleton?.Play(track, name, loop);
 
-    private void MixSkin(string weapon) => skeleton?.SetMixSkin(_skin, weapon);
+    private void MixSkin(string weapon)
+    {
+        weaponSkin = weapon;
+        skeleton?.SetMixSkin(_skin, weapon);
+    }
 
     private void ShowHealth()
     {
