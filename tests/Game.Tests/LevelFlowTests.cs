@@ -264,4 +264,14 @@ public class LevelFlowTests : LevelTests
         Assert.Equal(3, markers.value);
         Assert.All(markers.milestones, m => Assert.Equal(markers.imgOn, BoardView.SpriteOf(m)));
     }
+
+    [Fact]
+    public void A_stand_in_advertisement_service_does_not_outlive_an_engine_reset()
+    {
+        var recorder = new RecordingAds();
+        LevelAds.Service = recorder;
+        Assert.Same(recorder, LevelAds.Service);
+        Runtime.ResetAll();
+        Assert.NotSame(recorder, LevelAds.Service);
+    }
 }
