@@ -164,6 +164,27 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void EveryFetchReadsTheSourceAfreshInsteadOfKeepingRecentValues()
+    {
+        Apply("{\"LEVEL_SHOW_REWARD\":7}");
+        Assert.Equal(7, MainModel.levelShowReward);
+
+        var applied = 0;
+        RemoteConfig.onApplied += () => applied++;
+        File.WriteAllText(Path.Combine(_dir, "values.json"), "{\"LEVEL_SHOW_REWARD\":8}");
+        RemoteConfig.Instance.FetchDataAsync();
+        var limit = Stopwatch.StartNew();
+        while (applied == 0 && limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Runtime.Step(1 / 60f);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, applied);
+        Assert.Equal(8, MainModel.levelShowReward);
+    }
+
+    [Fact]
     public void ValuesArriveOnTheMainThreadDuringAFrame()
     {
         File.WriteAllText(Path.Combine(_dir, "values.json"), "{\"LEVEL_SHOW_REWARD\":9}");
