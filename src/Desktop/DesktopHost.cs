@@ -32,11 +32,20 @@ public sealed class DesktopHost
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var device = RaylibSoundOutput.TryOpen();
+        Audio.Output = device != null ? device : new SilentSoundOutput();
+
+        // Opening the window is the slowest step of start-up and the game's own set-up never touches
+        // Raylib's window or GL context, so both run side by side; the frame loop only starts once both are done.
+        var fontFile = Task.Run(FontSet.FindFontFile);
+        var boot = Task.Run(BootGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)_options.WindowSize.X, (int)_options.WindowSize.Y, "Tally Towers");
+        boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("========== the window did not open");
+            device?.Dispose();
             return 1;
         }
         if (!_options.SizeGiven) FitDefaultWindow();
@@ -46,18 +55,11 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
         Rlgl.DisableBackfaceCulling();
 
-        var device = RaylibSoundOutput.TryOpen();
-        Audio.Output = device != null ? device : new SilentSoundOutput();
-
         var exitCode = 0;
-        using (var fonts = new FontSet())
+        using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
         using (var renderer = new DrawListRenderer(fonts))
         {
             Canvas.SetScreenSize(WindowPixels());
-            Input.Install();
-            GameBoot.Configure();
-            _ = Task.Run(GameBoot.WarmUp);
-            StartScene();
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
@@ -110,6 +112,18 @@ public sealed class DesktopHost
         if (fitted == _options.WindowSize) return;
         Raylib.SetWindowSize((int)fitted.X, (int)fitted.Y);
         Log.Info($"window made {fitted.X}x{fitted.Y} to fit the screen");
+    }
+
+    /// <summary>Registers and builds the first scene for a window of the size asked for; the frame loop corrects the size.</summary>
+    private void BootGame()
+    {
+        Canvas.SetScreenSize(_options.WindowSize);
+        Input.Install();
+        GameBoot.Configure();
+        // The desktop has no motor: a vibration nudges the view instead.
+        VibrationExtension.vibrator = new NudgeVibrator();
+        _ = Task.Run(GameBoot.WarmUp);
+        StartScene();
     }
 
     private void StartScene()

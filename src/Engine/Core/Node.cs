@@ -180,19 +180,39 @@ public sealed class Node
         var now = _activeSelf && !IsDestroyed && (_parent == null ? Root != null && Root.Node == this : _parent._activeInHierarchy);
         if (now == _activeInHierarchy)
         {
-            if (now) foreach (var c in _children) c.UpdateActiveInHierarchy();
+            if (now) ForEachChild(static c => c.UpdateActiveInHierarchy());
             return;
         }
         _activeInHierarchy = now;
-        if (now)
+        // A callback may flip this node back; the components after it then wait for the next change.
+        for (var i = 0; i < _components.Count && _activeInHierarchy == now; i++)
         {
-            for (var i = 0; i < _components.Count; i++) _components[i].NodeActivated();
+            if (now) _components[i].NodeActivated();
+            else _components[i].NodeDeactivated();
         }
-        else
+        ForEachChild(static c => c.UpdateActiveInHierarchy());
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the children as they are now. Callbacks may reorder, add or move
+    /// children meanwhile; a child that left this node is skipped, and none is missed because another moved.
+    /// </summary>
+    private void ForEachChild(Action<Node> action)
+    {
+        var count = _children.Count;
+        if (count == 0) return;
+        var snapshot = System.Buffers.ArrayPool<Node>.Shared.Rent(count);
+        _children.CopyTo(snapshot);
+        try
         {
-            for (var i = 0; i < _components.Count; i++) _components[i].NodeDeactivated();
+            for (var i = 0; i < count; i++)
+                if (snapshot[i]._parent == this) action(snapshot[i]);
         }
-        for (var i = 0; i < _children.Count; i++) _children[i].UpdateActiveInHierarchy();
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Node>.Shared.Return(snapshot);
+        }
     }
 
     // ---------- components ----------
@@ -269,7 +289,9 @@ public sealed class Node
     internal void DestroyImmediate()
     {
         if (IsDestroyed) return;
-        for (var i = _children.Count - 1; i >= 0; i--) _children[i].DestroyImmediate();
+        // Children go first, last to first; each leaves the list as it goes, so callbacks that move
+        // or add children meanwhile can neither skip one nor index past the end.
+        while (_children.Count > 0) _children[^1].DestroyImmediate();
         if (_activeInHierarchy)
         {
             _activeInHierarchy = false;
@@ -288,13 +310,30 @@ public sealed class Node
 
     // ---------- tweens ----------
 
-    /// <summary>Attaches work that runs in this node's step and dies with the node.</summary>
-    public void AddTween(INodeTween tween) => _tweens.Add(tween);
+    /// <summary>Attaches work that runs in this node's step and dies with the node. It runs while the node is hidden too.</summary>
+    public void AddTween(INodeTween tween)
+    {
+        _tweens.Add(tween);
+        if (!_tweenTracked)
+        {
+            _tweenTracked = true;
+            Runtime.TrackTweens(this);
+        }
+    }
 
     public IReadOnlyList<INodeTween> Tweens => _tweens;
 
+    private bool _tweenTracked;
+    private long _tweenedFrame = -1;
+
+    /// <summary>Called by the runtime when it stops tracking this node (no tweens left, or destroyed).</summary>
+    internal void UntrackTweens() => _tweenTracked = false;
+
     internal void TickTweens(float dt, float unscaledDt)
     {
+        // Once a frame, whether the node was reached by the update pass or, hidden, by the runtime's tween pass.
+        if (_tweenedFrame == GameTime.FrameCount) return;
+        _tweenedFrame = GameTime.FrameCount;
         for (var i = 0; i < _tweens.Count; i++)
         {
             var t = _tweens[i];

@@ -13,6 +13,7 @@ public static class Runtime
     private static readonly List<Component> DestroyComponentQueue = new();
     private static readonly List<IFrameSystem> Systems = new();
     private static readonly List<INodeTween> FreeTweens = new();
+    private static readonly List<Node> TweenedNodes = new();
 
     private static SceneRoot? s_scene;
     private static SceneRoot? s_kept;
@@ -41,6 +42,27 @@ public static class Runtime
     /// <summary>Tweens that belong to no node (plain numbers, sequences spanning nodes).</summary>
     public static void AddFreeTween(INodeTween tween) => FreeTweens.Add(tween);
 
+    internal static void TrackTweens(Node node) => TweenedNodes.Add(node);
+
+    // Tweens run on hidden nodes too (a fade may finish while its popup is switched off); the update pass
+    // reaches only active ones, so the hidden ones are stepped here. Nodes without tweens drop out.
+    private static void StepHiddenTweens(float dt, float udt)
+    {
+        var write = 0;
+        for (var i = 0; i < TweenedNodes.Count; i++)
+        {
+            var n = TweenedNodes[i];
+            if (n.IsDestroyed || n._tweens.Count == 0)
+            {
+                n.UntrackTweens();
+                continue;
+            }
+            TweenedNodes[write++] = n;
+            if (!n.ActiveInHierarchy && n.Root != null) n.TickTweens(dt, udt);
+        }
+        TweenedNodes.RemoveRange(write, TweenedNodes.Count - write);
+    }
+
     /// <summary>Moves a node under the kept root so it survives scene changes.</summary>
     public static void KeepAcrossScenes(Node node)
     {
@@ -62,6 +84,7 @@ public static class Runtime
         {
             if (!FreeTweens[i].Advance(dt, udt)) { FreeTweens.RemoveAt(i); i--; }
         }
+        StepHiddenTweens(dt, udt);
 
         Snapshot.Clear();
         Collect(SceneNode);
@@ -123,6 +146,14 @@ public static class Runtime
 
     private static void EndOfFrame()
     {
+        DrainDestroyQueues();
+        // The old scene's callbacks and the new scene's builder may queue destruction too: it settles
+        // before the next frame. A load asked for meanwhile waits for the end of the next frame.
+        if (SceneManager.ApplyPending()) DrainDestroyQueues();
+    }
+
+    private static void DrainDestroyQueues()
+    {
         while (DestroyQueue.Count > 0 || DestroyComponentQueue.Count > 0)
         {
             var nodes = DestroyQueue.ToArray();
@@ -132,7 +163,6 @@ public static class Runtime
             DestroyComponentQueue.Clear();
             foreach (var c in comps) c.DestroyComponentNow();
         }
-        SceneManager.ApplyPending();
     }
 
     /// <summary>Tears the current scene down at once (the scene manager builds the next one).</summary>
@@ -153,6 +183,8 @@ public static class Runtime
         DestroyQueue.Clear();
         DestroyComponentQueue.Clear();
         FreeTweens.Clear();
+        foreach (var n in TweenedNodes) n.UntrackTweens();
+        TweenedNodes.Clear();
         foreach (var s in Systems) s.Reset();
         MainThread.Clear();
         PointerState.Reset();

@@ -115,6 +115,7 @@ public sealed partial class GamePlayScene : Component
         TapBattleController.onStopShakeTapBattle += OnStopShakeTapBattle;
         CutSceneController.onUpdateRedCastle += OnUpdateRedCastle;
         AppEvents.PauseChanged += OnApplicationPause;
+        AppEvents.BackPressed += OnBackPressed;
     }
 
     protected override void OnDestroy()
@@ -139,6 +140,7 @@ public sealed partial class GamePlayScene : Component
         TapBattleController.onStopShakeTapBattle -= OnStopShakeTapBattle;
         CutSceneController.onUpdateRedCastle -= OnUpdateRedCastle;
         AppEvents.PauseChanged -= OnApplicationPause;
+        AppEvents.BackPressed -= OnBackPressed;
         GameController.ClearTutorialEvents();
         if (Current == this) Current = null;
         MainModel.SaveGame();

@@ -145,7 +145,8 @@ public static class BoardTemplates
         floor._stroke = Effect(node, "stroke", CastleArt.FloorStroke, FloorSize + new Vector2(20, 20), Vector2.Zero);
         floor._strokeHover = Effect(node, "stroke-hover", CastleArt.FloorStrokeHover, FloorSize + new Vector2(20, 20), Vector2.Zero);
         var slots = new Slot[4];
-        for (var i = 0; i < 4; i++)
+        // Places go into the tree back to front, so whoever stands in a place draws over the places behind it.
+        for (var i = 3; i >= 0; i--)
         {
             var place = node.AddChild("slot-" + i);
             place.Size = new Vector2(PlaceSpacing, 200);
