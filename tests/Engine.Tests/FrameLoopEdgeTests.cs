@@ -299,4 +299,42 @@ public class FrameLoopEdgeTests
         Assert.NotNull(host.FindNode("half-built"));
         Assert.Single(host.ErrorLines, l => l.Contains("builder broke"));
     }
+
+    [Fact]
+    public void ANodeAskedToBeDestroyedCannotBeShownAgainBeforeItGoes()
+    {
+        Runtime.ResetAll();
+        var node = Runtime.SceneNode.AddChild("n");
+        var hook = node.AddComponent(new Hook());
+        Runtime.SceneNode.AddChild("killer").AddComponent(new Hook
+        {
+            OnUpdated = _ =>
+            {
+                node.Destroy();
+                node.SetActive(true);
+            },
+        });
+
+        Frames(1);
+
+        Assert.True(node.IsDestroyed);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "disable", "destroy" }, hook.Steps);
+    }
+
+    [Theory]
+    [InlineData("bt", "bt")]
+    [InlineData("bt/icon-sword", "icon-sword")]
+    [InlineData("bt/icon-sword/glow", "glow")]
+    [InlineData("bt/", null)]
+    [InlineData("/bt", null)]
+    [InlineData("bt/icon", null)]
+    [InlineData("", null)]
+    public void FindFollowsAPathOfNames(string path, string? expected)
+    {
+        Runtime.ResetAll();
+        var root = Runtime.SceneNode.AddChild("root");
+        var bt = root.AddChild("bt");
+        bt.AddChild("icon-sword").AddChild("glow");
+        Assert.Equal(expected, root.Find(path)?.Name);
+    }
 }

@@ -122,15 +122,19 @@ public sealed class Node
     public Node? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Node? next = null;
             foreach (var c in node._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             node = next;
+            if (cut < 0) return node;
+            rest = rest[(cut + 1)..];
         }
-        return node;
     }
 
     /// <summary>The first node of this subtree (itself included), depth first, with the name.</summary>
@@ -159,6 +163,8 @@ public sealed class Node
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        // A node on its way out stays hidden until the end of the frame removes it.
+        if (active && DestroyQueued) return;
         _activeSelf = active;
         UpdateActiveInHierarchy();
     }
@@ -447,9 +453,25 @@ public sealed class Node
         set
         {
             if (_parent == null) { AnchoredPosition = value; return; }
-            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            // Under a parent scaled flat (a popup growing from 0) no local position reaches the point; the node stays put.
+            if (!Matrix3x2.Invert(_parent.WorldMatrix, out var inv)) return;
             LocalPosition = Vector2.Transform(value, inv);
         }
+    }
+
+    /// <summary>
+    /// Maps this node's local units to those of <paramref name="ancestor"/>. Built from the local transforms in between,
+    /// so it holds even while something above the ancestor is scaled to nothing.
+    /// </summary>
+    public Matrix3x2 MatrixRelativeTo(Node ancestor)
+    {
+        var m = Matrix3x2.Identity;
+        for (var n = this; n != null; n = n._parent)
+        {
+            if (n == ancestor) return m;
+            m *= n.LocalMatrix;
+        }
+        return Matrix3x2.Invert(ancestor.WorldMatrix, out var inv) ? WorldMatrix * inv : WorldMatrix;
     }
 
     /// <summary>The pivot's position in world units.</summary>
