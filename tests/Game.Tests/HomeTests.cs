@@ -56,6 +56,20 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void A_level_chosen_in_the_level_select_is_the_one_the_level_scene_builds()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        host.Click("bt-level-select");
+        host.StepSeconds(0.3f);
+        host.Click(host.GetNode("popup-level-select").Find("content/levels/level-4")!);
+        host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 1.5f, "the level scene");
+        host.Step(2);
+        Assert.Equal(4, MainModel.levelPlaying);
+        Assert.Equal(4, GamePlayScene.Current!.levelPlaying);
+    }
+
+    [Fact]
     public void Starting_with_the_level_index_at_the_number_of_levels_plays_level_0()
     {
         var host = MetaScenes.Home(level: 6, levels: 10);
@@ -123,15 +137,35 @@ public sealed class HomeTests
     }
 
     [Theory]
-    [InlineData("bt-skin")]
-    [InlineData("bt-challenge")]
-    [InlineData("bt-arena")]
-    public void Features_not_built_yet_say_so_on_the_message_line(string button)
+    [InlineData("bt-skin", PopupType.Skin)]
+    [InlineData("bt-challenge", PopupType.Challenge)]
+    public void The_shop_and_challenge_buttons_open_their_popup_or_say_it_is_not_open_yet(string button, PopupType type)
     {
         var host = MetaScenes.Home(level: 6);
         host.StepSeconds(1.1f);
+        var popup = Scene(host).popups!.Get(type);
         host.Click(button);
+        if (popup != null)
+        {
+            Assert.True(popup.ActiveSelf);
+            return;
+        }
         Assert.True(MessageManager.Instance.isShowing);
+        Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
+    }
+
+    [Fact]
+    public void The_arena_button_fades_out_to_the_arena_or_says_it_is_not_open_yet()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        var arena = SceneManager.Names.Contains(GameConstant.SCENE_ARENA);
+        host.Click("bt-arena");
+        if (arena)
+        {
+            host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_ARENA, 1.5f, "the arena");
+            return;
+        }
         Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
         Assert.Equal(GameConstant.SCENE_HOME, SceneManager.ActiveScene);
     }

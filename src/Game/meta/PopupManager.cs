@@ -93,7 +93,7 @@ public sealed class PopupManager : Component
         }
     }
 
-    /// <summary>A button of the try-again popup ("bt-home", "bt-replay", "bt-skip"); the level scene adds its handlers.</summary>
+    /// <summary>A button of the try-again popup ("bt-home", "bt-replay", "bt-skip"), answered by the level scene's own operations.</summary>
     public Button? TryAgainButton(string name) => tryAgain?.Find(CONTENT + "/" + name)?.GetComponent<Button>();
 
     public void OpenPopup(PopupType type)

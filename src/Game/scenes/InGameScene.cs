@@ -23,6 +23,15 @@ public static class InGameScene
     public const float UpgradeButtonX = -190;
     public const int BackgroundTiles = 8;
     public const string MilestoneKey = "castle-milestone";
+    public const string BeanKey = "bean";
+    public const string BeanSectionKey = "bean-section";
+    /// <summary>Where the sections stand in the stalk (its units): right of the hero's castle, clear of it.</summary>
+    public static readonly Vector2 BeanSectionPosition = new(267, 60);
+    /// <summary>Scale of a section in the stalk, so both columns of branches fit beside the hero's castle.</summary>
+    public const float BeanSectionScale = 0.5f;
+    /// <summary>A section's height in its own units: room for five branches.</summary>
+    public const float BeanSectionHeight = 1120;
+    public const float BeanStalkHeight = 6000;
     /// <summary>The fade covers everything, popups and flying coins included.</summary>
     public const int FadeSortOrder = 1500;
 
@@ -39,6 +48,8 @@ public static class InGameScene
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
         }
         Templates.Register(MilestoneKey, BuildMilestone);
+        Templates.Register(BeanKey, BuildBean);
+        Templates.Register(BeanSectionKey, BuildBeanSection);
     }
 
     /// <summary>Builds the scene under <paramref name="root"/>; the level played is <see cref="MainModel.levelPlaying"/>.</summary>
@@ -67,6 +78,11 @@ public static class InGameScene
         scene._game = game;
         scene._castleScale = CastleScale;
         BuildHeroCastle(scene, game);
+        var beanHolder = level.AddChild("bean-template");
+        var holder = beanHolder.AddComponent<Bean>();
+        holder.m_objectBean = BeanKey;
+        beanHolder.SetActive(false);
+        scene.objectBean = holder;
 
         var ui = Stretched(level, "ui");
         BuildTopBar(scene, ui);
@@ -221,6 +237,48 @@ public static class InGameScene
             if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
             Picture(tile, BackgroundArt.Id(index), false);
         }
+        return node;
+    }
+
+    private static Node BuildBean()
+    {
+        var node = new Node("bean");
+        node.Anchor = Vector2.Zero;
+        node.Pivot = new Vector2(0.5f, 0);
+        node.Size = new Vector2(160, BeanStalkHeight);
+        var bean = node.AddComponent<Bean>();
+        bean.m_insideTemplate = BeanSectionKey;
+        var stalk = Picture(node, "stalk", CastleArt.BeanStalk, Vector2.Zero, new Vector2(140, BeanStalkHeight), new Vector2(0.5f, 0));
+        stalk.Node.Pivot = new Vector2(0.5f, 0);
+        stalk.Node.AnchoredPosition = new Vector2(BeanSectionPosition.X, 0);
+        var inside = Templates.Instantiate(BeanSectionKey, node)!;
+        inside.AnchoredPosition = BeanSectionPosition;
+        inside.SetActive(false);
+        bean.m_inside = inside;
+        var crown = node.AddChild("crown");
+        crown.Anchor = new Vector2(0.5f, 0);
+        crown.Pivot = new Vector2(0.5f, 0);
+        crown.Size = new Vector2(600, 300);
+        crown.AnchoredPosition = new Vector2(0, BeanSectionHeight - 80);
+        Picture(crown, "leaf-left", CastleArt.BeanLeaf, new Vector2(-170, 60), new Vector2(420, 120)).Node.Rotation = 20;
+        Picture(crown, "leaf-right", CastleArt.BeanLeaf, new Vector2(170, 60), new Vector2(420, 120)).Node.Rotation = -20;
+        Picture(crown, "leaf-top", CastleArt.BeanLeaf, new Vector2(0, 150), new Vector2(380, 120)).Node.Rotation = 90;
+        bean.m_roof = crown;
+        return node;
+    }
+
+    private static Node BuildBeanSection()
+    {
+        var node = new Node("bean-section");
+        node.Anchor = new Vector2(0.5f, 0);
+        node.Pivot = new Vector2(0.5f, 0);
+        node.Size = new Vector2(700, BeanSectionHeight);
+        node.LocalScale = new Vector3(BeanSectionScale, BeanSectionScale, 1);
+        var castle = node.AddComponent<Castle>();
+        castle.nodeSpace = 120;
+        castle.widthSpace = -340;
+        castle.objectNodePosition = Vector2.Zero;
+        Picture(node, "roof", CastleArt.BeanLeaf, new Vector2(0, BeanSectionHeight - 60), new Vector2(300, 90), new Vector2(0.5f, 0));
         return node;
     }
 

@@ -290,10 +290,17 @@ public static class PopupBuilders
     {
         var (node, content) = Frame(parent, "popup-try-again", "TRY AGAIN?", new Vector2(860, 900), closeButton: false);
         MetaUi.PanelText(content, "text", "The challenge beat you this time.", 48, Wide, new Vector2(0, 180));
-        MetaUi.MakeButton(content, "bt-replay", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, 10), MetaUi.Click, "REPLAY", 64);
-        MetaUi.MakeButton(content, "bt-skip", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -160), MetaUi.Click, "SKIP", 64);
-        MetaUi.MakeButton(content, "bt-home", UiArt.ButtonBlue, new Vector2(440, 150), new Vector2(0, -330), MetaUi.Click, "HOME", 64);
+        // The level scene's own home, replay and skip operations answer these buttons.
+        MetaUi.MakeButton(content, "bt-replay", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, 10), () => OnLevel(l => l.ReplayOnClick()), "REPLAY", 64);
+        MetaUi.MakeButton(content, "bt-skip", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -160), () => OnLevel(l => l.SkipLevelOnClick()), "SKIP", 64);
+        MetaUi.MakeButton(content, "bt-home", UiArt.ButtonBlue, new Vector2(440, 150), new Vector2(0, -330), () => OnLevel(l => l.HomeOnClick()), "HOME", 64);
         return node;
+    }
+
+    private static void OnLevel(Action<GamePlayScene> act)
+    {
+        if (GamePlayScene.Current is { } level) act(level);
+        else MetaUi.Click();
     }
 
     private static Node LevelCutScene(Node parent)
