@@ -76,7 +76,8 @@ public static class Runtime
         InFrame = true;
         GameTime.Advance(unscaledDelta);
         MainThread.Drain();
-        foreach (var s in Systems) s.BeforeUpdate();
+        // By index: a handler may install a system (the first collider brings the trigger system).
+        for (var i = 0; i < Systems.Count; i++) Systems[i].BeforeUpdate();
 
         var dt = GameTime.DeltaTime;
         var udt = GameTime.UnscaledDeltaTime;
@@ -92,7 +93,7 @@ public static class Runtime
         for (var i = 0; i < Snapshot.Count; i++) StepNode(Snapshot[i], dt, udt);
         Snapshot.Clear();
 
-        foreach (var s in Systems) s.AfterUpdate();
+        for (var i = 0; i < Systems.Count; i++) Systems[i].AfterUpdate();
         EndOfFrame();
         InFrame = false;
     }
