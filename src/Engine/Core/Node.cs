@@ -66,7 +66,16 @@ public sealed class Node
     {
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
-            if (p == this) throw new InvalidOperationException("a node cannot become its own descendant");
+        {
+            if (p != this) continue;
+            Log.Error($"========== '{Path}' cannot move under its own descendant '{parent!.Path}'; it stays where it is");
+            return;
+        }
+        if (parent != null && parent.IsDestroyed)
+        {
+            Log.Error($"========== '{Path}' cannot move under the destroyed '{parent.Name}'; it stays where it is");
+            return;
+        }
 
         var world = keepWorldPosition ? WorldMatrix : default;
         var worldRot = keepWorldPosition ? WorldRotation : 0;
