@@ -337,4 +337,26 @@ public class FrameLoopEdgeTests
         bt.AddChild("icon-sword").AddChild("glow");
         Assert.Equal(expected, root.Find(path)?.Name);
     }
+
+    [Theory]
+    [InlineData("own child")]
+    [InlineData("itself")]
+    [InlineData("destroyed")]
+    public void AnImpossibleMoveIsLoggedAndTheNodeStaysPut(string target)
+    {
+        Runtime.ResetAll();
+        Log.StartCapture();
+        var home = Runtime.SceneNode.AddChild("home");
+        var node = home.AddChild("node");
+        var child = node.AddChild("child");
+        var gone = Runtime.SceneNode.AddChild("gone");
+        gone.Destroy();
+        var parent = target switch { "own child" => child, "itself" => node, _ => gone };
+
+        node.SetParent(parent);
+
+        Assert.Same(home, node.Parent);
+        Assert.True(node.ActiveInHierarchy);
+        Assert.Single(Log.Captured, l => l.StartsWith("=====", StringComparison.Ordinal));
+    }
 }
