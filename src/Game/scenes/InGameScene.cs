@@ -40,12 +40,14 @@ public static class InGameScene
 
     public static void RegisterTemplates()
     {
+        ArtLibrary.RegisterAll();
         BoardTemplates.Register();
         CharacterRigs.RegisterAll();
         for (var i = 0; i < BackgroundArt.Count; i++)
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
+            RegisterMirroredBackground(n);
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);
@@ -144,6 +146,9 @@ public static class InGameScene
         scene._btnSkip = skip.Node;
 
         var menu = Place(ui, "top-menu", top, new Vector2(0, -300), new Vector2(600, 260));
+        // See-through, yet it catches the dragged hero so a drop on the menu sends the hero back.
+        Picture(menu, null, true).Color = Color.White.WithAlpha(0);
+        menu.AddComponent<TopMenu>();
         scene._topMenu = menu;
         var process = Place(menu, "castle-process", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100));
         var milestones = process.AddComponent<CaslteMilestone>();
@@ -168,13 +173,12 @@ public static class InGameScene
         Picture(mask, UiArt.Dim, false).Color = Color.White.WithAlpha(0.8f);
         mask.SetActive(false);
 
-        var skipLesson = Stretched(holder, GamePlayScene.NameEvent);
-        skipLesson.Size = Canvas.Size * 3;
-        Picture(skipLesson, null, true).Color = Color.White.WithAlpha(0);
-        skipLesson.AddComponent<Button>().OnClick.AddListener(scene.TutorialSwordRewardedOnclick);
-        skipLesson.SetActive(false);
-
         var bt = Button(holder, "bt", UiArt.ButtonRound, new Vector2(0, 20), new Vector2(230, 230), scene.WatchAdUpgradePointOnClick);
+        var skipLesson = Stretched(holder, GamePlayScene.NameEvent);
+        var catcher = skipLesson.AddComponent<UpgradeLessonCatcher>();
+        catcher.button = bt.Node;
+        catcher.onDismiss = scene.TutorialSwordRewardedOnclick;
+        skipLesson.SetActive(false);
         var sword = Picture(bt.Node, "icon-sword", null, new Vector2(0, 6), new Vector2(80, 190));
         sword.PreserveAspect = true;
         sword.Node.Rotation = -30;
@@ -218,7 +222,31 @@ public static class InGameScene
         return node;
     }
 
-    /// <summary>The landscape repeated side by side (every other copy mirrored, so the seams meet), wide enough for the longest pan.</summary>
+    /// <summary>The sprite of the mirrored copies of background <paramref name="index"/>: the same landscape without its sun or moon.</summary>
+    public static string MirroredBackgroundId(int index) => BackgroundArt.Id(index) + "-mirrored";
+
+    /// <summary>Sky bodies are the big circles high in the picture; whatever is drawn on them (a moon's craters) goes with them.</summary>
+    private const float SkyBodyMinRadius = 90;
+    private const float SkyBodyMinHeight = 0.6f;
+
+    private static void RegisterMirroredBackground(int index)
+    {
+        var source = BackgroundArt.Id(index);
+        if (!Sprites.Has(source)) return;
+        Sprites.Register(MirroredBackgroundId(index), () => WithoutSkyBodies(Sprites.Get(Sprites.IdOf(source))));
+    }
+
+    // A wide screen sees two copies at once; mirrored, both would carry the sun, a short way apart.
+    private static Drawing WithoutSkyBodies(Drawing drawing)
+    {
+        var bodies = drawing.Shapes.OfType<CircleShape>()
+            .Where(c => c.Radius >= SkyBodyMinRadius && c.Center.Y >= drawing.Size.Y * SkyBodyMinHeight)
+            .ToList();
+        bool OnABody(Shape shape) => shape is CircleShape c && bodies.Any(b => Vector2.Distance(b.Center, c.Center) <= b.Radius);
+        return new Drawing(drawing.Size, drawing.Shapes.Where(shape => !OnABody(shape)).ToList());
+    }
+
+    /// <summary>The landscape repeated side by side, every other copy mirrored so the seams meet (and without its sun, so it shows once), wide enough for the longest pan.</summary>
     private static Node BuildBackground(int index)
     {
         var h = Canvas.Size.Y;
@@ -234,8 +262,9 @@ public static class InGameScene
             tile.Pivot = new Vector2(0.5f, 0);
             tile.Size = new Vector2(w, h);
             tile.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
-            if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
-            Picture(tile, BackgroundArt.Id(index), false);
+            var mirrored = i % 2 == 1;
+            if (mirrored) tile.LocalScale = new Vector3(-1, 1, 1);
+            Picture(tile, mirrored ? MirroredBackgroundId(index) : BackgroundArt.Id(index), false);
         }
         return node;
     }

@@ -1,0 +1,50 @@
+using TallyTowers.Engine;
+using TallyTowers.Game;
+using Xunit;
+using static TallyTowers.Game.Tests.BoardFixture;
+
+namespace TallyTowers.Game.Tests;
+
+public class BoardLookTests
+{
+    private static DrawCommand TextCommand(BoardFixture f, string text)
+    {
+        foreach (var c in f.Host.DrawList.Items)
+            if (c.Kind == DrawKind.Text && c.Text == text) return c;
+        throw new Xunit.Sdk.XunitException($"no number \"{text}\" was drawn");
+    }
+
+    [Theory]
+    [InlineData("enemy-1:5", "5", false)]
+    [InlineData("enemy-1:345", "345", false)]
+    [InlineData("object-pillar:13", "- 13", false)]
+    [InlineData("enemy-1:12345678", "12,345,678", true)]
+    [InlineData("object-pillar:2000000", "- 2,000,000", true)]
+    public void Board_numbers_are_drawn_large_and_long_ones_shrink_to_their_width(string slot, string shown, bool shrinks)
+    {
+        var f = new BoardFixture(Level(7777, C(F(null, null, slot))));
+        var label = f.Floor(0, 0).GetSlot(3).target!._textPoint!;
+        var drawn = TextCommand(f, shown);
+
+        Assert.Equal(label.DrawnFontSize, drawn.FontSize, 3);
+        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize <= label.Node.Size.X + 0.01f);
+        if (shrinks) Assert.True(drawn.FontSize < BoardTemplates.TargetFontSize);
+        else Assert.Equal(BoardTemplates.TargetFontSize, drawn.FontSize, 3);
+        // The outline keeps its weight relative to the text.
+        Assert.Equal(label.outlineWidth * drawn.FontSize / label.fontSize, drawn.OutlineWidth, 3);
+    }
+
+    [Theory]
+    [InlineData(10, "10")]
+    [InlineData(int.MaxValue, "2,147,483,647")]
+    public void The_heros_number_is_the_largest_on_the_board_and_stays_within_its_width(int hero, string shown)
+    {
+        var f = new BoardFixture(Level(hero, C(F(null, null, "enemy-1:5"))));
+        var drawn = TextCommand(f, shown);
+
+        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize <= BoardTemplates.HeroNumberWidth + 0.01f);
+        if (shown.Length <= 3) Assert.True(drawn.FontSize > BoardTemplates.TargetFontSize);
+        Assert.Equal(NumberLabel.Outline.WithAlpha(1), drawn.Outline);
+        Assert.Equal(Color.White, drawn.Color);
+    }
+}
