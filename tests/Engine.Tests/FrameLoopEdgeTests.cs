@@ -292,12 +292,17 @@ public class FrameLoopEdgeTests
             root.AddChild("half-built");
             throw new InvalidOperationException("builder broke");
         });
+        var heard = new List<string>();
+        SceneManager.SceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += heard.Add;
         host.Start();
         host.Step(2);
 
         Assert.Equal("Home", SceneManager.ActiveScene);
         Assert.NotNull(host.FindNode("half-built"));
+        Assert.Equal(new[] { "Home" }, heard);
         Assert.Single(host.ErrorLines, l => l.Contains("builder broke"));
+        Assert.Single(host.ErrorLines, l => l.Contains("listener broke"));
     }
 
     [Fact]
