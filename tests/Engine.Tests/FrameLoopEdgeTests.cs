@@ -162,14 +162,20 @@ public class FrameLoopEdgeTests
         Assert.Empty(Log.Captured);
     }
 
-    [Fact]
-    public void ARoutineIsStillRefusedOnAHiddenNode()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoutineIsStillRefusedOnAHiddenNodeOrNone(bool attached)
     {
         Runtime.ResetAll();
         Log.StartCapture();
-        var node = Runtime.SceneNode.AddChild("n");
-        var hook = node.AddComponent(new Hook());
-        node.SetActive(false);
+        var hook = new Hook();
+        if (attached)
+        {
+            var node = Runtime.SceneNode.AddChild("n");
+            node.AddComponent(hook);
+            node.SetActive(false);
+        }
         var ran = false;
         IEnumerator Body() { ran = true; yield break; }
         var handle = hook.Run(Body());
