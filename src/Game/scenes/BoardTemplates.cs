@@ -5,7 +5,7 @@ namespace TallyTowers.Game;
 
 /// <summary>
 /// The templates of the tower board: castle, floor with its four places, every enemy, object and ally,
-/// the keys, the key counter and the hero. Numbers are bold white with a dark outline, drawn at order 991.
+/// the keys, the key counter and the hero. Numbers are bold white with a dark outline.
 /// </summary>
 public static class BoardTemplates
 {
@@ -81,13 +81,16 @@ public static class BoardTemplates
         return node;
     }
 
-    /// <summary>A board number: bold white, dark outline, above everything.</summary>
+    /// <summary>
+    /// A board number: bold white with a dark outline. It draws with the board in tree order: a floor
+    /// sits before the floors below it, so a number rising over the floor above stays in front of it,
+    /// while screens and popups over the board still cover it.
+    /// </summary>
     public static NumberLabel Number(Node parent, string name, Vector2 position, float fontSize = TargetFontSize, float width = NumberWidth)
     {
         var node = parent.AddChild(name);
         node.Size = new Vector2(width, fontSize * 1.3f);
         node.AnchoredPosition = position;
-        node.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
         var label = node.AddComponent<NumberLabel>();
         label.fontSize = fontSize;
         label.outlineWidth = MathF.Max(4, fontSize / 9);
