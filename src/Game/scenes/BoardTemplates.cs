@@ -15,7 +15,7 @@ public static class BoardTemplates
     public const string KeyCountKey = "KeyCount";
     public const string HeroKey = "Hero";
 
-    public static readonly Vector2 FloorSize = new(600, 270);
+    public static readonly Vector2 FloorSize = new(600, 260);
     public const float PlaceSpacing = 150;
     public const float NodeSpace = 20;
     /// <summary>Characters and objects are drawn this much larger than their rigs, so they fill a storey.</summary>
@@ -143,7 +143,7 @@ public static class BoardTemplates
         inside.Anchor = new Vector2(0.5f, 1);
         inside.Pivot = new Vector2(0.5f, 0);
         inside.AnchoredPosition = new Vector2(0, -20);
-        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 420), Vector2.Zero);
+        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 370), Vector2.Zero);
         roof.Anchor = new Vector2(0.5f, 1);
         roof.Pivot = new Vector2(0.5f, 0);
         roof.AnchoredPosition = new Vector2(0, -30);
