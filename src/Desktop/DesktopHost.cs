@@ -28,15 +28,21 @@ public sealed class DesktopHost
     public int Run()
     {
         _options.Apply();
-        PrepareUserData();
-        Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+        // Opening the window is the slowest step of start-up, and the game's own set-up never touches
+        // Raylib's window or GL context, so the two run side by side (with the sounds and the font search);
+        // the frame loop starts once both are done.
+        _ = Task.Run(GameBoot.WarmUp);
+        var fontFile = Task.Run(FontSet.FindFontFile);
+        var boot = Task.Run(BootGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)_options.WindowSize.X, (int)_options.WindowSize.Y, "Tally Towers");
+        var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("========== the window did not open");
+            device?.Dispose();
             return 1;
         }
         if (!_options.SizeGiven) FitDefaultWindow();
@@ -46,20 +52,11 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
         Rlgl.DisableBackfaceCulling();
 
-        var device = RaylibSoundOutput.TryOpen();
-        Audio.Output = device != null ? device : new SilentSoundOutput();
-
         var exitCode = 0;
-        using (var fonts = new FontSet())
+        using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
         using (var renderer = new DrawListRenderer(fonts))
         {
             Canvas.SetScreenSize(WindowPixels());
-            Input.Install();
-            GameBoot.Configure();
-            // The desktop has no motor: a vibration nudges the view instead.
-            VibrationExtension.vibrator = new NudgeVibrator();
-            _ = Task.Run(GameBoot.WarmUp);
-            StartScene();
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
@@ -112,6 +109,27 @@ public sealed class DesktopHost
         if (fitted == _options.WindowSize) return;
         Raylib.SetWindowSize((int)fitted.X, (int)fitted.Y);
         Log.Info($"window made {fitted.X}x{fitted.Y} to fit the screen");
+    }
+
+    /// <summary>
+    /// Opens the user data folder and the audio device, registers the game and builds the first scene for a window of the size
+    /// asked for (the frame loop corrects the size); returns the device, null when running silent.
+    /// </summary>
+    private RaylibSoundOutput? BootGame()
+    {
+        PrepareUserData();
+        Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
+        var device = RaylibSoundOutput.TryOpen();
+        Audio.Output = device != null ? device : new SilentSoundOutput();
+        Canvas.SetScreenSize(_options.WindowSize);
+        Input.Install();
+        GameBoot.Configure();
+        // The desktop has no motor: a vibration nudges the view instead.
+        VibrationExtension.vibrator = new NudgeVibrator();
+        StartScene();
+        // A first walk of the new scene, so the main thread finds the draw list code compiled.
+        DrawListBuilder.Build(new DrawList());
+        return device;
     }
 
     private void StartScene()

@@ -25,9 +25,12 @@ public sealed class FontSet : IDisposable
     private readonly int[] _codepoints;
     private readonly string? _file;
 
-    public FontSet()
+    public FontSet() : this(FindFontFile()) { }
+
+    /// <summary>A set over <paramref name="file"/> (a TrueType file), or Raylib's built-in font when null.</summary>
+    public FontSet(string? file)
     {
-        _file = FindFontFile();
+        _file = file;
         _codepoints = Codepoints();
         Log.Info(_file != null ? "font: " + _file : "font: none found, using the built-in font");
     }

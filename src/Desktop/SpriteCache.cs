@@ -8,7 +8,8 @@ namespace TallyTowers.Desktop;
 /// <summary>
 /// Procedural drawings baked into textures, keyed by sprite id and a pixel-density bucket (powers of
 /// √2), so a drawing is re-baked only when its on-screen size changes a lot. Baked at twice the
-/// density with mipmaps, so edges come out smooth. Textures not used for a while are let go.
+/// density, so edges come out smooth; their mipmaps follow a frame or more later, one texture per frame,
+/// so a screen's first frame (and start-up) does not wait for them. Textures not used for a while are let go.
 /// </summary>
 internal sealed class SpriteCache : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class SpriteCache : IDisposable
 
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _stale = new();
+    private readonly Queue<long> _unmipped = new();
     private readonly ShapeRasterizer _rasterizer;
     private long _frame;
 
@@ -29,6 +31,9 @@ internal sealed class SpriteCache : IDisposable
         public RenderTexture2D Target;
         public long LastUsed;
     }
+
+    /// <summary>Baked textures still waiting for their mipmaps.</summary>
+    public int PendingMipmaps => _unmipped.Count;
 
     public SpriteCache(FontSet fonts) => _rasterizer = new ShapeRasterizer(fonts);
 
@@ -62,6 +67,7 @@ internal sealed class SpriteCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
+        GenerateOneMipmap();
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (key, e) in _entries)
@@ -83,6 +89,7 @@ internal sealed class SpriteCache : IDisposable
         {
             e = new Entry { Target = Bake(drawing, bucket) };
             _entries[key] = e;
+            _unmipped.Enqueue(key);
         }
         e.LastUsed = _frame;
         return e.Target.Texture;
@@ -100,12 +107,26 @@ internal sealed class SpriteCache : IDisposable
         _rasterizer.Draw(drawing, k, h);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        target.Texture = texture;
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
+    }
+
+    /// <summary>
+    /// Mipmaps for the oldest texture baked without them (skipping ones let go since). Until then the
+    /// texture draws bilinear, which at the 1.7 to 2.4 texels per pixel the buckets keep looks nearly the same.
+    /// </summary>
+    private void GenerateOneMipmap()
+    {
+        while (_unmipped.TryDequeue(out var key))
+        {
+            if (!_entries.TryGetValue(key, out var e)) continue;
+            var texture = e.Target.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            e.Target.Texture = texture;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return;
+        }
     }
 
     /// <summary>

@@ -137,15 +137,35 @@ public sealed class HomeTests
     }
 
     [Theory]
-    [InlineData("bt-skin")]
-    [InlineData("bt-challenge")]
-    [InlineData("bt-arena")]
-    public void Features_not_built_yet_say_so_on_the_message_line(string button)
+    [InlineData("bt-skin", PopupType.Skin)]
+    [InlineData("bt-challenge", PopupType.Challenge)]
+    public void The_shop_and_challenge_buttons_open_their_popup_or_say_it_is_not_open_yet(string button, PopupType type)
     {
         var host = MetaScenes.Home(level: 6);
         host.StepSeconds(1.1f);
+        var popup = Scene(host).popups!.Get(type);
         host.Click(button);
+        if (popup != null)
+        {
+            Assert.True(popup.ActiveSelf);
+            return;
+        }
         Assert.True(MessageManager.Instance.isShowing);
+        Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
+    }
+
+    [Fact]
+    public void The_arena_button_fades_out_to_the_arena_or_says_it_is_not_open_yet()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        var arena = SceneManager.Names.Contains(GameConstant.SCENE_ARENA);
+        host.Click("bt-arena");
+        if (arena)
+        {
+            host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_ARENA, 1.5f, "the arena");
+            return;
+        }
         Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
         Assert.Equal(GameConstant.SCENE_HOME, SceneManager.ActiveScene);
     }

@@ -175,6 +175,25 @@ public sealed class TreasureTests
         Assert.Equal(0, MainModel.keyCount);
     }
 
+    [Fact]
+    public void In_the_level_scene_the_player_opens_three_chests_by_tapping_and_continues_to_the_win_screen()
+    {
+        var weak = new[] { new[] { "enemy-1:1" } };
+        var level = new LevelFixture(() => MainModel.keyCount = 3,
+            levels: new[] { LevelFixture.LevelJson(5, "normal", weak), LevelFixture.LevelJson(5) });
+        level.Play(level.Floor(0, 0));
+        level.Host.RunUntil(() => level.Host.Find<PopupTreasure>() != null, 10f, "the treasure popup");
+        var treasure = level.Host.Find<PopupTreasure>()!;
+        level.Host.Step();
+        foreach (var i in new[] { 0, 4, 8 }) level.Host.Click(treasure.items[i].skeleton!.Node);
+        Assert.Equal(3, treasure.nChestOpened);
+        level.Host.StepSeconds(1.5f);
+        level.Host.Click(treasure.btnBack!);
+        level.Host.RunUntil(() => level.Win is { IsActiveAndEnabled: true }, 5f, "the win screen");
+        Assert.Equal(0, MainModel.keyCount);
+        Assert.False(treasure.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("0", 30, 1, 1)]
     [InlineData("0", 1000, 1, 16)]

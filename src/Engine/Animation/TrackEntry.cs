@@ -62,15 +62,38 @@ public sealed class TrackEntry : IWait
     {
         IsComplete = true;
         CompletedCount++;
-        Complete?.Invoke(this);
+        Raise(Complete, "complete");
     }
 
-    internal void RaiseInterrupted() => Interrupted?.Invoke(this);
+    internal void RaiseInterrupted() => Raise(Interrupted, "interrupted");
 
     internal void RaiseEnd()
     {
         IsEnded = true;
-        End?.Invoke(this);
+        Raise(End, "end");
+    }
+
+    // A handler that throws is one error line; the track and the other handlers go on.
+    internal void Raise(Action<TrackEntry>? handlers, string what)
+    {
+        if (handlers == null) return;
+        if (handlers.HasSingleTarget)
+        {
+            try { handlers(this); }
+            catch (Exception e) { Log.Error($"========== animation {what} handler of '{Name}' failed: {e}"); }
+            return;
+        }
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<TrackEntry>)h)(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== animation {what} handler of '{Name}' failed: {e}");
+            }
+        }
     }
 
     public override string ToString() => $"{TrackIndex}:{Name}{(Loop ? " (loop)" : "")}";
