@@ -43,7 +43,7 @@ public static class PopupBuilders
     private static PopupManager Manager(Node root)
     {
         var node = MetaUi.Fill(root, "popups");
-        node.SortOrder = 900;
+        node.SortOrder = PopupManager.SORT_ORDER;
         return node.AddComponent(new PopupManager());
     }
 
