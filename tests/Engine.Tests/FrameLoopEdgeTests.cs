@@ -162,14 +162,20 @@ public class FrameLoopEdgeTests
         Assert.Empty(Log.Captured);
     }
 
-    [Fact]
-    public void ARoutineIsStillRefusedOnAHiddenNode()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoutineIsStillRefusedOnAHiddenNodeOrNone(bool attached)
     {
         Runtime.ResetAll();
         Log.StartCapture();
-        var node = Runtime.SceneNode.AddChild("n");
-        var hook = node.AddComponent(new Hook());
-        node.SetActive(false);
+        var hook = new Hook();
+        if (attached)
+        {
+            var node = Runtime.SceneNode.AddChild("n");
+            node.AddComponent(hook);
+            node.SetActive(false);
+        }
         var ran = false;
         IEnumerator Body() { ran = true; yield break; }
         var handle = hook.Run(Body());
@@ -292,12 +298,17 @@ public class FrameLoopEdgeTests
             root.AddChild("half-built");
             throw new InvalidOperationException("builder broke");
         });
+        var heard = new List<string>();
+        SceneManager.SceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += heard.Add;
         host.Start();
         host.Step(2);
 
         Assert.Equal("Home", SceneManager.ActiveScene);
         Assert.NotNull(host.FindNode("half-built"));
+        Assert.Equal(new[] { "Home" }, heard);
         Assert.Single(host.ErrorLines, l => l.Contains("builder broke"));
+        Assert.Single(host.ErrorLines, l => l.Contains("listener broke"));
     }
 
     [Fact]
@@ -336,5 +347,27 @@ public class FrameLoopEdgeTests
         var bt = root.AddChild("bt");
         bt.AddChild("icon-sword").AddChild("glow");
         Assert.Equal(expected, root.Find(path)?.Name);
+    }
+
+    [Theory]
+    [InlineData("own child")]
+    [InlineData("itself")]
+    [InlineData("destroyed")]
+    public void AnImpossibleMoveIsLoggedAndTheNodeStaysPut(string target)
+    {
+        Runtime.ResetAll();
+        Log.StartCapture();
+        var home = Runtime.SceneNode.AddChild("home");
+        var node = home.AddChild("node");
+        var child = node.AddChild("child");
+        var gone = Runtime.SceneNode.AddChild("gone");
+        gone.Destroy();
+        var parent = target switch { "own child" => child, "itself" => node, _ => gone };
+
+        node.SetParent(parent);
+
+        Assert.Same(home, node.Parent);
+        Assert.True(node.ActiveInHierarchy);
+        Assert.Single(Log.Captured, l => l.StartsWith("=====", StringComparison.Ordinal));
     }
 }
