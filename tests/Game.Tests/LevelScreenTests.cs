@@ -95,4 +95,23 @@ public class LevelScreenTests : LevelTests
         for (var i = 1; i < distinct.Count; i++)
             Assert.True(distinct[i] - distinct[i - 1] >= Canvas.Size.X, $"suns at {distinct[i - 1]} and {distinct[i]} on a screen {Canvas.Size.X} wide");
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_home_button_of_the_end_screens_stands_clear_of_the_banner(bool win)
+    {
+        var f = new LevelFixture(() => MainModel.level = MainModel.levelPlaying = 3,
+            levels: Enumerable.Repeat(LevelFixture.LevelJson(5, "normal", new[] { new[] { win ? "enemy-1:1" : "enemy-1:9" } }), 4).ToArray(), realAds: true);
+        f.Play(f.Floor(0, 0));
+        if (win) f.RunUntilWinScreen();
+        else f.RunUntilLoseScreen();
+        var banner = Runtime.Find("ad-banner");
+        Assert.True(banner is { ActiveInHierarchy: true }, "the banner is up");
+        var home = (win ? f.Win!._btnHome! : f.Lose!._btnHome!).Node;
+
+        var lowEdge = home.LocalToCanvas(new Vector2(home.LocalRect.Center.X, home.LocalRect.Min.Y + 5));
+        var hit = HeadlessHost.HitTest(lowEdge);
+        Assert.True(hit != null && (hit == home || hit.Parent == home), "under the pointer: " + hit?.Name);
+    }
 }
