@@ -53,13 +53,15 @@ public sealed class AutoplayTests : LevelTests
         Assert.Empty(f.Host.ErrorLines.Where(l => l.Contains("autoplay", StringComparison.Ordinal)));
     }
 
-    [Fact]
-    public void The_tutorial_win_screen_is_left_by_taking_the_extra_gold()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_tutorial_win_screen_is_left_by_taking_the_extra_gold(int level)
     {
-        var f = Autoplay(0);
+        var f = Autoplay(level);
         var screens = Screens(f);
         var gold = MainModel.totalGold;
-        RunUntilLevel(f, 1);
+        RunUntilLevel(f, level + 1);
         Assert.Contains("screen-win/bt-bonus-gold", screens.pressed);
         Assert.DoesNotContain("screen-win/bt-next", screens.pressed);
         Assert.True(MainModel.totalGold > gold);

@@ -69,7 +69,7 @@ public sealed class AutoplayScreens : Component
         if (Runtime.FindObject<PopupRequireToPlay>() is { } entry) return EntryButton(entry);
 
         if (Runtime.FindObject<WinUI>() is { } win)
-            return Usable(win._btnNext) ?? (MainModel.isTutorial ? Usable(win._btnBonusGold) : null);
+            return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
         return StuckLevelSkip();
     }
