@@ -168,18 +168,18 @@ public static class SquidModeBuilder
         stage.Pivot = Vector2.Zero;
         stage.Size = Vector2.Zero;
 
-        var light = Picture(stage, "traffic-light", ObjectArt.TrafficLight, new Vector2(size.X * 0.6f, TrackTop + 260), new Vector2(120, 260), Vector2.Zero);
+        var light = Picture(stage, "traffic-light", ObjectArt.TrafficLight, new Vector2(size.X * 0.4f, TrackTop + 230), new Vector2(120, 260), Vector2.Zero);
         light.Color = SquidBoss.LightGreen;
 
-        var doll = Character(stage, "doll", RigNames.Doll, new Vector2(size.X * 0.85f, TrackTop + 180), 1.5f, faceLeft: true);
+        var doll = Character(stage, "doll", RigNames.Doll, new Vector2(size.X * 0.82f, TrackTop + 110), 1f, faceLeft: true);
         var boss = doll.Node.Parent!.AddComponent<SquidBoss>();
         boss.skeleton = doll;
         boss.trafficLight = light;
 
         var guards = new List<Skeleton>();
-        foreach (var x in new[] { 0.74f, 0.96f, 0.85f })
+        foreach (var x in new[] { 0.64f, 0.98f, 0.54f })
             guards.Add(Character(stage, "guard-" + (guards.Count + 1).ToString(CultureInfo.InvariantCulture), RigNames.Guard,
-                new Vector2(size.X * x, TrackTop + (guards.Count == 2 ? 20 : 80)), 1f, faceLeft: true));
+                new Vector2(size.X * x, TrackTop + (guards.Count == 2 ? 10 : 50)), 1f, faceLeft: true));
         controller.minions = guards.ToArray();
         controller.boss = boss;
     }
@@ -212,7 +212,7 @@ public static class SquidModeBuilder
         menu.SetActive(false);
         controller._topMenu = menu;
 
-        var countDown = Place(root, "count-down", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000, 220));
+        var countDown = Place(root, "count-down", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1000, 220));
         controller.textHint = Text(countDown, "text-hint", "", Vector2.Zero, new Vector2(1000, 220), 130);
         controller.textHint.Node.SetActive(false);
         countDown.SetActive(false);

@@ -37,7 +37,7 @@ public sealed class SquidBoss : Component
     /// <summary>The speed of the green light now on, 1 at the start and up to 2 near the end.</summary>
     public float speed { get; private set; } = 1;
 
-    protected override void Awake() => GameController.readyEvent += OnReady;
+    protected override void OnEnable() => GameController.readyEvent += OnReady;
 
     protected override void Start() => StartRoutine(IStartIdle());
 

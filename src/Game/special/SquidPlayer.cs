@@ -51,8 +51,9 @@ public sealed class SquidPlayer : Component, ITriggerHandler
     /// <summary>The movement tween, made on the first run.</summary>
     public Tween? tweener { get; private set; }
 
-    protected override void Awake()
+    protected override void OnEnable()
     {
+        if (dead) return;
         GameController.readyEvent += OnReady;
         SquidBoss.calculateTimeEvent += OnBossTime;
     }
