@@ -183,6 +183,48 @@ public sealed class SquidRaceTests : LevelTests
         Assert.True(runner.Node.LocalPosition.X > x);
     }
 
+    [Fact]
+    public void TheGuardsTakeTheirShotsInTurn()
+    {
+        var race = new SquidRace();
+        race.WaitReady();
+        var doomed = race.Controller.players.Take(4).ToList();
+        doomed.ForEach(p => p.ForceDead());
+        race.RunUntilSearch();
+        var guards = race.Controller.minions;
+        Assert.Equal(3, guards.Length);
+        var seen = new HashSet<TrackEntry>();
+        var order = new List<int>();
+        race.Host.RunUntil(() =>
+        {
+            for (var i = 0; i < guards.Length; i++)
+                if (guards[i].GetCurrent(0) is { Name: MinigameBoss.ANIM_ATTACK } entry && seen.Add(entry)) order.Add(i);
+            return race.DollAnimation == SquidBoss.ANIM_ACTION_BACK;
+        }, 10f, "the shooting");
+        Assert.Equal(new[] { 0, 1, 2, 0 }, order.Take(4));
+        Assert.All(doomed, p => Assert.True(p.dead));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void OnlyAnUndoomedRunnerFinishesAtTheBarrier(bool doomed, bool finishes)
+    {
+        var race = new SquidRace();
+        race.WaitReady();
+        var runner = race.Controller.players[0];
+        runner.Stop();
+        runner.StopAllRoutines();
+        runner.mustDead = doomed;
+        runner.Node.LocalPosition = runner.Node.LocalPosition with { X = -10 };
+        race.Host.Step(2);
+
+        Assert.Equal(finishes, runner.finished);
+        Assert.Equal(finishes, runner.dead);
+        if (finishes) Assert.StartsWith(SquidPlayer.ANIM_WIN_PREFIX, runner.skeleton!.GetCurrent(0)?.Name);
+        Assert.False(race.Doll.end);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -62,7 +62,7 @@ public static class SquidModeBuilder
         controller._desMeXPosition = startX;
 
         var search = Stretched(root, "search");
-        var overlay = Picture(search, null, false);
+        var overlay = Picture(search, Sprites.White, false);
         overlay.FillMethod = FillMethod.Horizontal;
         overlay.Color = SquidBoss.LightRed.WithAlpha(SquidBoss.SEARCH_ALPHA);
         search.SetActive(false);
@@ -177,7 +177,7 @@ public static class SquidModeBuilder
         boss.trafficLight = light;
 
         var guards = new List<Skeleton>();
-        foreach (var x in new[] { 0.64f, 0.98f, 0.54f })
+        foreach (var x in new[] { 0.64f, 0.95f, 0.54f })
             guards.Add(Character(stage, "guard-" + (guards.Count + 1).ToString(CultureInfo.InvariantCulture), RigNames.Guard,
                 new Vector2(size.X * x, TrackTop + (guards.Count == 2 ? 10 : 50)), 1f, faceLeft: true));
         controller.minions = guards.ToArray();
