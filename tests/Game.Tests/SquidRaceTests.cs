@@ -14,6 +14,8 @@ internal sealed class SquidRace
     public float GreenEnds { get; private set; } = float.MaxValue;
     public int GreenLights { get; private set; }
     public int Losses { get; private set; }
+    /// <summary>Each green light: its length, the time left when it began and the pitch of the song.</summary>
+    public List<(float Length, float Remain, float Pitch)> Greens { get; } = new();
 
     public SquidRace(int countTime = 60, string require = "\"ads\":false,\"gold\":0,\"diamond\":0")
     {
@@ -26,6 +28,8 @@ internal sealed class SquidRace
         {
             GreenLights++;
             GreenEnds = GameTime.Time + time;
+            var song = AudioManager.Instance.GetSound(GameConstant.AUDIO_SQUID_PLAY_ORIGINAL)?.source;
+            Greens.Add((time, Controller.GetRemainTime(), song?.Pitch ?? 0));
         };
     }
 
@@ -181,6 +185,24 @@ public sealed class SquidRaceTests : LevelTests
         race.Host.StepSeconds(0.5f);
         Assert.Same(tween, runner.tweener);
         Assert.True(runner.Node.LocalPosition.X > x);
+    }
+
+    [Fact]
+    public void TheSongQuickensAsTheTimeRunsOutAndTheGreenLightsShorten()
+    {
+        var race = new SquidRace(countTime: 20);
+        race.WaitReady();
+        race.Host.RunUntil(() => race.Greens.Count > 0 && race.Greens[^1].Remain <= 5, 25f, "a green light in the last quarter");
+
+        Assert.Equal((4.5f, 1f), (race.Greens[0].Length, race.Greens[0].Pitch));
+        var (length, _, pitch) = race.Greens[^1];
+        Assert.Equal(2.25f, length, 3);
+        Assert.Equal(2f, pitch, 3);
+        Assert.All(race.Greens.Skip(1), g =>
+        {
+            Assert.InRange(g.Pitch, 1.001f, 2f);
+            Assert.Equal(SquidBoss.TIME_SOUND_PLAY / g.Pitch, g.Length, 3);
+        });
     }
 
     [Fact]
