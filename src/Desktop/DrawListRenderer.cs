@@ -96,7 +96,8 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Whether two boxes share any area (a box of no area shares none).</summary>
-    public static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+    public static bool Overlaps(RectF a, RectF b) =>
+        a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private void SetScissor(RectF r)
     {
