@@ -124,6 +124,8 @@ public sealed class DesktopHost
         Canvas.SetScreenSize(_options.WindowSize);
         Input.Install();
         GameBoot.Configure();
+        // The desktop has no motor: a vibration nudges the view instead.
+        VibrationExtension.vibrator = new NudgeVibrator();
         StartScene();
         // A first walk of the new scene, so the main thread finds the draw list code compiled.
         DrawListBuilder.Build(new DrawList());

@@ -87,6 +87,29 @@ public sealed class AdsSimulatedNetworkTests
         Assert.Equal(-Canvas.Size.Y / 2 + SimulatedAdNetworkView.BANNER_HEIGHT / 2, centre.Y, 1f);
     }
 
+    [Fact]
+    public void Coming_back_to_the_game_during_our_own_video_shows_no_app_open_advertisement_but_afterwards_it_does()
+    {
+        var (host, ads) = Ready();
+        var net = MetaFixture.Network;
+        _ = AppOpenAdLauncher.Instance;
+        host.RunUntil(() => net.Showing == SimulatedAdKind.AppOpen, 3f, "the first app-open advertisement");
+        host.RunUntil(() => net.Showing == null, 5f, "it to close");
+        host.RunUntil(() => AppOpenAdManager.Instance.IsAdAvailable && net.IsRewardedAdReady(ads.adRewardId), 3f, "the next ones to load");
+
+        ads.ShowVideoReward(GameConstant.ADS_SKIP_LEVEL);
+        AppEvents.RaisePause(true);
+        AppEvents.RaisePause(false);
+        Assert.Equal(SimulatedAdKind.Rewarded, net.Showing);
+        Assert.False(AppOpenAdManager.Instance.IsShowingAd);
+
+        host.RunUntil(() => net.Showing == null, 6f, "the video to end");
+        AppEvents.RaisePause(true);
+        AppEvents.RaisePause(false);
+        Assert.Equal(SimulatedAdKind.AppOpen, net.Showing);
+        Assert.True(AppOpenAdManager.Instance.IsShowingAd);
+    }
+
     private static bool IsUnder(Node? node, Node ancestor)
     {
         for (var n = node; n != null; n = n.Parent)

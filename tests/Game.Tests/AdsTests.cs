@@ -194,6 +194,18 @@ public sealed class AdsTests
         Assert.DoesNotContain(net.Calls, c => c.StartsWith("show", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_development_switch_shows_no_interstitial_and_no_banner()
+    {
+        var (_, net, ads) = Start();
+        AppOptions.Dev = true;
+        net.InterReady = true;
+        ads.ShowInterstitial(GameConstant.ADS_COMPLETE_LEVEL, 9);
+        ads.ShowBanner();
+        Assert.DoesNotContain(net.Calls, c => c.StartsWith("show", StringComparison.Ordinal));
+        Assert.Empty(MetaFixture.Tracking.Events);
+    }
+
     [Theory]
     [InlineData(GameConstant.ADS_COMPLETE_LEVEL, "INTERSTITIAL_WIN_LEVEL")]
     [InlineData(GameConstant.ADS_REPLAY_LEVEL, "INTERSTITIAL_REPLAY_LEVEL")]

@@ -56,6 +56,20 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void A_level_chosen_in_the_level_select_is_the_one_the_level_scene_builds()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        host.Click("bt-level-select");
+        host.StepSeconds(0.3f);
+        host.Click(host.GetNode("popup-level-select").Find("content/levels/level-4")!);
+        host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 1.5f, "the level scene");
+        host.Step(2);
+        Assert.Equal(4, MainModel.levelPlaying);
+        Assert.Equal(4, GamePlayScene.Current!.levelPlaying);
+    }
+
+    [Fact]
     public void Starting_with_the_level_index_at_the_number_of_levels_plays_level_0()
     {
         var host = MetaScenes.Home(level: 6, levels: 10);
@@ -123,15 +137,35 @@ public sealed class HomeTests
     }
 
     [Theory]
-    [InlineData("bt-skin")]
-    [InlineData("bt-challenge")]
-    [InlineData("bt-arena")]
-    public void Features_not_built_yet_say_so_on_the_message_line(string button)
+    [InlineData("bt-skin", PopupType.Skin)]
+    [InlineData("bt-challenge", PopupType.Challenge)]
+    public void The_shop_and_challenge_buttons_open_their_popup_or_say_it_is_not_open_yet(string button, PopupType type)
     {
         var host = MetaScenes.Home(level: 6);
         host.StepSeconds(1.1f);
+        var popup = Scene(host).popups!.Get(type);
         host.Click(button);
+        if (popup != null)
+        {
+            Assert.True(popup.ActiveSelf);
+            return;
+        }
         Assert.True(MessageManager.Instance.isShowing);
+        Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
+    }
+
+    [Fact]
+    public void The_arena_button_fades_out_to_the_arena_or_says_it_is_not_open_yet()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        var arena = SceneManager.Names.Contains(GameConstant.SCENE_ARENA);
+        host.Click("bt-arena");
+        if (arena)
+        {
+            host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_ARENA, 1.5f, "the arena");
+            return;
+        }
         Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
         Assert.Equal(GameConstant.SCENE_HOME, SceneManager.ActiveScene);
     }
@@ -168,5 +202,42 @@ public sealed class HomeTests
         // Nothing of the home screen sits under the banner strip.
         var groupBottom = HeadlessHost.CentreOf(host.GetNode("group-btn")).Y - host.GetNode("group-btn").Size.Y / 2;
         Assert.True(groupBottom >= -Canvas.Size.Y / 2 + SimulatedAdNetworkView.BANNER_HEIGHT);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 2150)]
+    public void Every_home_button_including_the_hidden_gesture_lies_on_the_screen(int width, int height)
+    {
+        var host = MetaScenes.Home(level: 9, screen: new System.Numerics.Vector2(width, height));
+        host.StepSeconds(1.1f);
+        var buttons = new List<Button>();
+        Runtime.SceneNode.GetComponentsInChildren(buttons, false);
+        var names = buttons.Select(b => b.Node.Name).ToList();
+        Assert.Contains("bt-cheat-left", names);
+        Assert.Contains("bt-arena", names);
+        Assert.All(buttons, b => Assert.True(MetaLayout.Inside(MetaLayout.CanvasRect(b.Node), MetaLayout.Screen),
+            $"{b.Node.Name} at {MetaLayout.CanvasRect(b.Node)} is off the screen"));
+    }
+
+    [Fact]
+    public void The_challenge_button_wobbles_while_its_caption_stays_upright()
+    {
+        var host = MetaScenes.Home();
+        var challenge = host.GetNode("bt-challenge");
+        var tilts = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.StepSeconds(0.1f);
+            tilts.Add(MetaLayout.Tilt(challenge.Find("icon")!));
+            Assert.Equal(0f, MetaLayout.Tilt(challenge.Find("caption")!), 2);
+        }
+        Assert.Contains(tilts, t => MathF.Abs(t) > 1f);
+
+        Scene(host).LockAnimations(false);
+        host.StepSeconds(0.2f);
+        var stopped = MetaLayout.Tilt(challenge.Find("icon")!);
+        host.StepSeconds(0.3f);
+        Assert.Equal(stopped, MetaLayout.Tilt(challenge.Find("icon")!), 2);
     }
 }

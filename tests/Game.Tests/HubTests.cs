@@ -181,20 +181,26 @@ public class HubTests
         MainModel.level = 3;
         MainModel.SetLevelPlaying(4);
         CutSceneController.isCompleteCutScene = cutSceneComplete;
-        var events = new List<string>();
-        var closes = new List<PopupType>();
-        GameController.onPlayLevelCutSceneGirl += () => events.Add("cut scene girl");
-        GameController.onPlayLevelBonus += () => events.Add("bonus");
-        GameController.onPlayLevelSuperHard += () => events.Add("super hard");
-        GameController.onPlayLevelBoss += () => events.Add("boss");
-        GameController.onPlayLevelBean += () => events.Add("bean");
-        GameController.closePopupEvent += closes.Add;
+        var calls = new List<string>();
+        GameController.onPlayLevelCutSceneGirl += () => calls.Add("cut scene girl");
+        GameController.onPlayLevelBonus += () => calls.Add("bonus");
+        GameController.onPlayLevelSuperHard += () => calls.Add("super hard");
+        GameController.onPlayLevelBoss += () => calls.Add("boss");
+        GameController.onPlayLevelBean += () => calls.Add("bean");
+        GameController.closePopupEvent += t => calls.Add("close " + t);
+        var paidBeforeEvent = false;
+        GameController.onPlayLevelBonus += () => paidBeforeEvent = MainModel.IsChallengePaid(3);
 
         GameController.PlayLevelSpecial();
 
-        Assert.Equal(raised == null ? Array.Empty<string>() : new[] { raised }, events);
-        Assert.Equal(closed == null ? Array.Empty<PopupType>() : new[] { closed.Value }, closes);
+        // The level's kind starts first, then the popup that asked for the entry closes.
+        var expected = new List<string>();
+        if (raised != null) expected.Add(raised);
+        if (closed != null) expected.Add("close " + closed.Value);
+        Assert.Equal(expected, calls);
         Assert.True(MainModel.IsChallengePaid(3));
+        Assert.False(MainModel.IsChallengePaid(4));
+        Assert.Equal(type == "bonus" && !cutSceneComplete, paidBeforeEvent);
     }
 
     [Fact]

@@ -23,6 +23,12 @@ internal sealed class RecordingAds : ILevelAds
     }
 }
 
+/// <summary>Puts the game's own advertisement service back after each test, so no recorder outlives its test.</summary>
+public abstract class LevelTests : IDisposable
+{
+    public void Dispose() => LevelAds.ResetForTests();
+}
+
 /// <summary>
 /// The real "InGame" scene on the headless host, with a fresh profile, empty hubs, the shipped levels and a
 /// recording advertisement service. A stand-in "Home" scene records that the player left for home.
@@ -32,11 +38,13 @@ internal sealed class LevelFixture
     public HeadlessHost Host { get; }
     public RecordingAds Ads { get; } = new();
     public MemoryTrackingSink Tracking { get; }
+    /// <summary>The simulated network the game's advertisement manager uses when the fixture keeps the real service.</summary>
+    public SimulatedAdNetwork Network { get; }
     public int HomeLoads { get; private set; }
     public int GameLoads { get; private set; }
 
     /// <summary>Builds the scene once <paramref name="setup"/> has shaped the profile (levels, tuning, hub flags).</summary>
-    public LevelFixture(Action? setup = null, Vector2? screen = null, string[]? levels = null)
+    public LevelFixture(Action? setup = null, Vector2? screen = null, string[]? levels = null, bool realAds = false)
     {
         Host = new HeadlessHost(screen);
         AppOptions.Reset();
@@ -49,14 +57,19 @@ internal sealed class LevelFixture
         BoardSession.ResetForTests();
         VibrationExtension.ResetForTests();
         AdsManager.ResetForTests();
+        AdsSettings.ResetForTests();
+        Network = SimulatedAdNetwork.ResetForTests();
         Tracking = TrackingManager.ResetForTests();
-        LevelAds.Service = Ads;
+        if (realAds) LevelAds.ResetForTests();
+        else LevelAds.Service = Ads;
         MainModel.LoadLevelConfig(levels ?? LevelConfig.Instance.levels);
         setup?.Invoke();
         InGameScene.Register();
         SceneManager.Register(GameConstant.SCENE_HOME, _ => HomeLoads++);
         SceneManager.SceneLoaded += name => { if (name == GameConstant.SCENE_GAME) GameLoads++; };
         Host.Start(GameConstant.SCENE_GAME);
+        // The loading screen starts the advertisement manager in the game; here the level does, so videos load while it is played.
+        if (realAds) _ = AdsManager.Instance;
         Host.Step(2);
     }
 

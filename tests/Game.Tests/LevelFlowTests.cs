@@ -4,7 +4,7 @@ using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
 
-public class LevelFlowTests
+public class LevelFlowTests : LevelTests
 {
     private static readonly string[][] Weak = { new[] { "enemy-1:1" } };
     private static readonly string[][] Strong = { new[] { "enemy-1:99" } };
@@ -111,6 +111,7 @@ public class LevelFlowTests
             furthest = MathF.Min(furthest, field.AnchoredPosition.X);
         }
         Assert.Equal(spacing, f.Scene.scrollDistance, 3);
+        Assert.Equal(Canvas.IsTablet ? 400 : 270, f.Scene._blueCastles[0].position.X);
         Assert.Equal(home - 2 * spacing, furthest, 1);
         Assert.Equal(home, field.AnchoredPosition.X, 3);
         Assert.False(GamePlayScene.s_lockInput);
@@ -237,5 +238,77 @@ public class LevelFlowTests
         GameController.PlayLevelSpecial();
         Assert.True(f.Scene._topMenu.ActiveSelf);
         Assert.Equal(2, f.Scene._castleProcess!.milestones.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(5, 1)]
+    public void The_back_key_is_the_home_button_where_one_is_shown(int level, int homes)
+    {
+        var f = new LevelFixture(() => { MainModel.level = level; MainModel.levelPlaying = level; });
+        f.WaitPlayable();
+        f.Host.Back();
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(homes, f.HomeLoads);
+    }
+
+    [Fact]
+    public void The_castle_markers_light_one_by_one_and_no_further_than_the_castles()
+    {
+        var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", Weak, Weak, Weak), LevelJson(5) });
+        f.WaitPlayable();
+        var markers = f.Scene._castleProcess!;
+        Assert.Equal(3, markers.milestones.Count);
+        Assert.Equal(3, markers.milestones.Select(m => m.AnchoredPosition.X).Distinct().Count());
+        for (var i = 0; i < 4; i++) markers.NextMilestone();
+        Assert.Equal(3, markers.value);
+        Assert.All(markers.milestones, m => Assert.Equal(markers.imgOn, BoardView.SpriteOf(m)));
+    }
+
+    [Fact]
+    public void A_stand_in_advertisement_service_does_not_outlive_an_engine_reset()
+    {
+        var recorder = new RecordingAds();
+        LevelAds.Service = recorder;
+        Assert.Same(recorder, LevelAds.Service);
+        Runtime.ResetAll();
+        Assert.NotSame(recorder, LevelAds.Service);
+    }
+
+    [Fact]
+    public void A_bean_level_stacks_its_castles_up_the_stalk_and_scrolls_up_half_a_step_then_whole_steps()
+    {
+        var f = new LevelFixture(() => { MainModel.level = 3; MainModel.levelPlaying = 3; },
+            levels: new[] { LevelJson(5), LevelJson(5), LevelJson(5), LevelJson(5, "bean", Weak, Weak, Weak), LevelJson(5) });
+        var field = f.Scene._background!;
+        var home = field.AnchoredPosition;
+        var highest = home.Y;
+        while (f.Scene.isBuilding)
+        {
+            f.Host.Step();
+            highest = MathF.Min(highest, field.AnchoredPosition.Y);
+        }
+        var stalk = f.Scene.bean!;
+        Assert.Equal(GamePlayScene.NameBeanMain, stalk.Node.Name);
+        var castles = f.Scene.redCastles;
+        Assert.Equal(3, castles.Count);
+        Assert.All(castles, c => Assert.Same(stalk.Node, c.Node.Parent));
+        Assert.Equal(castles[0].position.X, castles[2].position.X);
+        Assert.Equal(stalk.SectionHeight, castles[1].position.Y - castles[0].position.Y, 3);
+        Assert.Same(castles[2].Node, stalk.m_roof!.Parent);
+        var d = (castles[1].position.Y - castles[0].position.Y) * f.Scene._game!.LocalScale.Y - GamePlayScene.BeanScrollGap;
+        Assert.Equal(d, f.Scene.scrollDistance, 3);
+        Assert.Equal(home.Y - (-(0.5f * d - 15) + 2 * (d + 15)), highest, 1);
+        Assert.Equal(home.X, field.AnchoredPosition.X);
+
+        f.Play(f.Floor(0, 0));
+        Assert.True(GamePlayScene.s_lockInput);
+        f.WaitPlayable();
+        Assert.Equal(home.Y - (0.5f * d - 15), field.AnchoredPosition.Y, 1);
+        f.Play(f.Floor(0, 0));
+        f.WaitPlayable();
+        Assert.Equal(home.Y - (0.5f * d - 15) - (d + 15), field.AnchoredPosition.Y, 1);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilWinScreen();
     }
 }

@@ -2,7 +2,7 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Tests;
 
-public class LevelUpgradeTests
+public class LevelUpgradeTests : LevelTests
 {
     private static Node Child(LevelFixture f, string path) => f.Scene.m_buttonWatchAdUpgradePointChar!.Find(path)!;
 

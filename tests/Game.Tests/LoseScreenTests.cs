@@ -3,7 +3,7 @@ using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
 
-public class LoseScreenTests
+public class LoseScreenTests : LevelTests
 {
     private static readonly string[][] Strong = { new[] { "enemy-1:99" } };
 
@@ -118,5 +118,21 @@ public class LoseScreenTests
         Assert.Equal(win, MainModel.IsChallengePassed(2));
         Assert.Null(f.Win);
         Assert.Null(f.Lose);
+    }
+
+    [Fact]
+    public void Skip_through_the_games_advertisements_unlocks_and_plays_the_next_level_once_the_video_is_watched()
+    {
+        var levels = Enumerable.Range(0, 8).Select(_ => LevelJson(5, "normal", Strong)).ToArray();
+        var f = new LevelFixture(() => { MainModel.level = 4; MainModel.levelPlaying = 4; }, levels: levels, realAds: true);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilLoseScreen();
+        f.Lose!.SkipLevelOnClick();
+        Assert.Equal(SimulatedAdKind.Rewarded, f.Network.Showing);
+        Assert.Equal(4, MainModel.level);
+        f.Host.RunUntil(() => f.GameLoads == 2, 15f, "the next level after the video");
+        f.Host.Step();
+        Assert.Equal(5, MainModel.level);
+        Assert.Equal(5, f.Scene.levelPlaying);
     }
 }

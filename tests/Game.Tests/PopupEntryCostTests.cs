@@ -189,16 +189,47 @@ public sealed class PopupEntryCostTests
     }
 
     [Fact]
-    public void The_try_again_buttons_are_left_to_the_level_scene()
+    public void In_the_level_scene_a_priced_bonus_level_asks_first_and_starts_once_paid()
     {
-        var (host, manager) = InGame("{}");
-        var replays = 0;
-        manager.TryAgainButton("bt-replay")!.OnClick.AddListener(() => replays++);
-        Assert.NotNull(manager.TryAgainButton("bt-skip"));
-        Assert.NotNull(manager.TryAgainButton("bt-home"));
+        var weak = new[] { new[] { "enemy-1:1" } };
+        var level = new LevelFixture(() =>
+        {
+            var texts = Enumerable.Repeat(LevelFixture.LevelJson(5, "normal", weak), 6).ToArray();
+            texts[3] = LevelFixture.LevelJson(5, "bonus", weak).Replace("\"gold\":100", "\"gold\":100,\"require\":{\"gold\":50}");
+            MainModel.LoadLevelConfig(texts);
+            MainModel.level = MainModel.levelPlaying = 3;
+            MainModel.totalGold = 60;
+        });
+        var manager = level.Host.Find<PopupManager>()!;
+        level.Host.RunUntil(() => manager.levelBonus!.ActiveSelf, 10f, "the bonus popup");
+        level.Host.StepSeconds(0.3f);
+        level.Host.Click(Content(manager, PopupType.LevelBonus).Find("bt-cost-money")!);
+        Assert.Equal(10, MainModel.totalGold);
+        Assert.True(MainModel.IsChallengePaid(3));
+        level.Host.StepSeconds(0.3f);
+        Assert.False(manager.levelBonus!.ActiveSelf);
+        Assert.True(level.Host.GetNode("top-menu").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_try_again_buttons_are_the_level_scene_s_replay_skip_and_home()
+    {
+        var level = new LevelFixture(() =>
+        {
+            var texts = Enumerable.Repeat(LevelFixture.LevelJson(5, "normal", new[] { new[] { "enemy-1:1" } }), 8).ToArray();
+            texts[3] = LevelFixture.LevelJson(5, "superhard", new[] { new[] { "enemy-1:1" } });
+            MainModel.LoadLevelConfig(texts);
+            MainModel.level = MainModel.levelPlaying = 3;
+        }, levels: null);
+        var manager = level.Host.Find<PopupManager>() ?? PopupManager.Build(Runtime.SceneNode);
+        level.WaitPlayable();
         GameController.OpenPopup(PopupType.TryAgain);
-        host.StepSeconds(0.3f);
-        host.Click(manager.TryAgainButton("bt-replay")!.Node);
-        Assert.Equal(1, replays);
+        level.Host.StepSeconds(0.3f);
+
+        var skipped = 0;
+        GameController.onSkipLevel += () => skipped++;
+        level.Host.Click(manager.TryAgainButton("bt-skip")!.Node);
+        Assert.Equal(1, skipped);
+        Assert.Equal(4, MainModel.level);
     }
 }

@@ -142,6 +142,15 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void ASlotPointedElsewhereBeforeTheValuesArriveGoesBackToItsOwnFile()
+    {
+        LevelConfig.Instance.SetLevelSourceFile(3, "level-12");
+        Apply(null);
+        Assert.Equal("level-config/level-3", LevelConfig.Instance.FileNameOf(3));
+        Assert.Equal(31, MainModel.levelConfig.levels[3].gold);
+    }
+
+    [Fact]
     public void TestKeyBeyondTheLevelFilesIsIgnored()
     {
         Apply("{\"LEVEL_TEST_10\":\"12\",\"LEVEL_TEST_135\":\"12\"}");
@@ -161,6 +170,27 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(1, before!.levels[0].gold);
         Assert.Equal(121, MainModel.levelConfig.levels[0].gold);
         Assert.Equal(1, applied);
+    }
+
+    [Fact]
+    public void EveryFetchReadsTheSourceAfreshInsteadOfKeepingRecentValues()
+    {
+        Apply("{\"LEVEL_SHOW_REWARD\":7}");
+        Assert.Equal(7, MainModel.levelShowReward);
+
+        var applied = 0;
+        RemoteConfig.onApplied += () => applied++;
+        File.WriteAllText(Path.Combine(_dir, "values.json"), "{\"LEVEL_SHOW_REWARD\":8}");
+        RemoteConfig.Instance.FetchDataAsync();
+        var limit = Stopwatch.StartNew();
+        while (applied == 0 && limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Runtime.Step(1 / 60f);
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1, applied);
+        Assert.Equal(8, MainModel.levelShowReward);
     }
 
     [Fact]

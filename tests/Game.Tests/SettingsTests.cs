@@ -335,6 +335,19 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_fields_take_typed_text_after_a_tap()
+    {
+        var (host, content) = Cheat();
+        var field = content.Find("field-value")!;
+        host.Click(field);
+        host.Type("55");
+        host.Click(content.Find("field-key")!);
+        host.Type("user-coin");
+        Assert.Equal("55", field.GetComponent<InputField>()!.Text);
+        Assert.Equal("user-coin", content.Find("field-key")!.GetComponent<InputField>()!.Text);
+    }
+
+    [Fact]
     public void The_password_is_a_setting()
     {
         var (host, content) = Cheat();

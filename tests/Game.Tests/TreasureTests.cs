@@ -81,7 +81,12 @@ public sealed class TreasureTests
         Assert.Equal("+" + chest.value, chest.rewardGold!.Text);
         Assert.True(chest.rewardGold.Node.ActiveSelf);
         host.StepSeconds(0.3f);
-        Assert.NotEmpty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
+        var flying = Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)).ToList();
+        Assert.NotEmpty(flying);
+        // The coins pass in front of the popup's panel, not behind it.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        var panel = order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!);
+        Assert.All(flying, c => Assert.True(order.IndexOf(c) > panel));
         host.StepSeconds(2.5f);
         Assert.Equal((40 + chest.value).ToString(), treasure.totalGold.Text);
         Assert.Empty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
@@ -136,6 +141,43 @@ public sealed class TreasureTests
     }
 
     [Fact]
+    public void Through_a_whole_visit_the_keys_the_buttons_and_the_best_prize_number_never_cover_each_other()
+    {
+        var (host, treasure, _) = Open();
+        AppOptions.Dev = true;
+        var checkedStates = 0;
+        void NothingCovered()
+        {
+            host.Step();
+            var shown = new[] { treasure.keyCount!.layout!, treasure.btnBack!, treasure.btnFreeKeys!, treasure.skinNumber!.Node }
+                .Concat(treasure.items.Where(i => i.skeleton!.Node.ActiveInHierarchy).Select(i => i.skeleton!.Node))
+                .Where(n => n.ActiveInHierarchy)
+                .ToList();
+            for (var a = 0; a < shown.Count; a++)
+                for (var b = a + 1; b < shown.Count; b++)
+                    Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(shown[a]), MetaLayout.CanvasRect(shown[b])),
+                        $"{shown[a].Name} covers {shown[b].Name} after {treasure.nChestOpened} chests");
+            checkedStates++;
+        }
+
+        NothingCovered();
+        for (var i = 0; i < 9; i++)
+        {
+            treasure.ItemOnClick(i);
+            NothingCovered();
+            if (treasure.nKeys == 0 && treasure.btnFreeKeys!.ActiveSelf)
+            {
+                host.Click(treasure.btnFreeKeys);
+                NothingCovered();
+            }
+        }
+        Assert.Equal(9, treasure.nChestOpened);
+        Assert.True(treasure.keyCount!.layout!.ActiveInHierarchy);
+        Assert.True(treasure.btnBack!.ActiveInHierarchy);
+        Assert.Equal(12, checkedStates);
+    }
+
+    [Fact]
     public void Without_a_video_the_keys_are_not_refilled()
     {
         var (host, treasure, _) = Open();
@@ -173,6 +215,25 @@ public sealed class TreasureTests
         MainModel.SetKeyCount(3);
         treasure.Node.SetActive(false);
         Assert.Equal(0, MainModel.keyCount);
+    }
+
+    [Fact]
+    public void In_the_level_scene_the_player_opens_three_chests_by_tapping_and_continues_to_the_win_screen()
+    {
+        var weak = new[] { new[] { "enemy-1:1" } };
+        var level = new LevelFixture(() => MainModel.keyCount = 3,
+            levels: new[] { LevelFixture.LevelJson(5, "normal", weak), LevelFixture.LevelJson(5) });
+        level.Play(level.Floor(0, 0));
+        level.Host.RunUntil(() => level.Host.Find<PopupTreasure>() != null, 10f, "the treasure popup");
+        var treasure = level.Host.Find<PopupTreasure>()!;
+        level.Host.Step();
+        foreach (var i in new[] { 0, 4, 8 }) level.Host.Click(treasure.items[i].skeleton!.Node);
+        Assert.Equal(3, treasure.nChestOpened);
+        level.Host.StepSeconds(1.5f);
+        level.Host.Click(treasure.btnBack!);
+        level.Host.RunUntil(() => level.Win is { IsActiveAndEnabled: true }, 5f, "the win screen");
+        Assert.Equal(0, MainModel.keyCount);
+        Assert.False(treasure.Node.ActiveSelf);
     }
 
     [Theory]

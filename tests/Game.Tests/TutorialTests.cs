@@ -4,7 +4,7 @@ using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
 
-public class TutorialTests
+public class TutorialTests : LevelTests
 {
     private static LevelTutorial Hand(LevelFixture f) => f.Scene._handTutorial!;
 

@@ -3,7 +3,7 @@ using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
 
-public class WinScreenTests
+public class WinScreenTests : LevelTests
 {
     private static readonly string[][] Weak = { new[] { "enemy-1:1" } };
 

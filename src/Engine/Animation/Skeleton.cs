@@ -179,7 +179,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     private void FinishEntry(TrackEntry entry)
     {
         entry.RaiseEnd();
-        AnimationEnd?.Invoke(entry);
+        entry.Raise(AnimationEnd, "end");
     }
 
     // Entries queued behind one that stops will never play; mark them ended so nothing waits on them.
@@ -259,7 +259,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     private void RaiseComplete(TrackEntry entry)
     {
         entry.RaiseComplete();
-        AnimationComplete?.Invoke(entry);
+        entry.Raise(AnimationComplete, "complete");
     }
 
     // ---------- skins ----------

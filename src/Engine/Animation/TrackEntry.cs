@@ -62,15 +62,33 @@ public sealed class TrackEntry : IWait
     {
         IsComplete = true;
         CompletedCount++;
-        Complete?.Invoke(this);
+        Raise(Complete, "complete");
     }
 
-    internal void RaiseInterrupted() => Interrupted?.Invoke(this);
+    internal void RaiseInterrupted() => Raise(Interrupted, "interrupted");
 
     internal void RaiseEnd()
     {
         IsEnded = true;
-        End?.Invoke(this);
+        Raise(End, "end");
+    }
+
+    // A handler that throws is one error line; the track and the other handlers go on.
+    internal void Raise(Action<TrackEntry>? handlers, string what)
+    {
+        if (handlers == null) return;
+        // Walks the handlers without copying them out: completions come every cycle of every unit.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
+        {
+            try
+            {
+                h(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== animation {what} handler of '{Name}' failed: {e}");
+            }
+        }
     }
 
     public override string ToString() => $"{TrackIndex}:{Name}{(Loop ? " (loop)" : "")}";

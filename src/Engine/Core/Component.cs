@@ -35,6 +35,12 @@ public abstract class Component
     /// <summary>Enabled and on an active node.</summary>
     public bool IsActiveAndEnabled => _isEnabledNow;
 
+    /// <summary>
+    /// Enabled and on an active node, or about to be: while a node is being shown, Awake and OnEnable of
+    /// its components run one after another, and work started from there must not be refused.
+    /// </summary>
+    internal bool IsLive => _isEnabledNow || (_enabled && !IsDestroyed && Node is { ActiveInHierarchy: true });
+
     internal void Attach(Node node) => Node = node;
 
     internal void Created()
@@ -48,7 +54,7 @@ public abstract class Component
         if (!_awoken)
         {
             _awoken = true;
-            Awake();
+            try { Awake(); } catch (Exception e) { Failed(nameof(Awake), e); }
         }
         Refresh();
     }
@@ -62,12 +68,12 @@ public abstract class Component
         _isEnabledNow = now;
         if (now)
         {
-            OnEnable();
+            try { OnEnable(); } catch (Exception e) { Failed(nameof(OnEnable), e); }
         }
         else
         {
             StopAllRoutines();
-            OnDisable();
+            try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
         }
     }
 
@@ -78,10 +84,11 @@ public abstract class Component
         {
             _isEnabledNow = false;
             StopAllRoutines();
-            OnDisable();
+            try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
         }
         IsDestroyed = true;
-        if (_awoken) OnDestroy();
+        if (!_awoken) return;
+        try { OnDestroy(); } catch (Exception e) { Failed(nameof(OnDestroy), e); }
     }
 
     /// <summary>Removes this component alone at the end of the frame.</summary>
@@ -102,14 +109,20 @@ public abstract class Component
     /// <summary>Per-frame step; override <see cref="Update"/>.</summary>
     protected virtual void Update() { }
 
-    /// <summary>Whether this component type overrides <see cref="Update"/> (saves a call per frame otherwise).</summary>
     internal void RunStart()
     {
         _started = true;
-        Start();
+        try { Start(); } catch (Exception e) { Failed(nameof(Start), e); }
     }
 
-    internal void RunUpdate() => Update();
+    internal void RunUpdate()
+    {
+        try { Update(); } catch (Exception e) { Failed(nameof(Update), e); }
+    }
+
+    // A step that throws is one error line; the frame, the node's other components and the game carry on.
+    private void Failed(string step, Exception e) =>
+        Log.Error($"========== {GetType().Name} on '{Node?.Name}' failed in {step}: {e}");
 
     // ---------- routines ----------
 
@@ -117,7 +130,7 @@ public abstract class Component
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
         var r = new Routine(this, routine);
-        if (!_isEnabledNow)
+        if (!IsLive)
         {
             Log.Error($"========== routine started on inactive {GetType().Name} of '{Node?.Name}'");
             r.Stop();
@@ -133,7 +146,7 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (_routines == null) return;
-        foreach (var r in _routines.ToArray()) r.Stop();
+        for (var i = 0; i < _routines.Count; i++) _routines[i].Stop();
         _routines.Clear();
     }
 

@@ -88,7 +88,7 @@ internal sealed class Routine
         }
         else if (_wait != null)
         {
-            if (_wait.KeepWaiting) return;
+            if (StillWaiting(_wait)) return;
             _wait = null;
             _carry = 0;
         }
@@ -97,6 +97,21 @@ internal sealed class Routine
             _carry = 0;
         }
         Resume();
+    }
+
+    // A condition that throws ends its routine with an error line instead of breaking the frame.
+    private bool StillWaiting(IWait wait)
+    {
+        try
+        {
+            return wait.KeepWaiting;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"========== routine of {_owner.GetType().Name} on '{_owner.Node?.Name}' failed in its wait: {e}");
+            Stop();
+            return true;
+        }
     }
 
     private void Resume()
@@ -136,7 +151,7 @@ internal sealed class Routine
                     _stack.Push(nested);
                     continue;
                 case IWait wait:
-                    if (!wait.KeepWaiting) continue;
+                    if (!StillWaiting(wait)) continue;
                     _wait = wait;
                     return;
                 default:

@@ -2,9 +2,10 @@ namespace TallyTowers.Engine;
 
 /// <summary>
 /// The frame loop shared by the window and the headless host. One frame: clock, main-thread queue,
-/// systems before update, the update pass over a snapshot of the active tree (per node: start-once,
-/// tweens, routines, update, then its children), systems after update, then destruction and scene
-/// changes at the end of the frame.
+/// systems before update, free tweens, the tweens of hidden nodes, the update pass over a snapshot of
+/// the active tree taken as it begins (per node: start-once, tweens, routines, update, then its
+/// children; nodes added meanwhile join next frame), systems after update, then destruction and
+/// scene changes at the end of the frame. A component step that throws is logged and the frame goes on.
 /// </summary>
 public static class Runtime
 {
@@ -13,6 +14,7 @@ public static class Runtime
     private static readonly List<Component> DestroyComponentQueue = new();
     private static readonly List<IFrameSystem> Systems = new();
     private static readonly List<INodeTween> FreeTweens = new();
+    private static readonly List<Node> TweenedNodes = new();
 
     private static SceneRoot? s_scene;
     private static SceneRoot? s_kept;
@@ -41,6 +43,27 @@ public static class Runtime
     /// <summary>Tweens that belong to no node (plain numbers, sequences spanning nodes).</summary>
     public static void AddFreeTween(INodeTween tween) => FreeTweens.Add(tween);
 
+    internal static void TrackTweens(Node node) => TweenedNodes.Add(node);
+
+    // Tweens run on hidden nodes too (a fade may finish while its popup is switched off); the update pass
+    // reaches only active ones, so the hidden ones are stepped here. Nodes without tweens drop out.
+    private static void StepHiddenTweens(float dt, float udt)
+    {
+        var write = 0;
+        for (var i = 0; i < TweenedNodes.Count; i++)
+        {
+            var n = TweenedNodes[i];
+            if (n.IsDestroyed || n._tweens.Count == 0)
+            {
+                n.UntrackTweens();
+                continue;
+            }
+            TweenedNodes[write++] = n;
+            if (!n.ActiveInHierarchy && n.Root != null) n.TickTweens(dt, udt);
+        }
+        TweenedNodes.RemoveRange(write, TweenedNodes.Count - write);
+    }
+
     /// <summary>Moves a node under the kept root so it survives scene changes.</summary>
     public static void KeepAcrossScenes(Node node)
     {
@@ -54,7 +77,8 @@ public static class Runtime
         InFrame = true;
         GameTime.Advance(unscaledDelta);
         MainThread.Drain();
-        foreach (var s in Systems) s.BeforeUpdate();
+        // By index: a handler may install a system (the first collider brings the trigger system).
+        for (var i = 0; i < Systems.Count; i++) Systems[i].BeforeUpdate();
 
         var dt = GameTime.DeltaTime;
         var udt = GameTime.UnscaledDeltaTime;
@@ -62,6 +86,7 @@ public static class Runtime
         {
             if (!FreeTweens[i].Advance(dt, udt)) { FreeTweens.RemoveAt(i); i--; }
         }
+        StepHiddenTweens(dt, udt);
 
         Snapshot.Clear();
         Collect(SceneNode);
@@ -69,7 +94,7 @@ public static class Runtime
         for (var i = 0; i < Snapshot.Count; i++) StepNode(Snapshot[i], dt, udt);
         Snapshot.Clear();
 
-        foreach (var s in Systems) s.AfterUpdate();
+        for (var i = 0; i < Systems.Count; i++) Systems[i].AfterUpdate();
         EndOfFrame();
         InFrame = false;
     }
@@ -123,6 +148,14 @@ public static class Runtime
 
     private static void EndOfFrame()
     {
+        DrainDestroyQueues();
+        // The old scene's callbacks and the new scene's builder may queue destruction too: it settles
+        // before the next frame. A load asked for meanwhile waits for the end of the next frame.
+        if (SceneManager.ApplyPending()) DrainDestroyQueues();
+    }
+
+    private static void DrainDestroyQueues()
+    {
         while (DestroyQueue.Count > 0 || DestroyComponentQueue.Count > 0)
         {
             var nodes = DestroyQueue.ToArray();
@@ -132,7 +165,6 @@ public static class Runtime
             DestroyComponentQueue.Clear();
             foreach (var c in comps) c.DestroyComponentNow();
         }
-        SceneManager.ApplyPending();
     }
 
     /// <summary>Tears the current scene down at once (the scene manager builds the next one).</summary>
@@ -153,6 +185,8 @@ public static class Runtime
         DestroyQueue.Clear();
         DestroyComponentQueue.Clear();
         FreeTweens.Clear();
+        foreach (var n in TweenedNodes) n.UntrackTweens();
+        TweenedNodes.Clear();
         foreach (var s in Systems) s.Reset();
         MainThread.Clear();
         PointerState.Reset();

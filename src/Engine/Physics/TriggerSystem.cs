@@ -92,11 +92,18 @@ public sealed class TriggerSystem : IFrameSystem
             if (comps[i] is ITriggerHandler h && comps[i].IsActiveAndEnabled) _handlers.Add(h);
         for (var i = 0; i < _handlers.Count; i++)
         {
-            switch (kind)
+            try
             {
-                case Kind.Enter: _handlers[i].OnTriggerEnter(other); break;
-                case Kind.Stay: _handlers[i].OnTriggerStay(other); break;
-                default: _handlers[i].OnTriggerExit(other); break;
+                switch (kind)
+                {
+                    case Kind.Enter: _handlers[i].OnTriggerEnter(other); break;
+                    case Kind.Stay: _handlers[i].OnTriggerStay(other); break;
+                    default: _handlers[i].OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== trigger handler {_handlers[i].GetType().Name} on '{self.Node.Name}' failed: {e}");
             }
         }
     }

@@ -39,21 +39,49 @@ public static class SceneManager
 
     public static void ReloadScene() => LoadScene(ActiveScene);
 
-    internal static void ApplyPending()
+    /// <summary>Builds the scene asked for, if any; true when it built one.</summary>
+    internal static bool ApplyPending()
     {
-        if (s_pending == null) return;
+        if (s_pending == null) return false;
         var name = s_pending;
         s_pending = null;
         Build(name);
+        return true;
     }
 
     private static void Build(string name)
     {
+        var index = Scenes.FindIndex(s => s.Name == name);
+        if (index < 0)
+        {
+            Log.Error($"========== scene '{name}' is no longer registered; the current scene stays");
+            return;
+        }
+        var build = Scenes[index].Build;
         Runtime.ClearScene();
         ActiveScene = name;
-        var build = Scenes.First(s => s.Name == name).Build;
-        build(Runtime.SceneNode);
-        SceneLoaded?.Invoke(name);
+        // A builder or listener that throws leaves what it built so far and an error line, not a dead loop.
+        try
+        {
+            build(Runtime.SceneNode);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"========== scene '{name}' failed to build: {e}");
+        }
+        var listeners = SceneLoaded;
+        if (listeners == null) return;
+        foreach (var l in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)l)(name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== a listener of scene '{name}' being loaded failed: {e}");
+            }
+        }
     }
 
     internal static void Reset()

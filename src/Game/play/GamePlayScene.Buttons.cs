@@ -19,6 +19,24 @@ public sealed partial class GamePlayScene
         });
     }
 
+    /// <summary>The back key is the home button of whatever is on screen, where that button is shown.</summary>
+    private void OnBackPressed()
+    {
+        if (_btnHome is { ActiveInHierarchy: true })
+        {
+            HomeOnClick();
+            return;
+        }
+        var win = _screenWin?.GetComponent<WinUI>();
+        if (win is { IsActiveAndEnabled: true } && win._btnHome is { Node.ActiveInHierarchy: true })
+        {
+            win.HomeOnClick();
+            return;
+        }
+        var lose = _screenLose?.GetComponent<LoseUI>();
+        if (lose is { IsActiveAndEnabled: true } && lose._btnHome is { Node.ActiveInHierarchy: true }) lose.HomeOnClick();
+    }
+
     public void ReplayOnClick()
     {
         Click();

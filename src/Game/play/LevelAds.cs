@@ -11,7 +11,10 @@ public interface ILevelAds
     bool ShowVideoReward(string placement, object? data);
 }
 
-/// <summary>The advertisement service the level screens use; tests put a recorder in its place.</summary>
+/// <summary>
+/// The advertisement service the level screens use: the game's advertisement manager, unless a test puts a
+/// recorder in its place. A replacement lasts until the engine is reset, so it never outlives its test.
+/// </summary>
 public static class LevelAds
 {
     private static ILevelAds? s_service;
@@ -19,7 +22,11 @@ public static class LevelAds
     public static ILevelAds Service
     {
         get => s_service ??= new AdsManagerLevelAds();
-        set => s_service = value;
+        set
+        {
+            s_service = value;
+            Runtime.AddSystem(Forget.Instance);
+        }
     }
 
     public static void ShowInterstitial(string location, object? data) => Service.ShowInterstitial(location, data);
@@ -27,6 +34,13 @@ public static class LevelAds
     public static bool ShowVideoReward(string placement, object? data) => Service.ShowVideoReward(placement, data);
 
     public static void ResetForTests() => s_service = null;
+
+    private sealed class Forget : IFrameSystem
+    {
+        public static readonly Forget Instance = new();
+
+        public void Reset() => s_service = null;
+    }
 }
 
 /// <summary>The game's advertisement manager, reached through the calls the level screens make.</summary>

@@ -43,7 +43,7 @@ public static class PopupBuilders
     private static PopupManager Manager(Node root)
     {
         var node = MetaUi.Fill(root, "popups");
-        node.SortOrder = 900;
+        node.SortOrder = PopupManager.SORT_ORDER;
         return node.AddComponent(new PopupManager());
     }
 
@@ -193,12 +193,13 @@ public static class PopupBuilders
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
         MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(-260, 110));
-        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -70), 1f);
+        // The preview stands clear of the first row of chests, its number beside its feet.
+        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -85), 1.3f);
         treasure.skinSkeleton = preview;
-        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 60, new Vector2(200, 80), new Vector2(0, -60));
-        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(300, 200), Vector2.Zero);
-        MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(170, 170), new Vector2(0, 20));
-        MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -80));
+        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(125, 30));
+        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(300, 260), Vector2.Zero);
+        MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(160, 160), new Vector2(0, 40));
+        MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -95));
         treasure.prizeDiamonds = diamonds;
 
         var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -170));
@@ -210,10 +211,11 @@ public static class PopupBuilders
         }
         treasure.items = items;
 
-        var keys = MetaUi.Box(content, "key-count", new Vector2(360, 110), new Vector2(0, -600));
-        var layout = MetaUi.Box(keys, "layout", new Vector2(360, 110), Vector2.Zero);
+        // Top right, facing the best prize: the counter stays in view after the last chest without covering the way back.
+        var keys = MetaUi.Box(content, "key-count", new Vector2(280, 90), new Vector2(300, 450));
+        var layout = MetaUi.Box(keys, "layout", new Vector2(280, 90), Vector2.Zero);
         for (var k = 0; k < GameConstant.MAX_KEY_COUNT; k++)
-            MetaUi.Picture(layout, "key-" + k, UiArt.KeyOn, new Vector2(100, 100), new Vector2(-115 + k * 115, 0));
+            MetaUi.Picture(layout, "key-" + k, UiArt.KeyOn, new Vector2(84, 84), new Vector2(-92 + k * 92, 0));
         treasure.keyCount = keys.AddComponent(new KeyCount { layout = layout });
 
         treasure.btnBack = MetaUi.MakeButton(content, "bt-back", UiArt.ButtonBlue, new Vector2(380, 140), new Vector2(-210, -600), () => treasure.CloseOnClick(), "CONTINUE", 52).Node;
@@ -257,7 +259,10 @@ public static class PopupBuilders
 
     private static Label Reward(Node chest, string name, string icon)
     {
+        // Left-aligned next to its icon, so "+2" sits as close to it as "+400".
         var label = MetaUi.Text(chest, name, "", 60, new Vector2(220, 90), new Vector2(20, 0));
+        label.Alignment = TextAlign.Left;
+        label.MarginLeft = 40;
         MetaUi.Picture(label.Node, "icon", icon, new Vector2(70, 70), new Vector2(-115, 0));
         label.Node.SetActive(false);
         return label;
@@ -290,10 +295,17 @@ public static class PopupBuilders
     {
         var (node, content) = Frame(parent, "popup-try-again", "TRY AGAIN?", new Vector2(860, 900), closeButton: false);
         MetaUi.PanelText(content, "text", "The challenge beat you this time.", 48, Wide, new Vector2(0, 180));
-        MetaUi.MakeButton(content, "bt-replay", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, 10), MetaUi.Click, "REPLAY", 64);
-        MetaUi.MakeButton(content, "bt-skip", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -160), MetaUi.Click, "SKIP", 64);
-        MetaUi.MakeButton(content, "bt-home", UiArt.ButtonBlue, new Vector2(440, 150), new Vector2(0, -330), MetaUi.Click, "HOME", 64);
+        // The level scene's own home, replay and skip operations answer these buttons.
+        MetaUi.MakeButton(content, "bt-replay", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, 10), () => OnLevel(l => l.ReplayOnClick()), "REPLAY", 64);
+        MetaUi.MakeButton(content, "bt-skip", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -160), () => OnLevel(l => l.SkipLevelOnClick()), "SKIP", 64);
+        MetaUi.MakeButton(content, "bt-home", UiArt.ButtonBlue, new Vector2(440, 150), new Vector2(0, -330), () => OnLevel(l => l.HomeOnClick()), "HOME", 64);
         return node;
+    }
+
+    private static void OnLevel(Action<GamePlayScene> act)
+    {
+        if (GamePlayScene.Current is { } level) act(level);
+        else MetaUi.Click();
     }
 
     private static Node LevelCutScene(Node parent)

@@ -303,10 +303,11 @@ public sealed class AdsManager : Singleton<AdsManager>
         }
     }
 
-    /// <summary>Forgets the network and the rewards other screens registered (tests).</summary>
+    /// <summary>A fresh simulated network and only the built-in rewards (tests).</summary>
     public static void ResetForTests()
     {
         s_network = null;
+        SimulatedAdNetwork.ResetForTests();
         Rewards.Clear();
         RegisterBuiltInRewards();
     }

@@ -46,7 +46,6 @@ public sealed class AppOpenAdManager
     public bool IsShowingAd => isShowingAd;
     public int TierIndex => tierIndex;
     public bool ShowFirstOpen => showFirstOpen;
-    public DateTime LoadTime => loadTime;
 
     /// <summary>An advertisement is loaded and less than 4 hours old.</summary>
     public bool IsAdAvailable => ad != null && UtcNow() - loadTime < MAX_AGE;

@@ -61,9 +61,6 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAppOpenAdNetwork
     /// <summary>Whether the banner strip is on screen.</summary>
     public bool BannerVisible => _bannerLoaded && _bannerWanted;
 
-    /// <summary>Seconds of the count-down still to run, or 0.</summary>
-    public float SecondsLeft => _view is { IsDestroyed: false, Current: { } c } ? MathF.Max(0, c.Left) : 0;
-
     public event Action<string>? InterstitialLoaded;
     public event Action<string, string>? InterstitialLoadFailed;
     public event Action<string, AdInfo>? InterstitialDisplayed;
@@ -109,7 +106,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAppOpenAdNetwork
             InterstitialDisplayFailed?.Invoke(adUnit, Showing != null ? ERROR_BUSY : ERROR_NO_FILL);
             return;
         }
-        View.Open(new SimulatedAd(SimulatedAdKind.Interstitial, placement, InterstitialSeconds,
+        View.Open(new SimulatedAd(SimulatedAdKind.Interstitial, adUnit, placement, InterstitialSeconds,
             onEnd: _ => InterstitialHidden?.Invoke(adUnit, info)));
         InterstitialDisplayed?.Invoke(adUnit, info);
         RevenuePaid?.Invoke(adUnit, info);
@@ -133,7 +130,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAppOpenAdNetwork
             RewardedAdDisplayFailed?.Invoke(adUnit, Showing != null ? ERROR_BUSY : ERROR_NO_FILL);
             return;
         }
-        View.Open(new SimulatedAd(SimulatedAdKind.Rewarded, placement, RewardedSeconds,
+        View.Open(new SimulatedAd(SimulatedAdKind.Rewarded, adUnit, placement, RewardedSeconds,
             onEnd: watched =>
             {
                 if (watched) RewardedAdReceivedReward?.Invoke(adUnit, info);
@@ -197,7 +194,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAppOpenAdNetwork
             return;
         }
         ad.Shown = true;
-        View.Open(new SimulatedAd(SimulatedAdKind.AppOpen, "app-open", AppOpenSeconds, onEnd: _ => ad.RaiseDismissed()));
+        View.Open(new SimulatedAd(SimulatedAdKind.AppOpen, ad.AdUnit, "app-open", AppOpenSeconds, onEnd: _ => ad.RaiseDismissed()));
         ad.RaisePresented();
         ad.RaiseImpression();
         ad.RaisePaid("USD", AppOpenRevenueMicros);
@@ -215,10 +212,10 @@ public sealed class SimulatedAdNetwork : IAdNetwork, IAppOpenAdNetwork
         switch (ad.Kind)
         {
             case SimulatedAdKind.Interstitial:
-                InterstitialClicked?.Invoke(AdsSettings.InterstitialId, Info(AdsSettings.InterstitialId, ad.Placement, 0, "INTER"));
+                InterstitialClicked?.Invoke(ad.AdUnit, Info(ad.AdUnit, ad.Placement, 0, "INTER"));
                 break;
             case SimulatedAdKind.Rewarded:
-                RewardedAdClicked?.Invoke(AdsSettings.RewardedId, Info(AdsSettings.RewardedId, ad.Placement, 0, "REWARDED"));
+                RewardedAdClicked?.Invoke(ad.AdUnit, Info(ad.AdUnit, ad.Placement, 0, "REWARDED"));
                 break;
         }
     }
@@ -288,9 +285,10 @@ public enum SimulatedAdKind
 }
 
 /// <summary>One advertisement on screen: its count-down and what happens when it ends (watched to the end or not).</summary>
-internal sealed class SimulatedAd(SimulatedAdKind kind, string placement, float seconds, Action<bool> onEnd)
+internal sealed class SimulatedAd(SimulatedAdKind kind, string adUnit, string placement, float seconds, Action<bool> onEnd)
 {
     public SimulatedAdKind Kind { get; } = kind;
+    public string AdUnit { get; } = adUnit;
     public string Placement { get; } = placement;
     public float Left { get; set; } = seconds;
     public Action<bool> OnEnd { get; } = onEnd;

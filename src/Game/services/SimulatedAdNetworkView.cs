@@ -41,10 +41,6 @@ public sealed class SimulatedAdNetworkView : Component
         return view;
     }
 
-    /// <summary>The overlay node ("SimulatedAdNetwork/ad-overlay"), for tests that press its buttons.</summary>
-    public Node Overlay => _overlay;
-    public Node Banner => _banner;
-
     internal void Open(SimulatedAd ad)
     {
         Current = ad;
@@ -107,11 +103,13 @@ public sealed class SimulatedAdNetworkView : Component
         card.AddComponent(new Button()).OnClick.AddListener(() => _network.Click());
 
         _title = AddText(card, "title", new Vector2(0, 430), 70, Color.Hex("#E8473C"));
-        var game = AddText(card, "game", new Vector2(0, 170), 96, Color.Hex("#3C8FEA"));
+        Picture(card, "tower-roof", CastleArt.RoofBlue, new Vector2(300, 166), new Vector2(0, 300));
+        Picture(card, "tower-body", CastleArt.BodyBlue, new Vector2(268, 120), new Vector2(0, 160));
+        var game = AddText(card, "game", new Vector2(0, 40), 96, Color.Hex("#3C8FEA"));
         game.Text = GameInfo.Title;
-        var line = AddText(card, "line", new Vector2(0, 50), 48, Color.Hex("#5A4632"));
+        var line = AddText(card, "line", new Vector2(0, -60), 48, Color.Hex("#5A4632"));
         line.Text = "Climb every tower!";
-        _countdown = AddText(card, "countdown", new Vector2(0, -170), 150, Color.White);
+        _countdown = AddText(card, "countdown", new Vector2(0, -230), 150, Color.White);
         _countdown.OutlineColor = Color.Hex("#1E2233");
         _countdown.OutlineWidth = 8;
         _hint = AddText(card, "hint", new Vector2(0, -400), 42, Color.Hex("#5A4632"));
@@ -139,6 +137,14 @@ public sealed class SimulatedAdNetworkView : Component
         var text = AddText(_banner, "text", Vector2.Zero, 46, Color.Hex("#2A3F7A"));
         text.Node.Stretch();
         text.Text = "Ad  •  " + GameInfo.Title + "  •  Climb every tower!";
+    }
+
+    private static void Picture(Node parent, string name, string sprite, Vector2 size, Vector2 at)
+    {
+        var node = parent.AddChild(name);
+        node.AnchoredPosition = at;
+        node.SizeDelta = size;
+        node.AddComponent(new Image { Sprite = sprite, RaycastTarget = false });
     }
 
     private static Label AddText(Node parent, string name, Vector2 at, float size, Color color)
