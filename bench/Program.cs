@@ -36,7 +36,7 @@ static void RunAll(int frames)
 {
     FrameHarness.Run(frames, level: true);
     Console.WriteLine();
-    Summary.Report("levels-ms", LevelReadBench.Run(21));
+    Summary.Report("levels-ms", LevelReadBench.Run(201));
     Console.WriteLine();
     Summary.Report("play-speed", HeadlessPlayBench.Run(5));
     Console.WriteLine();
