@@ -145,11 +145,13 @@ public static class PopupBuilders
     {
         var popup = new PopupLevelChallenge();
         var (node, content) = Frame(parent, "popup-level-challenge", "CHALLENGE", new Vector2(860, 980));
-        MetaUi.Picture(content, "icon", UiArt.IconBoss, new Vector2(180, 180), new Vector2(0, 220));
-        popup.textMsg = MetaUi.PanelText(content, "text-msg", "Watch a video to play this level?", 44, Wide, new Vector2(0, 80));
-        popup.textGold = RewardRow(content, "reward-gold", UiArt.Coin, new Vector2(-150, -20));
-        popup.textDiamond = RewardRow(content, "reward-diamond", UiArt.Diamond, new Vector2(150, -20));
-        PriceButtons(popup, content);
+        MetaUi.Picture(content, "icon", UiArt.IconBoss, new Vector2(160, 160), new Vector2(0, 250));
+        popup.textMsg = MetaUi.PanelText(content, "text-msg", "Watch a video to play this level?", 44, Wide, new Vector2(0, 110));
+        // Captioned, so the level's reward is not taken for the player's own money or the price.
+        MetaUi.PanelText(content, "text-reward", "REWARD", 40, new Vector2(400, 60), new Vector2(0, 30));
+        popup.textGold = RewardRow(content, "reward-gold", UiArt.Coin, new Vector2(-150, -50));
+        popup.textDiamond = RewardRow(content, "reward-diamond", UiArt.Diamond, new Vector2(150, -50));
+        PriceButtons(popup, content, -195);
         node.AddComponent(popup);
         return node;
     }
@@ -161,17 +163,17 @@ public static class PopupBuilders
         return MetaUi.Text(row, "text", "0", 56, new Vector2(160, 90), new Vector2(50, 0));
     }
 
-    private static void PriceButtons(PopupRequireToPlay popup, Node content)
+    private static void PriceButtons(PopupRequireToPlay popup, Node content, float y = -180)
     {
-        popup.btnWatchAds = MetaUi.MakeButton(content, "bt-watch-ads", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, -180), () => popup.PlayOnClick());
+        popup.btnWatchAds = MetaUi.MakeButton(content, "bt-watch-ads", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, y), () => popup.PlayOnClick());
         MetaUi.Picture(popup.btnWatchAds.Node, "icon", UiArt.Ads, new Vector2(90, 90), new Vector2(-130, 0));
         MetaUi.Text(popup.btnWatchAds.Node, "text", "PLAY", 64, new Vector2(240, 110), new Vector2(50, 0));
 
-        popup.btnCostMoney = MetaUi.MakeButton(content, "bt-cost-money", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -180), () => popup.PlayOnClick());
+        popup.btnCostMoney = MetaUi.MakeButton(content, "bt-cost-money", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, y), () => popup.PlayOnClick());
         popup.iconMoney = MetaUi.Picture(popup.btnCostMoney.Node, "icon", UiArt.Coin, new Vector2(90, 90), new Vector2(-130, 0));
         popup.textPrice = MetaUi.Text(popup.btnCostMoney.Node, "text-price", "0", 64, new Vector2(240, 110), new Vector2(50, 0));
 
-        var skip = MetaUi.Box(content, "bt-skip", new Vector2(360, 90), new Vector2(0, -330));
+        var skip = MetaUi.Box(content, "bt-skip", new Vector2(360, 90), new Vector2(0, y - 150));
         skip.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         skip.AddComponent(new Button()).OnClick.AddListener(popup.SkipOnClick);
         MetaUi.PanelText(skip, "text", "No, thanks", 48, new Vector2(360, 90), Vector2.Zero);
