@@ -273,19 +273,20 @@ public static class PopupBuilders
     private static Node RateUs(Node parent)
     {
         var rate = new PopupRateUs();
-        var (node, content) = Frame(parent, "popup-rate-us", "RATE US", new Vector2(900, 860), onClose: () => rate.CloseOnclick());
+        var (node, content) = Frame(parent, "popup-rate-us", "RATE US", new Vector2(900, 720), onClose: () => rate.CloseOnclick());
         var page1 = MetaUi.Fill(content, "content-1");
-        MetaUi.PanelText(page1, "text", "Do you enjoy the towers?", 52, Wide, new Vector2(0, 160));
+        MetaUi.PanelText(page1, "text", "Do you enjoy the towers?", 52, Wide, new Vector2(0, 110));
         var stars = new Image[5];
         Action[] handlers = { rate.Star1Onclick, rate.Star2Onclick, rate.Star3Onclick, rate.Star4Onclick, rate.Star5Onclick };
         for (var k = 0; k < 5; k++)
         {
-            var button = MetaUi.MakeButton(page1, "star-" + (k + 1), UiArt.Star, new Vector2(140, 140), new Vector2(-300 + k * 150, -20), handlers[k]);
+            var button = MetaUi.MakeButton(page1, "star-" + (k + 1), UiArt.Star, new Vector2(140, 140), new Vector2(-300 + k * 150, -70), handlers[k]);
             stars[k] = button.Node.GetComponent<Image>()!;
         }
         var page2 = MetaUi.Fill(content, "content-2");
-        MetaUi.PanelText(page2, "text", "Thank you! Tell the others on the store?", 46, Wide, new Vector2(0, 120));
-        MetaUi.MakeButton(page2, "bt-ok", UiArt.ButtonGreen, new Vector2(360, 140), new Vector2(0, -120), () => rate.OkOnclick(), "OK", 64);
+        MetaUi.PanelText(page2, "text", "Thank you!", 56, Wide, new Vector2(0, 140));
+        MetaUi.PanelText(page2, "text-store", "Tell the others on the store?", 46, Wide, new Vector2(0, 50));
+        MetaUi.MakeButton(page2, "bt-ok", UiArt.ButtonGreen, new Vector2(360, 140), new Vector2(0, -130), () => rate.OkOnclick(), "OK", 64);
         rate.m_content1 = page1;
         rate.m_content2 = page2;
         rate.m_stars = stars;
@@ -296,7 +297,7 @@ public static class PopupBuilders
     private static Node TryAgain(Node parent)
     {
         var (node, content) = Frame(parent, "popup-try-again", "TRY AGAIN?", new Vector2(860, 900), closeButton: false);
-        MetaUi.PanelText(content, "text", "The challenge beat you this time.", 48, Wide, new Vector2(0, 180));
+        MetaUi.PanelText(content, "text", "The challenge beat you this time.", 44, Wide, new Vector2(0, 180));
         // The level scene's own home, replay and skip operations answer these buttons.
         MetaUi.MakeButton(content, "bt-replay", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, 10), () => OnLevel(l => l.ReplayOnClick()), "REPLAY", 64);
         MetaUi.MakeButton(content, "bt-skip", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -160), () => OnLevel(l => l.SkipLevelOnClick()), "SKIP", 64);
@@ -314,7 +315,7 @@ public static class PopupBuilders
     {
         var offer = new PopupLevelCutScene();
         var (node, content) = Frame(parent, "popup-level-cut-scene", "A CHALLENGER!", new Vector2(860, 900), closeButton: false);
-        MetaUi.PanelText(content, "text", "Storm her towers to win her over?", 48, Wide, new Vector2(0, 200));
+        MetaUi.PanelText(content, "text", "Storm her towers to win her over?", 44, Wide, new Vector2(0, 200));
         var bar = MetaUi.Picture(content, "bar-time", UiArt.BarFrame, new Vector2(600, 60), new Vector2(0, 70));
         bar.PreserveAspect = false;
         var fill = MetaUi.Fill(bar.Node, "fill").AddComponent(new Image { Sprite = UiArt.BarFillGold, RaycastTarget = false, FillMethod = FillMethod.Horizontal });
