@@ -45,6 +45,7 @@ public static class FrameHarness
         Console.WriteLine($"  budget share (mean): {Mean(total) / BudgetMs:P1} of {BudgetMs:F1} ms");
         Console.WriteLine($"  GC during the run: gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; allocated {bytes / (double)frames:F0} bytes per frame");
         Console.WriteLine("  (submission through Raylib and its floor comparison are measured in the window, not here)");
+        Summary.Report("harness-gc", GC.CollectionCount(0) - gc0);
     }
 
     private static void Frame(DrawList list)

@@ -96,6 +96,9 @@ public static class WindowFrameBench
         Console.WriteLine($"  Raylib floor (same draws) mean {floor.Average(),7:F3} ms");
         Console.WriteLine($"  submission / floor ratio  {(ours.Average() - engine.Average()) / floor.Average(),6:F2}");
         Console.WriteLine($"  whole frame / floor ratio {ours.Average() / floor.Average(),6:F2}");
+        Summary.Report("window-frame-ms", ours.Average());
+        Summary.Report("window-floor-ratio", ours.Average() / floor.Average());
+        Summary.Report("window-gc", collections);
     }
 
     private static void OurFrame(DrawListRenderer renderer, DrawList list)

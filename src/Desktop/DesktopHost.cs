@@ -28,20 +28,17 @@ public sealed class DesktopHost
     public int Run()
     {
         _options.Apply();
-        PrepareUserData();
-        Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var device = RaylibSoundOutput.TryOpen();
-        Audio.Output = device != null ? device : new SilentSoundOutput();
 
-        // Opening the window is the slowest step of start-up and the game's own set-up never touches
-        // Raylib's window or GL context, so both run side by side; the frame loop only starts once both are done.
+        // Opening the window is the slowest step of start-up, and the game's own set-up never touches
+        // Raylib's window or GL context, so the two run side by side (with the sounds and the font search);
+        // the frame loop starts once both are done.
+        _ = Task.Run(GameBoot.WarmUp);
         var fontFile = Task.Run(FontSet.FindFontFile);
         var boot = Task.Run(BootGame);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         Raylib.InitWindow((int)_options.WindowSize.X, (int)_options.WindowSize.Y, "Tally Towers");
-        boot.GetAwaiter().GetResult();
+        var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("========== the window did not open");
@@ -114,16 +111,25 @@ public sealed class DesktopHost
         Log.Info($"window made {fitted.X}x{fitted.Y} to fit the screen");
     }
 
-    /// <summary>Registers and builds the first scene for a window of the size asked for; the frame loop corrects the size.</summary>
-    private void BootGame()
+    /// <summary>
+    /// Opens the user data folder and the audio device, registers the game and builds the first scene for a window of the size
+    /// asked for (the frame loop corrects the size); returns the device, null when running silent.
+    /// </summary>
+    private RaylibSoundOutput? BootGame()
     {
+        PrepareUserData();
+        Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
+        var device = RaylibSoundOutput.TryOpen();
+        Audio.Output = device != null ? device : new SilentSoundOutput();
         Canvas.SetScreenSize(_options.WindowSize);
         Input.Install();
         GameBoot.Configure();
         // The desktop has no motor: a vibration nudges the view instead.
         VibrationExtension.vibrator = new NudgeVibrator();
-        _ = Task.Run(GameBoot.WarmUp);
         StartScene();
+        // A first walk of the new scene, so the main thread finds the draw list code compiled.
+        DrawListBuilder.Build(new DrawList());
+        return device;
     }
 
     private void StartScene()

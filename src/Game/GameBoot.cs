@@ -19,6 +19,9 @@ public static class GameBoot
         SolverAutoPlay.Install();
     }
 
-    /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>
-    public static void WarmUp() => SoundBank.Warm();
+    /// <summary>
+    /// Work that may run off the main thread at start so nothing stalls later: synthesising the sounds,
+    /// spread over the cores (each clip has its own synthesiser), so they are ready before the first scene asks.
+    /// </summary>
+    public static void WarmUp() => Parallel.ForEach(SoundBank.Effects.Concat(SoundBank.Musics), s => _ = s.Clip);
 }

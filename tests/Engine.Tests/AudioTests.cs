@@ -118,6 +118,29 @@ public sealed class AudioTests : IDisposable
         Assert.False(p.IsPlaying);
     }
 
+    /// <summary>Plays its node's player from its own Awake, as a music service does when it is made.</summary>
+    private sealed class MusicOnWake : Component
+    {
+        protected override void Awake() => Node.GetComponent<AudioPlayer>()!.Play();
+    }
+
+    [Fact]
+    public void APlayerStartedFromAnAwakeWhileItsNodeIsShownPlays()
+    {
+        var node = new Node("music");
+        // The service wakes before the player beside it does.
+        node.AddComponent<MusicOnWake>();
+        node.AddComponent<AudioPlayer>().Clip = Music;
+        Log.StartCapture();
+
+        node.SetParent(Runtime.SceneNode);
+
+        Assert.Equal("music-home", Assert.Single(_out.Voices).Value.Clip);
+        Assert.Empty(Log.Captured);
+        node.SetActive(false);
+        Assert.Empty(_out.Voices);
+    }
+
     [Fact]
     public void PlayerWithoutClipLogsAndPlaysNothing()
     {

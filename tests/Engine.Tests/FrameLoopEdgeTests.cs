@@ -162,14 +162,20 @@ public class FrameLoopEdgeTests
         Assert.Empty(Log.Captured);
     }
 
-    [Fact]
-    public void ARoutineIsStillRefusedOnAHiddenNode()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoutineIsStillRefusedOnAHiddenNodeOrNone(bool attached)
     {
         Runtime.ResetAll();
         Log.StartCapture();
-        var node = Runtime.SceneNode.AddChild("n");
-        var hook = node.AddComponent(new Hook());
-        node.SetActive(false);
+        var hook = new Hook();
+        if (attached)
+        {
+            var node = Runtime.SceneNode.AddChild("n");
+            node.AddComponent(hook);
+            node.SetActive(false);
+        }
         var ran = false;
         IEnumerator Body() { ran = true; yield break; }
         var handle = hook.Run(Body());
@@ -292,11 +298,76 @@ public class FrameLoopEdgeTests
             root.AddChild("half-built");
             throw new InvalidOperationException("builder broke");
         });
+        var heard = new List<string>();
+        SceneManager.SceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += heard.Add;
         host.Start();
         host.Step(2);
 
         Assert.Equal("Home", SceneManager.ActiveScene);
         Assert.NotNull(host.FindNode("half-built"));
+        Assert.Equal(new[] { "Home" }, heard);
         Assert.Single(host.ErrorLines, l => l.Contains("builder broke"));
+        Assert.Single(host.ErrorLines, l => l.Contains("listener broke"));
+    }
+
+    [Fact]
+    public void ANodeAskedToBeDestroyedCannotBeShownAgainBeforeItGoes()
+    {
+        Runtime.ResetAll();
+        var node = Runtime.SceneNode.AddChild("n");
+        var hook = node.AddComponent(new Hook());
+        Runtime.SceneNode.AddChild("killer").AddComponent(new Hook
+        {
+            OnUpdated = _ =>
+            {
+                node.Destroy();
+                node.SetActive(true);
+            },
+        });
+
+        Frames(1);
+
+        Assert.True(node.IsDestroyed);
+        Assert.Equal(new[] { "awake", "enable", "start", "update", "disable", "destroy" }, hook.Steps);
+    }
+
+    [Theory]
+    [InlineData("bt", "bt")]
+    [InlineData("bt/icon-sword", "icon-sword")]
+    [InlineData("bt/icon-sword/glow", "glow")]
+    [InlineData("bt/", null)]
+    [InlineData("/bt", null)]
+    [InlineData("bt/icon", null)]
+    [InlineData("", null)]
+    public void FindFollowsAPathOfNames(string path, string? expected)
+    {
+        Runtime.ResetAll();
+        var root = Runtime.SceneNode.AddChild("root");
+        var bt = root.AddChild("bt");
+        bt.AddChild("icon-sword").AddChild("glow");
+        Assert.Equal(expected, root.Find(path)?.Name);
+    }
+
+    [Theory]
+    [InlineData("own child")]
+    [InlineData("itself")]
+    [InlineData("destroyed")]
+    public void AnImpossibleMoveIsLoggedAndTheNodeStaysPut(string target)
+    {
+        Runtime.ResetAll();
+        Log.StartCapture();
+        var home = Runtime.SceneNode.AddChild("home");
+        var node = home.AddChild("node");
+        var child = node.AddChild("child");
+        var gone = Runtime.SceneNode.AddChild("gone");
+        gone.Destroy();
+        var parent = target switch { "own child" => child, "itself" => node, _ => gone };
+
+        node.SetParent(parent);
+
+        Assert.Same(home, node.Parent);
+        Assert.True(node.ActiveInHierarchy);
+        Assert.Single(Log.Captured, l => l.StartsWith("=====", StringComparison.Ordinal));
     }
 }

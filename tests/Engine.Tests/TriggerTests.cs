@@ -41,6 +41,27 @@ public class TriggerTests
         return e;
     }
 
+    private sealed class Thrower : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider2D other) => throw new InvalidOperationException("bad contact");
+        public void OnTriggerStay(Collider2D other) { }
+        public void OnTriggerExit(Collider2D other) { }
+    }
+
+    [Fact]
+    public void AHandlerThatThrowsIsLoggedAndTheContactGoesOnForEveryone()
+    {
+        Fresh();
+        Log.StartCapture();
+        var key = Body("key", new(0, 0), new(100, 100));
+        key.Node.AddComponent<Thrower>();
+        Body("hero", new(50, 0), new(100, 100));
+
+        Assert.Equal(new[] { "key enter hero", "hero enter key" }, StepAndTake());
+        Assert.Equal(new[] { "key stay hero", "hero stay key" }, StepAndTake());
+        Assert.Single(Log.Captured, l => l.StartsWith("=====", StringComparison.Ordinal) && l.Contains("bad contact"));
+    }
+
     [Fact]
     public void EnterThenStayThenExitOnBothNodes()
     {

@@ -64,6 +64,23 @@ public sealed class DataLevelListTests : IDisposable
     }
 
     [Fact]
+    public void AListGivenItsTextsDirectlyStillTakesAndRefusesFiles()
+    {
+        UseTempContent(0);
+        File("level-77", "{\"gold\": 77}");
+        var list = LevelConfig.Instance;
+        list.levels = new[] { "{\"gold\": 5}", "{\"gold\": 6}" };
+
+        list.SetLevelSourceFile(1, "level-404");
+        list.SetLevelSourceFile(1, "level-77");
+        MainModel.LoadLevelConfig(list.levels);
+
+        Assert.Equal(new[] { 5, 77 }, MainModel.levelConfig.levels.Select(l => l.gold));
+        Assert.Null(list.FileNameOf(1));
+        Assert.True(ModelFixture.LoggedError("level-config/level-404"));
+    }
+
+    [Fact]
     public void ABrokenShippedLevelIsLoggedByItsFileNameAndPlaysAsNoCastles()
     {
         UseTempContent(0, 2);

@@ -274,4 +274,41 @@ public class LevelFlowTests : LevelTests
         Runtime.ResetAll();
         Assert.NotSame(recorder, LevelAds.Service);
     }
+
+    [Fact]
+    public void A_bean_level_stacks_its_castles_up_the_stalk_and_scrolls_up_half_a_step_then_whole_steps()
+    {
+        var f = new LevelFixture(() => { MainModel.level = 3; MainModel.levelPlaying = 3; },
+            levels: new[] { LevelJson(5), LevelJson(5), LevelJson(5), LevelJson(5, "bean", Weak, Weak, Weak), LevelJson(5) });
+        var field = f.Scene._background!;
+        var home = field.AnchoredPosition;
+        var highest = home.Y;
+        while (f.Scene.isBuilding)
+        {
+            f.Host.Step();
+            highest = MathF.Min(highest, field.AnchoredPosition.Y);
+        }
+        var stalk = f.Scene.bean!;
+        Assert.Equal(GamePlayScene.NameBeanMain, stalk.Node.Name);
+        var castles = f.Scene.redCastles;
+        Assert.Equal(3, castles.Count);
+        Assert.All(castles, c => Assert.Same(stalk.Node, c.Node.Parent));
+        Assert.Equal(castles[0].position.X, castles[2].position.X);
+        Assert.Equal(stalk.SectionHeight, castles[1].position.Y - castles[0].position.Y, 3);
+        Assert.Same(castles[2].Node, stalk.m_roof!.Parent);
+        var d = (castles[1].position.Y - castles[0].position.Y) * f.Scene._game!.LocalScale.Y - GamePlayScene.BeanScrollGap;
+        Assert.Equal(d, f.Scene.scrollDistance, 3);
+        Assert.Equal(home.Y - (-(0.5f * d - 15) + 2 * (d + 15)), highest, 1);
+        Assert.Equal(home.X, field.AnchoredPosition.X);
+
+        f.Play(f.Floor(0, 0));
+        Assert.True(GamePlayScene.s_lockInput);
+        f.WaitPlayable();
+        Assert.Equal(home.Y - (0.5f * d - 15), field.AnchoredPosition.Y, 1);
+        f.Play(f.Floor(0, 0));
+        f.WaitPlayable();
+        Assert.Equal(home.Y - (0.5f * d - 15) - (d + 15), field.AnchoredPosition.Y, 1);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilWinScreen();
+    }
 }

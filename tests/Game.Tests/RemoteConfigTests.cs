@@ -142,6 +142,15 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void ASlotPointedElsewhereBeforeTheValuesArriveGoesBackToItsOwnFile()
+    {
+        LevelConfig.Instance.SetLevelSourceFile(3, "level-12");
+        Apply(null);
+        Assert.Equal("level-config/level-3", LevelConfig.Instance.FileNameOf(3));
+        Assert.Equal(31, MainModel.levelConfig.levels[3].gold);
+    }
+
+    [Fact]
     public void TestKeyBeyondTheLevelFilesIsIgnored()
     {
         Apply("{\"LEVEL_TEST_10\":\"12\",\"LEVEL_TEST_135\":\"12\"}");

@@ -86,6 +86,18 @@ public class RemoteServiceTests
         Assert.Equal("6", service.GetString("TEXT"));
     }
 
+    [Theory]
+    [InlineData("{\"TEXT\":\"\\uD800\",\"INT\":9}", "'TEXT' holds text that is not valid")]
+    [InlineData("{\"\\uDC00\":\"x\",\"INT\":9}", "key that is not valid text")]
+    public async Task HalfASurrogatePairKeepsThatDefaultAndTheOtherValuesArrive(string content, string logLine)
+    {
+        ModelFixture.Fresh();
+        var service = await Fetched(content);
+        Assert.Equal(9L, service.GetLong("INT"));
+        Assert.Equal("6", service.GetString("TEXT"));
+        Assert.True(ModelFixture.LoggedError(logLine), string.Join("\n", Log.Captured));
+    }
+
     [Fact]
     public async Task FetchedValuesTakeEffectOnlyWhenActivated()
     {

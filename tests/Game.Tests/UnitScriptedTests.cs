@@ -33,6 +33,42 @@ public class UnitScriptedTests
 
     private static int Spawned() => AudioManager.Instance.Node.ChildCount;
 
+    // Within a frame's worth of the midpoint; an eased move would be a quarter of the way off.
+    private static void AssertHalfway(float from, float to, float actual) =>
+        Assert.InRange(actual - (from + to) / 2, -0.05f * MathF.Abs(to - from), 0.05f * MathF.Abs(to - from));
+
+    [Fact]
+    public void The_closing_walk_of_the_boss_girl_level_jumps_down_runs_back_evenly_and_passes_on()
+    {
+        var b = new BoardFixture(Level(10, C(F("enemy-1:1", null, null), F("enemy-1:2", null, null))));
+        var top = b.Floor(0, 1);
+        var scrolled = 0;
+        b.Hero.StartRoutine(b.Hero.IAutoCutSceneGirl(() => scrolled++));
+        b.Host.StepSeconds(1.05f);
+        Assert.Same(top.GetSlot(3).Node, b.Hero.Node.Parent);
+        Assert.Equal(GameConstant.ANIM_PLAYER_WIN_2, b.Hero.skeleton!.GetCurrent(0)!.Name);
+
+        var win2 = b.Hero.skeleton.AnimationLength(GameConstant.ANIM_PLAYER_WIN_2);
+        Assert.True(win2 > 0.85f, "the jump lands before the run starts");
+        var from = b.Hero.Node.AnchoredPosition.X;
+        b.Host.StepSeconds(0.2f + 0.85f / 2);
+        // Halfway through the jump it is halfway across, on its way to x -280 of that place.
+        AssertHalfway(from, -280, b.Hero.Node.AnchoredPosition.X);
+        b.Host.RunUntil(() => scrolled > 0, 5f, "the scroll to the next castle");
+        Assert.Equal(GameConstant.ANIM_PLAYER_RUN, b.Hero.skeleton.GetCurrent(0)!.Name);
+        var start = b.Hero.Node.AnchoredPosition.X;
+        b.Host.StepSeconds(0.25f);
+        // The run back to the place is even, not eased.
+        AssertHalfway(start, 0, b.Hero.Node.AnchoredPosition.X);
+        b.Host.StepSeconds(0.3f);
+        Assert.Equal(0, b.Hero.Node.AnchoredPosition.X, 1);
+        Assert.Equal(GameConstant.ANIM_PLAYER_IDLE, b.Hero.skeleton.GetCurrent(0)!.Name);
+        Assert.False(CutSceneController.isCompleteCutScene);
+        b.Host.StepSeconds(1f);
+        Assert.True(CutSceneController.isCompleteCutScene);
+        Assert.Equal(1, scrolled);
+    }
+
     [Fact]
     public void A_tap_battle_swing_after_the_battle_is_decided_does_nothing()
     {

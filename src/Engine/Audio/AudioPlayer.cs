@@ -60,7 +60,7 @@ public sealed class AudioPlayer : Component
             Log.Error($"========== audio player on '{Node?.Name}' has no clip to play");
             return;
         }
-        if (!IsActiveAndEnabled)
+        if (!IsLive)
         {
             Log.Error($"========== audio player on '{Node?.Name}' cannot play while disabled");
             return;

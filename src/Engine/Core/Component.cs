@@ -35,6 +35,12 @@ public abstract class Component
     /// <summary>Enabled and on an active node.</summary>
     public bool IsActiveAndEnabled => _isEnabledNow;
 
+    /// <summary>
+    /// Enabled and on an active node, or about to be: while a node is being shown, Awake and OnEnable of
+    /// its components run one after another, and work started from there must not be refused.
+    /// </summary>
+    internal bool IsLive => _isEnabledNow || (_enabled && !IsDestroyed && Node is { ActiveInHierarchy: true });
+
     internal void Attach(Node node) => Node = node;
 
     internal void Created()
@@ -124,9 +130,7 @@ public abstract class Component
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
         var r = new Routine(this, routine);
-        // Awake runs just before the component is enabled: a routine started there is allowed.
-        var canRun = _isEnabledNow || (_awoken && _enabled && !IsDestroyed && Node.ActiveInHierarchy);
-        if (!canRun)
+        if (!IsLive)
         {
             Log.Error($"========== routine started on inactive {GetType().Name} of '{Node?.Name}'");
             r.Stop();

@@ -61,22 +61,28 @@ public sealed class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>Attaches this node under <paramref name="parent"/> (last sibling); with <paramref name="keepWorldPosition"/> its world placement stays as it was.</summary>
+    /// <summary>
+    /// Attaches this node under <paramref name="parent"/> (last sibling); with <paramref name="keepWorldPosition"/> its world
+    /// placement stays as it was. A move under its own subtree or under a destroyed node is refused with an error line.
+    /// </summary>
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
-            if (p == this) throw new InvalidOperationException("a node cannot become its own descendant");
-
-        Vector2 worldPos = default;
-        float worldRot = 0;
-        Vector2 worldScale = default;
-        if (keepWorldPosition)
         {
-            worldPos = CanvasPosition;
-            worldRot = WorldRotation;
-            worldScale = LossyScale;
+            if (p != this) continue;
+            Log.Error($"========== '{Path}' cannot move under its own descendant '{parent!.Path}'; it stays where it is");
+            return;
         }
+        if (parent != null && parent.IsDestroyed)
+        {
+            Log.Error($"========== '{Path}' cannot move under the destroyed '{parent.Name}'; it stays where it is");
+            return;
+        }
+
+        var world = keepWorldPosition ? WorldMatrix : default;
+        var worldRot = keepWorldPosition ? WorldRotation : 0;
+        var worldScale = keepWorldPosition ? LossyScale : default;
 
         _parent?._children.Remove(this);
         _parent = parent;
@@ -84,16 +90,55 @@ public sealed class Node
         SetRoot(parent?.Root);
         Touch();
 
-        if (keepWorldPosition)
-        {
-            var ps = parent?.LossyScale ?? Vector2.One;
-            _scale = new Vector3(ps.X == 0 ? 0 : worldScale.X / ps.X, ps.Y == 0 ? 0 : worldScale.Y / ps.Y, _scale.Z);
-            _rotation = worldRot - (parent?.WorldRotation ?? 0);
-            CanvasPosition = worldPos;
-        }
+        if (keepWorldPosition) KeepWorldPlacement(world, worldRot, worldScale);
 
         UpdateActiveInHierarchy();
     }
+
+    /// <summary>
+    /// Picks the local scale, rotation and position that put this node where <paramref name="world"/> had it under
+    /// the new parent. Mirrored and non-uniformly scaled parents are solved exactly where a scale and a rotation can
+    /// express the result; the sign of x scale (which way a character faces) is kept, and the rotation stays the
+    /// plain difference of rotations when that is right.
+    /// </summary>
+    private void KeepWorldPlacement(in Matrix3x2 world, float worldRot, Vector2 worldScale)
+    {
+        var ps = _parent?.LossyScale ?? Vector2.One;
+        var naiveX = ps.X == 0 ? 0 : worldScale.X / ps.X;
+        var naiveY = ps.Y == 0 ? 0 : worldScale.Y / ps.Y;
+        var naiveRot = worldRot - (_parent?.WorldRotation ?? 0);
+        var parentWorld = _parent?.WorldMatrix ?? Matrix3x2.Identity;
+        if (!Matrix3x2.Invert(parentWorld, out var inv))
+        {
+            _scale = new Vector3(naiveX, naiveY, _scale.Z);
+            _rotation = naiveRot;
+            Touch();
+            return;
+        }
+        // Local matrix = scale · rotation: its first row is sx·(cos, sin), its determinant sx·sy.
+        var local = world * inv;
+        var rowLength = MathF.Sqrt(local.M11 * local.M11 + local.M12 * local.M12);
+        var sx = (naiveX < 0 ? -1 : 1) * rowLength;
+        if (rowLength < 1e-6f)
+        {
+            _scale = new Vector3(naiveX, naiveY, _scale.Z);
+            _rotation = naiveRot;
+        }
+        else
+        {
+            var degrees = MathF.Atan2(local.M12 / sx, local.M11 / sx) * 180f / MathF.PI;
+            degrees += 360f * MathF.Round((naiveRot - degrees) / 360f);
+            if (MathF.Abs(degrees - naiveRot) < 1e-3f) degrees = naiveRot;
+            var sy = (local.M11 * local.M22 - local.M12 * local.M21) / sx;
+            _scale = new Vector3(Snap(sx, naiveX), Snap(sy, naiveY), _scale.Z);
+            _rotation = degrees;
+        }
+        Touch();
+        CanvasPosition = world.Translation;
+    }
+
+    // Keeps the exact value where the solved one only differs by rounding.
+    private static float Snap(float solved, float plain) => MathF.Abs(solved - plain) <= 1e-5f * MathF.Max(1f, MathF.Abs(plain)) ? plain : solved;
 
     /// <summary>Adds a new child node.</summary>
     public Node AddChild(string name)
@@ -122,15 +167,19 @@ public sealed class Node
     public Node? Find(string path)
     {
         var node = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var cut = rest.IndexOf('/');
+            var part = cut < 0 ? rest : rest[..cut];
             Node? next = null;
             foreach (var c in node._children)
-                if (c.Name == part && !c.IsDestroyed) { next = c; break; }
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
             if (next == null) return null;
             node = next;
+            if (cut < 0) return node;
+            rest = rest[(cut + 1)..];
         }
-        return node;
     }
 
     /// <summary>The first node of this subtree (itself included), depth first, with the name.</summary>
@@ -159,6 +208,8 @@ public sealed class Node
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;
+        // A node on its way out stays hidden until the end of the frame removes it.
+        if (active && DestroyQueued) return;
         _activeSelf = active;
         UpdateActiveInHierarchy();
     }
@@ -447,9 +498,25 @@ public sealed class Node
         set
         {
             if (_parent == null) { AnchoredPosition = value; return; }
-            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            // Under a parent scaled flat (a popup growing from 0) no local position reaches the point; the node stays put.
+            if (!Matrix3x2.Invert(_parent.WorldMatrix, out var inv)) return;
             LocalPosition = Vector2.Transform(value, inv);
         }
+    }
+
+    /// <summary>
+    /// Maps this node's local units to those of <paramref name="ancestor"/>. Built from the local transforms in between,
+    /// so it holds even while something above the ancestor is scaled to nothing.
+    /// </summary>
+    public Matrix3x2 MatrixRelativeTo(Node ancestor)
+    {
+        var m = Matrix3x2.Identity;
+        for (var n = this; n != null; n = n._parent)
+        {
+            if (n == ancestor) return m;
+            m *= n.LocalMatrix;
+        }
+        return Matrix3x2.Invert(ancestor.WorldMatrix, out var inv) ? WorldMatrix * inv : WorldMatrix;
     }
 
     /// <summary>The pivot's position in world units.</summary>

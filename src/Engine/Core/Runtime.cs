@@ -2,9 +2,10 @@ namespace TallyTowers.Engine;
 
 /// <summary>
 /// The frame loop shared by the window and the headless host. One frame: clock, main-thread queue,
-/// systems before update, the update pass over a snapshot of the active tree (per node: start-once,
-/// tweens, routines, update, then its children), systems after update, then destruction and scene
-/// changes at the end of the frame.
+/// systems before update, free tweens, the tweens of hidden nodes, the update pass over a snapshot of
+/// the active tree taken as it begins (per node: start-once, tweens, routines, update, then its
+/// children; nodes added meanwhile join next frame), systems after update, then destruction and
+/// scene changes at the end of the frame. A component step that throws is logged and the frame goes on.
 /// </summary>
 public static class Runtime
 {
@@ -76,7 +77,8 @@ public static class Runtime
         InFrame = true;
         GameTime.Advance(unscaledDelta);
         MainThread.Drain();
-        foreach (var s in Systems) s.BeforeUpdate();
+        // By index: a handler may install a system (the first collider brings the trigger system).
+        for (var i = 0; i < Systems.Count; i++) Systems[i].BeforeUpdate();
 
         var dt = GameTime.DeltaTime;
         var udt = GameTime.UnscaledDeltaTime;
@@ -92,7 +94,7 @@ public static class Runtime
         for (var i = 0; i < Snapshot.Count; i++) StepNode(Snapshot[i], dt, udt);
         Snapshot.Clear();
 
-        foreach (var s in Systems) s.AfterUpdate();
+        for (var i = 0; i < Systems.Count; i++) Systems[i].AfterUpdate();
         EndOfFrame();
         InFrame = false;
     }

@@ -9,7 +9,7 @@ public static class Templates
 
     public static bool Has(string key) => Builders.ContainsKey(key);
 
-    /// <summary>Copies the template under <paramref name="parent"/>; null (with a log line) if none is registered.</summary>
+    /// <summary>Copies the template under <paramref name="parent"/>; null (with a log line) if none is registered or its builder fails.</summary>
     public static Node? Instantiate(string key, Node parent)
     {
         if (!Builders.TryGetValue(key, out var build))
@@ -17,7 +17,16 @@ public static class Templates
             Log.Error($"========== no template '{key}'");
             return null;
         }
-        var node = build();
+        Node node;
+        try
+        {
+            node = build();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"========== template '{key}' failed to build: {e}");
+            return null;
+        }
         node.SetParent(parent);
         return node;
     }

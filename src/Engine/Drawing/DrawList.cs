@@ -52,6 +52,25 @@ public sealed class DrawList
         if (count >= 0 && count < Count) Count = count;
     }
 
+    private DrawCommand[] _previous = Array.Empty<DrawCommand>();
+    private int _previousCount;
+
+    /// <summary>Starts refilling the list from a copy of its current commands (layers put in order).</summary>
+    internal void BeginReorder()
+    {
+        if (_previous.Length < _items.Length) _previous = new DrawCommand[_items.Length];
+        (_previous, _items) = (_items, _previous);
+        _previousCount = Count;
+        Count = 0;
+    }
+
+    /// <summary>Appends the commands [<paramref name="start"/>, <paramref name="end"/>) of the list as it was before <see cref="BeginReorder"/>.</summary>
+    internal void CopyFromPrevious(int start, int end)
+    {
+        end = Math.Min(end, _previousCount);
+        for (var i = start; i < end; i++) Add(_previous[i]);
+    }
+
     public void Add(in DrawCommand c)
     {
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

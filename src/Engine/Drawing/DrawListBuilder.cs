@@ -5,15 +5,24 @@ namespace TallyTowers.Engine;
 /// <summary>
 /// Walks the active tree in drawing order and asks every drawable component for its commands.
 /// Sibling order is drawing order; a node with a <see cref="Node.SortOrder"/> draws its subtree in
-/// a layer of that order, above lower ones (the scene is order 0, kept objects after it). The same
+/// a layer of that order, above lower ones and below higher ones, wherever it sits (the scene is order 0,
+/// kept objects after it; a negative order goes beneath the scene). The same
 /// order, reversed, is the order of the pointer ray cast. A node with an enabled <see cref="IClipRegion"/>
 /// clips the commands of its descendants (layers included); commands wholly outside are dropped.
 /// </summary>
 public static class DrawListBuilder
 {
     private static readonly List<(int Order, int Seq, Node Node, float Alpha, RectF? Clip)> Layers = new();
+    private static readonly List<Segment> Segments = new();
     private static readonly List<Node> Order = new(2048);
+    private static readonly List<Node> OrderScratch = new(2048);
     private static int s_seq;
+
+    /// <summary>The commands and nodes one layer produced, as index ranges.</summary>
+    private struct Segment
+    {
+        public int Order, Seq, CommandStart, CommandEnd, NodeStart, NodeEnd;
+    }
 
     /// <summary>Fills <paramref name="list"/> with this frame's commands.</summary>
     public static void Build(DrawList list)
@@ -33,10 +42,15 @@ public static class DrawListBuilder
     private static void Walk(DrawList? list, List<Node>? order)
     {
         Layers.Clear();
+        Segments.Clear();
         s_seq = 0;
+        var mark = Mark(0, -1, list, order);
         Visit(Runtime.SceneNode, list, order, 1f, null, true);
         Visit(Runtime.KeptNode, list, order, 1f, null, true);
-        // Layers may add further layers while drawn; stable by order then by the time they were met.
+        Close(mark, list, order);
+        // Layers are drawn lowest order first, equal orders in the order they were met. A layer found
+        // inside another may belong below what is drawn already (a lower order, or a negative one
+        // below the scene): the ranges are then put in order afterwards.
         var done = 0;
         while (done < Layers.Count)
         {
@@ -45,7 +59,64 @@ public static class DrawListBuilder
                 if (Layers[i].Order < Layers[best].Order || (Layers[i].Order == Layers[best].Order && Layers[i].Seq < Layers[best].Seq)) best = i;
             (Layers[done], Layers[best]) = (Layers[best], Layers[done]);
             var l = Layers[done++];
+            mark = Mark(l.Order, l.Seq, list, order);
             Visit(l.Node, list, order, l.Alpha, l.Clip, true);
+            Close(mark, list, order);
+        }
+        if (!InOrder()) Reorder(list, order);
+    }
+
+    private static Segment Mark(int layerOrder, int seq, DrawList? list, List<Node>? order) => new()
+    {
+        Order = layerOrder,
+        Seq = seq,
+        CommandStart = list?.Count ?? 0,
+        NodeStart = order?.Count ?? 0,
+    };
+
+    private static void Close(Segment s, DrawList? list, List<Node>? order)
+    {
+        s.CommandEnd = list?.Count ?? 0;
+        s.NodeEnd = order?.Count ?? 0;
+        Segments.Add(s);
+    }
+
+    private static bool Before(in Segment a, in Segment b) => a.Order < b.Order || (a.Order == b.Order && a.Seq < b.Seq);
+
+    private static bool InOrder()
+    {
+        for (var i = 1; i < Segments.Count; i++)
+            if (Before(Segments[i], Segments[i - 1])) return false;
+        return true;
+    }
+
+    private static void Reorder(DrawList? list, List<Node>? order)
+    {
+        // Insertion sort: a handful of layers, nearly sorted, and no garbage.
+        for (var i = 1; i < Segments.Count; i++)
+        {
+            var s = Segments[i];
+            var j = i - 1;
+            while (j >= 0 && Before(s, Segments[j]))
+            {
+                Segments[j + 1] = Segments[j];
+                j--;
+            }
+            Segments[j + 1] = s;
+        }
+        if (list != null)
+        {
+            list.BeginReorder();
+            foreach (var s in Segments) list.CopyFromPrevious(s.CommandStart, s.CommandEnd);
+        }
+        if (order != null)
+        {
+            OrderScratch.Clear();
+            OrderScratch.AddRange(order);
+            order.Clear();
+            foreach (var s in Segments)
+                for (var i = s.NodeStart; i < s.NodeEnd; i++) order.Add(OrderScratch[i]);
+            OrderScratch.Clear();
         }
     }
 

@@ -25,6 +25,9 @@ public sealed class Collider2D : Component
 
     public bool IsCircle => Radius > 0;
 
+    // Contacts need the trigger system in the frame loop; the first collider brings it.
+    protected override void Awake() => TriggerSystem.Install();
+
     protected override void OnEnable() => Active.Add(this);
 
     protected override void OnDisable() => Active.Remove(this);

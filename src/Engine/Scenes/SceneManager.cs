@@ -51,9 +51,15 @@ public static class SceneManager
 
     private static void Build(string name)
     {
+        var index = Scenes.FindIndex(s => s.Name == name);
+        if (index < 0)
+        {
+            Log.Error($"========== scene '{name}' is no longer registered; the current scene stays");
+            return;
+        }
+        var build = Scenes[index].Build;
         Runtime.ClearScene();
         ActiveScene = name;
-        var build = Scenes.First(s => s.Name == name).Build;
         // A builder or listener that throws leaves what it built so far and an error line, not a dead loop.
         try
         {
@@ -63,13 +69,18 @@ public static class SceneManager
         {
             Log.Error($"========== scene '{name}' failed to build: {e}");
         }
-        try
+        var listeners = SceneLoaded;
+        if (listeners == null) return;
+        foreach (var l in listeners.GetInvocationList())
         {
-            SceneLoaded?.Invoke(name);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"========== a listener of scene '{name}' being loaded failed: {e}");
+            try
+            {
+                ((Action<string>)l)(name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== a listener of scene '{name}' being loaded failed: {e}");
+            }
         }
     }
 

@@ -170,8 +170,7 @@ public sealed class PageScrollView : ScrollView
     {
         var page = GetPage(index);
         if (page == null || Content == null) return 0;
-        Matrix3x2.Invert(Node.WorldMatrix, out var inv);
-        var centre = Vector2.Transform(page.LocalRect.Center, page.WorldMatrix * inv);
+        var centre = Vector2.Transform(page.LocalRect.Center, page.MatrixRelativeTo(Node));
         return Content.AnchoredPosition.X + (Node.LocalRect.Center.X - centre.X);
     }
 

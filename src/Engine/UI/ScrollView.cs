@@ -184,8 +184,7 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
     protected RectF ContentBounds()
     {
         if (Content == null) return default;
-        Matrix3x2.Invert(Node.WorldMatrix, out var inv);
-        return DrawListBuilder.Bounds(Content.LocalRect, Content.WorldMatrix * inv);
+        return DrawListBuilder.Bounds(Content.LocalRect, Content.MatrixRelativeTo(Node));
     }
 
     /// <summary>A canvas point in the viewport's local units.</summary>

@@ -275,7 +275,8 @@ public sealed class Castle : Component
     public void SetCastleInfo()
     {
         if (!MainModel.isLevelBean) return;
-        inside?.SetActive(false);
+        // The body holds the floors (and the hero standing on them): only its picture goes.
+        if (inside?.GetComponent<Image>() is { } body) body.Enabled = false;
         root?.SetActive(false);
         roof?.SetActive(false);
         foreach (var f in floorNodes) f.ShowPicture(false);

@@ -16,19 +16,49 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     public Color Color { get; set; } = Color.White;
     public float outlineWidth { get; set; } = 6;
 
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, smaller when a long number would overflow the label's width.</summary>
+    public float DrawnFontSize
+    {
+        get
+        {
+            var width = Node.Size.X;
+            var ems = WidthInEms(text);
+            return width <= 0 || ems <= 0 ? fontSize : MathF.Min(fontSize, width / ems);
+        }
+    }
+
+    /// <summary>Approximate width of a board text in ems of the bold board font (digits, signs, separators).</summary>
+    public static float WidthInEms(string text)
+    {
+        var ems = 0f;
+        foreach (var c in text)
+        {
+            ems += c switch
+            {
+                ' ' => 0.3f,
+                ',' or '.' => 0.32f,
+                '-' => 0.38f,
+                '+' or '÷' => 0.7f,
+                _ => 0.6f,
+            };
+        }
+        return ems;
+    }
+
     public void Draw(DrawList list, in Matrix3x2 transform, float alpha)
     {
         if (text.Length == 0) return;
+        var size = DrawnFontSize;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
             Transform = transform,
             Rect = Node.LocalRect,
             Text = text,
-            FontSize = fontSize,
+            FontSize = size,
             Color = Color.WithAlpha(Color.A * alpha),
             Outline = Outline.WithAlpha(alpha * Color.A),
-            OutlineWidth = outlineWidth,
+            OutlineWidth = outlineWidth * size / fontSize,
             Align = TextAlign.Center,
             FillAmount = 1,
         });

@@ -149,6 +149,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
             var text = s.GetString(PREFIX_KEY_LEVEL_TEST + n.ToString(CultureInfo.InvariantCulture));
             if (!levels.IsExistAssetLevel(n) || text == null || text.Trim().Length == 0) continue;
             var fileName = GameConstant.PREFIX_FILE_LEVEL_CONFIG + text;
+            // Packed files do not change while the game runs: a slot that already holds the file keeps its text.
+            if (levels.FileNameOf(n) == GameConstant.PATH_LEVEL_CONFIG + fileName) continue;
             if (IsLevelFileName(n, fileName)) levels.SetLevelSourceFile(n, fileName);
         }
         MainModel.LoadLevelConfig(levels.levels);

@@ -49,14 +49,17 @@ public sealed class LevelConfig : Singleton<LevelConfig>
         var text = Resources.LoadText(path);
         if (text == null)
         {
-            Log.Error($"========== LevelConfig: level file '{path}' not found; level {level} keeps '{fileNames[level]}'");
+            Log.Error($"========== LevelConfig: level file '{path}' not found; level {level} keeps '{FileNameOf(level)}'");
             return;
         }
         levels[level] = text;
-        fileNames[level] = path;
+        if (level < fileNames.Length) fileNames[level] = path;
     }
 
     public bool IsExistAssetLevel(int level) => level >= 0 && level < levels.Length;
+
+    /// <summary>The resource path entry <paramref name="level"/> was read from, or null when it is not known.</summary>
+    public string? FileNameOf(int level) => level >= 0 && level < fileNames.Length ? fileNames[level] : null;
 
     /// <summary>The file names for <paramref name="texts"/> when it is this list's own array, otherwise null.</summary>
     internal static string[]? NamesOf(string[] texts) =>

@@ -229,10 +229,17 @@ public sealed partial class GamePlayScene : Component
         s_player?.SetInfo(_castleModeConfig.player, _winType);
 
         var start = _blueCastles.Count > 0 ? _blueCastles[0].Node.AnchoredPosition : Vector2.Zero;
+        var isBean = MainModel.isLevelBean && BuildBean(start, out start);
         var x = start.X;
         var y = start.Y;
         foreach (var record in _castleModeConfig.castles)
         {
+            if (isBean)
+            {
+                BuildInsideBean(record, _bean!, x, y);
+                y += _bean!.SectionHeight;
+                continue;
+            }
             x += _castleSpace;
             BuildCastle(record, new Vector2(x, y));
         }
@@ -253,6 +260,7 @@ public sealed partial class GamePlayScene : Component
 
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
         if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
+        if (isBean) FinishBean();
     }
 
     // Castles stand in the play field's units; the camera moves in the screen's, so the field's scale converts one into the other.
@@ -305,10 +313,16 @@ public sealed partial class GamePlayScene : Component
         if ((MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl)
         {
             SceneFade.Clear(_fading);
-            OnMoveCamera();
+            RunOpeningPan();
             return;
         }
-        SceneFade.In(_fading, _fadeDuration, OnMoveCamera);
+        SceneFade.In(_fading, _fadeDuration, RunOpeningPan);
+    }
+
+    private void RunOpeningPan()
+    {
+        if (_bean != null) OnMoveCameraY();
+        else OnMoveCamera();
     }
 
     /// <summary>The opening pan: out to the last enemy castle over 2 s, back over 1 s.</summary>
@@ -411,7 +425,8 @@ public sealed partial class GamePlayScene : Component
             return;
         }
         _redCastles[0].OnUnlock();
-        ScrollToNextCastle(_scrollDistance);
+        if (_bean != null) ScrollToNextBean(_scrollDistance);
+        else ScrollToNextCastle(_scrollDistance);
     }
 
     /// <summary>Moves the view one castle on; the hero waits for the end of the move.</summary>

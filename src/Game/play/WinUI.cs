@@ -62,6 +62,8 @@ public sealed class WinUI : Component
     public int bonusGold => _bonusGold;
     public int totalGold => _totalGold;
     public int totalDiamond => _totalDiamond;
+    /// <summary>The level just won was a tutorial level: the screen is left by taking the extra gold.</summary>
+    public bool isTutorial => _isTutorial;
 
     protected override void Awake()
     {

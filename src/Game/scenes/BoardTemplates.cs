@@ -5,7 +5,7 @@ namespace TallyTowers.Game;
 
 /// <summary>
 /// The templates of the tower board: castle, floor with its four places, every enemy, object and ally,
-/// the keys, the key counter and the hero. Numbers are bold white with a dark outline, drawn at order 991.
+/// the keys, the key counter and the hero. Numbers are bold white with a dark outline.
 /// </summary>
 public static class BoardTemplates
 {
@@ -15,9 +15,23 @@ public static class BoardTemplates
     public const string KeyCountKey = "KeyCount";
     public const string HeroKey = "Hero";
 
-    public static readonly Vector2 FloorSize = new(600, 220);
+    public static readonly Vector2 FloorSize = new(600, 260);
     public const float PlaceSpacing = 150;
     public const float NodeSpace = 20;
+    /// <summary>Characters and objects are drawn this much larger than their rigs, so they fill a storey.</summary>
+    public const float CharacterScale = 1.55f;
+    /// <summary>Size of the numbers over enemies and objects, and over the hero.</summary>
+    public const float TargetFontSize = 104;
+    public const float HeroFontSize = 120;
+    /// <summary>Height of a target's number above its place's centre: just over the head.</summary>
+    public const float NumberY = 165;
+    /// <summary>Widest a target's number is drawn, a little over one place, so neighbours' numbers stay apart; longer ones shrink.</summary>
+    public const float NumberWidth = 200;
+    /// <summary>The hero's number may spread wider: it stands higher than its neighbours'.</summary>
+    public const float HeroNumberWidth = 300;
+    private static readonly Vector2 ObjectSize = new(190, 190);
+    private static readonly Vector2 GlowSize = new(280, 280);
+    private static readonly Vector2 ObjectPosition = new(0, 5);
 
     /// <summary>Registers every board template; safe to call again.</summary>
     public static void Register()
@@ -67,24 +81,35 @@ public static class BoardTemplates
         return node;
     }
 
-    /// <summary>A board number: bold white, dark outline, above everything.</summary>
-    public static NumberLabel Number(Node parent, string name, Vector2 position, float fontSize = 64)
+    /// <summary>
+    /// A board number: bold white with a dark outline. It draws with the board in tree order: a floor
+    /// sits before the floors below it, so a number rising over the floor above stays in front of it,
+    /// while screens and popups over the board still cover it.
+    /// </summary>
+    public static NumberLabel Number(Node parent, string name, Vector2 position, float fontSize = TargetFontSize, float width = NumberWidth)
     {
         var node = parent.AddChild(name);
-        node.Size = new Vector2(320, 90);
+        node.Size = new Vector2(width, fontSize * 1.3f);
         node.AnchoredPosition = position;
-        node.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
         var label = node.AddComponent<NumberLabel>();
         label.fontSize = fontSize;
+        label.outlineWidth = MathF.Max(4, fontSize / 9);
         return label;
     }
 
-    private static Skeleton Character(Node parent, string rig, string? skin = null, string? idle = null)
+    /// <summary>
+    /// A character standing on its place's floor boards. People are enlarged through their node (the
+    /// archer's aim follows node space); chests and keys through the pose, as their nodes' own scale is
+    /// theirs to animate.
+    /// </summary>
+    private static Skeleton Character(Node parent, string rig, string? skin = null, string? idle = null, bool scalePose = false)
     {
         var node = parent.AddChild("skeleton");
-        node.Size = new Vector2(160, 220);
+        node.Size = new Vector2(160, 220) * CharacterScale;
         node.AnchoredPosition = new Vector2(0, -90);
         var skeleton = node.AddComponent<Skeleton>();
+        if (scalePose) skeleton.ScaleX = skeleton.ScaleY = CharacterScale;
+        else node.LocalScale = new Vector3(CharacterScale, CharacterScale, 1);
         skeleton.SetRig(rig);
         if (skin != null) skeleton.SetSkin(skin);
         if (idle != null) skeleton.Play(0, idle, true);
@@ -118,7 +143,7 @@ public static class BoardTemplates
         inside.Anchor = new Vector2(0.5f, 1);
         inside.Pivot = new Vector2(0.5f, 0);
         inside.AnchoredPosition = new Vector2(0, -20);
-        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 420), Vector2.Zero);
+        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 370), Vector2.Zero);
         roof.Anchor = new Vector2(0.5f, 1);
         roof.Pivot = new Vector2(0.5f, 0);
         roof.AnchoredPosition = new Vector2(0, -30);
@@ -173,8 +198,8 @@ public static class BoardTemplates
         var node = Unit(name);
         var enemy = node.AddComponent<T>();
         enemy.skeleton = Character(node, rig, skin, GameConstant.ANIM_ENEMY_IDLE);
-        enemy._effectBlood = Effect(node, "blood", ObjectArt.Burst, new Vector2(140, 140), new Vector2(0, 20));
-        enemy._textPoint = Number(node, "text", new Vector2(0, 90));
+        enemy._effectBlood = Effect(node, "blood", ObjectArt.Burst, new Vector2(190, 190), new Vector2(0, 40));
+        enemy._textPoint = Number(node, "text", new Vector2(0, NumberY));
         return node;
     }
 
@@ -182,7 +207,7 @@ public static class BoardTemplates
     private static Node BuildShieldMinion()
     {
         var node = BuildEnemy<MinionShield>(GameConstant.TAG_MINION_27, RigNames.MinionShield, "enemy-27");
-        node.GetComponent<MinionShield>()!._textShield = Number(node, "text-shield", new Vector2(-60, 40), 44);
+        node.GetComponent<MinionShield>()!._textShield = Number(node, "text-shield", new Vector2(-60, 40) * CharacterScale, 60);
         return node;
     }
 
@@ -190,7 +215,7 @@ public static class BoardTemplates
     {
         var node = BuildEnemy<ArcherEnemy>("Archer-" + n, RigNames.Archer, "archer-" + n);
         var archer = node.GetComponent<ArcherEnemy>()!;
-        archer.m_objectArrow = Effect(node, "arrow", ObjectArt.Arrow, new Vector2(24, 110), new Vector2(0, 40));
+        archer.m_objectArrow = Effect(node, "arrow", ObjectArt.Arrow, new Vector2(32, 150), new Vector2(0, 50));
         var aim = node.AddChild("aim-target");
         aim.Size = new Vector2(10, 10);
         aim.AnchoredPosition = archer.m_baseTarget;
@@ -203,7 +228,7 @@ public static class BoardTemplates
         var node = Unit("Ally");
         var ally = node.AddComponent<Ally>();
         ally._skeleton = Character(node, RigNames.Ally, null, GameConstant.ANIM_ENEMY_IDLE);
-        ally._textPoint = Number(node, "text", new Vector2(0, 90));
+        ally._textPoint = Number(node, "text", new Vector2(0, NumberY));
         return node;
     }
 
@@ -211,15 +236,15 @@ public static class BoardTemplates
     {
         var node = Unit(name);
         obj = node.AddComponent<T>();
-        obj._textPoint = Number(node, "text", new Vector2(0, 90));
+        obj._textPoint = Number(node, "text", new Vector2(0, NumberY));
         return node;
     }
 
     private static Node BuildMultiply<T>(string name, string sprite) where T : ObjectMultiply, new()
     {
         var node = ObjectBase<T>(name, out var obj);
-        obj._image = Picture(node, "image", sprite, new Vector2(150, 150), new Vector2(0, 10));
-        obj._effect = Effect(node, "effect", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 10));
+        obj._image = Picture(node, "image", sprite, ObjectSize, ObjectPosition);
+        obj._effect = Effect(node, "effect", ObjectArt.Glow, GlowSize, ObjectPosition);
         obj._image.SetAsLastSibling();
         return node;
     }
@@ -227,23 +252,23 @@ public static class BoardTemplates
     private static Node BuildPlain<T>(string name, string sprite) where T : MapObject, new()
     {
         var node = ObjectBase<T>(name, out _);
-        Picture(node, "image", sprite, new Vector2(150, 150), new Vector2(0, 10));
+        Picture(node, "image", sprite, ObjectSize, ObjectPosition);
         return node;
     }
 
     private static Node BuildWeapon(string name)
     {
         var node = ObjectBase<ObjectWeapon>(name, out var weapon);
-        weapon._effect = Effect(node, "effect", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 10));
-        weapon._image = Picture(node, "image", ObjectArt.WeaponDefault, new Vector2(150, 150), new Vector2(0, 10));
+        weapon._effect = Effect(node, "effect", ObjectArt.Glow, GlowSize, ObjectPosition);
+        weapon._image = Picture(node, "image", ObjectArt.WeaponDefault, ObjectSize, ObjectPosition);
         return node;
     }
 
     private static Node BuildKey()
     {
         var node = ObjectBase<ObjectKey>(GameConstant.TAG_OBJECT_KEY, out var key);
-        key._effect = Picture(node, "effect", ObjectArt.Glow, new Vector2(200, 200), new Vector2(0, 10));
-        key._anim = Character(node, RigNames.Key, "key");
+        key._effect = Picture(node, "effect", ObjectArt.Glow, GlowSize, ObjectPosition);
+        key._anim = Character(node, RigNames.Key, "key", scalePose: true);
         key._anim.Node.AnchoredPosition = new Vector2(0, 10);
         key._image = key._anim.Node;
         key._layer = node;
@@ -254,7 +279,7 @@ public static class BoardTemplates
     private static Node BuildTreasure()
     {
         var node = ObjectBase<ObjectTreasure>(GameConstant.TAG_OBJECT_TREASURE, out var chest);
-        chest._skeleton = Character(node, RigNames.Chest, null, GameConstant.ANIM_ENEMY_IDLE);
+        chest._skeleton = Character(node, RigNames.Chest, null, GameConstant.ANIM_ENEMY_IDLE, scalePose: true);
         chest._textPoint!.Node.SetActive(false);
         return node;
     }
@@ -296,10 +321,10 @@ public static class BoardTemplates
         rect.CatchesPointer = true;
         hero.heroRect = rect;
         hero.skeleton = Character(node, RigNames.Hero);
-        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(260, 260), new Vector2(0, 20));
-        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(160, 160), new Vector2(0, 20));
-        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(220, 220), new Vector2(0, 20));
-        hero.textHealth = Number(node, "text-health", new Vector2(0, 110), 72);
+        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(340, 340), new Vector2(0, 40));
+        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(220, 220), new Vector2(0, 40));
+        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40));
+        hero.textHealth = Number(node, "text-health", new Vector2(0, NumberY + 10), HeroFontSize, HeroNumberWidth);
         return node;
     }
 }

@@ -11,8 +11,9 @@ namespace TallyTowers.Game;
 public sealed class BoardTestScene : Component
 {
     public const string SceneName = "BoardTest";
-    public const float CastleSpacing = 820;
-    public const float FieldScale = 0.62f;
+    // Laid out as the level scene lays out a phone screen, so the board looks here as it does in play.
+    public const float CastleSpacing = 600;
+    public const float FieldScale = InGameScene.PhoneFieldScale;
 
     private CastleModeConfig _level = new();
     private Node _field = null!;
@@ -56,9 +57,9 @@ public sealed class BoardTestScene : Component
 
         _field = root.AddChild("game");
         _field.LocalScale = new Vector3(FieldScale, FieldScale, 1);
-        _field.AnchoredPosition = new Vector2(0, -Canvas.Size.Y / 2 + 260);
+        _field.AnchoredPosition = new Vector2(0, -Canvas.Size.Y / 2 + InGameScene.GroundY);
 
-        HeroCastle = Templates.Instantiate(BoardTemplates.CastleKey, _field)!.GetComponent<Castle>()!;
+        HeroCastle = NewCastle();
         HeroCastle.widthSpace = 0;
         HeroCastle.SetPosition(-CastleSpacing / 2, 0);
         HeroCastle.OnBuildEmpty(1);
@@ -75,7 +76,7 @@ public sealed class BoardTestScene : Component
 
         for (var i = 0; i < level.castles.Count; i++)
         {
-            var castle = Templates.Instantiate(BoardTemplates.CastleKey, _field)!.GetComponent<Castle>()!;
+            var castle = NewCastle();
             castle.Node.Name = "castle-" + i;
             castle.SetPosition(CastleSpacing / 2 + i * CastleSpacing, 0);
             EnemyPool.Instance.AddCastle(castle);
@@ -89,12 +90,19 @@ public sealed class BoardTestScene : Component
 
         var keys = Templates.Instantiate(BoardTemplates.KeyCountKey, root)!;
         keys.AnchoredPosition = new Vector2(0, Canvas.Size.Y / 2 - 120);
-        _status = BoardTemplates.Number(root, "status", new Vector2(0, Canvas.Size.Y / 2 - 260), 56);
+        _status = BoardTemplates.Number(root, "status", new Vector2(0, Canvas.Size.Y / 2 - 260), 56, 900);
 
         GameController.onShowStroke += ShowStroke;
         GameController.onHideStroke += HideStroke;
         GameController.onWinCastle += WinCastle;
         GameController.onLoseGame += LoseGame;
+    }
+
+    private Castle NewCastle()
+    {
+        var node = Templates.Instantiate(BoardTemplates.CastleKey, _field)!;
+        node.LocalScale = new Vector3(InGameScene.CastleScale, InGameScene.CastleScale, 1);
+        return node.GetComponent<Castle>()!;
     }
 
     protected override void OnDestroy()

@@ -23,6 +23,15 @@ public static class InGameScene
     public const float UpgradeButtonX = -190;
     public const int BackgroundTiles = 8;
     public const string MilestoneKey = "castle-milestone";
+    public const string BeanKey = "bean";
+    public const string BeanSectionKey = "bean-section";
+    /// <summary>Where the sections stand in the stalk (its units): right of the hero's castle, clear of it.</summary>
+    public static readonly Vector2 BeanSectionPosition = new(267, 60);
+    /// <summary>Scale of a section in the stalk, so both columns of branches fit beside the hero's castle.</summary>
+    public const float BeanSectionScale = 0.5f;
+    /// <summary>A section's height in its own units: room for five branches.</summary>
+    public const float BeanSectionHeight = 1120;
+    public const float BeanStalkHeight = 6000;
     /// <summary>The fade covers everything, popups and flying coins included.</summary>
     public const int FadeSortOrder = 1500;
 
@@ -31,14 +40,18 @@ public static class InGameScene
 
     public static void RegisterTemplates()
     {
+        ArtLibrary.RegisterAll();
         BoardTemplates.Register();
         CharacterRigs.RegisterAll();
         for (var i = 0; i < BackgroundArt.Count; i++)
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
+            RegisterMirroredBackground(n);
         }
         Templates.Register(MilestoneKey, BuildMilestone);
+        Templates.Register(BeanKey, BuildBean);
+        Templates.Register(BeanSectionKey, BuildBeanSection);
     }
 
     /// <summary>Builds the scene under <paramref name="root"/>; the level played is <see cref="MainModel.levelPlaying"/>.</summary>
@@ -67,6 +80,11 @@ public static class InGameScene
         scene._game = game;
         scene._castleScale = CastleScale;
         BuildHeroCastle(scene, game);
+        var beanHolder = level.AddChild("bean-template");
+        var holder = beanHolder.AddComponent<Bean>();
+        holder.m_objectBean = BeanKey;
+        beanHolder.SetActive(false);
+        scene.objectBean = holder;
 
         var ui = Stretched(level, "ui");
         BuildTopBar(scene, ui);
@@ -128,6 +146,9 @@ public static class InGameScene
         scene._btnSkip = skip.Node;
 
         var menu = Place(ui, "top-menu", top, new Vector2(0, -300), new Vector2(600, 260));
+        // See-through, yet it catches the dragged hero so a drop on the menu sends the hero back.
+        Picture(menu, null, true).Color = Color.White.WithAlpha(0);
+        menu.AddComponent<TopMenu>();
         scene._topMenu = menu;
         var process = Place(menu, "castle-process", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(560, 100));
         var milestones = process.AddComponent<CaslteMilestone>();
@@ -152,13 +173,12 @@ public static class InGameScene
         Picture(mask, UiArt.Dim, false).Color = Color.White.WithAlpha(0.8f);
         mask.SetActive(false);
 
-        var skipLesson = Stretched(holder, GamePlayScene.NameEvent);
-        skipLesson.Size = Canvas.Size * 3;
-        Picture(skipLesson, null, true).Color = Color.White.WithAlpha(0);
-        skipLesson.AddComponent<Button>().OnClick.AddListener(scene.TutorialSwordRewardedOnclick);
-        skipLesson.SetActive(false);
-
         var bt = Button(holder, "bt", UiArt.ButtonRound, new Vector2(0, 20), new Vector2(230, 230), scene.WatchAdUpgradePointOnClick);
+        var skipLesson = Stretched(holder, GamePlayScene.NameEvent);
+        var catcher = skipLesson.AddComponent<UpgradeLessonCatcher>();
+        catcher.button = bt.Node;
+        catcher.onDismiss = scene.TutorialSwordRewardedOnclick;
+        skipLesson.SetActive(false);
         var sword = Picture(bt.Node, "icon-sword", null, new Vector2(0, 6), new Vector2(80, 190));
         sword.PreserveAspect = true;
         sword.Node.Rotation = -30;
@@ -202,7 +222,31 @@ public static class InGameScene
         return node;
     }
 
-    /// <summary>The landscape repeated side by side (every other copy mirrored, so the seams meet), wide enough for the longest pan.</summary>
+    /// <summary>The sprite of the mirrored copies of background <paramref name="index"/>: the same landscape without its sun or moon.</summary>
+    public static string MirroredBackgroundId(int index) => BackgroundArt.Id(index) + "-mirrored";
+
+    /// <summary>Sky bodies are the big circles high in the picture; whatever is drawn on them (a moon's craters) goes with them.</summary>
+    private const float SkyBodyMinRadius = 90;
+    private const float SkyBodyMinHeight = 0.6f;
+
+    private static void RegisterMirroredBackground(int index)
+    {
+        var source = BackgroundArt.Id(index);
+        if (!Sprites.Has(source)) return;
+        Sprites.Register(MirroredBackgroundId(index), () => WithoutSkyBodies(Sprites.Get(Sprites.IdOf(source))));
+    }
+
+    // A wide screen sees two copies at once; mirrored, both would carry the sun, a short way apart.
+    private static Drawing WithoutSkyBodies(Drawing drawing)
+    {
+        var bodies = drawing.Shapes.OfType<CircleShape>()
+            .Where(c => c.Radius >= SkyBodyMinRadius && c.Center.Y >= drawing.Size.Y * SkyBodyMinHeight)
+            .ToList();
+        bool OnABody(Shape shape) => shape is CircleShape c && bodies.Any(b => Vector2.Distance(b.Center, c.Center) <= b.Radius);
+        return new Drawing(drawing.Size, drawing.Shapes.Where(shape => !OnABody(shape)).ToList());
+    }
+
+    /// <summary>The landscape repeated side by side, every other copy mirrored so the seams meet (and without its sun, so it shows once), wide enough for the longest pan.</summary>
     private static Node BuildBackground(int index)
     {
         var h = Canvas.Size.Y;
@@ -218,9 +262,52 @@ public static class InGameScene
             tile.Pivot = new Vector2(0.5f, 0);
             tile.Size = new Vector2(w, h);
             tile.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
-            if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
-            Picture(tile, BackgroundArt.Id(index), false);
+            var mirrored = i % 2 == 1;
+            if (mirrored) tile.LocalScale = new Vector3(-1, 1, 1);
+            Picture(tile, mirrored ? MirroredBackgroundId(index) : BackgroundArt.Id(index), false);
         }
+        return node;
+    }
+
+    private static Node BuildBean()
+    {
+        var node = new Node("bean");
+        node.Anchor = Vector2.Zero;
+        node.Pivot = new Vector2(0.5f, 0);
+        node.Size = new Vector2(160, BeanStalkHeight);
+        var bean = node.AddComponent<Bean>();
+        bean.m_insideTemplate = BeanSectionKey;
+        var stalk = Picture(node, "stalk", CastleArt.BeanStalk, Vector2.Zero, new Vector2(140, BeanStalkHeight), new Vector2(0.5f, 0));
+        stalk.Node.Pivot = new Vector2(0.5f, 0);
+        stalk.Node.AnchoredPosition = new Vector2(BeanSectionPosition.X, 0);
+        var inside = Templates.Instantiate(BeanSectionKey, node)!;
+        inside.AnchoredPosition = BeanSectionPosition;
+        inside.SetActive(false);
+        bean.m_inside = inside;
+        var crown = node.AddChild("crown");
+        crown.Anchor = new Vector2(0.5f, 0);
+        crown.Pivot = new Vector2(0.5f, 0);
+        crown.Size = new Vector2(600, 300);
+        crown.AnchoredPosition = new Vector2(0, BeanSectionHeight - 80);
+        Picture(crown, "leaf-left", CastleArt.BeanLeaf, new Vector2(-170, 60), new Vector2(420, 120)).Node.Rotation = 20;
+        Picture(crown, "leaf-right", CastleArt.BeanLeaf, new Vector2(170, 60), new Vector2(420, 120)).Node.Rotation = -20;
+        Picture(crown, "leaf-top", CastleArt.BeanLeaf, new Vector2(0, 150), new Vector2(380, 120)).Node.Rotation = 90;
+        bean.m_roof = crown;
+        return node;
+    }
+
+    private static Node BuildBeanSection()
+    {
+        var node = new Node("bean-section");
+        node.Anchor = new Vector2(0.5f, 0);
+        node.Pivot = new Vector2(0.5f, 0);
+        node.Size = new Vector2(700, BeanSectionHeight);
+        node.LocalScale = new Vector3(BeanSectionScale, BeanSectionScale, 1);
+        var castle = node.AddComponent<Castle>();
+        castle.nodeSpace = 120;
+        castle.widthSpace = -340;
+        castle.objectNodePosition = Vector2.Zero;
+        Picture(node, "roof", CastleArt.BeanLeaf, new Vector2(0, BeanSectionHeight - 60), new Vector2(300, 90), new Vector2(0.5f, 0));
         return node;
     }
 

@@ -11,6 +11,8 @@ public static class InGameScreens
     public const float SpinCellWidth = 150;
     public const string NameScreenWin = "screen-win";
     public const string NameScreenLose = "screen-lose";
+    /// <summary>Height of the corner buttons' centres: clear of the advertisement banner along the bottom edge.</summary>
+    public const float CornerButtonY = 130 + SimulatedAdNetworkView.BANNER_HEIGHT;
 
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 TopLeft = new(0, 1);
@@ -62,8 +64,8 @@ public static class InGameScreens
         hand.SetActive(false);
 
         win._btnNext = CaptionButton(node, "bt-next", UiArt.ButtonBlue, "Next", new Vector2(0, -730), new Vector2(400, 150), win.NextLevelOnClick, 66);
-        win._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, 130), win.HomeOnClick, BottomLeft);
-        win._btnArena = IconButton(node, "bt-arena", UiArt.IconArena, new Vector2(-120, 130), win.ArenaOnClick, BottomRight);
+        win._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), win.HomeOnClick, BottomLeft);
+        win._btnArena = IconButton(node, "bt-arena", UiArt.IconArena, new Vector2(-120, CornerButtonY), win.ArenaOnClick, BottomRight);
 
         var block = Blocker(node, "block-input", UiArt.Fade, Color.White.WithAlpha(0)).Node;
         block.SetActive(false);
@@ -112,7 +114,7 @@ public static class InGameScreens
         Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(190, 55), new Vector2(86, 86));
         lose._btnSkip = skip;
         lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -590), new Vector2(460, 160), lose.ReplayOnClick, 66);
-        lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, 130), lose.HomeOnClick, BottomLeft);
+        lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), lose.HomeOnClick, BottomLeft);
         node.SetActive(false);
         return node;
     }

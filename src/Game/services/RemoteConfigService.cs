@@ -196,15 +196,23 @@ public sealed class RemoteConfigService
             var map = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (NameOf(p) is not { } name)
+                {
+                    Log.Error($"========== remote config from '{source}' has a key that is not valid text; it is skipped");
+                    continue;
+                }
                 switch (p.Value.ValueKind)
                 {
-                    case JsonValueKind.String: map[p.Name] = p.Value.GetString()!; break;
-                    case JsonValueKind.Number: map[p.Name] = p.Value.GetRawText(); break;
-                    case JsonValueKind.True: map[p.Name] = "true"; break;
-                    case JsonValueKind.False: map[p.Name] = "false"; break;
+                    case JsonValueKind.String:
+                        if (TextOf(p.Value) is { } text) map[name] = text;
+                        else Log.Error($"========== remote config '{name}' holds text that is not valid; its default is kept");
+                        break;
+                    case JsonValueKind.Number: map[name] = p.Value.GetRawText(); break;
+                    case JsonValueKind.True: map[name] = "true"; break;
+                    case JsonValueKind.False: map[name] = "false"; break;
                     case JsonValueKind.Null: break;
                     default:
-                        Log.Error($"========== remote config '{p.Name}' holds a {p.Value.ValueKind}; its default is kept");
+                        Log.Error($"========== remote config '{name}' holds a {p.Value.ValueKind}; its default is kept");
                         break;
                 }
             }
@@ -213,6 +221,31 @@ public sealed class RemoteConfigService
         catch (JsonException e)
         {
             Log.Error($"========== remote config from '{source}' is not valid JSON: {e.Message}");
+            return null;
+        }
+    }
+
+    // A JSON string escape may name half a surrogate pair, which no .NET string can hold.
+    private static string? TextOf(JsonElement value)
+    {
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static string? NameOf(JsonProperty property)
+    {
+        try
+        {
+            return property.Name;
+        }
+        catch (InvalidOperationException)
+        {
             return null;
         }
     }

@@ -98,12 +98,12 @@ public sealed partial class BluePlayer
         Play(GameConstant.ANIM_PLAYER_WIN_2, false);
         yield return new WaitForSeconds(0.25f);
         AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_JUMP, false, false);
-        Node.AnchorJumpTo(new Vector2(-280, 0), 450, 1, 0.85f)
+        Node.AnchorJumpTo(new Vector2(-280, 0), 450, 1, 0.85f).SetEase(Ease.Linear)
             .OnComplete(() => AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_LANDING, false, false));
         yield return new WaitForSeconds(skeleton?.AnimationLength(GameConstant.ANIM_PLAYER_WIN_2) ?? 0);
         var steps = AudioManager.Instance.Play(GameConstant.AUDIO_ARENA_FOOT_STEP, true, false);
         Play(GameConstant.ANIM_PLAYER_RUN, true);
-        Node.AnchorMoveXTo(0, 0.5f).OnComplete(() =>
+        Node.AnchorMoveXTo(0, 0.5f).SetEase(Ease.Linear).OnComplete(() =>
         {
             steps?.Destroy();
             Play(GameConstant.ANIM_PLAYER_IDLE, true);

@@ -1,0 +1,90 @@
+using TallyTowers.Engine;
+using TallyTowers.Game;
+using Xunit;
+using static TallyTowers.Game.Tests.BoardFixture;
+
+namespace TallyTowers.Game.Tests;
+
+public class BoardLookTests
+{
+    private static DrawCommand TextCommand(BoardFixture f, string text)
+    {
+        foreach (var c in f.Host.DrawList.Items)
+            if (c.Kind == DrawKind.Text && c.Text == text) return c;
+        throw new Xunit.Sdk.XunitException($"no number \"{text}\" was drawn");
+    }
+
+    [Theory]
+    [InlineData("enemy-1:5", "5", false)]
+    [InlineData("enemy-1:345", "345", false)]
+    [InlineData("object-pillar:13", "- 13", false)]
+    [InlineData("enemy-1:12345678", "12,345,678", true)]
+    [InlineData("object-pillar:2000000", "- 2,000,000", true)]
+    public void Board_numbers_are_drawn_large_and_long_ones_shrink_to_their_width(string slot, string shown, bool shrinks)
+    {
+        var f = new BoardFixture(Level(7777, C(F(null, null, slot))));
+        var label = f.Floor(0, 0).GetSlot(3).target!._textPoint!;
+        var drawn = TextCommand(f, shown);
+
+        Assert.Equal(label.DrawnFontSize, drawn.FontSize, 3);
+        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize <= label.Node.Size.X + 0.01f);
+        if (shrinks) Assert.True(drawn.FontSize < BoardTemplates.TargetFontSize);
+        else Assert.Equal(BoardTemplates.TargetFontSize, drawn.FontSize, 3);
+        // The outline keeps its weight relative to the text.
+        Assert.Equal(label.outlineWidth * drawn.FontSize / label.fontSize, drawn.OutlineWidth, 3);
+    }
+
+    private static int IndexOf(BoardFixture f, Func<DrawCommand, bool> match)
+    {
+        var items = f.Host.DrawList.Items;
+        for (var i = 0; i < items.Length; i++)
+            if (match(items[i])) return i;
+        throw new Xunit.Sdk.XunitException("not drawn");
+    }
+
+    // A screen over the board: a later sibling of the scene (as the win and lose screens are), or a popup layer.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(900)]
+    public void Screens_and_popups_over_the_board_cover_its_numbers(int order)
+    {
+        var f = new BoardFixture(Level(7777, C(F("enemy-1:5", null, null), F("enemy-1:6", null, null))));
+        var screen = Runtime.SceneNode.AddChild("screen");
+        if (order != 0) screen.SortOrder = order;
+        screen.Stretch();
+        screen.AddComponent<Image>().Sprite = UiArt.Fade;
+        f.Host.Step();
+
+        var cover = IndexOf(f, c => c.Kind == DrawKind.Sprite && c.SpriteId == Sprites.IdOf(UiArt.Fade));
+        foreach (var shown in new[] { "5", "6", "7,777" })
+            Assert.True(IndexOf(f, c => c.Kind == DrawKind.Text && c.Text == shown) < cover, $"\"{shown}\" is drawn over the screen");
+    }
+
+    [Fact]
+    public void A_number_rising_over_the_floor_above_is_drawn_in_front_of_that_floor()
+    {
+        var f = new BoardFixture(Level(7777, C(F("enemy-1:5", null, null), F("enemy-1:6", null, null))));
+        var floorSprite = Sprites.IdOf(CastleArt.FloorRed);
+        var items = f.Host.DrawList.Items;
+        var lastFloor = -1;
+        for (var i = 0; i < items.Length; i++)
+            if (items[i].Kind == DrawKind.Sprite && items[i].SpriteId == floorSprite) lastFloor = i;
+
+        Assert.True(lastFloor >= 0);
+        Assert.True(IndexOf(f, c => c.Kind == DrawKind.Text && c.Text == "5") > lastFloor, "the floor above covers the lower floor's number");
+    }
+
+    [Theory]
+    [InlineData(10, "10")]
+    [InlineData(int.MaxValue, "2,147,483,647")]
+    public void The_heros_number_is_the_largest_on_the_board_and_stays_within_its_width(int hero, string shown)
+    {
+        var f = new BoardFixture(Level(hero, C(F(null, null, "enemy-1:5"))));
+        var drawn = TextCommand(f, shown);
+
+        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize <= BoardTemplates.HeroNumberWidth + 0.01f);
+        if (shown.Length <= 3) Assert.True(drawn.FontSize > BoardTemplates.TargetFontSize);
+        Assert.Equal(NumberLabel.Outline.WithAlpha(1), drawn.Outline);
+        Assert.Equal(Color.White, drawn.Color);
+    }
+}
