@@ -174,6 +174,22 @@ public class UnitOutcomeTests
         b.Host.StepSeconds(1.5f);
         Assert.False(chest._skeleton.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void The_gold_of_an_opened_chest_rises_and_goes_away()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("object-treasure:20", null, null), BoardFixture.F("enemy-1:5", null, null))));
+        var chest = (ObjectTreasure)b.Floor(0, 0).GetSlot(1).target!;
+        var label = chest._textPoint!;
+        var start = label.Node.CanvasPosition.Y;
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.StepSeconds(0.8f);
+        Assert.True(label.Node.CanvasPosition.Y > start + 50, "the gold rises off the chest");
+        Assert.Contains(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+ 20");
+        b.Host.StepSeconds(2f);
+        Assert.False(label.Node.ActiveSelf);
+        Assert.DoesNotContain(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+ 20");
+    }
 }
 
 public class UnitSkinTests
