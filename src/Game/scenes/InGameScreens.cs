@@ -82,8 +82,7 @@ public static class InGameScreens
         var left = -SpinCellWidth * (SpinCells.Length - 1) / 2;
         for (var i = 0; i < SpinCells.Length; i++)
         {
-            var best = i == SpinCells.Length / 2;
-            var cell = Picture(row, "cell-" + i, best ? UiArt.SpinCellBest : UiArt.SpinCell, new Vector2(left + i * SpinCellWidth, -30), new Vector2(SpinCellWidth - 6, 110)).Node;
+            var cell = Picture(row, "cell-" + i, UiArt.SpinCell, new Vector2(left + i * SpinCellWidth, -30), new Vector2(SpinCellWidth - 6, 110)).Node;
             labels.Add(Text(cell, "text", SpinCells[i], Vector2.Zero, new Vector2(SpinCellWidth, 110), 52));
         }
         var arrowNode = Place(row, "arrow", new Vector2(0.5f, 0.5f), new Vector2(left, 60), new Vector2(70, 90));
@@ -94,6 +93,7 @@ public static class InGameScreens
         arrow.fromX = left;
         arrow.toX = -left;
         arrow.highlightColor = Palette.Yellow;
+        arrow.litCellSprite = UiArt.SpinCellBest;
         win._arrowSpinBonusGold = arrow;
     }
 
