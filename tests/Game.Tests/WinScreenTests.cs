@@ -116,6 +116,22 @@ public class WinScreenTests : LevelTests
     }
 
     [Fact]
+    public void Coins_flying_from_the_win_screen_pass_under_the_rating_popup()
+    {
+        var f = Won(6, 6, setup: () => MainModel.levelsShowRating = new[] { "6" });
+        var popup = f.Host.Find<PopupManager>()!.Get(PopupType.RateUs)!;
+        f.Host.Step(3);
+        Assert.True(popup.ActiveSelf, "the rating popup opens with the win screen");
+        var flying = new List<Node>();
+        foreach (var n in DrawListBuilder.NodesInDrawOrder())
+            if (n.Name.EndsWith("-flying", StringComparison.Ordinal)) flying.Add(n);
+        Assert.NotEmpty(flying);
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        var dim = order.IndexOf(popup);
+        Assert.All(flying, c => Assert.True(order.IndexOf(c) < dim, c.Name + " draws over the popup"));
+    }
+
+    [Fact]
     public void In_the_tutorial_the_next_button_never_shows_and_the_free_extra_gold_moves_on_by_itself()
     {
         var f = Won(1, 1);

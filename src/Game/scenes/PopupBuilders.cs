@@ -282,7 +282,7 @@ public static class PopupBuilders
             stars[k] = button.Node.GetComponent<Image>()!;
         }
         var page2 = MetaUi.Fill(content, "content-2");
-        MetaUi.PanelText(page2, "text", "Thank you! Tell the others on the store?", 46, Wide, new Vector2(0, 120));
+        MetaUi.PanelText(page2, "text", "Thank you!\nTell the others on the store?", 46, new Vector2(Wide.X, 200), new Vector2(0, 130));
         MetaUi.MakeButton(page2, "bt-ok", UiArt.ButtonGreen, new Vector2(360, 140), new Vector2(0, -120), () => rate.OkOnclick(), "OK", 64);
         rate.m_content1 = page1;
         rate.m_content2 = page2;
