@@ -81,7 +81,12 @@ public sealed class TreasureTests
         Assert.Equal("+" + chest.value, chest.rewardGold!.Text);
         Assert.True(chest.rewardGold.Node.ActiveSelf);
         host.StepSeconds(0.3f);
-        Assert.NotEmpty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
+        var flying = Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)).ToList();
+        Assert.NotEmpty(flying);
+        // The coins pass in front of the popup's panel, not behind it.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        var panel = order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!);
+        Assert.All(flying, c => Assert.True(order.IndexOf(c) > panel));
         host.StepSeconds(2.5f);
         Assert.Equal((40 + chest.value).ToString(), treasure.totalGold.Text);
         Assert.Empty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
@@ -180,6 +185,9 @@ public sealed class TreasureTests
         host.Click(treasure.btnFreeKeys!);
         Assert.Equal(0, treasure.nKeys);
         Assert.Equal(GameConstant.MESSAGE_NO_ADS, MessageManager.Instance.message!.text);
+        // The message is read over the popup that asked.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        Assert.True(order.IndexOf(MessageManager.Instance.boxMessage!) > order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!));
     }
 
     [Fact]
