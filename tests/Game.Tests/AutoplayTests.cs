@@ -53,7 +53,7 @@ public sealed class AutoplayTests : LevelTests
         Assert.True(presses.Length == all.Count, string.Join(", ", all));
         Assert.Equal(presses.Length, all.Count);
         for (var i = 0; i < presses.Length; i++) Assert.StartsWith(presses[i], all[i], StringComparison.Ordinal);
-        Assert.Empty(f.Host.ErrorLines.Where(l => l.Contains("autoplay", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.Host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
     }
 
     [Theory]
