@@ -162,14 +162,20 @@ public class FrameLoopEdgeTests
         Assert.Empty(Log.Captured);
     }
 
-    [Fact]
-    public void ARoutineIsStillRefusedOnAHiddenNode()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARoutineIsStillRefusedOnAHiddenNodeOrNone(bool attached)
     {
         Runtime.ResetAll();
         Log.StartCapture();
-        var node = Runtime.SceneNode.AddChild("n");
-        var hook = node.AddComponent(new Hook());
-        node.SetActive(false);
+        var hook = new Hook();
+        if (attached)
+        {
+            var node = Runtime.SceneNode.AddChild("n");
+            node.AddComponent(hook);
+            node.SetActive(false);
+        }
         var ran = false;
         IEnumerator Body() { ran = true; yield break; }
         var handle = hook.Run(Body());
@@ -292,12 +298,17 @@ public class FrameLoopEdgeTests
             root.AddChild("half-built");
             throw new InvalidOperationException("builder broke");
         });
+        var heard = new List<string>();
+        SceneManager.SceneLoaded += _ => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += heard.Add;
         host.Start();
         host.Step(2);
 
         Assert.Equal("Home", SceneManager.ActiveScene);
         Assert.NotNull(host.FindNode("half-built"));
+        Assert.Equal(new[] { "Home" }, heard);
         Assert.Single(host.ErrorLines, l => l.Contains("builder broke"));
+        Assert.Single(host.ErrorLines, l => l.Contains("listener broke"));
     }
 
     [Fact]

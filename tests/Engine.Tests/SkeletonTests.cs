@@ -371,4 +371,43 @@ public class SkeletonTests
         Runtime.Step(Frame);
         Assert.True(entry.IsEnded);
     }
+
+    [Fact]
+    public void AListenerThatThrowsIsLoggedAndTheOthersHearEveryCycle()
+    {
+        var skeleton = NewSkeleton();
+        Log.StartCapture();
+        var entry = skeleton.Play(0, "idle", loop: true);
+        var counts = new int[3];
+        entry.Complete += _ => counts[0]++;
+        entry.Complete += _ => throw new InvalidOperationException("unit gone");
+        entry.Complete += _ => counts[1]++;
+        skeleton.AnimationComplete += _ => counts[2]++;
+
+        Run(2f);
+
+        Assert.True(counts[0] >= 3);
+        Assert.Equal(counts[0], counts[1]);
+        Assert.Equal(counts[0], counts[2]);
+        Assert.Equal(counts[0], Log.Captured.Count(l => l.StartsWith("=====", StringComparison.Ordinal) && l.Contains("unit gone")));
+    }
+
+    [Fact]
+    public void CyclesOfALoopWithSeveralListenersMakeNoGarbage()
+    {
+        var skeleton = NewSkeleton();
+        var entry = skeleton.Play(0, "idle", loop: true);
+        var cycles = 0;
+        entry.Complete += _ => cycles++;
+        entry.Complete += _ => { };
+        skeleton.AnimationComplete += _ => { };
+        skeleton.AnimationComplete += _ => { };
+        Run(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(2f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(cycles >= 5);
+    }
 }

@@ -34,6 +34,46 @@ public class BoardLookTests
         Assert.Equal(label.outlineWidth * drawn.FontSize / label.fontSize, drawn.OutlineWidth, 3);
     }
 
+    private static int IndexOf(BoardFixture f, Func<DrawCommand, bool> match)
+    {
+        var items = f.Host.DrawList.Items;
+        for (var i = 0; i < items.Length; i++)
+            if (match(items[i])) return i;
+        throw new Xunit.Sdk.XunitException("not drawn");
+    }
+
+    // A screen over the board: a later sibling of the scene (as the win and lose screens are), or a popup layer.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(900)]
+    public void Screens_and_popups_over_the_board_cover_its_numbers(int order)
+    {
+        var f = new BoardFixture(Level(7777, C(F("enemy-1:5", null, null), F("enemy-1:6", null, null))));
+        var screen = Runtime.SceneNode.AddChild("screen");
+        if (order != 0) screen.SortOrder = order;
+        screen.Stretch();
+        screen.AddComponent<Image>().Sprite = UiArt.Fade;
+        f.Host.Step();
+
+        var cover = IndexOf(f, c => c.Kind == DrawKind.Sprite && c.SpriteId == Sprites.IdOf(UiArt.Fade));
+        foreach (var shown in new[] { "5", "6", "7,777" })
+            Assert.True(IndexOf(f, c => c.Kind == DrawKind.Text && c.Text == shown) < cover, $"\"{shown}\" is drawn over the screen");
+    }
+
+    [Fact]
+    public void A_number_rising_over_the_floor_above_is_drawn_in_front_of_that_floor()
+    {
+        var f = new BoardFixture(Level(7777, C(F("enemy-1:5", null, null), F("enemy-1:6", null, null))));
+        var floorSprite = Sprites.IdOf(CastleArt.FloorRed);
+        var items = f.Host.DrawList.Items;
+        var lastFloor = -1;
+        for (var i = 0; i < items.Length; i++)
+            if (items[i].Kind == DrawKind.Sprite && items[i].SpriteId == floorSprite) lastFloor = i;
+
+        Assert.True(lastFloor >= 0);
+        Assert.True(IndexOf(f, c => c.Kind == DrawKind.Text && c.Text == "5") > lastFloor, "the floor above covers the lower floor's number");
+    }
+
     [Theory]
     [InlineData(10, "10")]
     [InlineData(int.MaxValue, "2,147,483,647")]

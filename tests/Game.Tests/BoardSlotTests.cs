@@ -124,7 +124,7 @@ public class BoardSlotTests
     {
         var b = new BoardFixture(Level(10, C(F(word, null, null))));
         Assert.Equal(text, b.Floor(0, 0).GetSlot(1).target!._textPoint!.text);
-        Assert.Equal(GameConstant.SORT_ORDER_OBJECT_FLYING, b.Floor(0, 0).GetSlot(1).target!._textPoint!.Node.SortOrder);
+        Assert.Equal(b.Floor(0, 0).GetSlot(1)._textPointLayer, b.Floor(0, 0).GetSlot(1).target!._textPoint!.Node.SortOrder);
     }
 
     [Theory]

@@ -203,4 +203,41 @@ public sealed class HomeTests
         var groupBottom = HeadlessHost.CentreOf(host.GetNode("group-btn")).Y - host.GetNode("group-btn").Size.Y / 2;
         Assert.True(groupBottom >= -Canvas.Size.Y / 2 + SimulatedAdNetworkView.BANNER_HEIGHT);
     }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 2150)]
+    public void Every_home_button_including_the_hidden_gesture_lies_on_the_screen(int width, int height)
+    {
+        var host = MetaScenes.Home(level: 9, screen: new System.Numerics.Vector2(width, height));
+        host.StepSeconds(1.1f);
+        var buttons = new List<Button>();
+        Runtime.SceneNode.GetComponentsInChildren(buttons, false);
+        var names = buttons.Select(b => b.Node.Name).ToList();
+        Assert.Contains("bt-cheat-left", names);
+        Assert.Contains("bt-arena", names);
+        Assert.All(buttons, b => Assert.True(MetaLayout.Inside(MetaLayout.CanvasRect(b.Node), MetaLayout.Screen),
+            $"{b.Node.Name} at {MetaLayout.CanvasRect(b.Node)} is off the screen"));
+    }
+
+    [Fact]
+    public void The_challenge_button_wobbles_while_its_caption_stays_upright()
+    {
+        var host = MetaScenes.Home();
+        var challenge = host.GetNode("bt-challenge");
+        var tilts = new List<float>();
+        for (var i = 0; i < 6; i++)
+        {
+            host.StepSeconds(0.1f);
+            tilts.Add(MetaLayout.Tilt(challenge.Find("icon")!));
+            Assert.Equal(0f, MetaLayout.Tilt(challenge.Find("caption")!), 2);
+        }
+        Assert.Contains(tilts, t => MathF.Abs(t) > 1f);
+
+        Scene(host).LockAnimations(false);
+        host.StepSeconds(0.2f);
+        var stopped = MetaLayout.Tilt(challenge.Find("icon")!);
+        host.StepSeconds(0.3f);
+        Assert.Equal(stopped, MetaLayout.Tilt(challenge.Find("icon")!), 2);
+    }
 }

@@ -108,4 +108,32 @@ public sealed class PopupTests
         GameController.ClosePopup((PopupType)13);
         Assert.Single(host.ErrorLines);
     }
+
+    [Fact]
+    public void In_the_level_scene_an_entry_cost_popup_covers_the_board_numbers()
+    {
+        // Level 9 of the shipped list is a bonus level priced in coins.
+        var level = new LevelFixture(() => { MainModel.level = 9; MainModel.levelPlaying = 9; });
+        level.Host.RunUntil(() => level.Host.Find<PopupManager>()!.Get(PopupType.LevelBonus)!.ActiveSelf, 10f, "the bonus popup");
+        level.Host.StepSeconds(0.3f);
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        var content = order.IndexOf(level.Host.Find<PopupManager>()!.Get(PopupType.LevelBonus)!.Find(PopupManager.CONTENT)!);
+        var numbers = new List<NumberLabel>();
+        Runtime.SceneNode.GetComponentsInChildren(numbers, false);
+        Assert.NotEmpty(numbers);
+        Assert.All(numbers, n => Assert.True(order.IndexOf(n.Node) < content, $"{n.Node.Name} draws over the popup"));
+    }
+
+    [Fact]
+    public void At_home_the_fade_into_a_chosen_level_covers_the_level_select()
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        MainController.OpenPopup(PopupType.LevelSelect);
+        host.StepSeconds(0.3f);
+        host.Click("level-3");
+        host.StepSeconds(0.5f);
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        Assert.True(order.IndexOf(host.GetNode("fading")) > order.IndexOf(host.GetNode("popup-level-select")));
+    }
 }

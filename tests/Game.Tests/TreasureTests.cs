@@ -81,7 +81,12 @@ public sealed class TreasureTests
         Assert.Equal("+" + chest.value, chest.rewardGold!.Text);
         Assert.True(chest.rewardGold.Node.ActiveSelf);
         host.StepSeconds(0.3f);
-        Assert.NotEmpty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
+        var flying = Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)).ToList();
+        Assert.NotEmpty(flying);
+        // The coins pass in front of the popup's panel, not behind it.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        var panel = order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!);
+        Assert.All(flying, c => Assert.True(order.IndexOf(c) > panel));
         host.StepSeconds(2.5f);
         Assert.Equal((40 + chest.value).ToString(), treasure.totalGold.Text);
         Assert.Empty(Runtime.FindAllWithTag(GameConstant.TAG_TREASURE).SelectMany(n => FlyingCopies(n)));
@@ -136,6 +141,43 @@ public sealed class TreasureTests
     }
 
     [Fact]
+    public void Through_a_whole_visit_the_keys_the_buttons_and_the_best_prize_number_never_cover_each_other()
+    {
+        var (host, treasure, _) = Open();
+        AppOptions.Dev = true;
+        var checkedStates = 0;
+        void NothingCovered()
+        {
+            host.Step();
+            var shown = new[] { treasure.keyCount!.layout!, treasure.btnBack!, treasure.btnFreeKeys!, treasure.skinNumber!.Node }
+                .Concat(treasure.items.Where(i => i.skeleton!.Node.ActiveInHierarchy).Select(i => i.skeleton!.Node))
+                .Where(n => n.ActiveInHierarchy)
+                .ToList();
+            for (var a = 0; a < shown.Count; a++)
+                for (var b = a + 1; b < shown.Count; b++)
+                    Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(shown[a]), MetaLayout.CanvasRect(shown[b])),
+                        $"{shown[a].Name} covers {shown[b].Name} after {treasure.nChestOpened} chests");
+            checkedStates++;
+        }
+
+        NothingCovered();
+        for (var i = 0; i < 9; i++)
+        {
+            treasure.ItemOnClick(i);
+            NothingCovered();
+            if (treasure.nKeys == 0 && treasure.btnFreeKeys!.ActiveSelf)
+            {
+                host.Click(treasure.btnFreeKeys);
+                NothingCovered();
+            }
+        }
+        Assert.Equal(9, treasure.nChestOpened);
+        Assert.True(treasure.keyCount!.layout!.ActiveInHierarchy);
+        Assert.True(treasure.btnBack!.ActiveInHierarchy);
+        Assert.Equal(12, checkedStates);
+    }
+
+    [Fact]
     public void Without_a_video_the_keys_are_not_refilled()
     {
         var (host, treasure, _) = Open();
@@ -143,6 +185,9 @@ public sealed class TreasureTests
         host.Click(treasure.btnFreeKeys!);
         Assert.Equal(0, treasure.nKeys);
         Assert.Equal(GameConstant.MESSAGE_NO_ADS, MessageManager.Instance.message!.text);
+        // The message is read over the popup that asked.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        Assert.True(order.IndexOf(MessageManager.Instance.boxMessage!) > order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!));
     }
 
     [Fact]

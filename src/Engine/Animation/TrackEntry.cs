@@ -77,17 +77,12 @@ public sealed class TrackEntry : IWait
     internal void Raise(Action<TrackEntry>? handlers, string what)
     {
         if (handlers == null) return;
-        if (handlers.HasSingleTarget)
-        {
-            try { handlers(this); }
-            catch (Exception e) { Log.Error($"========== animation {what} handler of '{Name}' failed: {e}"); }
-            return;
-        }
-        foreach (var h in handlers.GetInvocationList())
+        // Walks the handlers without copying them out: completions come every cycle of every unit.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<TrackEntry>)h)(this);
+                h(this);
             }
             catch (Exception e)
             {

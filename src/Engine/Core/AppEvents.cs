@@ -12,9 +12,34 @@ public static class AppEvents
     /// <summary>The host's way to open a link; by default the request is only logged.</summary>
     public static Action<string> UrlOpener { get; set; } = url => Log.Info("open url: " + url);
 
-    public static void RaiseBack() => BackPressed?.Invoke();
-    public static void RaisePause(bool paused) => PauseChanged?.Invoke(paused);
-    public static void OpenUrl(string url) => UrlOpener(url);
+    public static void RaiseBack()
+    {
+        var handlers = BackPressed;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception e) { Log.Error("========== back key handler failed: " + e); }
+        }
+    }
+
+    /// <summary>Tells every listener, each on its own: one that throws must not keep the others (the save on pause) from running.</summary>
+    public static void RaisePause(bool paused)
+    {
+        var handlers = PauseChanged;
+        if (handlers == null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action<bool>)h)(paused); }
+            catch (Exception e) { Log.Error($"========== {(paused ? "pause" : "resume")} handler failed: " + e); }
+        }
+    }
+
+    public static void OpenUrl(string url)
+    {
+        try { UrlOpener(url); }
+        catch (Exception e) { Log.Error($"========== cannot open url '{url}': {e.Message}"); }
+    }
 
     internal static void Reset()
     {

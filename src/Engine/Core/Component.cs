@@ -39,7 +39,7 @@ public abstract class Component
     /// Enabled and on an active node, or about to be: while a node is being shown, Awake and OnEnable of
     /// its components run one after another, and work started from there must not be refused.
     /// </summary>
-    internal bool IsLive => _isEnabledNow || (_enabled && !IsDestroyed && Node.ActiveInHierarchy);
+    internal bool IsLive => _isEnabledNow || (_enabled && !IsDestroyed && Node is { ActiveInHierarchy: true });
 
     internal void Attach(Node node) => Node = node;
 

@@ -10,14 +10,25 @@ public static class Log
     /// <summary>Whether lines also go to standard output.</summary>
     public static bool Console { get; set; } = true;
 
+    /// <summary>Also writes every line to <paramref name="path"/>; a file that cannot be opened leaves the console alone, with an error line.</summary>
     public static void OpenFile(string path)
     {
+        string? failure = null;
         lock (Gate)
         {
             _file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                failure = $"========== log: cannot open {path}: {e.Message}";
+            }
         }
+        if (failure != null) Write(failure);
     }
 
     /// <summary>Starts keeping every line in memory (tests read them back with <see cref="Captured"/>).</summary>
@@ -41,7 +52,16 @@ public static class Log
         lock (Gate)
         {
             _captured?.Add(line);
-            _file?.WriteLine(line);
+            try
+            {
+                _file?.WriteLine(line);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException)
+            {
+                // A full disk must not stop the game: the file is given up, the console goes on.
+                _file = null;
+                if (Console) System.Console.WriteLine($"========== log: the log file stopped taking lines: {e.Message}");
+            }
             if (Console) System.Console.WriteLine(line);
         }
     }

@@ -61,7 +61,10 @@ public sealed class Node
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    /// <summary>Attaches this node under <paramref name="parent"/> (last sibling); with <paramref name="keepWorldPosition"/> its world placement stays as it was.</summary>
+    /// <summary>
+    /// Attaches this node under <paramref name="parent"/> (last sibling); with <paramref name="keepWorldPosition"/> its world
+    /// placement stays as it was. A move under its own subtree or under a destroyed node is refused with an error line.
+    /// </summary>
     public void SetParent(Node? parent, bool keepWorldPosition = false)
     {
         if (parent == _parent) return;

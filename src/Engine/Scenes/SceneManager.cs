@@ -69,13 +69,18 @@ public static class SceneManager
         {
             Log.Error($"========== scene '{name}' failed to build: {e}");
         }
-        try
+        var listeners = SceneLoaded;
+        if (listeners == null) return;
+        foreach (var l in listeners.GetInvocationList())
         {
-            SceneLoaded?.Invoke(name);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"========== a listener of scene '{name}' being loaded failed: {e}");
+            try
+            {
+                ((Action<string>)l)(name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"========== a listener of scene '{name}' being loaded failed: {e}");
+            }
         }
     }
 

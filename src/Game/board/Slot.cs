@@ -7,7 +7,8 @@ namespace TallyTowers.Game;
 public sealed class Slot : Component
 {
     public Color _enemyHealthColor = Color.White;
-    public int _textPointLayer = GameConstant.SORT_ORDER_OBJECT_FLYING;
+    /// <summary>Drawing layer of the spawned target's number; 0 keeps it with the board, beneath the screens and popups drawn over the board.</summary>
+    public int _textPointLayer;
     public SlotType type;
     public Target? target;
 

@@ -7,7 +7,8 @@ namespace TallyTowers.Game;
 /// <summary>
 /// The game playing itself (the --autoplay demo): on the level scene it asks the solver for a winning order
 /// and carries the hero to each floor in turn, the way a player's drag would, whenever the hero takes input.
-/// The automatic last move is left to the hero. A boss race has no towers and is left alone.
+/// The automatic last move is left to the hero. A level without towers on show (a boss race, a cut scene)
+/// is left alone. <see cref="AutoplayScreens"/> goes on from the screens and popups around the board.
 /// </summary>
 public sealed class SolverAutoPlay : Component
 {
@@ -28,6 +29,8 @@ public sealed class SolverAutoPlay : Component
     /// <summary>The demo stopped: the level was won, lost, or the board went another way than the solver's.</summary>
     public bool stopped { get; private set; }
 
+    public const string NodeName = "autoplay";
+
     /// <summary>Adds the demo to every level scene that loads while <see cref="AppOptions.Autoplay"/> is set.</summary>
     public static void Install()
     {
@@ -36,9 +39,15 @@ public sealed class SolverAutoPlay : Component
         SceneManager.SceneLoaded += name =>
         {
             if (!AppOptions.Autoplay || name != GameConstant.SCENE_GAME) return;
-            var scene = GamePlayScene.Current;
-            if (scene == null) Log.Error("========== autoplay: the level scene is not there to play");
-            else scene.Node.AddComponent<SolverAutoPlay>();
+            if (GamePlayScene.Current == null)
+            {
+                Log.Error("========== autoplay: the level scene is not there to play");
+                return;
+            }
+            // Beside the level, not on it: the level's own object is hidden when the win or lose screen shows.
+            var node = Runtime.SceneNode.AddChild(NodeName);
+            node.AddComponent<SolverAutoPlay>();
+            node.AddComponent<AutoplayScreens>();
         };
     }
 
@@ -47,7 +56,7 @@ public sealed class SolverAutoPlay : Component
     protected override void Start()
     {
         var scene = GamePlayScene.Current;
-        if (scene == null || MainModel.isLevelBoss)
+        if (scene == null || MainModel.isLevelBoss || scene._game is not { ActiveSelf: true })
         {
             stopped = true;
             return;

@@ -108,11 +108,14 @@ public static class MetaUi
     /// <summary>Every button press plays "click" first.</summary>
     public static void Click() => AudioManager.Instance.Play(GameConstant.AUDIO_CLICK, 1f);
 
+    /// <summary>The fade covers the popups too.</summary>
+    public const int FADE_SORT_ORDER = 1500;
+
     /// <summary>A full-screen image that fades the screen to or from opaque and blocks input while it is opaque.</summary>
     public static Image Fader(Node parent, float alpha)
     {
         var node = Fill(parent, "fading");
-        node.SortOrder = 990;
+        node.SortOrder = FADE_SORT_ORDER;
         var image = node.AddComponent(new Image { Sprite = UiArt.Fade, Color = Ink.WithAlpha(alpha) });
         image.RaycastTarget = alpha > 0;
         return image;

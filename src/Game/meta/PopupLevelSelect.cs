@@ -13,6 +13,9 @@ public sealed class PopupLevelSelect : Component
     public const int TOTAL_PAGE = 10;
     public const int LEVEL_PER_PAGE = 12;
     public const string ANIM_BTN_LEVEL = "btn-level";
+    private const float NumberSize = 64f;
+    private const float LockedNumberSize = 44f;
+    private static readonly Vector2 LockedNumberOffset = new(0, -52);
 
     public Label? textPage;
     public Node? levels;
@@ -54,6 +57,7 @@ public sealed class PopupLevelSelect : Component
             var anim = j < animLevels.Count ? animLevels[j] : null;
             if (j < imageLevels.Count)
                 imageLevels[j].Sprite = n < curLevel ? spriteLevelPassed : n == curLevel ? spriteLevelCurrent : spriteLevelLocked;
+            if (j < textLevels.Count) PlaceNumber(textLevels[j], n > curLevel);
             if (anim == null) continue;
             if (n == curLevel) anim.Play(ANIM_BTN_LEVEL);
             else
@@ -62,6 +66,13 @@ public sealed class PopupLevelSelect : Component
                 anim.Node.LocalScale = Vector3.One;
             }
         }
+    }
+
+    // A locked button's padlock fills its middle: the number moves under it, smaller, so both stay readable.
+    private static void PlaceNumber(Label label, bool locked)
+    {
+        label.Node.AnchoredPosition = locked ? LockedNumberOffset : Vector2.Zero;
+        label.FontSize = locked ? LockedNumberSize : NumberSize;
     }
 
     public void NextPageOnClick()

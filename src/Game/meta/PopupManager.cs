@@ -12,6 +12,8 @@ public sealed class PopupManager : Component
 {
     public const float ANIM_DURATION = 0.25f;
     public const string CONTENT = "content";
+    /// <summary>The drawing layer of the popups: above the board's numbers, below the scene fade.</summary>
+    public const int SORT_ORDER = GameConstant.SORT_ORDER_OBJECT_FLYING + 1;
 
     public Node? setting;
     public Node? levelSelect;

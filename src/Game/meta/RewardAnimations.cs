@@ -13,6 +13,8 @@ public static class RewardAnimations
     public const float ICON_INTERVAL = 0.1f;
     public const float ICON_FLIGHT = 0.5f;
     public const float COUNT_UP_DURATION = 1f;
+    /// <summary>Flying icons pass over the popup that sends them.</summary>
+    public const int FLYING_SORT_ORDER = PopupManager.SORT_ORDER + 1;
 
     /// <summary>
     /// Flies <paramref name="count"/> copies of <paramref name="icon"/>, one every 0.1 s, to <paramref name="target"/>
@@ -33,7 +35,7 @@ public static class RewardAnimations
             var copy = new Node(icon.Name + "-fly");
             copy.SetParent(parent);
             copy.SizeDelta = size;
-            copy.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
+            copy.SortOrder = FLYING_SORT_ORDER;
             copy.CanvasPosition = from;
             copy.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = true });
             copy.LocalMoveTo(copy.CanvasToLocalOfParent(target), ICON_FLIGHT).OnComplete(() =>

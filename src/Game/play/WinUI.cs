@@ -62,6 +62,8 @@ public sealed class WinUI : Component
     public int bonusGold => _bonusGold;
     public int totalGold => _totalGold;
     public int totalDiamond => _totalDiamond;
+    /// <summary>The level just won was a tutorial level: the screen is left by taking the extra gold.</summary>
+    public bool isTutorial => _isTutorial;
 
     protected override void Awake()
     {
@@ -369,6 +371,12 @@ public sealed class WinUI : Component
     {
         Click();
         if (_leaving) return;
+        // Fading out towards a scene this build does not have would leave the player on a blank screen.
+        if (!SceneManager.Names.Contains(GameConstant.SCENE_ARENA))
+        {
+            MessageManager.Instance.Show(GameConstant.MESSAGE_NO_FEATURE);
+            return;
+        }
         Leave(() => SceneManager.LoadScene(GameConstant.SCENE_ARENA));
     }
 

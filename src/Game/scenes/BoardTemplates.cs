@@ -5,7 +5,7 @@ namespace TallyTowers.Game;
 
 /// <summary>
 /// The templates of the tower board: castle, floor with its four places, every enemy, object and ally,
-/// the keys, the key counter and the hero. Numbers are bold white with a dark outline, drawn at order 991.
+/// the keys, the key counter and the hero. Numbers are bold white with a dark outline.
 /// </summary>
 public static class BoardTemplates
 {
@@ -15,7 +15,7 @@ public static class BoardTemplates
     public const string KeyCountKey = "KeyCount";
     public const string HeroKey = "Hero";
 
-    public static readonly Vector2 FloorSize = new(600, 270);
+    public static readonly Vector2 FloorSize = new(600, 260);
     public const float PlaceSpacing = 150;
     public const float NodeSpace = 20;
     /// <summary>Characters and objects are drawn this much larger than their rigs, so they fill a storey.</summary>
@@ -81,13 +81,16 @@ public static class BoardTemplates
         return node;
     }
 
-    /// <summary>A board number: bold white, dark outline, above everything.</summary>
+    /// <summary>
+    /// A board number: bold white with a dark outline. It draws with the board in tree order: a floor
+    /// sits before the floors below it, so a number rising over the floor above stays in front of it,
+    /// while screens and popups over the board still cover it.
+    /// </summary>
     public static NumberLabel Number(Node parent, string name, Vector2 position, float fontSize = TargetFontSize, float width = NumberWidth)
     {
         var node = parent.AddChild(name);
         node.Size = new Vector2(width, fontSize * 1.3f);
         node.AnchoredPosition = position;
-        node.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
         var label = node.AddComponent<NumberLabel>();
         label.fontSize = fontSize;
         label.outlineWidth = MathF.Max(4, fontSize / 9);
@@ -140,7 +143,7 @@ public static class BoardTemplates
         inside.Anchor = new Vector2(0.5f, 1);
         inside.Pivot = new Vector2(0.5f, 0);
         inside.AnchoredPosition = new Vector2(0, -20);
-        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 420), Vector2.Zero);
+        var roof = Picture(inside, "roof", CastleArt.RoofRed, new Vector2(760, 370), Vector2.Zero);
         roof.Anchor = new Vector2(0.5f, 1);
         roof.Pivot = new Vector2(0.5f, 0);
         roof.AnchoredPosition = new Vector2(0, -30);

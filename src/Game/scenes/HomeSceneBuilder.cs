@@ -31,8 +31,9 @@ public static class HomeSceneBuilder
         MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 90, new Vector2(820, 140), new Vector2(0, 18));
         scene.textLevel = MetaUi.Text(root, "text-level", "", 60, new Vector2(600, 90), new Vector2(0, -560), top);
 
-        MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(560, 250), new Vector2(0, -150));
-        scene.character = Character(root, "character", new Vector2(0, -120), 3.2f);
+        // High enough that the play button below leaves the podium whole.
+        MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(560, 250), new Vector2(0, -90));
+        scene.character = Character(root, "character", new Vector2(0, -60), 3.2f);
 
         // The play button and the round buttons under it; the group slides out while the challenge list is open.
         var groupBtn = MetaUi.Box(root, "group-btn", new Vector2(1000, 560), new Vector2(0, 480), new Vector2(0.5f, 0));
@@ -50,7 +51,8 @@ public static class HomeSceneBuilder
         scene.btnSkin = Round(groupBtn, "bt-skin", UiArt.IconShop, "SKINS", new Vector2(-360, -120), scene.SkinOnClick);
         Round(groupBtn, "bt-level-select", UiArt.LevelCurrent, "LEVELS", new Vector2(-120, -120), scene.LevelSelectOnClick);
         var challenge = Round(groupBtn, "bt-challenge", UiArt.IconChallenge, "CHALLENGE", new Vector2(120, -120), scene.ChallengeOnClick);
-        var challengeIdle = challenge.AddComponent(new UiAnimation { IdleClip = "idle" });
+        // Only the cup wobbles: a tilting caption is hard to read.
+        var challengeIdle = challenge.Find("icon")!.AddComponent(new UiAnimation { IdleClip = "idle" });
         challengeIdle.Clip("idle", n => n.RotateTo(6f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
         scene.challenge = challenge;
         scene.btnArena = Round(groupBtn, "bt-arena", UiArt.IconArena, "ARENA", new Vector2(360, -120), scene.ArenaOnClick);
@@ -103,7 +105,7 @@ public static class HomeSceneBuilder
 
     private static void Invisible(Node root, string name, float x, Action onClick)
     {
-        var node = MetaUi.Box(root, name, new Vector2(200, 70), new Vector2(x, -35), Vector2.UnitY);
+        var node = MetaUi.Box(root, name, new Vector2(200, 70), new Vector2(x, -35), new Vector2(0.5f, 1f));
         node.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         node.AddComponent(new Button()).OnClick.AddListener(onClick);
     }

@@ -1,0 +1,115 @@
+using System.Collections;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
+/// the treasure chests, takes the free or advertised way into a special level, goes on from the win screen,
+/// replays from the lose screen and skips a level the board demo cannot play. Every press goes through the screen's own button,
+/// after a short pause so the demo can be followed.
+/// </summary>
+public sealed class AutoplayScreens : Component
+{
+    /// <summary>Seconds between a button becoming the one to press and the press.</summary>
+    public float tapPause = 0.6f;
+    /// <summary>Seconds a level may sit with no demo playing it before it is skipped.</summary>
+    public float stuckWait = 3f;
+
+    /// <summary>Seconds before a button that is still the one to press after a press is pressed again.</summary>
+    public float retryWait = 5f;
+
+    /// <summary>The buttons pressed so far ("parent/button" node names), oldest first.</summary>
+    public List<string> pressed { get; } = new();
+
+    private float _stuckFor;
+
+    protected override void Start() => StartRoutine(Drive());
+
+    private IEnumerator Drive()
+    {
+        while (true)
+        {
+            // The upgrade lesson is closed with a tap beside its button: the demo plays the level as it comes.
+            if (Runtime.FindObject<UpgradeLessonCatcher>() is { } lesson)
+            {
+                yield return Pause(tapPause);
+                if (lesson.IsActiveAndEnabled)
+                {
+                    pressed.Add(lesson.Node.Parent?.Name + "/" + lesson.Node.Name);
+                    lesson.Dismiss();
+                }
+                continue;
+            }
+            var button = NextButton();
+            if (button == null)
+            {
+                yield return null;
+                continue;
+            }
+            yield return Pause(tapPause);
+            if (NextButton() != button) continue;
+            pressed.Add(NameOf(button));
+            button.Press();
+            // A screen on its way out keeps its button a while; a press that changed nothing is tried again later.
+            var waited = 0f;
+            while (waited < retryWait && NextButton() == button)
+            {
+                waited += GameTime.UnscaledDeltaTime;
+                yield return null;
+            }
+        }
+    }
+
+    private static IEnumerator Pause(float seconds)
+    {
+        for (var waited = 0f; waited < seconds; waited += GameTime.UnscaledDeltaTime) yield return null;
+    }
+
+    private static string NameOf(Button button) =>
+        button.Node.Parent is { } parent ? parent.Name + "/" + button.Node.Name : button.Node.Name;
+
+    /// <summary>The button the demo would press now, or null while there is nothing to do but watch.</summary>
+    public Button? NextButton()
+    {
+        var ads = Runtime.FindObject<SimulatedAdNetworkView>();
+        if (ads?.Current is { } ad)
+            return ad.Kind == SimulatedAdKind.Rewarded ? null : Usable(ads.Node.Find("ad-overlay/bt-close"));
+
+        if (Runtime.FindObject<PopupTreasure>() is { } treasure) return TreasureButton(treasure);
+        if (Runtime.FindObject<PopupRequireToPlay>() is { } entry) return EntryButton(entry);
+
+        if (Runtime.FindObject<WinUI>() is { } win)
+            return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
+        if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
+        return StuckLevelSkip();
+    }
+
+    private static Button? TreasureButton(PopupTreasure treasure)
+    {
+        if (treasure.nKeys > 0)
+        {
+            foreach (var chest in treasure.items)
+                if (!chest.IsOpened && Usable(chest.button) is { } b) return b;
+            return null;
+        }
+        return Usable(treasure.btnBack);
+    }
+
+    // The free or advertised way in; a money price is paid when the purse allows it.
+    private static Button? EntryButton(PopupRequireToPlay entry) => Usable(entry.btnWatchAds) ?? Usable(entry.btnCostMoney);
+
+    private Button? StuckLevelSkip()
+    {
+        var scene = GamePlayScene.Current;
+        var demo = Runtime.FindObject<SolverAutoPlay>();
+        var stuck = scene != null && !scene.isBuilding && !scene.lockClickButton && (demo == null || demo.stopped);
+        _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
+        return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
+    }
+
+    private static Button? Usable(Node? node) => Usable(node?.GetComponent<Button>());
+
+    private static Button? Usable(Button? button) =>
+        button is { Interactable: true, IsActiveAndEnabled: true } && button.Node.ActiveInHierarchy ? button : null;
+}

@@ -1,0 +1,95 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>The --autoplay demo going on from level to level by itself, through the screens' own buttons.</summary>
+public sealed class AutoplayTests : LevelTests
+{
+    private static LevelFixture Autoplay(int level, Action? more = null, string[]? levels = null) => new(() =>
+    {
+        SolverAutoPlay.ResetForTests();
+        AppOptions.Autoplay = true;
+        SolverAutoPlay.Install();
+        MainModel.level = MainModel.levelPlaying = level;
+        more?.Invoke();
+    }, levels: levels, realAds: true);
+
+    /// <summary>Level 2 gives the upgrade lesson, which the demo closes.</summary>
+    private const string Lesson = "bt-upgrade/event";
+
+    private static AutoplayScreens Screens(LevelFixture f) => f.Host.Find<AutoplayScreens>()!;
+
+    private static void RunUntilLevel(LevelFixture f, int level) =>
+        f.Host.RunUntil(() => GamePlayScene.Current is { isBuilding: false } scene && scene.levelPlaying == level,
+            300f, "level " + level + " to be played");
+
+    [Theory]
+    [InlineData(0, false, new[] { Lesson, "screen-win/bt-next" })]
+    [InlineData(3, false, new[] { Lesson, "chest-", "chest-", "chest-", "content/bt-back", "screen-win/bt-next" })]
+    [InlineData(0, true, new[] { Lesson, "screen-win/bt-next", "ad-overlay/bt-close" })]
+    public void Level_2_leads_to_level_3_with_no_hand_on_it(int keys, bool interstitial, string[] presses)
+    {
+        var f = Autoplay(2, () =>
+        {
+            MainModel.SetKeyCount(keys);
+            if (!interstitial) return;
+            MainModel.levelShowInterComplete = 0;
+            MainModel.levelsShowInterFrequency = Array.Empty<string>();
+        });
+        var screens = Screens(f);
+        var shownInterstitial = false;
+        f.Host.RunUntil(() =>
+        {
+            shownInterstitial |= Runtime.FindObject<SimulatedAdNetworkView>()?.Current?.Kind == SimulatedAdKind.Interstitial;
+            return GamePlayScene.Current is { isBuilding: false, levelPlaying: 3 } && Runtime.FindObject<SimulatedAdNetworkView>()?.Current == null;
+        }, 300f, "level 3 to be played");
+
+        Assert.Equal(3, MainModel.level);
+        Assert.Equal(interstitial, shownInterstitial);
+        if (keys == GameConstant.MAX_KEY_COUNT) Assert.Equal(0, MainModel.keyCount);
+        // The scene was rebuilt: the demo of level 3 is a new one, with nothing pressed yet.
+        Assert.NotSame(screens, Screens(f));
+        var all = screens.pressed.Concat(Screens(f).pressed).ToList();
+        Assert.True(presses.Length == all.Count, string.Join(", ", all));
+        Assert.Equal(presses.Length, all.Count);
+        for (var i = 0; i < presses.Length; i++) Assert.StartsWith(presses[i], all[i], StringComparison.Ordinal);
+        Assert.Empty(f.Host.ErrorLines.Where(l => l.Contains("autoplay", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_tutorial_win_screen_is_left_by_taking_the_extra_gold(int level)
+    {
+        var f = Autoplay(level);
+        var screens = Screens(f);
+        var gold = MainModel.totalGold;
+        RunUntilLevel(f, level + 1);
+        Assert.Contains("screen-win/bt-bonus-gold", screens.pressed);
+        Assert.DoesNotContain("screen-win/bt-next", screens.pressed);
+        Assert.True(MainModel.totalGold > gold);
+    }
+
+    [Fact]
+    public void A_special_level_is_entered_by_its_advertised_way_and_played()
+    {
+        var f = Autoplay(15);
+        f.Host.RunUntil(() => Screens(f).pressed.Count > 0, 30f, "the entry to be taken");
+        Assert.Equal("content/bt-watch-ads", Screens(f).pressed[0]);
+        f.Host.RunUntil(() => f.Scene._topMenu!.ActiveSelf, 60f, "the entry cost to be paid");
+        RunUntilLevel(f, 16);
+        Assert.Equal(16, MainModel.level);
+    }
+
+    [Fact]
+    public void A_level_the_solver_cannot_win_is_skipped()
+    {
+        var tooStrong = new[] { new[] { "enemy-1:50" } };
+        var easy = new[] { new[] { "enemy-1:1" } };
+        var f = Autoplay(3, levels: new[] { LevelFixture.LevelJson(5, "normal", easy), LevelFixture.LevelJson(5, "normal", easy), LevelFixture.LevelJson(5, "normal", easy), LevelFixture.LevelJson(5, "normal", tooStrong), LevelFixture.LevelJson(5, "normal", easy) });
+        RunUntilLevel(f, 4);
+        Assert.Equal(4, MainModel.level);
+        Assert.Contains(f.Tracking.Events, e => e.Name == "WATCH_AD_INGAME_SKIP_LEVEL");
+        Assert.Equal(5, f.Hero.health);
+    }
+}
