@@ -226,6 +226,7 @@ public sealed class ShopTests
         Assert.DoesNotContain("1", MainModel.unlockedSkins);
         Assert.Equal(6, MainModel.levelPlaying);
         host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 2f, "the level scene");
+        Assert.Empty(host.ErrorLines);
     }
 
     [Theory]
