@@ -208,10 +208,10 @@ public static class ShopPopupBuilder
     /// <summary>The pointer that shows a new player where to buy the first skin.</summary>
     private static void TutorialHand(Node button)
     {
-        var hand = MetaUi.Picture(button, "hand", UiArt.Hand, new Vector2(90, 112), new Vector2(85, -20));
+        var hand = MetaUi.Picture(button, "hand", UiArt.Hand, new Vector2(76, 95), new Vector2(100, -5));
         hand.Node.Rotation = 20f;
         var rest = hand.Node.AnchoredPosition;
         hand.Node.AddComponent(new UiAnimation { IdleClip = "tap" })
-            .Clip("tap", n => n.AnchorMoveTo(rest + new Vector2(-14, 18), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+            .Clip("tap", n => n.AnchorMoveTo(rest + new Vector2(-12, 14), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
     }
 }
