@@ -161,7 +161,6 @@ public sealed class MinigameBoss : Component
     {
         _ready = true;
         _startTime = GameTime.Time;
-        _pointerWasDown = PointerState.IsDown;
         StartRoutine(ICountTime());
     }
 
