@@ -192,7 +192,7 @@ public static class PopupBuilders
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
-        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(-260, 110));
+        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(0, 105));
         // The preview stands clear of the first row of chests, its number beside its feet.
         var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -85), 1.3f);
         treasure.skinSkeleton = preview;
@@ -263,6 +263,9 @@ public static class PopupBuilders
         var label = MetaUi.Text(chest, name, "", 60, new Vector2(220, 90), new Vector2(20, 0));
         label.Alignment = TextAlign.Left;
         label.MarginLeft = 40;
+        // Dark on the cream panel, where white would hardly show.
+        label.Color = MetaUi.Brown;
+        label.OutlineColor = Color.White;
         MetaUi.Picture(label.Node, "icon", icon, new Vector2(70, 70), new Vector2(-115, 0));
         label.Node.SetActive(false);
         return label;
