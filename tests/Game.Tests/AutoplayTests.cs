@@ -14,6 +14,9 @@ public sealed class AutoplayTests : LevelTests
         more?.Invoke();
     }, levels: levels, realAds: true);
 
+    /// <summary>Level 2 gives the upgrade lesson, which the demo closes.</summary>
+    private const string Lesson = "bt-upgrade/event";
+
     private static AutoplayScreens Screens(LevelFixture f) => f.Host.Find<AutoplayScreens>()!;
 
     private static void RunUntilLevel(LevelFixture f, int level) =>
@@ -21,9 +24,9 @@ public sealed class AutoplayTests : LevelTests
             300f, "level " + level + " to be played");
 
     [Theory]
-    [InlineData(0, false, new[] { "screen-win/bt-next" })]
-    [InlineData(3, false, new[] { "chest-", "chest-", "chest-", "content/bt-back", "screen-win/bt-next" })]
-    [InlineData(0, true, new[] { "screen-win/bt-next", "ad-overlay/bt-close" })]
+    [InlineData(0, false, new[] { Lesson, "screen-win/bt-next" })]
+    [InlineData(3, false, new[] { Lesson, "chest-", "chest-", "chest-", "content/bt-back", "screen-win/bt-next" })]
+    [InlineData(0, true, new[] { Lesson, "screen-win/bt-next", "ad-overlay/bt-close" })]
     public void Level_2_leads_to_level_3_with_no_hand_on_it(int keys, bool interstitial, string[] presses)
     {
         var f = Autoplay(2, () =>

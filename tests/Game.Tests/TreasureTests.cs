@@ -185,6 +185,9 @@ public sealed class TreasureTests
         host.Click(treasure.btnFreeKeys!);
         Assert.Equal(0, treasure.nKeys);
         Assert.Equal(GameConstant.MESSAGE_NO_ADS, MessageManager.Instance.message!.text);
+        // The message is read over the popup that asked.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        Assert.True(order.IndexOf(MessageManager.Instance.boxMessage!) > order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!));
     }
 
     [Fact]

@@ -228,4 +228,26 @@ public class WinScreenTests : LevelTests
         Assert.Equal(seen.OrderBy(n => n), seen);
         Assert.InRange(seen.IndexOf(to), 0, 100);
     }
+
+    [Fact]
+    public void The_arena_button_without_an_arena_says_so_and_keeps_the_screen()
+    {
+        var f = Won(7, 7, setup: () => MainModel.levelsShowRating = Array.Empty<string>());
+        var win = f.Win!;
+        Assert.True(win._btnArena!.Node.ActiveInHierarchy);
+        // The message line is made by the loading screen in the game.
+        _ = MessageManager.Instance;
+        f.Host.Step();
+
+        f.Host.Click(win._btnArena.Node);
+        f.Host.StepSeconds(1f);
+
+        Assert.True(MessageManager.Instance.isShowing);
+        Assert.True(win.IsActiveAndEnabled);
+        Assert.False(win._fading!.Node.ActiveSelf && win._fading.Color.A > 0);
+        Assert.Empty(f.Host.ErrorLines);
+        f.Host.RunUntil(() => win._btnNext!.Node.ActiveInHierarchy, 5f, "the next button");
+        f.Host.Click(win._btnNext!.Node);
+        f.Host.RunUntil(() => f.GameLoads == 2, 5f, "the next level");
+    }
 }

@@ -371,6 +371,12 @@ public sealed class WinUI : Component
     {
         Click();
         if (_leaving) return;
+        // Fading out towards a scene this build does not have would leave the player on a blank screen.
+        if (!SceneManager.Names.Contains(GameConstant.SCENE_ARENA))
+        {
+            MessageManager.Instance.Show(GameConstant.MESSAGE_NO_FEATURE);
+            return;
+        }
         Leave(() => SceneManager.LoadScene(GameConstant.SCENE_ARENA));
     }
 

@@ -208,6 +208,7 @@ public static class InGameScene
         skeleton.SetRig(RigNames.Hand);
         var tutorial = node.AddComponent<LevelTutorial>();
         tutorial.hand = skeleton;
+        tutorial.heroPosition = () => GamePlayScene.s_player?.Node.WorldPosition;
         scene._handTutorial = tutorial;
         node.SetActive(false);
     }

@@ -225,7 +225,9 @@ public sealed partial class BluePlayer
         PlaySound(GameConstant.AUDIO_BOOST);
     }
 
-    public void ChangeWeapon(int weaponIndex) => MixSkin("sword_" + weaponIndex.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Wears sword <paramref name="weaponIndex"/>; 0, the plain weapon's own sword, is the default one.</summary>
+    public void ChangeWeapon(int weaponIndex) =>
+        MixSkin(weaponIndex == 0 ? GameConstant.SKIN_DEFAULT_WEAPON : "sword_" + weaponIndex.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The first floor of the hero's castle locked with exactly this key word.</summary>
     public FloorNode? FindFloorLocked(string keyType)
