@@ -66,10 +66,10 @@ public static class PopupBuilders
     private static Node Setting(Node parent)
     {
         var setting = new PopupSetting();
-        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 980), onClose: () => setting.CloseOnClick());
-        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 200, () => setting.SoundOnClick());
-        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, 0, () => setting.MusicOnClick());
-        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -200, () => setting.VibrationOnClick());
+        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 840), onClose: () => setting.CloseOnClick());
+        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 160, () => setting.SoundOnClick());
+        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, -40, () => setting.MusicOnClick());
+        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -240, () => setting.VibrationOnClick());
         popup.AddComponent(setting);
         return popup;
     }
