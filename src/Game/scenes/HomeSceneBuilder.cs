@@ -49,7 +49,7 @@ public static class HomeSceneBuilder
         startIdle.Clip("idle", n => n.ScaleTo(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
 
         scene.btnSkin = Round(groupBtn, "bt-skin", UiArt.IconShop, "SKINS", new Vector2(-360, -120), scene.SkinOnClick);
-        var levelSelect = Round(groupBtn, "bt-level-select", UiArt.LevelCurrent, "LEVELS", new Vector2(-120, -120), scene.LevelSelectOnClick);
+        var levelSelect = Round(groupBtn, "bt-level-select", UiDrawings.IconLevels, "LEVELS", new Vector2(-120, -120), scene.LevelSelectOnClick);
         var challenge = Round(groupBtn, "bt-challenge", UiArt.IconChallenge, "CHALLENGE", new Vector2(120, -120), scene.ChallengeOnClick);
         // Only the cup wobbles: a tilting caption is hard to read.
         var challengeIdle = challenge.Find("icon")!.AddComponent(new UiAnimation { IdleClip = "idle" });

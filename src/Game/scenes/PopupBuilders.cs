@@ -15,6 +15,7 @@ public static class PopupBuilders
         manager.Register(PopupType.Setting, Setting(manager.Node));
         manager.Register(PopupType.LevelSelect, LevelSelect(manager.Node));
         manager.Register(PopupType.Cheat, Cheat(manager.Node));
+        manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
         return manager;
     }
 
@@ -66,10 +67,10 @@ public static class PopupBuilders
     private static Node Setting(Node parent)
     {
         var setting = new PopupSetting();
-        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 980), onClose: () => setting.CloseOnClick());
-        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 200, () => setting.SoundOnClick());
-        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, 0, () => setting.MusicOnClick());
-        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -200, () => setting.VibrationOnClick());
+        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 840), onClose: () => setting.CloseOnClick());
+        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 160, () => setting.SoundOnClick());
+        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, -40, () => setting.MusicOnClick());
+        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -240, () => setting.VibrationOnClick());
         popup.AddComponent(setting);
         return popup;
     }
@@ -194,7 +195,7 @@ public static class PopupBuilders
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
-        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(-260, 110));
+        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(0, 105));
         // The preview stands clear of the first row of chests, its number beside its feet.
         var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -85), 1.3f);
         treasure.skinSkeleton = preview;
@@ -265,6 +266,9 @@ public static class PopupBuilders
         var label = MetaUi.Text(chest, name, "", 60, new Vector2(220, 90), new Vector2(20, 0));
         label.Alignment = TextAlign.Left;
         label.MarginLeft = 40;
+        // Dark on the cream panel, where white would hardly show.
+        label.Color = MetaUi.Brown;
+        label.OutlineColor = Color.White;
         MetaUi.Picture(label.Node, "icon", icon, new Vector2(70, 70), new Vector2(-115, 0));
         label.Node.SetActive(false);
         return label;
