@@ -27,13 +27,16 @@ public class BoardLayoutTests
         throw new Xunit.Sdk.XunitException($"\"{text}\" was not drawn");
     }
 
-    private static void AssertInOwnStorey(BoardFixture f, FloorNode floor, FloorNode above, string text)
+    // The storey above stands on boards this high; what stands there starts over them.
+    private const float BoardsHeight = 40;
+
+    private static void AssertInOwnStorey(BoardFixture f, FloorNode floor, FloorNode above, string text, float allowance = 0)
     {
         var (low, high) = GlyphBand(f, floor, text);
         Matrix3x2.Invert(floor.Node.WorldMatrix, out var toFloor);
         var aboveBottom = Vector2.Transform(above.Node.CanvasPosition, toFloor).Y;
         Assert.True(low > 0, $"\"{text}\" hangs below its storey ({low:0})");
-        Assert.True(high < aboveBottom, $"\"{text}\" reaches into the storey above ({high:0} over {aboveBottom:0})");
+        Assert.True(high < aboveBottom + allowance, $"\"{text}\" reaches into the storey above ({high:0} over {aboveBottom:0})");
     }
 
     [Theory]
@@ -53,6 +56,20 @@ public class BoardLayoutTests
     }
 
     [Theory]
+    [InlineData("enemy-1:106", "enemy-1:65", "106", "65")]
+    [InlineData("enemy-1:1060", "object-food:650", "1,060", "x650")]
+    [InlineData("object-pillar:999", "weapon-3:888", "- 999", "+ 888")]
+    public void Neighbours_numbers_stay_apart(string left, string right, string leftShown, string rightShown)
+    {
+        var f = new BoardFixture(Level(1, C(F(left, right, null))));
+        var a = TextCommand(f, leftShown);
+        var b = TextCommand(f, rightShown);
+        var leftEdge = a.Transform.Translation.X + (a.Rect.X + a.Rect.Width / 2) * a.Transform.M11 + NumberLabel.WidthInEms(leftShown) * a.FontSize * a.Transform.M11 / 2;
+        var rightEdge = b.Transform.Translation.X + (b.Rect.X + b.Rect.Width / 2) * b.Transform.M11 - NumberLabel.WidthInEms(rightShown) * b.FontSize * b.Transform.M11 / 2;
+        Assert.True(leftEdge < rightEdge, $"\"{leftShown}\" runs into \"{rightShown}\"");
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_heros_number_stays_in_the_storey_it_stands_in(bool grown)
@@ -63,7 +80,8 @@ public class BoardLayoutTests
         f.Play(f.Floor(0, 0));
         Assert.Equal(12, f.Hero.health);
         Assert.Equal(grown ? 1.2f : 1f, f.Hero.Node.LocalScale.X, 3);
-        AssertInOwnStorey(f, f.Floor(0, 0), f.Floor(0, 1), "12");
+        // Grown, the hero's number may cover the boards above him, never what stands on them.
+        AssertInOwnStorey(f, f.Floor(0, 0), f.Floor(0, 1), "12", grown ? BoardsHeight : 0);
     }
 
     [Fact]

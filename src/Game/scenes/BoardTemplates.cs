@@ -30,14 +30,14 @@ public static class BoardTemplates
     public const float NumberY = 105;
     /// <summary>The hero stands this much above its place's centre; its rig and number are lowered to match, so it stands on the boards like the others.</summary>
     public const float HeroStandY = 50;
-    /// <summary>The hero's larger number sits a little lower than the others', so it stays in its storey when the hero has grown.</summary>
-    private const float HeroNumberY = NumberY - HeroStandY - 12;
+    /// <summary>The hero's number stands as high as its storey allows: the hero is shorter than the enemies and his face stays clear.</summary>
+    private const float HeroNumberY = NumberY - HeroStandY + 15;
     /// <summary>Where a character's rig stands in its node: feet on the floor boards.</summary>
     private const float CharacterY = -90;
-    /// <summary>Widest a target's number is drawn, a little over one place, so neighbours' numbers stay apart; longer ones shrink.</summary>
-    public const float NumberWidth = 200;
-    /// <summary>The hero's number may spread wider: it stands higher than its neighbours'.</summary>
-    public const float HeroNumberWidth = 300;
+    /// <summary>Widest a target's number is drawn: a little under one place, so neighbours' numbers keep a gap; longer ones shrink.</summary>
+    public const float NumberWidth = PlaceSpacing - 10;
+    /// <summary>The hero's number may spread a little wider, so three digits keep their full size; longer ones shrink before they reach the next place's number.</summary>
+    public const float HeroNumberWidth = 220;
     /// <summary>Objects stand below the top of their storey, which is their number's.</summary>
     private static readonly Vector2 ShieldBadgeSize = new(60, 66);
     private const float ShieldFontSize = 40;
