@@ -53,7 +53,7 @@ public sealed class AutoplayTests : LevelTests
         Assert.True(presses.Length == all.Count, string.Join(", ", all));
         Assert.Equal(presses.Length, all.Count);
         for (var i = 0; i < presses.Length; i++) Assert.StartsWith(presses[i], all[i], StringComparison.Ordinal);
-        Assert.Empty(f.Host.ErrorLines.Where(l => l.Contains("autoplay", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.Host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -77,6 +77,8 @@ public sealed class AutoplayTests : LevelTests
         f.Host.RunUntil(() => Screens(f).pressed.Count > 0, 30f, "the entry to be taken");
         Assert.Equal("content/bt-watch-ads", Screens(f).pressed[0]);
         f.Host.RunUntil(() => f.Scene._topMenu!.ActiveSelf, 60f, "the entry cost to be paid");
+        Assert.Equal(0, f.Host.Find<SolverAutoPlay>()!.played);
+        Assert.Equal(f.Scene.castleModeConfig.player.point, f.Hero.health);
         RunUntilLevel(f, 16);
         Assert.Equal(16, MainModel.level);
     }

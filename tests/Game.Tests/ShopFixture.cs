@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Tests;
@@ -20,13 +21,28 @@ internal static class ShopFixture
         ]}
         """;
 
-    public static HeadlessHost Home(int level = 6, int gold = 0, int diamond = 0, string? catalogue = null)
+    public static HeadlessHost Home(int level = 6, int gold = 0, int diamond = 0, string? catalogue = null, Vector2? screen = null)
     {
-        var host = MetaScenes.Home(level, gold, diamond);
+        var host = screen == null ? MetaScenes.Home(level, gold, diamond) : HomeOn(screen.Value, level, gold, diamond);
         MainModel.skinConfig = catalogue == null ? SkinConfig.Load() : SkinConfig.Read(catalogue, "test");
         var manager = host.Find<PopupManager>()!;
         if (manager.skin == null) manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
         host.StepSeconds(1.1f);
+        return host;
+    }
+
+    private static HeadlessHost HomeOn(Vector2 screen, int level, int gold, int diamond)
+    {
+        var host = MetaFixture.Fresh(screen);
+        SceneManager.Unregister();
+        GameBoot.Configure();
+        if (!SceneManager.Names.Contains(GameConstant.SCENE_GAME))
+            SceneManager.Register(GameConstant.SCENE_GAME, root => root.AddChild(MetaScenes.StubInGame));
+        MainModel.level = level;
+        MainModel.totalGold = gold;
+        MainModel.totalDiamond = diamond;
+        host.Start(GameConstant.SCENE_HOME);
+        host.Step();
         return host;
     }
 

@@ -226,6 +226,7 @@ public sealed class ShopTests
         Assert.DoesNotContain("1", MainModel.unlockedSkins);
         Assert.Equal(6, MainModel.levelPlaying);
         host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 2f, "the level scene");
+        Assert.Empty(host.ErrorLines);
     }
 
     [Theory]
@@ -274,6 +275,28 @@ public sealed class ShopTests
         Assert.Equal(1, shop.curSkinIndex);
         Assert.False(Item(shop, "2").btnBuyGold!.Interactable);
         Assert.Equal("100", shop.textGold!.Text);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 1080, 1920)]
+    [InlineData(1200, 1600, 1600, 2150)]
+    public void On_phone_and_tablet_canvases_the_shop_is_used_by_touch_alone(float screenWidth, float screenHeight, float width, float height)
+    {
+        var host = Home(gold: 600, screen: new System.Numerics.Vector2(screenWidth, screenHeight));
+        Assert.Equal(new System.Numerics.Vector2(width, height), Canvas.Size);
+        var shop = Open(host);
+        var screen = new RectF(-width / 2, -height / 2, width, height);
+        foreach (var node in new[] { shop.btnHome!.Node, shop.textGold!.Node, shop.textDiamond!.Node, shop.character!.Node })
+            Assert.True(screen.Contains(HeadlessHost.CentreOf(node)), $"{node.Name} is off screen at {HeadlessHost.CentreOf(node)}");
+
+        host.Click(Item(shop, "1").btnBuyGold!.Node);
+        Assert.Equal(100, MainModel.totalGold);
+        host.Click(Item(shop, "0").Node.Find("bt-select")!);
+        Assert.Equal("0", shop.usedSkin);
+        host.Click(shop.btnHome!.Node);
+        host.Step();
+        Assert.False(shop.Node.ActiveSelf);
+        Assert.Equal(new[] { "0", "1" }, MainModel.unlockedSkins);
     }
 
     private static bool Playing(string sound) => AudioManager.Instance.GetSound(sound)!.source!.IsPlaying;

@@ -250,4 +250,28 @@ public class WinScreenTests : LevelTests
         f.Host.Click(win._btnNext!.Node);
         f.Host.RunUntil(() => f.GameLoads == 2, 5f, "the next level");
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(500)]
+    [InlineData(90000)]
+    public void The_gold_total_only_climbs_while_the_coins_fly_in(int gold)
+    {
+        var f = new LevelFixture(() =>
+        {
+            MainModel.level = MainModel.levelPlaying = 3;
+            MainModel.totalGold = 1000;
+        }, levels: Levels(6, gold: gold));
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => f.Win is { IsActiveAndEnabled: true }, 15f, "the win screen");
+        var text = f.Win!._textTotalGold!;
+        var seen = new List<int>();
+        for (var i = 0; i < 240; i++)
+        {
+            f.Host.Step();
+            seen.Add(int.Parse(text.Text));
+        }
+        Assert.Equal(f.Win.totalGold, seen[^1]);
+        Assert.Equal(seen.OrderBy(n => n), seen);
+    }
 }

@@ -15,9 +15,6 @@ public sealed class ItemSkinDetectVisible : Component
     private bool _known;
     private bool _visible;
 
-    /// <summary>Whether the item was last seen inside the viewport.</summary>
-    public bool IsVisible => _known && _visible;
-
     protected override void OnEnable() => _known = false;
 
     protected override void Start()

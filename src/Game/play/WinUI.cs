@@ -264,8 +264,11 @@ public sealed class WinUI : Component
         while (number < to)
         {
             number = (int)Math.Min((long)number + step, to);
-            text.Text = Text(number);
+            var shown = Text(number);
+            text.Text = shown;
             yield return new WaitForSeconds((float)interval);
+            // The last coin's arrival writes the exact total; counting on from below it would show the number falling.
+            if (text.Text != shown) yield break;
         }
     }
 

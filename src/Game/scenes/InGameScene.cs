@@ -89,7 +89,7 @@ public static class InGameScene
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
-        scene._gameBoss = Placeholder(level, "game-boss", "Boss level");
+        scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = Placeholder(level, "canvas-cut-scene", "The castle");
         scene.m_canvasCutSceneGirl = Placeholder(level, "canvas-cut-scene-girl", "The boss girl");
 

@@ -15,6 +15,7 @@ public static class PopupBuilders
         manager.Register(PopupType.Setting, Setting(manager.Node));
         manager.Register(PopupType.LevelSelect, LevelSelect(manager.Node));
         manager.Register(PopupType.Cheat, Cheat(manager.Node));
+        manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
         return manager;
     }
 
@@ -199,7 +200,7 @@ public static class PopupBuilders
         var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -85), 1.3f);
         treasure.skinSkeleton = preview;
         treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(125, 30));
-        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(300, 260), Vector2.Zero);
+        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(220, 260), Vector2.Zero);
         MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(160, 160), new Vector2(0, 40));
         MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -95));
         treasure.prizeDiamonds = diamonds;

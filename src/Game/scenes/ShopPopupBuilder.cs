@@ -13,10 +13,12 @@ public static class ShopPopupBuilder
     public const string TEMPLATE_ITEM_TUTORIAL = "shop/item-skin-tutorial";
     public const string TEMPLATE_BAR = "shop/shelf-bar";
     public const float ROW_HEIGHT = 225f;
-    public const float CELL_WIDTH = 320f;
+    public const float CELL_WIDTH = 310f;
     /// <summary>Space above the first shelf row.</summary>
     public const float SHELF_TOP = 25f;
-    public const float SHELF_WIDTH = 1000f;
+    /// <summary>Width of the scrolling area inside the shelf's wooden frame.</summary>
+    public const float SHELF_WIDTH = 950f;
+    private const float FrameInset = 25f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 ItemButtonSize = new(220, 68);
@@ -96,9 +98,10 @@ public static class ShopPopupBuilder
     /// <summary>The scrolling shelf: its fixed bars under the first three rows, the grid of items.</summary>
     private static void Shelf(Node content, PopupSkin shop)
     {
-        var viewport = MetaUi.Box(content, "shelf", new Vector2(SHELF_WIDTH, 960), new Vector2(0, -330));
-        var back = viewport.AddComponent(new Image { Sprite = UiArt.Panel });
-        back.PreserveAspect = false;
+        var frame = MetaUi.Box(content, "shelf", new Vector2(SHELF_WIDTH + 2 * FrameInset, 960), new Vector2(0, -330));
+        frame.AddComponent(new Image { Sprite = UiArt.Panel, PreserveAspect = false });
+        var viewport = MetaUi.Fill(frame, "viewport");
+        viewport.Stretch(FrameInset);
         var scroll = viewport.AddComponent(new ScrollView { Vertical = true, Horizontal = false });
         shop.scroll = scroll;
 
@@ -130,7 +133,7 @@ public static class ShopPopupBuilder
     {
         var node = new Node("bar");
         node.Anchor = Top;
-        node.SizeDelta = new Vector2(SHELF_WIDTH - 20, 56);
+        node.SizeDelta = new Vector2(SHELF_WIDTH - 10, 56);
         var image = node.AddComponent(new Image { Sprite = ShopArt.ShelfBar, RaycastTarget = false });
         image.PreserveAspect = false;
         return node;
@@ -163,7 +166,13 @@ public static class ShopPopupBuilder
         item.btnWatchAds = PriceButton(node, "bt-watch-ads", UiArt.ButtonGreen, UiArt.Ads, item.WatchAdsOnClick, "FREE");
         item.btnSpin = CaptionButton(node, "bt-spin", UiArt.ButtonBlue, "SPIN", item.SpinOnClick);
         item.btnDailyReward = CaptionButton(node, "bt-daily-reward", UiArt.ButtonBlue, "DAILY", item.DailyRewardOnClick);
-        item.btnRescue = PriceButton(node, "bt-rescue", UiArt.ButtonGrey, UiArt.Lock, null, "", 30);
+        item.btnRescue = PriceButton(node, "bt-rescue", UiArt.ButtonGrey, UiArt.Lock, null, "", 27);
+        var lockIcon = item.btnRescue.Node.Find("icon")!;
+        lockIcon.SizeDelta = new Vector2(40, 40);
+        lockIcon.AnchoredPosition = new Vector2(-88, 2);
+        var rescueText = item.btnRescue.Node.Find(ItemSkin.BUTTON_TEXT)!;
+        rescueText.SizeDelta = new Vector2(180, 60);
+        rescueText.AnchoredPosition = new Vector2(14, 0);
         item.btnTreasure = PriceButton(node, "bt-treasure", UiArt.ButtonGrey, ObjectArt.Chest, null, "CHEST");
 
         var tryButton = MetaUi.IconButton(node, "bt-try", UiArt.Ads, 78, new Vector2(100, 62), item.TryOneLevelOnClick);
@@ -199,10 +208,10 @@ public static class ShopPopupBuilder
     /// <summary>The pointer that shows a new player where to buy the first skin.</summary>
     private static void TutorialHand(Node button)
     {
-        var hand = MetaUi.Picture(button, "hand", UiArt.Hand, new Vector2(90, 112), new Vector2(85, -20));
+        var hand = MetaUi.Picture(button, "hand", UiArt.Hand, new Vector2(76, 95), new Vector2(100, -5));
         hand.Node.Rotation = 20f;
         var rest = hand.Node.AnchoredPosition;
         hand.Node.AddComponent(new UiAnimation { IdleClip = "tap" })
-            .Clip("tap", n => n.AnchorMoveTo(rest + new Vector2(-14, 18), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
+            .Clip("tap", n => n.AnchorMoveTo(rest + new Vector2(-12, 14), 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
     }
 }
