@@ -36,7 +36,8 @@ internal sealed class ChallengeFixture
         {
             HomeSceneBuilder.Build(root);
             var popups = root.Find("popups")!.GetComponent<PopupManager>()!;
-            popups.Register(PopupType.Challenge, ChallengePopupBuilder.Build(popups.Node));
+            // Once the home screen builds the list itself, it is used as it stands.
+            if (popups.challenge == null) popups.Register(PopupType.Challenge, ChallengePopupBuilder.Build(popups.Node));
         });
         MainModel.level = level;
         MainModel.totalGold = gold;

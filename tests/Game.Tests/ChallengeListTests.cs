@@ -124,3 +124,27 @@ public sealed class ChallengeListTests
         Assert.Equal(0f, HeadlessHost.CentreOf(popup.items[3].Node).X, 1);
     }
 }
+
+/// <summary>The challenge list fits the phone and the tablet screen.</summary>
+public sealed class ChallengeLayoutTests
+{
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 2150)]
+    public void The_card_shown_the_reward_and_the_controls_lie_on_screen_apart_from_each_other(float width, float height)
+    {
+        var f = new ChallengeFixture(level: 20, screen: new System.Numerics.Vector2(width, height));
+        var popup = f.Open();
+        var card = MetaLayout.CanvasRect(popup.currentItem!.Node);
+        Assert.Equal(0f, card.Center.X, 1);
+        var parts = new[] { "money-info/gold", "money-info/diamond", "ribbon", "bt-close", "bt-arrow-left", "bt-arrow-right", "box-reward", "bt-watch-ads" }
+            .Select(p => (p, MetaLayout.CanvasRect(f.Content.Find(p)!))).ToArray();
+        Assert.All(parts, p => Assert.True(MetaLayout.Inside(p.Item2, MetaLayout.Screen), p.p + " is off screen"));
+        Assert.True(MetaLayout.Inside(card, MetaLayout.Screen));
+        foreach (var (name, rect) in parts.Where(p => !p.p.StartsWith("bt-arrow", StringComparison.Ordinal)))
+            Assert.False(MetaLayout.Overlap(rect, card), name + " covers the card");
+        Assert.False(MetaLayout.Overlap(parts[6].Item2, parts[7].Item2));
+        // The other cards wait off screen.
+        Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(popup.items[1].Node), MetaLayout.Screen));
+    }
+}

@@ -255,9 +255,12 @@ public sealed class SquidRaceTests : LevelTests
         var race = new SquidRace(require: free ? "\"ads\":false,\"gold\":0,\"diamond\":0" : "\"ads\":true,\"gold\":0,\"diamond\":0");
         race.Host.StepSeconds(MinigameBoss.FADE_TIME + MinigameBoss.PAN_TIME + MinigameBoss.CountDown.Length + 0.5f);
         Assert.Equal(free, race.Controller.isReady);
+        Assert.Contains(race.Level.Tracking.Events, e => e.Name == "LEVEL_START_0");
+        Assert.Contains("TRACKING: Start level 0", race.Host.LogLines);
         if (free)
         {
             Assert.Equal(MinigameBoss.TEXT_HINT, race.Controller.textHint!.Text);
+            Assert.Equal("Level 0 - Level Boss", race.Controller._textLevelIndex!.Text);
             return;
         }
         Assert.False(race.Controller._countDown!.ActiveSelf);

@@ -11,7 +11,7 @@ public static class ChallengePopupBuilder
     /// <summary>A card: the card art (600 × 360) at 1.4 times.</summary>
     public static readonly Vector2 CardSize = new(840, 504);
     private const float ViewportHeight = 600;
-    private const float CardsY = 230;
+    private const float CardsY = 180;
 
     /// <summary>The popup, hidden, under <paramref name="parent"/>; the home screen's popup manager shows it as <see cref="PopupType.Challenge"/>.</summary>
     public static Node Build(Node parent)
@@ -26,10 +26,12 @@ public static class ChallengePopupBuilder
         var content = MetaUi.Fill(node, PopupManager.CONTENT);
         popup.content = content;
 
+        // Totals, title and close button lie over the home screen's money box, ribbon and settings button.
         Totals(popup, content);
-        var ribbon = MetaUi.Picture(content, "ribbon", UiArt.Ribbon, new Vector2(860, 180), new Vector2(0, CardsY + 390));
+        var top = new Vector2(0.5f, 1f);
+        var ribbon = MetaUi.Picture(content, "ribbon", UiArt.Ribbon, new Vector2(860, 180), new Vector2(0, -430), top);
         MetaUi.Text(ribbon.Node, "title", "CHALLENGES", 84, new Vector2(800, 130), new Vector2(0, 18));
-        MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(120, 120), new Vector2(450, CardsY + 410), popup.CloseOnClick);
+        MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(150, 150), new Vector2(-120, -200), popup.CloseOnClick, anchor: Vector2.One);
 
         Cards(popup, content);
         var left = MetaUi.IconButton(content, "bt-arrow-left", UiArt.Next, 120, new Vector2(-470, CardsY), popup.ArrowLeftOnClick);
@@ -47,17 +49,17 @@ public static class ChallengePopupBuilder
     /// <summary>The player's coins and diamonds, where the reward's icons fly to.</summary>
     private static void Totals(PopupChallenge popup, Node content)
     {
-        var box = MetaUi.Box(content, "money-info", new Vector2(900, 110), new Vector2(-60, -200), new Vector2(0.5f, 1f));
-        (popup.textGoldTotal, popup.totalGoldPosition) = Total(box, "gold", UiArt.Coin, new Vector2(-220, 0));
-        (popup.textDiamondTotal, popup.totalDiamondPosition) = Total(box, "diamond", UiArt.Diamond, new Vector2(200, 0));
+        var box = MetaUi.Box(content, "money-info", new Vector2(420, 210), new Vector2(250, -200), new Vector2(0, 1));
+        (popup.textGoldTotal, popup.totalGoldPosition) = Total(box, "gold", UiArt.Coin, new Vector2(0, 50));
+        (popup.textDiamondTotal, popup.totalDiamondPosition) = Total(box, "diamond", UiArt.Diamond, new Vector2(0, -55));
     }
 
     private static (Label, Node) Total(Node box, string name, string icon, Vector2 at)
     {
-        var strip = MetaUi.Picture(box, name, UiArt.CounterStrip, new Vector2(360, 96), at);
+        var strip = MetaUi.Picture(box, name, UiArt.CounterStrip, new Vector2(380, 96), at);
         strip.PreserveAspect = false;
-        var picture = MetaUi.Picture(strip.Node, "icon-total-" + name, icon, new Vector2(96, 96), new Vector2(-160, 0));
-        var text = MetaUi.Text(strip.Node, "text-total-" + name, "0", 54, new Vector2(240, 90), new Vector2(30, 0));
+        var picture = MetaUi.Picture(strip.Node, "icon-total-" + name, icon, new Vector2(100, 100), new Vector2(-170, 0));
+        var text = MetaUi.Text(strip.Node, "text-total-" + name, "0", 56, new Vector2(260, 90), new Vector2(30, 0));
         return (text, picture.Node);
     }
 
@@ -93,7 +95,7 @@ public static class ChallengePopupBuilder
 
         var h = CardSize.Y / 2;
         item.textLevel = MetaUi.Text(node, "text-level", "Level 0", 58, new Vector2(600, 80), new Vector2(0, h - 70));
-        item.textTitle = MetaUi.Text(node, "text-title", "", 70, new Vector2(780, 100), new Vector2(0, 70));
+        item.textTitle = MetaUi.Text(node, "text-title", "", 70, new Vector2(780, 100), new Vector2(0, 115));
         item.iconState = MetaUi.Picture(node, "icon-state", UiArt.Cross, new Vector2(120, 120), new Vector2(300, -130));
 
         var towers = MetaUi.Box(node, "text-towers", new Vector2(560, 170), new Vector2(-120, -140));
@@ -140,7 +142,7 @@ public static class ChallengePopupBuilder
     {
         var row = MetaUi.Box(box, name, new Vector2(300, 110), at);
         MetaUi.Picture(row, "icon", icon, new Vector2(100, 100), new Vector2(-90, 0));
-        var text = MetaUi.Text(row, "text", "0", 64, new Vector2(200, 100), new Vector2(60, 0));
+        var text = MetaUi.Text(row, "text", "0", 64, new Vector2(200, 100), new Vector2(80, 0));
         text.Alignment = TextAlign.Left;
         return text;
     }

@@ -47,7 +47,6 @@ public static class InGameScene
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
-            RegisterMirroredBackground(n);
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);
@@ -223,51 +222,55 @@ public static class InGameScene
         return node;
     }
 
-    /// <summary>The sprite of the mirrored copies of background <paramref name="index"/>: the same landscape without its sun or moon.</summary>
-    public static string MirroredBackgroundId(int index) => BackgroundArt.Id(index) + "-mirrored";
-
-    /// <summary>Sky bodies are the big circles high in the picture; whatever is drawn on them (a moon's craters) goes with them.</summary>
-    private const float SkyBodyMinRadius = 90;
-    private const float SkyBodyMinHeight = 0.6f;
-
-    private static void RegisterMirroredBackground(int index)
-    {
-        var source = BackgroundArt.Id(index);
-        if (!Sprites.Has(source)) return;
-        Sprites.Register(MirroredBackgroundId(index), () => WithoutSkyBodies(Sprites.Get(Sprites.IdOf(source))));
-    }
-
-    // A wide screen sees two copies at once; mirrored, both would carry the sun, a short way apart.
-    private static Drawing WithoutSkyBodies(Drawing drawing)
-    {
-        var bodies = drawing.Shapes.OfType<CircleShape>()
-            .Where(c => c.Radius >= SkyBodyMinRadius && c.Center.Y >= drawing.Size.Y * SkyBodyMinHeight)
-            .ToList();
-        bool OnABody(Shape shape) => shape is CircleShape c && bodies.Any(b => Vector2.Distance(b.Center, c.Center) <= b.Radius);
-        return new Drawing(drawing.Size, drawing.Shapes.Where(shape => !OnABody(shape)).ToList());
-    }
-
-    /// <summary>The landscape repeated side by side, every other copy mirrored so the seams meet (and without its sun, so it shows once), wide enough for the longest pan.</summary>
+    /// <summary>
+    /// The landscape, wide enough for the longest pan: one sky stretched across, the landmark (sun, moon or volcano)
+    /// once over the first screen, clouds scattered unevenly, and in front the scenery side by side, every other copy
+    /// mirrored so the seams meet.
+    /// </summary>
     private static Node BuildBackground(int index)
     {
         var h = Canvas.Size.Y;
-        var w = 1080 * h / 1920;
+        var k = h / 1920;
+        var w = 1080 * k;
         var node = new Node("bg-" + index.ToString(CultureInfo.InvariantCulture));
         node.Anchor = Vector2.Zero;
         node.Pivot = Vector2.Zero;
         node.Size = new Vector2(w * BackgroundTiles, h);
+        var sky = node.AddChild("sky");
+        sky.Stretch();
+        Picture(sky, BackgroundDrawings.SkyId(index), false);
+        if (BackgroundDrawings.HasLandmark(index))
+            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false);
+        var clouds = node.AddChild("clouds");
+        clouds.Stretch();
+        for (var c = 0; c < BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles; c++)
+        {
+            var (at, scale) = BackgroundDrawings.CloudAt(index, c);
+            var cloud = clouds.AddChild("cloud-" + c.ToString(CultureInfo.InvariantCulture));
+            cloud.Anchor = Vector2.Zero;
+            cloud.Pivot = new Vector2(0.5f, 0);
+            cloud.Size = BackgroundDrawings.CloudSize * scale * k;
+            cloud.AnchoredPosition = at * k;
+            Picture(cloud, BackgroundDrawings.CloudId, false);
+        }
         for (var i = 0; i < BackgroundTiles; i++)
         {
-            var tile = node.AddChild("tile-" + i.ToString(CultureInfo.InvariantCulture));
-            tile.Anchor = Vector2.Zero;
-            tile.Pivot = new Vector2(0.5f, 0);
-            tile.Size = new Vector2(w, h);
-            tile.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
-            var mirrored = i % 2 == 1;
-            if (mirrored) tile.LocalScale = new Vector3(-1, 1, 1);
-            Picture(tile, mirrored ? MirroredBackgroundId(index) : BackgroundArt.Id(index), false);
+            var tile = Screen(node, "tile-" + i.ToString(CultureInfo.InvariantCulture), i, w, h);
+            if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
+            Picture(tile, BackgroundDrawings.SceneryId(index), false);
         }
         return node;
+    }
+
+    // One screen-sized part of the backdrop, the <paramref name="i"/>-th from the left.
+    private static Node Screen(Node backdrop, string name, int i, float w, float h)
+    {
+        var part = backdrop.AddChild(name);
+        part.Anchor = Vector2.Zero;
+        part.Pivot = new Vector2(0.5f, 0);
+        part.Size = new Vector2(w, h);
+        part.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
+        return part;
     }
 
     private static Node BuildBean()

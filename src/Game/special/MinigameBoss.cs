@@ -104,7 +104,13 @@ public sealed class MinigameBoss : Component
     private void OpeningPan()
     {
         _fading?.Node.SetActive(false);
-        myPlayer?.Node.AnchorMoveXTo(_desMeXPosition, PAN_TIME);
+        if (myPlayer != null)
+        {
+            // The hero jogs to the start line; he stands idle there until the race begins.
+            var hero = myPlayer;
+            hero.skeleton?.Play(0, SquidPlayer.ANIM_RUN, true);
+            hero.Node.AnchorMoveXTo(_desMeXPosition, PAN_TIME).OnComplete(() => hero.skeleton?.Play(0, SquidPlayer.ANIM_IDLE, true));
+        }
         if (background == null)
         {
             OnPanEnd();
@@ -155,7 +161,6 @@ public sealed class MinigameBoss : Component
     {
         _ready = true;
         _startTime = GameTime.Time;
-        _pointerWasDown = PointerState.IsDown;
         StartRoutine(ICountTime());
     }
 

@@ -216,6 +216,9 @@ public sealed class SquidPlayer : Component, ITriggerHandler
         var effect = Templates.Instantiate(key, parent);
         if (effect == null) return;
         effect.WorldPosition = Node.WorldPosition + offset;
-        Tween.To(() => 0f, _ => { }, 1f, lifetime, effect).OnComplete(effect.Destroy);
+        // It fades out over its lifetime and is removed at the end.
+        var picture = effect.GetComponent<Image>();
+        if (picture != null) picture.FadeTo(0, lifetime).SetEase(Ease.InQuad).OnComplete(effect.Destroy);
+        else effect.Destroy();
     }
 }
