@@ -47,7 +47,7 @@ public class BoardLookTests
     // A screen over the board: a later sibling of the scene (as the win and lose screens are), or a popup layer.
     [Theory]
     [InlineData(0)]
-    [InlineData(900)]
+    [InlineData(PopupManager.SORT_ORDER)]
     public void Screens_and_popups_over_the_board_cover_its_numbers(int order)
     {
         var f = new BoardFixture(Level(7777, C(F("enemy-1:5", null, null), F("enemy-1:6", null, null))));

@@ -102,11 +102,8 @@ public sealed class ObjectTreasure : MapObject
     private void ShowReward()
     {
         if (_textPoint == null) return;
-        var label = _textPoint;
-        label.Color = Palette.Gold;
-        label.Node.SetActive(true);
-        label.Node.AnchorMoveYTo(label.Node.AnchoredPosition.Y + RewardRise, RewardSeconds).SetEase(Ease.OutQuad);
-        label.FadeTo(0, RewardFadeSeconds).SetDelay(RewardSeconds - RewardFadeSeconds).OnComplete(() => label.Node.SetActive(false));
+        _textPoint.Color = Palette.Gold;
+        _textPoint.FloatAway(RewardRise, RewardSeconds, RewardFadeSeconds);
     }
 
     private void OnOpenComplete(TrackEntry entry)

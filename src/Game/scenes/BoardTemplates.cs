@@ -39,6 +39,8 @@ public static class BoardTemplates
     /// <summary>The hero's number may spread a little wider, so three digits keep their full size; longer ones shrink before they reach the next place's number.</summary>
     public const float HeroNumberWidth = 220;
     /// <summary>Objects stand below the top of their storey, which is their number's.</summary>
+    private static readonly Vector2 ArrowSize = new(170, 40);
+    private const float DamageFontSize = 76;
     private static readonly Vector2 ShieldBadgeSize = new(60, 66);
     private const float ShieldFontSize = 40;
     private static readonly Vector2 ObjectSize = new(160, 160);
@@ -243,7 +245,13 @@ public static class BoardTemplates
     {
         var node = BuildEnemy<ArcherEnemy>("Archer-" + n, RigNames.Archer, "archer-" + n);
         var archer = node.GetComponent<ArcherEnemy>()!;
-        archer.m_objectArrow = Effect(node, "arrow", ObjectArt.Arrow, new Vector2(32, 150), new Vector2(0, 50));
+        // The arrow flies point first: its picture, drawn pointing right, is turned to point up the arrow's own axis.
+        var arrow = node.AddChild("arrow");
+        arrow.Size = new Vector2(ArrowSize.Y, ArrowSize.X);
+        arrow.AnchoredPosition = new Vector2(0, 50);
+        Picture(arrow, "picture", ObjectArt.Arrow, ArrowSize, Vector2.Zero).Rotation = 90;
+        arrow.SetActive(false);
+        archer.m_objectArrow = arrow;
         var aim = node.AddChild("aim-target");
         aim.Size = new Vector2(10, 10);
         aim.AnchoredPosition = archer.m_baseTarget;
@@ -357,6 +365,10 @@ public static class BoardTemplates
         hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(220, 220), new Vector2(0, 40 - HeroStandY));
         hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40 - HeroStandY));
         hero.textHealth = Number(node, "text-health", new Vector2(0, HeroNumberY), HeroFontSize, HeroNumberWidth);
+        // The arrows' damage pops up beside the hero's number, in red, and floats away.
+        hero.textDamage = Number(node, "text-damage", new Vector2(HeroNumberWidth / 2, HeroNumberY - 40), DamageFontSize, HeroNumberWidth / 2);
+        hero.textDamage.Color = Palette.Red;
+        hero.textDamage.Node.SetActive(false);
         return node;
     }
 }
