@@ -4,7 +4,11 @@ using TallyTowers.Game;
 
 namespace TallyTowers.Bench;
 
-/// <summary>Every shipped level file read from disk and parsed by the game's <see cref="LevelReader"/>: the first pass (code not yet compiled) and the median of later ones.</summary>
+/// <summary>
+/// Every shipped level file read from disk and parsed by the game's <see cref="LevelReader"/>: the first
+/// pass (the reader's code not yet compiled, as at start-up) and the median of many later ones (compiled
+/// code, files in the disk cache: the warm machine).
+/// </summary>
 public static class LevelReadBench
 {
     /// <summary>Returns the median milliseconds of a whole pass over the files.</summary>

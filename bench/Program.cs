@@ -4,6 +4,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench                      every measure, then one line per bar
 // dotnet run -c Release --project bench -- [window] [level] [FRAMES]   one frame harness (in a real window with "window");
 //   "level" measures the largest shipped level on the board instead of the synthetic busy tree.
+// dotnet run -c Release --project bench -- play | levels    one of the headless measures alone
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
 {
@@ -16,6 +17,16 @@ if (args.Length == 0 || args[0] == "all")
     RunAll(frames);
     return;
 }
+if (args[0] == "play")
+{
+    HeadlessPlayBench.Run(Math.Max(5, frames / 60));
+    return;
+}
+if (args[0] == "levels")
+{
+    LevelReadBench.Run(Math.Max(21, frames / 10));
+    return;
+}
 var window = args.Contains("window");
 var level = args.Contains("level");
 if (window) WindowFrameBench.Run(frames, level);
@@ -25,7 +36,7 @@ static void RunAll(int frames)
 {
     FrameHarness.Run(frames, level: true);
     Console.WriteLine();
-    Summary.Report("levels-ms", LevelReadBench.Run(21));
+    Summary.Report("levels-ms", LevelReadBench.Run(201));
     Console.WriteLine();
     Summary.Report("play-speed", HeadlessPlayBench.Run(5));
     Console.WriteLine();

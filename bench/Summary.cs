@@ -40,8 +40,10 @@ public static class Summary
         const double budget = 1000.0 / 60.0;
         Console.WriteLine();
         Console.WriteLine("bars                                          measured        bar    ratio");
-        Row("frame of the busiest level / 16.7 ms budget", "window-frame-ms", v => v / budget, v => $"{v / budget,8:P1}", "   10.0%", 0.10);
-        Row("whole frame / Raylib floor", "window-floor-ratio", v => v, v => $"{v,8:F2}", "    1.50", 1.5);
+        Row("busiest level frame, game thread CPU / budget", "window-frame-cpu-ms", v => v / budget, v => $"{v / budget,8:P1}", "   10.0%", 0.10);
+        Row("  the same in wall time (waits for the GL)", "window-frame-ms", v => v / budget, v => $"{v / budget,8:P1}", "   10.0%", 0.10);
+        Row("whole frame / Raylib floor, CPU", "window-floor-cpu-ratio", v => v, v => $"{v,8:F2}", "    1.50", 1.5);
+        Row("whole frame / Raylib floor, wall time", "window-floor-ratio", v => v, v => $"{v,8:F2}", "    1.50", 1.5);
         Row("GC collections in the window frames", "window-gc", v => v, v => $"{v,8:F0}", "       0", 0);
         Row("GC collections, headless frames", "harness-gc", v => v, v => $"{v,8:F0}", "       0", 0);
         Row("start to the first frame (median)", "startup-ms", v => v, v => $"{v,6:F0}ms", "   500ms", 500);

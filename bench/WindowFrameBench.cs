@@ -49,10 +49,12 @@ public static class WindowFrameBench
 
         var ours = new double[frames];
         var engine = new double[frames];
+        var oursCpu = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
+            var c0 = ThreadClock.Milliseconds();
             var t0 = Stopwatch.GetTimestamp();
             Runtime.Step(1f / 60f);
             DrawListBuilder.Build(list);
@@ -63,6 +65,7 @@ public static class WindowFrameBench
             renderer.Draw(list);
             Rlgl.DrawRenderBatchActive();
             var t2 = Stopwatch.GetTimestamp();
+            oursCpu[i] = ThreadClock.Milliseconds() - c0;
             Raylib.EndDrawing();
             engine[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
             ours[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
@@ -72,10 +75,12 @@ public static class WindowFrameBench
         collections = GC.CollectionCount(0) - collections;
         var (quads, texts) = FloorOf(list, renderer, fonts);
         var floor = new double[frames];
+        var floorCpu = new double[frames];
         for (var i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            var c0 = ThreadClock.Milliseconds();
             var t0 = Stopwatch.GetTimestamp();
             foreach (ref var q in quads.AsSpan()) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
             foreach (ref var t in texts.AsSpan())
@@ -85,17 +90,27 @@ public static class WindowFrameBench
             }
             Rlgl.DrawRenderBatchActive();
             floor[i] = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMilliseconds;
+            floorCpu[i] = ThreadClock.Milliseconds() - c0;
             Raylib.EndDrawing();
         }
         Raylib.CloseWindow();
 
-        Console.WriteLine($"window frame, {what}: {list.Count} draw commands ({quads.Length} quads, {texts.Length} texts), {frames} frames");
+        Console.WriteLine($"window frame, {what}: {list.Count} draw commands ({quads.Length} quads and {texts.Length} texts on screen), {frames} frames");
         Console.WriteLine($"  update + draw list        mean {engine.Average(),7:F3} ms = {engine.Average() / BudgetMs,6:P1} of budget");
         Console.WriteLine($"  whole frame (ours)        mean {ours.Average(),7:F3} ms = {ours.Average() / BudgetMs,6:P1} of budget");
         Console.WriteLine($"  garbage (ours)            {bytesPerFrame:F0} bytes per frame, {collections} gen0 collections");
         Console.WriteLine($"  Raylib floor (same draws) mean {floor.Average(),7:F3} ms");
         Console.WriteLine($"  submission / floor ratio  {(ours.Average() - engine.Average()) / floor.Average(),6:F2}");
         Console.WriteLine($"  whole frame / floor ratio {ours.Average() / floor.Average(),6:F2}");
+        if (ThreadClock.Available)
+        {
+            Console.WriteLine($"  on the game thread's core (CPU time; the GL driver's own threads excluded):");
+            Console.WriteLine($"    whole frame (ours)      mean {oursCpu.Average(),7:F3} ms = {oursCpu.Average() / BudgetMs,6:P1} of budget");
+            Console.WriteLine($"    Raylib floor            mean {floorCpu.Average(),7:F3} ms");
+            Console.WriteLine($"    whole frame / floor     {oursCpu.Average() / floorCpu.Average(),6:F2}");
+            Summary.Report("window-frame-cpu-ms", oursCpu.Average());
+            Summary.Report("window-floor-cpu-ratio", oursCpu.Average() / floorCpu.Average());
+        }
         Summary.Report("window-frame-ms", ours.Average());
         Summary.Report("window-floor-ratio", ours.Average() / floor.Average());
         Summary.Report("window-gc", collections);
@@ -117,6 +132,7 @@ public static class WindowFrameBench
         var quads = new List<FloorQuad>();
         var texts = new List<FloorText>();
         var toScreen = Viewport.CanvasToScreen();
+        var canvas = Viewport.CanvasPixels();
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
@@ -124,6 +140,7 @@ public static class WindowFrameBench
             var centre = Vector2.Transform(c.Rect.Center, m);
             if (c.Kind == DrawKind.Sprite)
             {
+                if (!renderer.IsShown(i)) continue;
                 var w = new Vector2(m.M11, m.M12).Length() * c.Rect.Width;
                 var h = new Vector2(m.M21, m.M22).Length() * c.Rect.Height;
                 var tex = renderer.TextureOf(i);
@@ -142,6 +159,11 @@ public static class WindowFrameBench
                 var px = c.FontSize * new Vector2(m.M21, m.M22).Length();
                 var size = fonts.Measure(c.Text, px);
                 var outlined = c.OutlineWidth * new Vector2(m.M21, m.M22).Length() > 0.25f && c.Outline.A > 0;
+                // The renderer skips lines wholly off screen; so does the floor.
+                var margin = c.OutlineWidth * new Vector2(m.M21, m.M22).Length() + size.Y / 4;
+                var box = new RectF(centre.X - size.X / 2 - margin, centre.Y - size.Y / 2 - margin, size.X + 2 * margin, size.Y + 2 * margin);
+                var clip = c.Clip.Width > 0 && c.Clip.Height > 0 ? Viewport.Intersect(canvas, Viewport.CanvasRectToPixels(c.Clip)) : canvas;
+                if (!DrawListRenderer.Overlaps(box, clip)) continue;
                 texts.Add(new FloorText
                 {
                     Text = c.Text,

@@ -16,6 +16,8 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly SpriteCache _sprites;
     private Texture2D[] _textures = new Texture2D[1024];
+    // Whether each sprite of the prepared list shows on screen at all; the others are neither baked nor drawn.
+    private bool[] _shown = new bool[1024];
     private RectF _scissor;
     private readonly Vector2[] _fan = new Vector2[16];
 
@@ -30,17 +32,28 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>The texture the last <see cref="Prepare"/> chose for command <paramref name="index"/>.</summary>
     public Texture2D TextureOf(int index) => _textures[index];
 
+    /// <summary>Whether sprite command <paramref name="index"/> of the last prepared list shows on screen (off-screen ones are skipped).</summary>
+    public bool IsShown(int index) => _shown[index];
+
     /// <summary>Bakes what the list needs; call before drawing starts (baking switches render targets).</summary>
     public void Prepare(DrawList list)
     {
         _sprites.BeginFrame();
-        if (_textures.Length < list.Count) Array.Resize(ref _textures, Math.Max(list.Count, _textures.Length * 2));
+        if (_textures.Length < list.Count)
+        {
+            Array.Resize(ref _textures, Math.Max(list.Count, _textures.Length * 2));
+            Array.Resize(ref _shown, _textures.Length);
+        }
         var toScreen = Viewport.CanvasToScreen();
+        var canvas = Viewport.CanvasPixels();
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
+            _shown[i] = false;
             if (c.Kind != DrawKind.Sprite || c.SpriteId < 0 || c.SpriteId >= Sprites.Count) continue;
             var m = c.Transform * toScreen;
+            if (!Overlaps(ScreenBounds(c.Rect, m), ScissorOf(ref c, canvas))) continue;
+            _shown[i] = true;
             var size = Sprites.Get(c.SpriteId).Size;
             var sx = new Vector2(m.M11, m.M12).Length() * c.Rect.Width / MathF.Max(size.X, 0.001f);
             var sy = new Vector2(m.M21, m.M22).Length() * c.Rect.Height / MathF.Max(size.Y, 0.001f);
@@ -58,16 +71,33 @@ internal sealed class DrawListRenderer : IDisposable
         for (var i = 0; i < list.Count; i++)
         {
             ref var c = ref list[i];
-            SetScissor(c.Clip.Width > 0 && c.Clip.Height > 0 ? Viewport.Intersect(canvas, Viewport.CanvasRectToPixels(c.Clip)) : canvas);
+            if (c.Kind == DrawKind.Sprite && !_shown[i]) continue;
+            SetScissor(ScissorOf(ref c, canvas));
             var m = c.Transform * toScreen;
-            if (c.Kind == DrawKind.Sprite)
-            {
-                if (c.SpriteId >= 0 && c.SpriteId < Sprites.Count) DrawSprite(ref c, m, _textures[i]);
-            }
+            if (c.Kind == DrawKind.Sprite) DrawSprite(ref c, m, _textures[i]);
             else if (!string.IsNullOrEmpty(c.Text)) DrawText(ref c, m);
         }
         Raylib.EndScissorMode();
     }
+
+    private static RectF ScissorOf(ref DrawCommand c, RectF canvas) =>
+        c.Clip.Width > 0 && c.Clip.Height > 0 ? Viewport.Intersect(canvas, Viewport.CanvasRectToPixels(c.Clip)) : canvas;
+
+    /// <summary>The window-pixel box of a local rectangle under <paramref name="m"/>.</summary>
+    public static RectF ScreenBounds(RectF r, in Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
+        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Whether two boxes share any area (a box of no area shares none).</summary>
+    public static bool Overlaps(RectF a, RectF b) =>
+        a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private void SetScissor(RectF r)
     {
@@ -198,6 +228,10 @@ internal sealed class DrawListRenderer : IDisposable
             TextAlign.Right => r.XMax - size.X,
             _ => r.Center.X - size.X / 2,
         };
+        // Lines wholly off screen (numbers on towers panned away) are skipped; the margin covers outlines and overhanging glyphs.
+        var margin = outlinePx / scale + size.Y / 4;
+        var box = new RectF(left - margin, y - size.Y / 2 - margin, size.X + 2 * margin, size.Y + 2 * margin);
+        if (!Overlaps(ScreenBounds(box, m), _scissor)) return;
         var (at, degrees, sx, sy) = TextPlacement(m, new Vector2(left, y + size.Y / 2), scale);
         Rlgl.PushMatrix();
         Rlgl.Translatef(at.X, at.Y, 0);

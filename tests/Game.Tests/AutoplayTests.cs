@@ -14,6 +14,9 @@ public sealed class AutoplayTests : LevelTests
         more?.Invoke();
     }, levels: levels, realAds: true);
 
+    /// <summary>Level 2 gives the upgrade lesson, which the demo closes.</summary>
+    private const string Lesson = "bt-upgrade/event";
+
     private static AutoplayScreens Screens(LevelFixture f) => f.Host.Find<AutoplayScreens>()!;
 
     private static void RunUntilLevel(LevelFixture f, int level) =>
@@ -21,9 +24,9 @@ public sealed class AutoplayTests : LevelTests
             300f, "level " + level + " to be played");
 
     [Theory]
-    [InlineData(0, false, new[] { "screen-win/bt-next" })]
-    [InlineData(3, false, new[] { "chest-", "chest-", "chest-", "content/bt-back", "screen-win/bt-next" })]
-    [InlineData(0, true, new[] { "screen-win/bt-next", "ad-overlay/bt-close" })]
+    [InlineData(0, false, new[] { Lesson, "screen-win/bt-next" })]
+    [InlineData(3, false, new[] { Lesson, "chest-", "chest-", "chest-", "content/bt-back", "screen-win/bt-next" })]
+    [InlineData(0, true, new[] { Lesson, "screen-win/bt-next", "ad-overlay/bt-close" })]
     public void Level_2_leads_to_level_3_with_no_hand_on_it(int keys, bool interstitial, string[] presses)
     {
         var f = Autoplay(2, () =>
@@ -50,7 +53,7 @@ public sealed class AutoplayTests : LevelTests
         Assert.True(presses.Length == all.Count, string.Join(", ", all));
         Assert.Equal(presses.Length, all.Count);
         for (var i = 0; i < presses.Length; i++) Assert.StartsWith(presses[i], all[i], StringComparison.Ordinal);
-        Assert.Empty(f.Host.ErrorLines.Where(l => l.Contains("autoplay", StringComparison.Ordinal)));
+        Assert.DoesNotContain(f.Host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -74,6 +77,8 @@ public sealed class AutoplayTests : LevelTests
         f.Host.RunUntil(() => Screens(f).pressed.Count > 0, 30f, "the entry to be taken");
         Assert.Equal("content/bt-watch-ads", Screens(f).pressed[0]);
         f.Host.RunUntil(() => f.Scene._topMenu!.ActiveSelf, 60f, "the entry cost to be paid");
+        Assert.Equal(0, f.Host.Find<SolverAutoPlay>()!.played);
+        Assert.Equal(f.Scene.castleModeConfig.player.point, f.Hero.health);
         RunUntilLevel(f, 16);
         Assert.Equal(16, MainModel.level);
     }
@@ -88,5 +93,15 @@ public sealed class AutoplayTests : LevelTests
         Assert.Equal(4, MainModel.level);
         Assert.Contains(f.Tracking.Events, e => e.Name == "WATCH_AD_INGAME_SKIP_LEVEL");
         Assert.Equal(5, f.Hero.health);
+    }
+
+    [Fact]
+    public void A_boss_race_is_skipped_rather_than_left_waiting()
+    {
+        var race = Enumerable.Range(0, LevelConfig.Instance.levels.Length)
+            .First(n => LevelReader.Load(GameConstant.PATH_LEVEL_CONFIG + "level-" + n).levelType == GameConstant.LEVEL_TYPE_BOSS);
+        var f = Autoplay(race);
+        RunUntilLevel(f, race + 1);
+        Assert.Equal(race + 1, MainModel.level);
     }
 }

@@ -83,4 +83,32 @@ public class BoardKeyCountTests
         Assert.Equal(1, counter.value);
         Assert.True(Vector2.Distance(target, key.Node.WorldPosition) < 0.01f);
     }
+
+    // A popup (or the scene fade) opening while a chest key is on its way to the counter covers the key.
+    [Theory]
+    [InlineData(PopupManager.SORT_ORDER)]
+    [InlineData(InGameScene.FadeSortOrder)]
+    public void A_flying_chest_key_goes_under_what_opens_over_the_level(int order)
+    {
+        var counter = NewCounter(0);
+        counter.Node.AnchoredPosition = new Vector2(0, 800);
+        var holder = Runtime.SceneNode.AddChild("holder");
+        var key = Templates.Instantiate(BoardTemplates.KeySpecialKey, holder)!.GetComponent<KeySpecial>()!;
+        key.OnClaim();
+        _host.StepSeconds(0.8f);
+        Assert.Same(counter.Node, key.Node.Parent);
+        var cover = Runtime.SceneNode.AddChild("cover");
+        cover.SortOrder = order;
+        cover.Stretch();
+        cover.AddComponent<Image>().Sprite = UiArt.Fade;
+        _host.Step();
+
+        // Nothing is drawn over the cover: the key's pictures all come before it.
+        var items = _host.DrawList.Items;
+        var coverAt = -1;
+        for (var i = 0; i < items.Length; i++)
+            if (items[i].Kind == DrawKind.Sprite && items[i].SpriteId == Sprites.IdOf(UiArt.Fade)) coverAt = i;
+        Assert.True(coverAt > 0, "the key drew nothing before the cover");
+        Assert.Equal(items.Length - 1, coverAt);
+    }
 }

@@ -16,8 +16,10 @@ public class BoardLookTests
 
     [Theory]
     [InlineData("enemy-1:5", "5", false)]
-    [InlineData("enemy-1:345", "345", false)]
-    [InlineData("object-pillar:13", "- 13", false)]
+    [InlineData("enemy-1:45", "45", false)]
+    [InlineData("enemy-1:345", "345", true)]
+    [InlineData("object-pillar:3", "- 3", false)]
+    [InlineData("object-pillar:13", "- 13", true)]
     [InlineData("enemy-1:12345678", "12,345,678", true)]
     [InlineData("object-pillar:2000000", "- 2,000,000", true)]
     public void Board_numbers_are_drawn_large_and_long_ones_shrink_to_their_width(string slot, string shown, bool shrinks)
@@ -45,7 +47,7 @@ public class BoardLookTests
     // A screen over the board: a later sibling of the scene (as the win and lose screens are), or a popup layer.
     [Theory]
     [InlineData(0)]
-    [InlineData(900)]
+    [InlineData(PopupManager.SORT_ORDER)]
     public void Screens_and_popups_over_the_board_cover_its_numbers(int order)
     {
         var f = new BoardFixture(Level(7777, C(F("enemy-1:5", null, null), F("enemy-1:6", null, null))));

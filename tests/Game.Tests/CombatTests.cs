@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game;
 using static TallyTowers.Game.Tests.BoardFixture;
@@ -70,6 +71,44 @@ public class CombatTests
         Assert.Equal(BluePlayer.State.Idle, b.Hero.state);
         Assert.False(b.Scene.IsLost);
         Assert.Equal(2, EnemyPool.Instance.enemies.Count);
+    }
+
+    [Fact]
+    public void Arrows_that_land_show_their_damage_and_the_hero_bleeds()
+    {
+        var b = new BoardFixture(VolleyLevel(10, 20));
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.StepSeconds(1.2f);
+        Assert.DoesNotContain(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "-30");
+
+        b.Host.StepSeconds(0.7f);
+        var shown = Assert.Single(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "-30");
+        Assert.True(shown.Color.R > 0.8f && shown.Color.G < 0.5f, "the damage is not shown in red");
+        Assert.True(b.Hero._effectBlood!.ActiveInHierarchy);
+
+        b.Host.StepSeconds(1.5f);
+        Assert.DoesNotContain(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "-30");
+        Assert.Equal("5", b.Hero.textHealth!.text);
+    }
+
+    [Fact]
+    public void A_flying_arrow_points_at_the_hero()
+    {
+        var b = new BoardFixture(Level(100, C(F("enemy-1:5", null, null), F(null, null, "archer-1:10"))));
+        var archer = (ArcherEnemy)b.Floor(0, 1).GetSlot(3).target!;
+        var picture = archer.m_objectArrow!.Find("picture")!;
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.RunUntil(() => archer.m_objectArrow.ActiveInHierarchy, 3f, "the arrow to be loosed");
+        var flight = ArcherEnemy.FlightTime(Vector2.Distance(picture.WorldPosition, b.Hero.Node.WorldPosition), archer.m_maxSpeed);
+        // It has turned to its heading by 0.7 of the flight.
+        b.Host.StepSeconds(0.8f * flight);
+        Assert.True(archer.m_objectArrow.ActiveInHierarchy);
+
+        // The arrow's picture points along its own x axis.
+        var m = picture.WorldMatrix;
+        var pointing = Vector2.Normalize(new Vector2(m.M11, m.M12));
+        var toHero = Vector2.Normalize(b.Hero.Node.CanvasPosition - picture.CanvasPosition);
+        Assert.True(Vector2.Dot(pointing, toHero) > 0.8f, $"the arrow points {pointing}, the hero is {toHero}");
     }
 
     [Fact]

@@ -240,4 +240,22 @@ public sealed class HomeTests
         host.StepSeconds(0.3f);
         Assert.Equal(stopped, MetaLayout.Tilt(challenge.Find("icon")!), 2);
     }
+
+    [Theory]
+    [InlineData(4, 3)]
+    [InlineData(9, 4)]
+    public void The_round_buttons_stay_centred_under_the_play_button_with_or_without_the_arena(int level, int shown)
+    {
+        var host = MetaScenes.Home(level: level);
+        host.Step();
+        var names = new[] { "bt-skin", "bt-level-select", "bt-challenge", "bt-arena" };
+        var xs = names.Select(host.GetNode).Where(n => n.ActiveInHierarchy)
+            .Select(n => MetaLayout.CanvasRect(n).Center.X).OrderBy(x => x).ToList();
+        Assert.Equal(shown, xs.Count);
+        var play = MetaLayout.CanvasRect(host.GetNode("bt-start")).Center.X;
+        Assert.Equal(play, (xs[0] + xs[^1]) / 2, 1);
+        var gaps = xs.Zip(xs.Skip(1), (a, b) => b - a).ToList();
+        Assert.All(gaps, g => Assert.Equal(gaps[0], g, 1));
+        Assert.True(gaps[0] > MetaLayout.CanvasRect(host.GetNode("bt-skin")).Width);
+    }
 }

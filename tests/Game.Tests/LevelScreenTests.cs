@@ -73,27 +73,54 @@ public class LevelScreenTests : LevelTests
     }
 
     [Theory]
-    [InlineData(1080, 1920)]
-    [InlineData(1536, 2048)]
-    public void The_backdrop_never_shows_two_suns_at_once(int width, int height)
+    [InlineData(0, 1080, 1920, 1)]
+    [InlineData(0, 1536, 2048, 1)]
+    [InlineData(1, 1080, 1920, 1)]
+    [InlineData(2, 1080, 1920, 0)]
+    [InlineData(3, 1536, 2048, 1)]
+    public void The_backdrop_never_shows_two_suns_at_once(int background, int width, int height, int skyBodies)
     {
-        var f = new LevelFixture(screen: new Vector2(width, height));
+        var f = new LevelFixture(() => MainModel.backgroundIndex = background, screen: new Vector2(width, height));
         var backdrop = f.Scene._background!.Children[0];
+        var pictures = new List<Image>();
+        backdrop.GetComponentsInChildren(pictures, true);
         var suns = new List<float>();
-        foreach (var tile in backdrop.Children)
+        foreach (var picture in pictures)
         {
-            var drawing = Sprites.Get(tile.GetComponent<Image>()!.SpriteId);
+            var drawing = Sprites.Get(picture.SpriteId);
+            var node = picture.Node;
             foreach (var c in drawing.Shapes.OfType<CircleShape>())
             {
                 if (c.Radius < 90 || c.Center.Y < drawing.Size.Y * 0.6f) continue;
-                var inTile = tile.LocalRect.Min + c.Center / drawing.Size * tile.Size;
-                suns.Add(tile.LocalToCanvas(inTile).X);
+                var inNode = node.LocalRect.Min + c.Center / drawing.Size * node.Size;
+                suns.Add(node.LocalToCanvas(inNode).X);
             }
         }
-        Assert.NotEmpty(suns);
-        var distinct = suns.Select(x => MathF.Round(x)).Distinct().Order().ToList();
-        for (var i = 1; i < distinct.Count; i++)
-            Assert.True(distinct[i] - distinct[i - 1] >= Canvas.Size.X, $"suns at {distinct[i - 1]} and {distinct[i]} on a screen {Canvas.Size.X} wide");
+        // Over the whole width of the pan, not only within one screen.
+        Assert.Equal(skyBodies, suns.Select(x => MathF.Round(x)).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void No_stretch_of_the_sky_repeats_its_clouds(int background)
+    {
+        var f = new LevelFixture(() => MainModel.backgroundIndex = background);
+        var backdrop = f.Scene._background!.Children[0];
+        var pictures = new List<Image>();
+        backdrop.GetComponentsInChildren(pictures, true);
+        var clouds = pictures.Where(p => p.Sprite == BackgroundDrawings.CloudId).Select(p => p.Node).ToList();
+        Assert.True(clouds.Count >= InGameScene.BackgroundTiles, "clouds all along the pan: " + clouds.Count);
+        Assert.True(clouds.Max(c => c.CanvasPosition.X) - clouds.Min(c => c.CanvasPosition.X) > Canvas.Size.X * (InGameScene.BackgroundTiles - 1));
+        // A cloud seen again would come back at the same height and size.
+        var looks = clouds.Select(c => (MathF.Round(c.CanvasPosition.Y / 10), MathF.Round(c.Size.X / 10))).ToList();
+        Assert.Equal(looks.Count, looks.Distinct().Count());
+        // The repeating scenery carries no clouds of its own.
+        foreach (var tile in pictures.Where(p => p.Node.Name.StartsWith("tile-", StringComparison.Ordinal)))
+        {
+            var drawing = Sprites.Get(tile.SpriteId);
+            Assert.DoesNotContain(drawing.Shapes.OfType<CircleShape>(), c => c.Radius >= 30 && c.Center.Y > drawing.Size.Y * 0.5f);
+        }
     }
 
     [Theory]

@@ -5,9 +5,9 @@ namespace TallyTowers.Game.Tests;
 /// <summary>The settings, rating, level-select and cheat popups, and the hidden gesture that opens the last.</summary>
 public sealed class SettingsTests
 {
-    private static HeadlessHost HomeReady(int level = 6)
+    private static HeadlessHost HomeReady(int level = 6, int levels = 30)
     {
-        var host = MetaScenes.Home(level: level);
+        var host = MetaScenes.Home(level: level, levels: levels);
         host.StepSeconds(1.1f);
         return host;
     }
@@ -194,9 +194,12 @@ public sealed class SettingsTests
     [InlineData(1, "1/10")]
     [InlineData(24, "2/10")]
     [InlineData(25, "3/10")]
+    [InlineData(120, "10/10")]
+    [InlineData(121, "10/10")]
+    [InlineData(140, "10/10")]
     public void The_page_is_the_one_holding_the_current_level(int level, string page)
     {
-        var host = HomeReady(level: level);
+        var host = HomeReady(level: level, levels: 150);
         Open(host, PopupType.LevelSelect, "popup-level-select");
         Assert.Equal(page, host.GetNode("popup-level-select").GetComponent<PopupLevelSelect>()!.textPage!.Text);
     }

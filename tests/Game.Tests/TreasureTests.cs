@@ -140,23 +140,25 @@ public sealed class TreasureTests
         Assert.False(treasure.btnFreeKeys.ActiveSelf);
     }
 
-    [Fact]
-    public void Through_a_whole_visit_the_keys_the_buttons_and_the_best_prize_number_never_cover_each_other()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Through_a_whole_visit_the_keys_the_buttons_and_the_best_prize_never_cover_each_other(int treasureIndex)
     {
-        var (host, treasure, _) = Open();
+        var (host, treasure, _) = Open(treasureIndex: treasureIndex);
         AppOptions.Dev = true;
         var checkedStates = 0;
         void NothingCovered()
         {
             host.Step();
-            var shown = new[] { treasure.keyCount!.layout!, treasure.btnBack!, treasure.btnFreeKeys!, treasure.skinNumber!.Node }
+            var shown = new[] { treasure.keyCount!.layout!, treasure.btnBack!, treasure.btnFreeKeys!, treasure.skinNumber!.Node, treasure.prizeDiamonds! }
                 .Concat(treasure.items.Where(i => i.skeleton!.Node.ActiveInHierarchy).Select(i => i.skeleton!.Node))
                 .Where(n => n.ActiveInHierarchy)
                 .ToList();
             for (var a = 0; a < shown.Count; a++)
                 for (var b = a + 1; b < shown.Count; b++)
                     Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(shown[a]), MetaLayout.CanvasRect(shown[b])),
-                        $"{shown[a].Name} covers {shown[b].Name} after {treasure.nChestOpened} chests");
+                        $"{shown[a].Name} {MetaLayout.CanvasRect(shown[a])} covers {shown[b].Name} {MetaLayout.CanvasRect(shown[b])} after {treasure.nChestOpened} chests");
             checkedStates++;
         }
 
@@ -185,6 +187,9 @@ public sealed class TreasureTests
         host.Click(treasure.btnFreeKeys!);
         Assert.Equal(0, treasure.nKeys);
         Assert.Equal(GameConstant.MESSAGE_NO_ADS, MessageManager.Instance.message!.text);
+        // The message is read over the popup that asked.
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        Assert.True(order.IndexOf(MessageManager.Instance.boxMessage!) > order.IndexOf(treasure.Node.Find(PopupManager.CONTENT)!));
     }
 
     [Fact]

@@ -10,6 +10,13 @@ public class TutorialTests : LevelTests
 
     private static Vector2 FloorAt(LevelFixture f, int castle, int floor) => f.Floor(castle, floor).Node.WorldPosition;
 
+    // The gesture starts where a press picks the hero up, or a player copying the hand would drag nothing.
+    private static void AssertPressPicksUpTheHero(LevelFixture f, Vector2 world)
+    {
+        var hit = HeadlessHost.HitTest(world * Node.UnitsPerWorld);
+        Assert.True(hit == f.Hero.heroRect, "under the hand's start: " + hit?.Name);
+    }
+
     [Fact]
     public void Level_0_shows_two_gestures_and_no_hand_once_the_castle_is_taken()
     {
@@ -20,7 +27,8 @@ public class TutorialTests : LevelTests
         var floor0 = FloorAt(f, 0, 0);
         var floor1 = FloorAt(f, 0, 1);
         Assert.True(hand.isShowing);
-        Assert.Equal(f.Scene._blueCastles[0].floorNodes[0].Node.WorldPosition, hand.dragPosition);
+        Assert.Equal(f.Hero.Node.WorldPosition, hand.dragPosition);
+        AssertPressPicksUpTheHero(f, hand.dragPosition);
         Assert.Equal(floor0, hand.dropPosition);
         f.Host.RunUntil(() => hand.hand!.GetCurrent(0)?.Name == GameConstant.ANIM_HAND_DROP, 3f, "the hand to reach the floor");
         Assert.Equal(floor0.X, hand.Node.WorldPosition.X, 2);
@@ -46,7 +54,6 @@ public class TutorialTests : LevelTests
         f.WaitPlayable();
         var hand = Hand(f);
         var target = FloorAt(f, 0, 0);
-        var start = hand.startDragPosition;
 
         f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(f.Floor(0, 0).Node));
         f.Host.RunUntil(() => hand.isShowing, 10f, "the short gesture");
@@ -56,7 +63,8 @@ public class TutorialTests : LevelTests
         f.Host.RunUntil(() => f.Hero.state == BluePlayer.State.Idle, 10f, "the hero");
         f.Play(f.Floor(0, 0));
         f.Host.RunUntil(() => f.Scene.redCastles.Count == 2 && !GamePlayScene.s_lockInput && hand.isShowing, 10f, "the gesture on the next castle");
-        Assert.Equal(start, hand.dragPosition);
+        Assert.Equal(f.Hero.Node.WorldPosition, hand.dragPosition);
+        AssertPressPicksUpTheHero(f, hand.dragPosition);
         Assert.Equal(target, hand.dropPosition);
         Assert.Equal(FloorAt(f, 0, 0).X, target.X, 2);
     }

@@ -174,21 +174,40 @@ public class UnitOutcomeTests
         b.Host.StepSeconds(1.5f);
         Assert.False(chest._skeleton.Node.ActiveSelf);
     }
+
+    [Fact]
+    public void The_gold_of_an_opened_chest_rises_and_goes_away()
+    {
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("object-treasure:20", null, null), BoardFixture.F("enemy-1:5", null, null))));
+        var chest = (ObjectTreasure)b.Floor(0, 0).GetSlot(1).target!;
+        var label = chest._textPoint!;
+        var start = label.Node.CanvasPosition.Y;
+        b.DropHeroOn(b.Floor(0, 0));
+        b.Host.StepSeconds(0.8f);
+        Assert.True(label.Node.CanvasPosition.Y > start + 50, "the gold rises off the chest");
+        Assert.Contains(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+ 20");
+        b.Host.StepSeconds(2f);
+        Assert.False(label.Node.ActiveSelf);
+        Assert.DoesNotContain(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+ 20");
+    }
 }
 
 public class UnitSkinTests
 {
-    [Fact]
-    public void The_hero_wears_its_skin_with_the_first_sword_and_changes_sword_on_a_weapon()
+    // A plain "weapon" shows the first sword, so it arms the hero with that one.
+    [Theory]
+    [InlineData("weapon-9:1", "sword_9")]
+    [InlineData("weapon:1", "sword_1")]
+    public void The_hero_wears_its_skin_with_the_first_sword_and_changes_sword_on_a_weapon(string weaponSlot, string sword)
     {
-        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F("weapon-9:1", null, null), BoardFixture.F("enemy-1:50", null, null))));
+        var b = new BoardFixture(BoardFixture.Level(10, BoardFixture.C(BoardFixture.F(weaponSlot, null, null), BoardFixture.F("enemy-1:50", null, null))));
         var sk = b.Hero.skeleton!;
         Assert.Equal(SwordSprite(sk, "sword_1"), WornSword(sk));
         Assert.Equal("sword_1", b.Hero.weaponSkin);
         b.Play(b.Floor(0, 0));
         b.Host.StepSeconds(0.5f);
-        Assert.Equal(SwordSprite(sk, "sword_9"), WornSword(sk));
-        Assert.Equal("sword_9", b.Hero.weaponSkin);
+        Assert.Equal(SwordSprite(sk, sword), WornSword(sk));
+        Assert.Equal(sword, b.Hero.weaponSkin);
         Assert.Equal(SkeletonExtensions.MIX_SKIN_NAME, sk.Skin!.Name);
         Assert.DoesNotContain(b.Host.ErrorLines, l => l.Contains("skin"));
     }

@@ -93,6 +93,45 @@ public class WinScreenTests : LevelTests
     }
 
     [Fact]
+    public void Only_the_cell_under_the_pointer_is_lit_as_it_sweeps()
+    {
+        var f = Won(6, 6);
+        var win = f.Win!;
+        f.Host.RunUntil(() => win._spinBonusGold!.ActiveSelf, 5f, "the multiplier row");
+        var arrow = win._arrowSpinBonusGold!;
+        var litSeen = new HashSet<int>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            f.Host.Step(1);
+            var lit = arrow.cells.Select((c, i) => (i, sprite: c.Node.Parent!.GetComponent<Image>()!.OverrideSprite))
+                .Where(c => c.sprite == UiArt.SpinCellBest).Select(c => c.i).ToList();
+            Assert.True(lit.Count <= 1, "cells lit at once: " + string.Join(",", lit));
+            if (lit.Count == 0) continue;
+            Assert.Equal(arrow.value, int.Parse(arrow.cells[lit[0]].Text.AsSpan(1)));
+            Assert.Equal(Palette.Yellow, arrow.cells[lit[0]].Color);
+            litSeen.Add(lit[0]);
+        }
+        Assert.True(litSeen.Count >= 3, "the light follows the pointer: " + string.Join(",", litSeen));
+        Assert.All(arrow.cells, c => Assert.Equal(UiArt.SpinCell, c.Node.Parent!.GetComponent<Image>()!.Sprite));
+    }
+
+    [Fact]
+    public void Coins_flying_from_the_win_screen_pass_under_the_rating_popup()
+    {
+        var f = Won(6, 6, setup: () => MainModel.levelsShowRating = new[] { "6" });
+        var popup = f.Host.Find<PopupManager>()!.Get(PopupType.RateUs)!;
+        f.Host.Step(3);
+        Assert.True(popup.ActiveSelf, "the rating popup opens with the win screen");
+        var flying = new List<Node>();
+        foreach (var n in DrawListBuilder.NodesInDrawOrder())
+            if (n.Name.EndsWith("-flying", StringComparison.Ordinal)) flying.Add(n);
+        Assert.NotEmpty(flying);
+        var order = DrawListBuilder.NodesInDrawOrder().ToList();
+        var dim = order.IndexOf(popup);
+        Assert.All(flying, c => Assert.True(order.IndexOf(c) < dim, c.Name + " draws over the popup"));
+    }
+
+    [Fact]
     public void In_the_tutorial_the_next_button_never_shows_and_the_free_extra_gold_moves_on_by_itself()
     {
         var f = Won(1, 1);
@@ -188,5 +227,51 @@ public class WinScreenTests : LevelTests
         Assert.Equal(to, seen[^1]);
         Assert.Equal(seen.OrderBy(n => n), seen);
         Assert.InRange(seen.IndexOf(to), 0, 100);
+    }
+
+    [Fact]
+    public void The_arena_button_without_an_arena_says_so_and_keeps_the_screen()
+    {
+        var f = Won(7, 7, setup: () => MainModel.levelsShowRating = Array.Empty<string>());
+        var win = f.Win!;
+        Assert.True(win._btnArena!.Node.ActiveInHierarchy);
+        // The message line is made by the loading screen in the game.
+        _ = MessageManager.Instance;
+        f.Host.Step();
+
+        f.Host.Click(win._btnArena.Node);
+        f.Host.StepSeconds(1f);
+
+        Assert.True(MessageManager.Instance.isShowing);
+        Assert.True(win.IsActiveAndEnabled);
+        Assert.False(win._fading!.Node.ActiveSelf && win._fading.Color.A > 0);
+        Assert.Empty(f.Host.ErrorLines);
+        f.Host.RunUntil(() => win._btnNext!.Node.ActiveInHierarchy, 5f, "the next button");
+        f.Host.Click(win._btnNext!.Node);
+        f.Host.RunUntil(() => f.GameLoads == 2, 5f, "the next level");
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(500)]
+    [InlineData(90000)]
+    public void The_gold_total_only_climbs_while_the_coins_fly_in(int gold)
+    {
+        var f = new LevelFixture(() =>
+        {
+            MainModel.level = MainModel.levelPlaying = 3;
+            MainModel.totalGold = 1000;
+        }, levels: Levels(6, gold: gold));
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => f.Win is { IsActiveAndEnabled: true }, 15f, "the win screen");
+        var text = f.Win!._textTotalGold!;
+        var seen = new List<int>();
+        for (var i = 0; i < 240; i++)
+        {
+            f.Host.Step();
+            seen.Add(int.Parse(text.Text));
+        }
+        Assert.Equal(f.Win.totalGold, seen[^1]);
+        Assert.Equal(seen.OrderBy(n => n), seen);
     }
 }

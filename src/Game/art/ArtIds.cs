@@ -70,6 +70,8 @@ public static class ObjectArt
     public const string Chest = "objects/chest";
     /// <summary>Open treasure chest spilling gold (200 × 210).</summary>
     public const string ChestOpen = "objects/chest-open";
+    /// <summary>Steel plate in a shield's shape that carries a shielded minion's shield number (100 × 110).</summary>
+    public const string ShieldBadge = "objects/shield-badge";
     /// <summary>Star burst shown when an object acts (220 × 220).</summary>
     public const string Burst = "objects/burst";
     /// <summary>Arrow shot by archers (120 × 24).</summary>

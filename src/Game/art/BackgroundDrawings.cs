@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
@@ -8,13 +9,53 @@ internal static class BackgroundDrawings
     private const float W = 1080;
     private const float H = 1920;
 
+    /// <summary>A lone cloud for the in-level backdrop to scatter (<see cref="CloudSize"/>, its base at the bottom centre).</summary>
+    public const string CloudId = "bgs/cloud";
+    public static readonly Vector2 CloudSize = new(300, 180);
+
+    /// <summary>The layers of a landscape, back to front: the sky, the one-off landmark (sun, moon, volcano), the clouds, the scenery.</summary>
+    [Flags]
+    private enum Layer { Sky = 1, Landmark = 2, Clouds = 4, Scenery = 8, All = Sky | Landmark | Clouds | Scenery }
+
+    /// <summary>The sky of landscape <paramref name="index"/> alone: it only changes upwards, so it stretches sideways without a seam.</summary>
+    public static string SkyId(int index) => BackgroundArt.Id(index) + "-sky";
+
+    /// <summary>The one-off feature of landscape <paramref name="index"/>, drawn once where the whole picture has it; see <see cref="HasLandmark"/>.</summary>
+    public static string LandmarkId(int index) => BackgroundArt.Id(index) + "-landmark";
+
+    /// <summary>The ground, hills and trees of landscape <paramref name="index"/>, on a clear background: the part that repeats side by side.</summary>
+    public static string SceneryId(int index) => BackgroundArt.Id(index) + "-scenery";
+
+    public static bool HasLandmark(int index) => index != 2;
+
+    /// <summary>How many clouds float over one screen width of landscape <paramref name="index"/>.</summary>
+    public static int CloudsPerScreen(int index) => index switch { 0 => 3, 2 => 2, _ => 0 };
+
+    /// <summary>
+    /// Where cloud <paramref name="k"/> of landscape <paramref name="index"/> floats, in a 1080 × 1920 screen's units counted
+    /// from the left end of the backdrop (the cloud's base centre), and how much larger or smaller than
+    /// <see cref="CloudSize"/> it is. The clouds go left to right, one per slot, each shifted, raised and sized its own way,
+    /// so no stretch of sky shows the same clouds twice.
+    /// </summary>
+    public static (Vector2 Position, float Scale) CloudAt(int index, int k)
+    {
+        var slot = W / Math.Max(1, CloudsPerScreen(index));
+        var x = (k + 0.15f + 0.7f * Hash(k, 31 + index)) * slot;
+        var y = 1080 + 580 * Hash(k, 37 + index);
+        return (new Vector2(x, y), 0.55f + 0.6f * Hash(k, 41 + index));
+    }
+
     public static void Register()
     {
-        ArtLibrary.Add(BackgroundArt.Id(0), Meadow);
-        ArtLibrary.Add(BackgroundArt.Id(1), Desert);
-        ArtLibrary.Add(BackgroundArt.Id(2), Snow);
-        ArtLibrary.Add(BackgroundArt.Id(3), Night);
-        ArtLibrary.Add(BackgroundArt.Id(4), Volcano);
+        for (var i = 0; i < BackgroundArt.Count; i++)
+        {
+            var n = i;
+            ArtLibrary.Add(BackgroundArt.Id(n), () => Landscape(n, Layer.All));
+            ArtLibrary.Add(SkyId(n), () => Landscape(n, Layer.Sky));
+            ArtLibrary.Add(SceneryId(n), () => Landscape(n, Layer.Scenery));
+            if (HasLandmark(n)) ArtLibrary.Add(LandmarkId(n), () => Landscape(n, Layer.Landmark));
+        }
+        ArtLibrary.Add(CloudId, LoneCloud);
         ArtLibrary.Add(BackgroundArt.Home, Home);
         ArtLibrary.Add(BackgroundArt.Loading, Loading);
         ArtLibrary.Add(BackgroundArt.Arena, Arena);
@@ -109,15 +150,31 @@ internal static class BackgroundDrawings
         return s.Done();
     }
 
-    private static Drawing Meadow()
+    private static Drawing Landscape(int index, Layer layers) => index switch
+    {
+        0 => Meadow(layers),
+        1 => Desert(layers),
+        2 => Snow(layers),
+        3 => Night(layers),
+        _ => Volcano(layers),
+    };
+
+    private static Drawing Meadow(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        s.Gradient(0, 0, W, H, Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0"));
-        s.Circle(860, 1660, 150, Palette.White.WithAlpha(0.3f), false);
-        s.Circle(860, 1660, 100, Color.Hex("#FFE45C"), false);
-        Cloud(s, 180, 1540, 1.2f);
-        Cloud(s, 640, 1320, 0.9f);
-        Cloud(s, 300, 1080, 0.7f);
+        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0"));
+        if (Has(layers, Layer.Landmark))
+        {
+            s.Circle(860, 1660, 150, Palette.White.WithAlpha(0.3f), false);
+            s.Circle(860, 1660, 100, Color.Hex("#FFE45C"), false);
+        }
+        if (Has(layers, Layer.Clouds))
+        {
+            Cloud(s, 180, 1540, 1.2f);
+            Cloud(s, 640, 1320, 0.9f);
+            Cloud(s, 300, 1080, 0.7f);
+        }
+        if (!Has(layers, Layer.Scenery)) return s.Done();
         s.Ellipse(200, 470, 520, 260, Color.Hex("#8FD77A"), false);
         s.Ellipse(900, 430, 480, 240, Color.Hex("#7ACB68"), false);
         s.Ellipse(540, 260, 900, 260, Color.Hex("#5DBA4F"), false);
@@ -127,12 +184,16 @@ internal static class BackgroundDrawings
         return s.Done();
     }
 
-    private static Drawing Desert()
+    private static Drawing Desert(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        s.Gradient(0, 0, W, H, Color.Hex("#FFD39A"), Color.Hex("#F07A5A"));
-        s.Circle(300, 1380, 170, Palette.White.WithAlpha(0.25f), false);
-        s.Circle(300, 1380, 120, Color.Hex("#FFF0C0"), false);
+        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#FFD39A"), Color.Hex("#F07A5A"));
+        if (Has(layers, Layer.Landmark))
+        {
+            s.Circle(300, 1380, 170, Palette.White.WithAlpha(0.25f), false);
+            s.Circle(300, 1380, 120, Color.Hex("#FFF0C0"), false);
+        }
+        if (!Has(layers, Layer.Scenery)) return s.Done();
         s.Poly(Color.Hex("#D99A5B"), false, 560, 380, 980, 380, 770, 760);
         s.Poly(Color.Hex("#B97A44"), false, 770, 760, 980, 380, 860, 380);
         s.Poly(Color.Hex("#E2A868"), false, 300, 380, 600, 380, 450, 620);
@@ -147,15 +208,19 @@ internal static class BackgroundDrawings
         return s.Done();
     }
 
-    private static Drawing Snow()
+    private static Drawing Snow(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        s.Gradient(0, 0, W, H, Color.Hex("#F0F8FF"), Color.Hex("#8CC4EE"));
+        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#F0F8FF"), Color.Hex("#8CC4EE"));
+        if (Has(layers, Layer.Clouds))
+        {
+            Cloud(s, 520, 1500, 1f);
+            Cloud(s, 120, 1250, 0.7f);
+        }
+        if (!Has(layers, Layer.Scenery)) return s.Done();
         Mountain(s, 260, 380, 420, 820, Color.Hex("#9DB5D0"));
         Mountain(s, 780, 380, 480, 980, Color.Hex("#8AA5C5"));
         Mountain(s, 1040, 380, 300, 640, Color.Hex("#A8BED6"));
-        Cloud(s, 520, 1500, 1f);
-        Cloud(s, 120, 1250, 0.7f);
         s.Ellipse(540, 300, 900, 200, Color.Hex("#FFFFFF"), false);
         s.Rect(0, 0, W, 300, Color.Hex("#F4FAFF"), false);
         for (var i = 0; i < 7; i++) Pine(s, 40 + i * 165, 320 + (i % 2) * 30, 0.8f + (i % 3) * 0.12f);
@@ -163,16 +228,26 @@ internal static class BackgroundDrawings
         return s.Done();
     }
 
-    private static Drawing Night()
+    private static Drawing Night(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        s.Gradient(0, 0, W, H, Color.Hex("#5B4AA8"), Color.Hex("#141538"));
+        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#5B4AA8"), Color.Hex("#141538"));
+        var moon = new Vector2(820, 1620);
+        if (Has(layers, Layer.Landmark))
+        {
+            s.Circle(moon.X, moon.Y, 130, Color.Hex("#FFF6D0").WithAlpha(0.25f), false);
+            s.Circle(moon.X, moon.Y, 95, Color.Hex("#FFF4C4"), false);
+            s.Circle(780, 1650, 18, Color.Hex("#E8DDAA"), false);
+            s.Circle(850, 1590, 12, Color.Hex("#E8DDAA"), false);
+        }
+        if (!Has(layers, Layer.Scenery)) return s.Done();
+        // The stars belong to the repeating scenery, which draws over the moon: none sits where the moon shines.
         for (var i = 0; i < 40; i++)
-            s.Star(Hash(i, 11) * W, 700 + Hash(i, 5) * 1200, 6 + Hash(i, 2) * 8, 2.5f, 4, Palette.YellowLight.WithAlpha(0.9f), 90, false);
-        s.Circle(820, 1620, 130, Color.Hex("#FFF6D0").WithAlpha(0.25f), false);
-        s.Circle(820, 1620, 95, Color.Hex("#FFF4C4"), false);
-        s.Circle(780, 1650, 18, Color.Hex("#E8DDAA"), false);
-        s.Circle(850, 1590, 12, Color.Hex("#E8DDAA"), false);
+        {
+            var star = new Vector2(Hash(i, 11) * W, 700 + Hash(i, 5) * 1200);
+            if (Vector2.Distance(star, moon) < 145) continue;
+            s.Star(star.X, star.Y, 6 + Hash(i, 2) * 8, 2.5f, 4, Palette.YellowLight.WithAlpha(0.9f), 90, false);
+        }
         s.Ellipse(250, 460, 560, 270, Color.Hex("#3A3478"), false);
         s.Ellipse(880, 420, 500, 240, Color.Hex("#322C6C"), false);
         s.Rect(0, 0, W, 320, Color.Hex("#27235A"), false);
@@ -181,22 +256,35 @@ internal static class BackgroundDrawings
         return s.Done();
     }
 
-    private static Drawing Volcano()
+    private static Drawing Volcano(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        s.Gradient(0, 0, W, H, Color.Hex("#FF9A5A"), Color.Hex("#5A2236"));
-        s.Ellipse(780, 1500, 220, 80, Color.Hex("#6B4A58").WithAlpha(0.8f), false);
-        s.Ellipse(660, 1400, 180, 70, Color.Hex("#7A5560").WithAlpha(0.8f), false);
-        s.Poly(Color.Hex("#5A3A3A"), false, 380, 380, 1080, 380, 860, 1180, 700, 1180);
-        s.Poly(Color.Hex("#FF6A2A"), false, 720, 1180, 840, 1180, 860, 1000, 790, 900, 740, 1060);
-        s.Poly(Color.Hex("#FFC23A"), false, 760, 1180, 810, 1180, 800, 1080);
-        for (var i = 0; i < 5; i++) s.Circle(700 + i * 45, 1260 + (i % 2) * 70, 16 - i, Color.Hex("#FF8A2A"), false);
+        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#FF9A5A"), Color.Hex("#5A2236"));
+        if (Has(layers, Layer.Landmark))
+        {
+            s.Ellipse(780, 1500, 220, 80, Color.Hex("#6B4A58").WithAlpha(0.8f), false);
+            s.Ellipse(660, 1400, 180, 70, Color.Hex("#7A5560").WithAlpha(0.8f), false);
+            s.Poly(Color.Hex("#5A3A3A"), false, 380, 380, 1080, 380, 860, 1180, 700, 1180);
+            s.Poly(Color.Hex("#FF6A2A"), false, 720, 1180, 840, 1180, 860, 1000, 790, 900, 740, 1060);
+            s.Poly(Color.Hex("#FFC23A"), false, 760, 1180, 810, 1180, 800, 1080);
+            for (var i = 0; i < 5; i++) s.Circle(700 + i * 45, 1260 + (i % 2) * 70, 16 - i, Color.Hex("#FF8A2A"), false);
+        }
+        if (!Has(layers, Layer.Scenery)) return s.Done();
         s.Poly(Color.Hex("#6E4646"), false, 0, 380, 460, 380, 180, 880);
         s.Ellipse(540, 300, 900, 180, Color.Hex("#4A2C2C"), false);
         s.Rect(0, 0, W, 300, Color.Hex("#3E2424"), false);
         s.Stroke = 0;
         s.Poly(Color.Hex("#FF6A2A"), false, 0, 180, 420, 210, 600, 160, 1080, 200, 1080, 230, 600, 190, 420, 240, 0, 210);
         for (var i = 0; i < 6; i++) s.Ellipse(90 + i * 180, 90, 50, 14, Color.Hex("#5E3636"), false);
+        return s.Done();
+    }
+
+    private static bool Has(Layer layers, Layer layer) => (layers & layer) != 0;
+
+    private static Drawing LoneCloud()
+    {
+        var s = new Sketch(CloudSize.X, CloudSize.Y, 0);
+        Cloud(s, CloudSize.X / 2, 50, 1.2f);
         return s.Done();
     }
 

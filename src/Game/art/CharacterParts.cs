@@ -162,11 +162,16 @@ public static class CharacterParts
         switch (l.Hat)
         {
             case Headwear.Hair:
-                s.Ellipse(75, 58, 56, 40, c);
-                s.Poly(c, true, 20, 48, 60, 52, 38, 30);
-                s.Poly(c, true, 90, 52, 132, 46, 118, 26);
+                // Rounded side locks over the temples, a full crown, and a scalloped fringe across the brow.
+                s.Ellipse(30, 36, 13, 22, c);
+                s.Ellipse(120, 36, 13, 22, c);
+                s.Ellipse(75, 58, 56, 36, c);
+                for (var i = 0; i < 5; i++) s.Circle(41 + i * 17, 34 + (i % 2) * 3, 13, c);
                 s.Stroke = 0;
-                s.Ellipse(60, 78, 22, 9, Palette.White.WithAlpha(0.3f), false);
+                s.Ellipse(75, 60, 50, 28, c, false);
+                s.Ellipse(30, 44, 9, 14, c, false);
+                s.Ellipse(120, 44, 9, 14, c, false);
+                s.Ellipse(58, 76, 22, 8, Palette.White.WithAlpha(0.3f), false);
                 break;
             case Headwear.Mohawk:
                 s.Poly(c, true, 60, 50, 90, 50, 96, 108, 75, 96, 54, 108);

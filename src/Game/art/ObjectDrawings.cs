@@ -23,6 +23,7 @@ internal static class ObjectDrawings
         ArtLibrary.Add(ObjectArt.Glow, Glow);
         ArtLibrary.Add(ObjectArt.Chest, () => Chest(false));
         ArtLibrary.Add(ObjectArt.ChestOpen, () => Chest(true));
+        ArtLibrary.Add(ObjectArt.ShieldBadge, ShieldBadge);
         ArtLibrary.Add(ObjectArt.Burst, Burst);
         ArtLibrary.Add(ObjectArt.Arrow, Arrow);
         ArtLibrary.Add(ObjectArt.Meteor, Meteor);
@@ -132,6 +133,16 @@ internal static class ObjectDrawings
         s.Poly(Palette.BlueLight, false, 34, 136, 80, 146, 80, 32, 34, 94);
         s.Stroke = 5;
         s.Star(80, 96, 34, 14, 5, Palette.Yellow);
+        return s.Done();
+    }
+
+    private static Drawing ShieldBadge()
+    {
+        var s = new Sketch(100, 110, 6);
+        s.Poly(Palette.SteelDark, true, 6, 100, 50, 108, 94, 100, 94, 56, 50, 4, 6, 56);
+        s.Stroke = 0;
+        s.Poly(Palette.Steel, false, 16, 93, 50, 99, 84, 93, 84, 58, 50, 16, 16, 58);
+        s.Poly(Palette.SteelLight, false, 20, 89, 50, 94, 50, 22, 20, 60);
         return s.Done();
     }
 

@@ -9,6 +9,9 @@ internal static class UiDrawings
     private static readonly Color Cream = Color.Hex("#FFF4DC");
     private static readonly Color CreamDark = Color.Hex("#EBD6AE");
 
+    /// <summary>The home screen's level-list icon: a board of level tiles, passed, current and locked.</summary>
+    public const string IconLevels = "ui/icon-levels";
+
     public static void Register()
     {
         ArtLibrary.Add(UiArt.ButtonGreen, () => Button(Palette.Green, Palette.GreenDark, Palette.GreenLight));
@@ -73,6 +76,7 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.Notice, Notice);
         ArtLibrary.Add(UiArt.IconShop, Shirt);
         ArtLibrary.Add(UiArt.IconChallenge, Trophy);
+        ArtLibrary.Add(IconLevels, LevelsIcon);
         ArtLibrary.Add(UiArt.Logo, Logo);
         ArtLibrary.Add(UiArt.HighlightPink, HighlightPink);
         ArtLibrary.Add(UiArt.TapPrompt, TapPrompt);
@@ -588,6 +592,29 @@ internal static class UiDrawings
         s.Poly(Palette.Gold, true, 24, 112, 96, 112, 90, 70, 60, 46, 30, 70);
         s.Stroke = 0;
         s.Star(60, 86, 14, 6, 5, Palette.White, 90, false);
+        return s.Done();
+    }
+
+    private static Drawing LevelsIcon()
+    {
+        var s = new Sketch(120, 120, 5);
+        s.Round(6, 6, 108, 108, 18, Cream);
+        s.Stroke = 3;
+        for (var i = 0; i < 9; i++)
+        {
+            // Read left to right from the top row: four passed, the current one, the rest locked.
+            var x = 16 + i % 3 * 32;
+            var y = 80 - i / 3 * 32;
+            var fill = i < 4 ? Palette.Green : i == 4 ? Palette.Orange : Palette.GreyLight;
+            s.Round(x, y, 26, 26, 6, fill);
+        }
+        s.Stroke = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var x = 16 + i % 3 * 32;
+            var y = 80 - i / 3 * 32;
+            s.Star(x + 13, y + 13, 9, 4, 5, Palette.Yellow, 90, false);
+        }
         return s.Done();
     }
 }

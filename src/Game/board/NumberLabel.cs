@@ -64,6 +64,23 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
         });
     }
 
+    private float? _restY;
+
+    /// <summary>
+    /// Shows the label, lets it rise by <paramref name="rise"/> and fade out in the last <paramref name="fadeSeconds"/>
+    /// of <paramref name="seconds"/>, then hides it. Each time it starts again from where it first stood, fully opaque.
+    /// </summary>
+    public void FloatAway(float rise, float seconds, float fadeSeconds)
+    {
+        _restY ??= Node.AnchoredPosition.Y;
+        Node.KillTweens();
+        Node.AnchoredPosition = new Vector2(Node.AnchoredPosition.X, _restY.Value);
+        Color = Color.WithAlpha(1);
+        Node.SetActive(true);
+        Node.AnchorMoveYTo(_restY.Value + rise, seconds).SetEase(Ease.OutQuad);
+        FadeTo(0, fadeSeconds).SetDelay(seconds - fadeSeconds).OnComplete(() => Node.SetActive(false));
+    }
+
     /// <summary>Tweens the label's opacity.</summary>
     public Tweener<float> FadeTo(float endValue, float duration) => ((IHasColor)this).FadeTo(endValue, duration).SetEase(Ease.Linear);
 }

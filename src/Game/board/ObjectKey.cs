@@ -52,6 +52,9 @@ public sealed class ObjectTreasure : MapObject
     /// <summary>Name of the chest's own opening sound.</summary>
     public string _audio = "object-treasure-open";
     public float _size = MIN_SIZE;
+    private const float RewardRise = 140;
+    private const float RewardSeconds = 1.2f;
+    private const float RewardFadeSeconds = 0.5f;
 
     public static float GetSize(int point)
     {
@@ -87,9 +90,20 @@ public sealed class ObjectTreasure : MapObject
     {
         _skeleton?.Play(0, ANIM_OPEN, false);
         yield return new WaitForSeconds(0.25f);
-        _textPoint?.Node.SetActive(true);
+        ShowReward();
         if (MainModel.soundState == 1) AudioManager.Instance.Play(_audio, false, false);
         if (MainModel.vibraState == 1) VibrationExtension.Vibrate(20);
+    }
+
+    /// <summary>
+    /// The gold won pops up in gold over the chest, rises and fades away, so it is not left on the
+    /// board to be read as a number of the hero's or of the floor.
+    /// </summary>
+    private void ShowReward()
+    {
+        if (_textPoint == null) return;
+        _textPoint.Color = Palette.Gold;
+        _textPoint.FloatAway(RewardRise, RewardSeconds, RewardFadeSeconds);
     }
 
     private void OnOpenComplete(TrackEntry entry)

@@ -122,8 +122,10 @@ public sealed class SolverAutoPlay : Component
         stopped = true;
     }
 
+    // With the screens' hands there, an open entry-cost popup is answered before the board is played.
     private static bool Ready(GamePlayScene scene, BluePlayer hero) =>
-        !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && !hero.isBeganDrag && !scene.lockClickButton;
+        !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && !hero.isBeganDrag && !scene.lockClickButton &&
+        (Runtime.FindObject<PopupRequireToPlay>() == null || Runtime.FindObject<AutoplayScreens>() == null);
 
     // Picks the hero up, carries it over the floor and lets go there, through the same handlers a drag reaches.
     private IEnumerator Carry(BluePlayer hero, FloorNode floor)

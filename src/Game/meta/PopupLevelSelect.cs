@@ -41,7 +41,8 @@ public sealed class PopupLevelSelect : Component
     protected override void OnEnable()
     {
         curLevel = MainModel.level;
-        pageIndex = (curLevel - 1) / LEVEL_PER_PAGE;
+        // Past the last page (the levels beyond 120) the grid stays on the last one rather than showing "11/10".
+        pageIndex = Math.Min((curLevel - 1) / LEVEL_PER_PAGE, TOTAL_PAGE - 1);
         Display();
     }
 

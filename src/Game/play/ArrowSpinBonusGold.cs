@@ -5,7 +5,7 @@ namespace TallyTowers.Game;
 
 /// <summary>
 /// The pointer that sweeps over the multiplier row of the win screen. The cell under its tip is lit; entering
-/// a cell makes its multiplier (the digit after the "x" of its label) the one the extra gold is paid with.
+/// a cell lights its picture and makes its multiplier (the digit after the "x" of its label) the one the extra gold is paid with.
 /// </summary>
 public sealed class ArrowSpinBonusGold : Component
 {
@@ -15,8 +15,10 @@ public sealed class ArrowSpinBonusGold : Component
     public int value;
     public Color highlightColor = Color.Hex("#FFE14D");
     public Color normalColor = Color.White;
-    /// <summary>The cells' labels ("x2", "x3", …), left to right.</summary>
+    /// <summary>The cells' labels ("x2", "x3", …), left to right; each sits on its cell's picture.</summary>
     public List<Label> cells = new();
+    /// <summary>Drawn on the picture of the cell under the tip, in place of the plain one.</summary>
+    public string? litCellSprite;
     /// <summary>Seconds of one sweep from one end of the row to the other.</summary>
     public float sweepTime = 0.8f;
     /// <summary>The anchored x of the two ends of the sweep.</summary>
@@ -59,6 +61,7 @@ public sealed class ArrowSpinBonusGold : Component
         else Log.Error($"========== ArrowSpinBonusGold: cell '{text}' has no multiplier digit");
         cell.Color = highlightColor;
         cell.FontSize += FontGrowth;
+        if (CellPicture(cell) is { } picture) picture.OverrideSprite = litCellSprite;
         GameController.UpdateBonusGoldWatchAds(value);
         if (MainModel.vibraState == 1) VibrationExtension.Vibrate(10);
     }
@@ -67,7 +70,10 @@ public sealed class ArrowSpinBonusGold : Component
     {
         cell.Color = normalColor;
         cell.FontSize -= FontGrowth;
+        if (CellPicture(cell) is { } picture) picture.OverrideSprite = null;
     }
+
+    private static Image? CellPicture(Label cell) => cell.Node.Parent?.GetComponent<Image>();
 
     /// <summary>Stops the sweep; the pointer stays where it is.</summary>
     public void Stop()

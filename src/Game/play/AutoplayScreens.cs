@@ -4,9 +4,9 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game;
 
 /// <summary>
-/// The hands of the --autoplay demo away from the board: it closes an interstitial, opens the treasure chests,
-/// takes the free or advertised way into a special level, goes on from the win screen, replays from the lose
-/// screen and skips a level the board demo cannot play. Every press goes through the screen's own button,
+/// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
+/// the treasure chests, takes the free or advertised way into a special level, goes on from the win screen,
+/// replays from the lose screen and skips a level the board demo cannot play. Every press goes through the screen's own button,
 /// after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
@@ -30,29 +30,40 @@ public sealed class AutoplayScreens : Component
     {
         while (true)
         {
+            // The upgrade lesson is closed with a tap beside its button: the demo plays the level as it comes.
+            if (Runtime.FindObject<UpgradeLessonCatcher>() is { } lesson)
+            {
+                yield return Pause(tapPause);
+                if (lesson.IsActiveAndEnabled)
+                {
+                    pressed.Add(lesson.Node.Parent?.Name + "/" + lesson.Node.Name);
+                    lesson.Dismiss();
+                }
+                continue;
+            }
             var button = NextButton();
             if (button == null)
             {
                 yield return null;
                 continue;
             }
-            var waited = 0f;
-            while (waited < tapPause)
-            {
-                waited += GameTime.UnscaledDeltaTime;
-                yield return null;
-            }
+            yield return Pause(tapPause);
             if (NextButton() != button) continue;
             pressed.Add(NameOf(button));
             button.Press();
             // A screen on its way out keeps its button a while; a press that changed nothing is tried again later.
-            waited = 0f;
+            var waited = 0f;
             while (waited < retryWait && NextButton() == button)
             {
                 waited += GameTime.UnscaledDeltaTime;
                 yield return null;
             }
         }
+    }
+
+    private static IEnumerator Pause(float seconds)
+    {
+        for (var waited = 0f; waited < seconds; waited += GameTime.UnscaledDeltaTime) yield return null;
     }
 
     private static string NameOf(Button button) =>
@@ -92,7 +103,8 @@ public sealed class AutoplayScreens : Component
     {
         var scene = GamePlayScene.Current;
         var demo = Runtime.FindObject<SolverAutoPlay>();
-        var stuck = scene != null && !scene.isBuilding && !scene.lockClickButton && (demo == null || demo.stopped);
+        // The board demo gives up at once on a level with no towers to play (a boss race), before any pan has ended.
+        var stuck = scene != null && !scene.lockClickButton && (demo != null ? demo.stopped : !scene.isBuilding);
         _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
         return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
     }

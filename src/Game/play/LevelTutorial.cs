@@ -19,6 +19,8 @@ public sealed class LevelTutorial : Component
     public List<Vector2> dropTargets = new();
     public int curDropIndex;
     public Vector2 startDragPosition, dragPosition, dropPosition;
+    /// <summary>Where the hero stands now (world units): a gesture from the hero's castle starts on the hero, where a press picks it up.</summary>
+    public Func<Vector2?>? heroPosition;
     private bool _attached;
 
     /// <summary>True while the hand is shown and running its gesture.</summary>
@@ -29,7 +31,7 @@ public sealed class LevelTutorial : Component
     {
         Node.SetActive(true);
         curDropIndex = 0;
-        startDragPosition = dragPosition = start;
+        startDragPosition = dragPosition = heroPosition?.Invoke() ?? start;
         dropPosition = Vector2.Zero;
         if (!_attached && hand != null)
         {
@@ -63,7 +65,7 @@ public sealed class LevelTutorial : Component
             if (newCastle)
             {
                 curDropIndex++;
-                dragPosition = startDragPosition;
+                dragPosition = heroPosition?.Invoke() ?? startDragPosition;
             }
             else
             {

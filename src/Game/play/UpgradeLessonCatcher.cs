@@ -23,8 +23,11 @@ public sealed class UpgradeLessonCatcher : Component
         _wasDown = down;
         if (!pressed || !PointerState.IsPresent) return;
         if (button != null && IsInside(PointerSystem.Raycast(PointerState.Position), button)) return;
-        onDismiss?.Invoke();
+        Dismiss();
     }
+
+    /// <summary>Closes the lesson, as a tap beside the button does.</summary>
+    public void Dismiss() => onDismiss?.Invoke();
 
     private static bool IsInside(Node? node, Node root)
     {

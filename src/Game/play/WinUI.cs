@@ -264,8 +264,11 @@ public sealed class WinUI : Component
         while (number < to)
         {
             number = (int)Math.Min((long)number + step, to);
-            text.Text = Text(number);
+            var shown = Text(number);
+            text.Text = shown;
             yield return new WaitForSeconds((float)interval);
+            // The last coin's arrival writes the exact total; counting on from below it would show the number falling.
+            if (text.Text != shown) yield break;
         }
     }
 
@@ -371,6 +374,12 @@ public sealed class WinUI : Component
     {
         Click();
         if (_leaving) return;
+        // Fading out towards a scene this build does not have would leave the player on a blank screen.
+        if (!SceneManager.Names.Contains(GameConstant.SCENE_ARENA))
+        {
+            MessageManager.Instance.Show(GameConstant.MESSAGE_NO_FEATURE);
+            return;
+        }
         Leave(() => SceneManager.LoadScene(GameConstant.SCENE_ARENA));
     }
 

@@ -18,20 +18,34 @@ public static class BoardTemplates
     public static readonly Vector2 FloorSize = new(600, 260);
     public const float PlaceSpacing = 150;
     public const float NodeSpace = 20;
-    /// <summary>Characters and objects are drawn this much larger than their rigs, so they fill a storey.</summary>
-    public const float CharacterScale = 1.55f;
+    /// <summary>Characters and objects are drawn this much larger than their rigs: they fill a storey and leave its top for their numbers.</summary>
+    public const float CharacterScale = 1.3f;
     /// <summary>Size of the numbers over enemies and objects, and over the hero.</summary>
-    public const float TargetFontSize = 104;
-    public const float HeroFontSize = 120;
-    /// <summary>Height of a target's number above its place's centre: just over the head.</summary>
-    public const float NumberY = 165;
-    /// <summary>Widest a target's number is drawn, a little over one place, so neighbours' numbers stay apart; longer ones shrink.</summary>
-    public const float NumberWidth = 200;
-    /// <summary>The hero's number may spread wider: it stands higher than its neighbours'.</summary>
-    public const float HeroNumberWidth = 300;
-    private static readonly Vector2 ObjectSize = new(190, 190);
-    private static readonly Vector2 GlowSize = new(280, 280);
-    private static readonly Vector2 ObjectPosition = new(0, 5);
+    public const float TargetFontSize = 88;
+    public const float HeroFontSize = 100;
+    /// <summary>
+    /// Height of a target's number above its place's centre: over the head, in the top of its own storey,
+    /// clear of the floor boards of the storey above.
+    /// </summary>
+    public const float NumberY = 105;
+    /// <summary>The hero stands this much above its place's centre; its rig and number are lowered to match, so it stands on the boards like the others.</summary>
+    public const float HeroStandY = 50;
+    /// <summary>The hero's number stands as high as its storey allows: the hero is shorter than the enemies and his face stays clear.</summary>
+    private const float HeroNumberY = NumberY - HeroStandY + 15;
+    /// <summary>Where a character's rig stands in its node: feet on the floor boards.</summary>
+    private const float CharacterY = -90;
+    /// <summary>Widest a target's number is drawn: a little under one place, so neighbours' numbers keep a gap; longer ones shrink.</summary>
+    public const float NumberWidth = PlaceSpacing - 10;
+    /// <summary>The hero's number may spread a little wider, so three digits keep their full size; longer ones shrink before they reach the next place's number.</summary>
+    public const float HeroNumberWidth = 220;
+    /// <summary>Objects stand below the top of their storey, which is their number's.</summary>
+    private static readonly Vector2 ArrowSize = new(170, 40);
+    private const float DamageFontSize = 76;
+    private static readonly Vector2 ShieldBadgeSize = new(60, 66);
+    private const float ShieldFontSize = 40;
+    private static readonly Vector2 ObjectSize = new(160, 160);
+    private static readonly Vector2 GlowSize = new(240, 240);
+    private static readonly Vector2 ObjectPosition = new(0, -10);
 
     /// <summary>Registers every board template; safe to call again.</summary>
     public static void Register()
@@ -106,7 +120,7 @@ public static class BoardTemplates
     {
         var node = parent.AddChild("skeleton");
         node.Size = new Vector2(160, 220) * CharacterScale;
-        node.AnchoredPosition = new Vector2(0, -90);
+        node.AnchoredPosition = new Vector2(0, CharacterY);
         var skeleton = node.AddComponent<Skeleton>();
         if (scalePose) skeleton.ScaleX = skeleton.ScaleY = CharacterScale;
         else node.LocalScale = new Vector3(CharacterScale, CharacterScale, 1);
@@ -203,11 +217,27 @@ public static class BoardTemplates
         return node;
     }
 
-    /// <summary>The big minion carries a shield with its own number.</summary>
+    /// <summary>
+    /// The big minion carries a shield with its own number: dark on a steel plate that rides on the shield,
+    /// so it reads as the shield's and not as another enemy's.
+    /// </summary>
     private static Node BuildShieldMinion()
     {
         var node = BuildEnemy<MinionShield>(GameConstant.TAG_MINION_27, RigNames.MinionShield, "enemy-27");
-        node.GetComponent<MinionShield>()!._textShield = Number(node, "text-shield", new Vector2(-60, 40) * CharacterScale, 60);
+        var minion = node.GetComponent<MinionShield>()!;
+        var badge = minion.skeleton!.Node.AddChild("shield-badge");
+        badge.Size = ShieldBadgeSize;
+        var plate = badge.AddComponent<Image>();
+        plate.Sprite = ObjectArt.ShieldBadge;
+        plate.RaycastTarget = false;
+        var anchor = badge.AddComponent<BoneAnchor>();
+        anchor.skeleton = minion.skeleton;
+        anchor.bone = HumanoidRig.Shield;
+        var label = badge.AddComponent<NumberLabel>();
+        label.fontSize = ShieldFontSize;
+        label.Color = Palette.Ink;
+        label.outlineWidth = 0;
+        minion._textShield = label;
         return node;
     }
 
@@ -215,7 +245,13 @@ public static class BoardTemplates
     {
         var node = BuildEnemy<ArcherEnemy>("Archer-" + n, RigNames.Archer, "archer-" + n);
         var archer = node.GetComponent<ArcherEnemy>()!;
-        archer.m_objectArrow = Effect(node, "arrow", ObjectArt.Arrow, new Vector2(32, 150), new Vector2(0, 50));
+        // The arrow flies point first: its picture, drawn pointing right, is turned to point up the arrow's own axis.
+        var arrow = node.AddChild("arrow");
+        arrow.Size = new Vector2(ArrowSize.Y, ArrowSize.X);
+        arrow.AnchoredPosition = new Vector2(0, 50);
+        Picture(arrow, "picture", ObjectArt.Arrow, ArrowSize, Vector2.Zero).Rotation = 90;
+        arrow.SetActive(false);
+        archer.m_objectArrow = arrow;
         var aim = node.AddChild("aim-target");
         aim.Size = new Vector2(10, 10);
         aim.AnchoredPosition = archer.m_baseTarget;
@@ -246,13 +282,15 @@ public static class BoardTemplates
         obj._image = Picture(node, "image", sprite, ObjectSize, ObjectPosition);
         obj._effect = Effect(node, "effect", ObjectArt.Glow, GlowSize, ObjectPosition);
         obj._image.SetAsLastSibling();
+        obj._textPoint!.Node.SetAsLastSibling();
         return node;
     }
 
     private static Node BuildPlain<T>(string name, string sprite) where T : MapObject, new()
     {
-        var node = ObjectBase<T>(name, out _);
+        var node = ObjectBase<T>(name, out var obj);
         Picture(node, "image", sprite, ObjectSize, ObjectPosition);
+        obj._textPoint!.Node.SetAsLastSibling();
         return node;
     }
 
@@ -261,6 +299,7 @@ public static class BoardTemplates
         var node = ObjectBase<ObjectWeapon>(name, out var weapon);
         weapon._effect = Effect(node, "effect", ObjectArt.Glow, GlowSize, ObjectPosition);
         weapon._image = Picture(node, "image", ObjectArt.WeaponDefault, ObjectSize, ObjectPosition);
+        weapon._textPoint!.Node.SetAsLastSibling();
         return node;
     }
 
@@ -317,14 +356,19 @@ public static class BoardTemplates
         var hero = node.AddComponent<BluePlayer>();
         var rect = node.AddChild("hero-rect");
         rect.Size = new Vector2(150, 220);
-        rect.AnchoredPosition = new Vector2(0, 20);
+        rect.AnchoredPosition = new Vector2(0, 20 - HeroStandY);
         rect.CatchesPointer = true;
         hero.heroRect = rect;
         hero.skeleton = Character(node, RigNames.Hero);
-        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(340, 340), new Vector2(0, 40));
-        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(220, 220), new Vector2(0, 40));
-        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40));
-        hero.textHealth = Number(node, "text-health", new Vector2(0, NumberY + 10), HeroFontSize, HeroNumberWidth);
+        hero.skeleton.Node.AnchoredPosition = new Vector2(0, CharacterY - HeroStandY);
+        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(340, 340), new Vector2(0, 40 - HeroStandY));
+        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(220, 220), new Vector2(0, 40 - HeroStandY));
+        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40 - HeroStandY));
+        hero.textHealth = Number(node, "text-health", new Vector2(0, HeroNumberY), HeroFontSize, HeroNumberWidth);
+        // The arrows' damage pops up beside the hero's number, in red, and floats away.
+        hero.textDamage = Number(node, "text-damage", new Vector2(HeroNumberWidth / 2, HeroNumberY - 40), DamageFontSize, HeroNumberWidth / 2);
+        hero.textDamage.Color = Palette.Red;
+        hero.textDamage.Node.SetActive(false);
         return node;
     }
 }

@@ -49,13 +49,14 @@ public static class HomeSceneBuilder
         startIdle.Clip("idle", n => n.ScaleTo(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
 
         scene.btnSkin = Round(groupBtn, "bt-skin", UiArt.IconShop, "SKINS", new Vector2(-360, -120), scene.SkinOnClick);
-        Round(groupBtn, "bt-level-select", UiArt.LevelCurrent, "LEVELS", new Vector2(-120, -120), scene.LevelSelectOnClick);
+        var levelSelect = Round(groupBtn, "bt-level-select", UiDrawings.IconLevels, "LEVELS", new Vector2(-120, -120), scene.LevelSelectOnClick);
         var challenge = Round(groupBtn, "bt-challenge", UiArt.IconChallenge, "CHALLENGE", new Vector2(120, -120), scene.ChallengeOnClick);
         // Only the cup wobbles: a tilting caption is hard to read.
         var challengeIdle = challenge.Find("icon")!.AddComponent(new UiAnimation { IdleClip = "idle" });
         challengeIdle.Clip("idle", n => n.RotateTo(6f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
         scene.challenge = challenge;
         scene.btnArena = Round(groupBtn, "bt-arena", UiArt.IconArena, "ARENA", new Vector2(360, -120), scene.ArenaOnClick);
+        groupBtn.AddComponent(new ButtonRow { items = new[] { scene.btnSkin, levelSelect, challenge, scene.btnArena }, y = -120 });
         scene.idleAnimations = new[] { challengeIdle, startIdle, moneyIdle };
 
         BuildCheatGesture(root);

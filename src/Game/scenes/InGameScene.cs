@@ -20,7 +20,10 @@ public static class InGameScene
     public const float CastleScale = 0.72f;
     /// <summary>Scale of the play field on phone-shaped screens, so two castles fit side by side.</summary>
     public const float PhoneFieldScale = 0.88f;
-    public const float UpgradeButtonX = -190;
+    /// <summary>The upgrade button's place while hidden (off the left edge); shown, it stands at the opposite x, under the home button.</summary>
+    public const float UpgradeButtonX = -100;
+    public const float UpgradeButtonY = -400;
+    public const float UpgradeButtonSize = 170;
     public const int BackgroundTiles = 8;
     public const string MilestoneKey = "castle-milestone";
     public const string BeanKey = "bean";
@@ -47,7 +50,6 @@ public static class InGameScene
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
-            RegisterMirroredBackground(n);
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);
@@ -90,7 +92,7 @@ public static class InGameScene
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
-        scene._gameBoss = Placeholder(level, "game-boss", "Boss level");
+        scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = Placeholder(level, "canvas-cut-scene", "The castle");
         scene.m_canvasCutSceneGirl = Placeholder(level, "canvas-cut-scene-girl", "The boss girl");
 
@@ -165,7 +167,9 @@ public static class InGameScene
 
     private static void BuildUpgradeButton(GamePlayScene scene, Node ui)
     {
-        var holder = Place(ui, "bt-upgrade", new Vector2(0, 0.5f), new Vector2(UpgradeButtonX, 80), new Vector2(250, 300));
+        // In the top bar under the home button, facing the skip button: castles grow upwards under it but
+        // stay below the bar, so none ever hides behind the button. It waits off the left edge until offered.
+        var holder = Place(ui, "bt-upgrade", new Vector2(0, 1), new Vector2(UpgradeButtonX, UpgradeButtonY), new Vector2(UpgradeButtonSize, UpgradeButtonSize));
         scene.m_buttonWatchAdUpgradePointChar = holder;
 
         var mask = Stretched(holder, GameConstant.NAME_MASK);
@@ -173,22 +177,22 @@ public static class InGameScene
         Picture(mask, UiArt.Dim, false).Color = Color.White.WithAlpha(0.8f);
         mask.SetActive(false);
 
-        var bt = Button(holder, "bt", UiArt.ButtonRound, new Vector2(0, 20), new Vector2(230, 230), scene.WatchAdUpgradePointOnClick);
+        var bt = Button(holder, "bt", UiArt.ButtonRound, Vector2.Zero, new Vector2(140, 140), scene.WatchAdUpgradePointOnClick);
         var skipLesson = Stretched(holder, GamePlayScene.NameEvent);
         var catcher = skipLesson.AddComponent<UpgradeLessonCatcher>();
         catcher.button = bt.Node;
         catcher.onDismiss = scene.TutorialSwordRewardedOnclick;
         skipLesson.SetActive(false);
-        var sword = Picture(bt.Node, "icon-sword", null, new Vector2(0, 6), new Vector2(80, 190));
+        var sword = Picture(bt.Node, "icon-sword", null, new Vector2(0, 4), new Vector2(48, 116));
         sword.PreserveAspect = true;
         sword.Node.Rotation = -30;
         scene.m_imgSwordButtonUpgrade = sword;
-        Picture(bt.Node, "icon-ads", UiArt.Ads, new Vector2(78, 78), new Vector2(76, 76));
-        Text(holder, "text-x2", "x2", new Vector2(0, -125), new Vector2(200, 70), 56);
+        Picture(bt.Node, "icon-ads", UiArt.Ads, new Vector2(46, 46), new Vector2(52, 52));
+        Text(holder, "text-x2", "x2", new Vector2(40, -54), new Vector2(100, 60), 46);
 
-        var hand = Picture(holder, GamePlayScene.NameHandTutorial, UiArt.Hand, new Vector2(150, -90), new Vector2(140, 175)).Node;
+        var hand = Picture(holder, GamePlayScene.NameHandTutorial, UiArt.Hand, new Vector2(100, -70), new Vector2(120, 150)).Node;
         hand.Rotation = 30;
-        hand.AnchorMoveYTo(-60, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hand.AnchorMoveYTo(-45, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hand.SetActive(false);
 
         scene.m_upgradePoint = holder.AddComponent<UpgradePoint>();
@@ -208,6 +212,7 @@ public static class InGameScene
         skeleton.SetRig(RigNames.Hand);
         var tutorial = node.AddComponent<LevelTutorial>();
         tutorial.hand = skeleton;
+        tutorial.heroPosition = () => GamePlayScene.s_player?.Node.WorldPosition;
         scene._handTutorial = tutorial;
         node.SetActive(false);
     }
@@ -222,51 +227,55 @@ public static class InGameScene
         return node;
     }
 
-    /// <summary>The sprite of the mirrored copies of background <paramref name="index"/>: the same landscape without its sun or moon.</summary>
-    public static string MirroredBackgroundId(int index) => BackgroundArt.Id(index) + "-mirrored";
-
-    /// <summary>Sky bodies are the big circles high in the picture; whatever is drawn on them (a moon's craters) goes with them.</summary>
-    private const float SkyBodyMinRadius = 90;
-    private const float SkyBodyMinHeight = 0.6f;
-
-    private static void RegisterMirroredBackground(int index)
-    {
-        var source = BackgroundArt.Id(index);
-        if (!Sprites.Has(source)) return;
-        Sprites.Register(MirroredBackgroundId(index), () => WithoutSkyBodies(Sprites.Get(Sprites.IdOf(source))));
-    }
-
-    // A wide screen sees two copies at once; mirrored, both would carry the sun, a short way apart.
-    private static Drawing WithoutSkyBodies(Drawing drawing)
-    {
-        var bodies = drawing.Shapes.OfType<CircleShape>()
-            .Where(c => c.Radius >= SkyBodyMinRadius && c.Center.Y >= drawing.Size.Y * SkyBodyMinHeight)
-            .ToList();
-        bool OnABody(Shape shape) => shape is CircleShape c && bodies.Any(b => Vector2.Distance(b.Center, c.Center) <= b.Radius);
-        return new Drawing(drawing.Size, drawing.Shapes.Where(shape => !OnABody(shape)).ToList());
-    }
-
-    /// <summary>The landscape repeated side by side, every other copy mirrored so the seams meet (and without its sun, so it shows once), wide enough for the longest pan.</summary>
+    /// <summary>
+    /// The landscape, wide enough for the longest pan: one sky stretched across, the landmark (sun, moon or volcano)
+    /// once over the first screen, clouds scattered unevenly, and in front the scenery side by side, every other copy
+    /// mirrored so the seams meet.
+    /// </summary>
     private static Node BuildBackground(int index)
     {
         var h = Canvas.Size.Y;
-        var w = 1080 * h / 1920;
+        var k = h / 1920;
+        var w = 1080 * k;
         var node = new Node("bg-" + index.ToString(CultureInfo.InvariantCulture));
         node.Anchor = Vector2.Zero;
         node.Pivot = Vector2.Zero;
         node.Size = new Vector2(w * BackgroundTiles, h);
+        var sky = node.AddChild("sky");
+        sky.Stretch();
+        Picture(sky, BackgroundDrawings.SkyId(index), false);
+        if (BackgroundDrawings.HasLandmark(index))
+            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false);
+        var clouds = node.AddChild("clouds");
+        clouds.Stretch();
+        for (var c = 0; c < BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles; c++)
+        {
+            var (at, scale) = BackgroundDrawings.CloudAt(index, c);
+            var cloud = clouds.AddChild("cloud-" + c.ToString(CultureInfo.InvariantCulture));
+            cloud.Anchor = Vector2.Zero;
+            cloud.Pivot = new Vector2(0.5f, 0);
+            cloud.Size = BackgroundDrawings.CloudSize * scale * k;
+            cloud.AnchoredPosition = at * k;
+            Picture(cloud, BackgroundDrawings.CloudId, false);
+        }
         for (var i = 0; i < BackgroundTiles; i++)
         {
-            var tile = node.AddChild("tile-" + i.ToString(CultureInfo.InvariantCulture));
-            tile.Anchor = Vector2.Zero;
-            tile.Pivot = new Vector2(0.5f, 0);
-            tile.Size = new Vector2(w, h);
-            tile.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
-            var mirrored = i % 2 == 1;
-            if (mirrored) tile.LocalScale = new Vector3(-1, 1, 1);
-            Picture(tile, mirrored ? MirroredBackgroundId(index) : BackgroundArt.Id(index), false);
+            var tile = Screen(node, "tile-" + i.ToString(CultureInfo.InvariantCulture), i, w, h);
+            if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
+            Picture(tile, BackgroundDrawings.SceneryId(index), false);
         }
         return node;
+    }
+
+    // One screen-sized part of the backdrop, the <paramref name="i"/>-th from the left.
+    private static Node Screen(Node backdrop, string name, int i, float w, float h)
+    {
+        var part = backdrop.AddChild(name);
+        part.Anchor = Vector2.Zero;
+        part.Pivot = new Vector2(0.5f, 0);
+        part.Size = new Vector2(w, h);
+        part.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
+        return part;
     }
 
     private static Node BuildBean()

@@ -82,8 +82,7 @@ public static class InGameScreens
         var left = -SpinCellWidth * (SpinCells.Length - 1) / 2;
         for (var i = 0; i < SpinCells.Length; i++)
         {
-            var best = i == SpinCells.Length / 2;
-            var cell = Picture(row, "cell-" + i, best ? UiArt.SpinCellBest : UiArt.SpinCell, new Vector2(left + i * SpinCellWidth, -30), new Vector2(SpinCellWidth - 6, 110)).Node;
+            var cell = Picture(row, "cell-" + i, UiArt.SpinCell, new Vector2(left + i * SpinCellWidth, -30), new Vector2(SpinCellWidth - 6, 110)).Node;
             labels.Add(Text(cell, "text", SpinCells[i], Vector2.Zero, new Vector2(SpinCellWidth, 110), 52));
         }
         var arrowNode = Place(row, "arrow", new Vector2(0.5f, 0.5f), new Vector2(left, 60), new Vector2(70, 90));
@@ -94,6 +93,7 @@ public static class InGameScreens
         arrow.fromX = left;
         arrow.toX = -left;
         arrow.highlightColor = Palette.Yellow;
+        arrow.litCellSprite = UiArt.SpinCellBest;
         win._arrowSpinBonusGold = arrow;
     }
 
@@ -103,29 +103,30 @@ public static class InGameScreens
         var lose = node.AddComponent<LoseUI>();
         lose._fading = fading;
         Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
-        lose._character = Character(node, new Vector2(0, 130), GameConstant.ANIM_PLAYER_IDLE);
+        // Knocked flat and left lying there: the pose of a lost fight.
+        lose._character = Character(node, new Vector2(0, 220), GameConstant.ANIM_PLAYER_FALL_1, loop: false);
         Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
         lose._textLevel = Text(node, "text-level", "Level 0", new Vector2(0, 735), new Vector2(560, 100), 68);
         Text(node, "text-fail", "TRY AGAIN!", new Vector2(0, 590), new Vector2(900, 110), 84).Color = Palette.RedLight;
         lose._textTotalGold = Counter(node, "total-gold", UiArt.Coin, new Vector2(200, -90), TopLeft, out _);
         lose._textTotalDiamond = Counter(node, "total-diamond", UiArt.Diamond, new Vector2(-200, -90), TopRight, out _);
 
-        var skip = CaptionButton(node, "bt-skip", UiArt.ButtonOrange, "Skip", new Vector2(0, -380), new Vector2(460, 160), lose.SkipLevelOnClick, 66);
+        var skip = CaptionButton(node, "bt-skip", UiArt.ButtonOrange, "Skip", new Vector2(0, -230), new Vector2(460, 160), lose.SkipLevelOnClick, 66);
         Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(190, 55), new Vector2(86, 86));
         lose._btnSkip = skip;
-        lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -590), new Vector2(460, 160), lose.ReplayOnClick, 66);
+        lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -440), new Vector2(460, 160), lose.ReplayOnClick, 66);
         lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), lose.HomeOnClick, BottomLeft);
         node.SetActive(false);
         return node;
     }
 
-    private static Skeleton Character(Node parent, Vector2 position, string animation)
+    private static Skeleton Character(Node parent, Vector2 position, string animation, bool loop = true)
     {
         var node = Place(parent, "character", new Vector2(0.5f, 0.5f), position, new Vector2(300, 440));
         node.LocalScale = new Vector3(1.7f, 1.7f, 1);
         var skeleton = node.AddComponent<Skeleton>();
         skeleton.SetRig(RigNames.Hero);
-        skeleton.Play(0, animation, true);
+        skeleton.Play(0, animation, loop);
         return skeleton;
     }
 }

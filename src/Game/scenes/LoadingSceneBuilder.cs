@@ -42,5 +42,6 @@ public static class LoadingSceneBuilder
         _ = RemoteConfig.Instance;
         _ = AdsManager.Instance;
         _ = AppOpenAdLauncher.Instance;
+        _ = NotificationManager.Instance;
     }
 }

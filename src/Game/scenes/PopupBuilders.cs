@@ -15,6 +15,7 @@ public static class PopupBuilders
         manager.Register(PopupType.Setting, Setting(manager.Node));
         manager.Register(PopupType.LevelSelect, LevelSelect(manager.Node));
         manager.Register(PopupType.Cheat, Cheat(manager.Node));
+        manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
         return manager;
     }
 
@@ -66,10 +67,10 @@ public static class PopupBuilders
     private static Node Setting(Node parent)
     {
         var setting = new PopupSetting();
-        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 980), onClose: () => setting.CloseOnClick());
-        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 200, () => setting.SoundOnClick());
-        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, 0, () => setting.MusicOnClick());
-        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -200, () => setting.VibrationOnClick());
+        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 840), onClose: () => setting.CloseOnClick());
+        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 160, () => setting.SoundOnClick());
+        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, -40, () => setting.MusicOnClick());
+        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -240, () => setting.VibrationOnClick());
         popup.AddComponent(setting);
         return popup;
     }
@@ -145,11 +146,13 @@ public static class PopupBuilders
     {
         var popup = new PopupLevelChallenge();
         var (node, content) = Frame(parent, "popup-level-challenge", "CHALLENGE", new Vector2(860, 980));
-        MetaUi.Picture(content, "icon", UiArt.IconBoss, new Vector2(180, 180), new Vector2(0, 220));
-        popup.textMsg = MetaUi.PanelText(content, "text-msg", "Watch a video to play this level?", 44, Wide, new Vector2(0, 80));
-        popup.textGold = RewardRow(content, "reward-gold", UiArt.Coin, new Vector2(-150, -20));
-        popup.textDiamond = RewardRow(content, "reward-diamond", UiArt.Diamond, new Vector2(150, -20));
-        PriceButtons(popup, content);
+        MetaUi.Picture(content, "icon", UiArt.IconBoss, new Vector2(160, 160), new Vector2(0, 250));
+        popup.textMsg = MetaUi.PanelText(content, "text-msg", "Watch a video to play this level?", 44, Wide, new Vector2(0, 110));
+        // Captioned, so the level's reward is not taken for the player's own money or the price.
+        MetaUi.PanelText(content, "text-reward", "REWARD", 40, new Vector2(400, 60), new Vector2(0, 30));
+        popup.textGold = RewardRow(content, "reward-gold", UiArt.Coin, new Vector2(-150, -50));
+        popup.textDiamond = RewardRow(content, "reward-diamond", UiArt.Diamond, new Vector2(150, -50));
+        PriceButtons(popup, content, -195);
         node.AddComponent(popup);
         return node;
     }
@@ -161,17 +164,17 @@ public static class PopupBuilders
         return MetaUi.Text(row, "text", "0", 56, new Vector2(160, 90), new Vector2(50, 0));
     }
 
-    private static void PriceButtons(PopupRequireToPlay popup, Node content)
+    private static void PriceButtons(PopupRequireToPlay popup, Node content, float y = -180)
     {
-        popup.btnWatchAds = MetaUi.MakeButton(content, "bt-watch-ads", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, -180), () => popup.PlayOnClick());
+        popup.btnWatchAds = MetaUi.MakeButton(content, "bt-watch-ads", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, y), () => popup.PlayOnClick());
         MetaUi.Picture(popup.btnWatchAds.Node, "icon", UiArt.Ads, new Vector2(90, 90), new Vector2(-130, 0));
         MetaUi.Text(popup.btnWatchAds.Node, "text", "PLAY", 64, new Vector2(240, 110), new Vector2(50, 0));
 
-        popup.btnCostMoney = MetaUi.MakeButton(content, "bt-cost-money", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -180), () => popup.PlayOnClick());
+        popup.btnCostMoney = MetaUi.MakeButton(content, "bt-cost-money", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, y), () => popup.PlayOnClick());
         popup.iconMoney = MetaUi.Picture(popup.btnCostMoney.Node, "icon", UiArt.Coin, new Vector2(90, 90), new Vector2(-130, 0));
         popup.textPrice = MetaUi.Text(popup.btnCostMoney.Node, "text-price", "0", 64, new Vector2(240, 110), new Vector2(50, 0));
 
-        var skip = MetaUi.Box(content, "bt-skip", new Vector2(360, 90), new Vector2(0, -330));
+        var skip = MetaUi.Box(content, "bt-skip", new Vector2(360, 90), new Vector2(0, y - 150));
         skip.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         skip.AddComponent(new Button()).OnClick.AddListener(popup.SkipOnClick);
         MetaUi.PanelText(skip, "text", "No, thanks", 48, new Vector2(360, 90), Vector2.Zero);
@@ -192,12 +195,12 @@ public static class PopupBuilders
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
-        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(-260, 110));
+        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(0, 105));
         // The preview stands clear of the first row of chests, its number beside its feet.
         var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -85), 1.3f);
         treasure.skinSkeleton = preview;
         treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(125, 30));
-        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(300, 260), Vector2.Zero);
+        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(220, 260), Vector2.Zero);
         MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(160, 160), new Vector2(0, 40));
         MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -95));
         treasure.prizeDiamonds = diamonds;
@@ -263,6 +266,9 @@ public static class PopupBuilders
         var label = MetaUi.Text(chest, name, "", 60, new Vector2(220, 90), new Vector2(20, 0));
         label.Alignment = TextAlign.Left;
         label.MarginLeft = 40;
+        // Dark on the cream panel, where white would hardly show.
+        label.Color = MetaUi.Brown;
+        label.OutlineColor = Color.White;
         MetaUi.Picture(label.Node, "icon", icon, new Vector2(70, 70), new Vector2(-115, 0));
         label.Node.SetActive(false);
         return label;
@@ -271,19 +277,20 @@ public static class PopupBuilders
     private static Node RateUs(Node parent)
     {
         var rate = new PopupRateUs();
-        var (node, content) = Frame(parent, "popup-rate-us", "RATE US", new Vector2(900, 860), onClose: () => rate.CloseOnclick());
+        var (node, content) = Frame(parent, "popup-rate-us", "RATE US", new Vector2(900, 720), onClose: () => rate.CloseOnclick());
         var page1 = MetaUi.Fill(content, "content-1");
-        MetaUi.PanelText(page1, "text", "Do you enjoy the towers?", 52, Wide, new Vector2(0, 160));
+        MetaUi.PanelText(page1, "text", "Do you enjoy the towers?", 52, Wide, new Vector2(0, 110));
         var stars = new Image[5];
         Action[] handlers = { rate.Star1Onclick, rate.Star2Onclick, rate.Star3Onclick, rate.Star4Onclick, rate.Star5Onclick };
         for (var k = 0; k < 5; k++)
         {
-            var button = MetaUi.MakeButton(page1, "star-" + (k + 1), UiArt.Star, new Vector2(140, 140), new Vector2(-300 + k * 150, -20), handlers[k]);
+            var button = MetaUi.MakeButton(page1, "star-" + (k + 1), UiArt.Star, new Vector2(140, 140), new Vector2(-300 + k * 150, -70), handlers[k]);
             stars[k] = button.Node.GetComponent<Image>()!;
         }
         var page2 = MetaUi.Fill(content, "content-2");
-        MetaUi.PanelText(page2, "text", "Thank you! Tell the others on the store?", 46, Wide, new Vector2(0, 120));
-        MetaUi.MakeButton(page2, "bt-ok", UiArt.ButtonGreen, new Vector2(360, 140), new Vector2(0, -120), () => rate.OkOnclick(), "OK", 64);
+        MetaUi.PanelText(page2, "text", "Thank you!", 56, Wide, new Vector2(0, 140));
+        MetaUi.PanelText(page2, "text-store", "Tell the others on the store?", 46, Wide, new Vector2(0, 50));
+        MetaUi.MakeButton(page2, "bt-ok", UiArt.ButtonGreen, new Vector2(360, 140), new Vector2(0, -130), () => rate.OkOnclick(), "OK", 64);
         rate.m_content1 = page1;
         rate.m_content2 = page2;
         rate.m_stars = stars;
@@ -294,7 +301,7 @@ public static class PopupBuilders
     private static Node TryAgain(Node parent)
     {
         var (node, content) = Frame(parent, "popup-try-again", "TRY AGAIN?", new Vector2(860, 900), closeButton: false);
-        MetaUi.PanelText(content, "text", "The challenge beat you this time.", 48, Wide, new Vector2(0, 180));
+        MetaUi.PanelText(content, "text", "The challenge beat you this time.", 44, Wide, new Vector2(0, 180));
         // The level scene's own home, replay and skip operations answer these buttons.
         MetaUi.MakeButton(content, "bt-replay", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, 10), () => OnLevel(l => l.ReplayOnClick()), "REPLAY", 64);
         MetaUi.MakeButton(content, "bt-skip", UiArt.ButtonOrange, new Vector2(440, 150), new Vector2(0, -160), () => OnLevel(l => l.SkipLevelOnClick()), "SKIP", 64);
@@ -312,7 +319,7 @@ public static class PopupBuilders
     {
         var offer = new PopupLevelCutScene();
         var (node, content) = Frame(parent, "popup-level-cut-scene", "A CHALLENGER!", new Vector2(860, 900), closeButton: false);
-        MetaUi.PanelText(content, "text", "Storm her towers to win her over?", 48, Wide, new Vector2(0, 200));
+        MetaUi.PanelText(content, "text", "Storm her towers to win her over?", 44, Wide, new Vector2(0, 200));
         var bar = MetaUi.Picture(content, "bar-time", UiArt.BarFrame, new Vector2(600, 60), new Vector2(0, 70));
         bar.PreserveAspect = false;
         var fill = MetaUi.Fill(bar.Node, "fill").AddComponent(new Image { Sprite = UiArt.BarFillGold, RaycastTarget = false, FillMethod = FillMethod.Horizontal });

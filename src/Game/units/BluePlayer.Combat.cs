@@ -137,6 +137,7 @@ public sealed partial class BluePlayer
             yield break;
         }
         yield return new WaitForSeconds(1.5f);
+        if (pass) ShowArrowDamage(total);
         FinishArcherAttack(pass);
         if (!pass) yield break;
         OnDoneAttack(false, false, true);
@@ -225,7 +226,9 @@ public sealed partial class BluePlayer
         PlaySound(GameConstant.AUDIO_BOOST);
     }
 
-    public void ChangeWeapon(int weaponIndex) => MixSkin("sword_" + weaponIndex.ToString(CultureInfo.InvariantCulture));
+    /// <summary>Wears sword <paramref name="weaponIndex"/>; 0, the plain weapon's own sword, is the default one.</summary>
+    public void ChangeWeapon(int weaponIndex) =>
+        MixSkin(weaponIndex == 0 ? GameConstant.SKIN_DEFAULT_WEAPON : "sword_" + weaponIndex.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The first floor of the hero's castle locked with exactly this key word.</summary>
     public FloorNode? FindFloorLocked(string keyType)
@@ -274,6 +277,18 @@ public sealed partial class BluePlayer
         _effectBlood?.SetActive(true);
         Die();
     }
+
+    /// <summary>The arrows took <paramref name="damage"/> from the number: it pops up in red over the hero and floats away.</summary>
+    private void ShowArrowDamage(int damage)
+    {
+        if (textDamage == null) return;
+        textDamage.text = "-" + damage.ToString(CultureInfo.InvariantCulture).FormatBigNumber(",");
+        textDamage.FloatAway(DamageRise, DamageSeconds, DamageFadeSeconds);
+    }
+
+    private const float DamageRise = 90;
+    private const float DamageSeconds = 1f;
+    private const float DamageFadeSeconds = 0.4f;
 
     public IEnumerator IBloodEffect()
     {

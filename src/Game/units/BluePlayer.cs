@@ -12,6 +12,8 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
 
     public Castle? blueCastle;
     public NumberLabel? textHealth;
+    /// <summary>The arrows' damage, shown briefly over the hero when they land.</summary>
+    public NumberLabel? textDamage;
     public float _moveSpeed = 1.75f;
     public Skeleton? skeleton;
     /// <summary>The picture that catches the pointer.</summary>
