@@ -144,6 +144,10 @@ public sealed class ChallengeLayoutTests
         foreach (var (name, rect) in parts.Where(p => !p.p.StartsWith("bt-arrow", StringComparison.Ordinal)))
             Assert.False(MetaLayout.Overlap(rect, card), name + " covers the card");
         Assert.False(MetaLayout.Overlap(parts[6].Item2, parts[7].Item2));
+        // The win caption shows between the card and the reward.
+        var caption = MetaLayout.CanvasRect(f.Content.Find("effect-win/text")!);
+        Assert.False(MetaLayout.Overlap(caption, card));
+        Assert.False(MetaLayout.Overlap(caption, parts[6].Item2));
         // The other cards wait off screen.
         Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(popup.items[1].Node), MetaLayout.Screen));
     }

@@ -104,6 +104,24 @@ public sealed class ChallengePlayTests
         f.Host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 2f, "the level scene");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_ready_video_nothing_is_played_and_the_development_switch_plays_at_once(bool dev)
+    {
+        var levels = ChallengeFixture.List((7, ChallengeFixture.Level("superhard", 3, require: """{"ads":true}""")));
+        var f = new ChallengeFixture(levels, level: 10, before: () => MetaFixture.Network.FailAllLoads = true);
+        AppOptions.Dev = dev;
+        f.Open();
+        f.Host.Click("bt-watch-ads");
+        Assert.Equal(!dev, MessageManager.Instance.isShowing && MessageManager.Instance.message!.text == GameConstant.MESSAGE_NO_ADS);
+        Assert.Equal(dev, GameController.isPlayChallenge);
+        Assert.Equal(dev, MainModel.IsChallengePaid(7));
+        Assert.Single(MetaFixture.Analytics("WATCH_AD_REPLAY_CHALLENGE"));
+        f.Host.StepSeconds(1.5f);
+        Assert.Equal(dev ? GameConstant.SCENE_GAME : GameConstant.SCENE_HOME, SceneManager.ActiveScene);
+    }
+
     [Fact]
     public void The_arrows_turn_the_page_and_redraw_the_reward_and_the_play_controls()
     {

@@ -12,6 +12,10 @@ public static class ChallengePopupBuilder
     public static readonly Vector2 CardSize = new(840, 504);
     private const float ViewportHeight = 600;
     private const float CardsY = 180;
+    private const float RewardY = -310;
+    private static readonly Vector2 GoldRow = new(-170, -30);
+    private static readonly Vector2 DiamondRow = new(170, -30);
+    private static readonly Vector2 RowIcon = new(-90, 0);
 
     /// <summary>The popup, hidden, under <paramref name="parent"/>; the home screen's popup manager shows it as <see cref="PopupType.Challenge"/>.</summary>
     public static Node Build(Node parent)
@@ -118,19 +122,19 @@ public static class ChallengePopupBuilder
     /// <summary>The reward of the card shown: coins and diamonds, each only when there are some.</summary>
     private static void Reward(PopupChallenge popup, Node content)
     {
-        var box = MetaUi.Box(content, "box-reward", new Vector2(760, 240), new Vector2(0, -250));
+        var box = MetaUi.Box(content, "box-reward", new Vector2(760, 240), new Vector2(0, RewardY));
         box.AddComponent(new Image { Sprite = UiArt.Panel, RaycastTarget = false });
         MetaUi.PanelText(box, "label", "REWARD", 52, new Vector2(400, 70), new Vector2(0, 70));
-        popup.textGold = RewardRow(box, "reward-gold", UiArt.Coin, new Vector2(-170, -30));
-        popup.textDiamond = RewardRow(box, "reward-diamond", UiArt.Diamond, new Vector2(170, -30));
+        popup.textGold = RewardRow(box, "reward-gold", UiArt.Coin, GoldRow);
+        popup.textDiamond = RewardRow(box, "reward-diamond", UiArt.Diamond, DiamondRow);
         popup.boxReward = box;
 
-        var effect = MetaUi.Box(content, "effect-win", new Vector2(600, 400), new Vector2(0, -250));
+        var effect = MetaUi.Box(content, "effect-win", new Vector2(600, 400), new Vector2(0, RewardY));
         var rays = MetaUi.Picture(effect, "rays", UiArt.Rays, new Vector2(560, 560), Vector2.Zero);
         rays.Color = Color.White.WithAlpha(0.8f);
         rays.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
-        MetaUi.Text(effect, "text", "VICTORY!", 96, new Vector2(600, 130), new Vector2(0, 190));
+        MetaUi.Text(effect, "text", "VICTORY!", 84, new Vector2(600, 110), new Vector2(0, 180));
         effect.SetAsFirstSibling();
         effect.SetActive(false);
         popup.effectWin = effect;
@@ -141,7 +145,7 @@ public static class ChallengePopupBuilder
     private static Label RewardRow(Node box, string name, string icon, Vector2 at)
     {
         var row = MetaUi.Box(box, name, new Vector2(300, 110), at);
-        MetaUi.Picture(row, "icon", icon, new Vector2(100, 100), new Vector2(-90, 0));
+        MetaUi.Picture(row, "icon", icon, new Vector2(100, 100), RowIcon);
         var text = MetaUi.Text(row, "text", "0", 64, new Vector2(200, 100), new Vector2(80, 0));
         text.Alignment = TextAlign.Left;
         return text;
@@ -150,7 +154,7 @@ public static class ChallengePopupBuilder
     /// <summary>Play (replay or by advertisement), pay with coins or diamonds, or the locked notice, one at a time.</summary>
     private static void PlayButtons(PopupChallenge popup, Node content)
     {
-        var at = new Vector2(0, -540);
+        var at = new Vector2(0, -600);
         var size = new Vector2(560, 170);
         var play = MetaUi.MakeButton(content, "bt-watch-ads", UiArt.ButtonGreen, size, at, popup.PlayOnClick);
         popup.iconAds = MetaUi.Picture(play.Node, "icon-ads", UiArt.Ads, new Vector2(100, 100), new Vector2(-170, 0));
@@ -172,8 +176,8 @@ public static class ChallengePopupBuilder
     {
         var layer = MetaUi.Fill(node, "canvas");
         popup.canvas = layer;
-        popup.objectGold = MetaUi.Picture(layer, "object-gold", UiArt.Coin, new Vector2(100, 100), new Vector2(-260, -280)).Node;
-        popup.objectDiamond = MetaUi.Picture(layer, "object-diamond", UiArt.Diamond, new Vector2(100, 100), new Vector2(80, -280)).Node;
+        popup.objectGold = MetaUi.Picture(layer, "object-gold", UiArt.Coin, new Vector2(100, 100), new Vector2(0, RewardY) + GoldRow + RowIcon).Node;
+        popup.objectDiamond = MetaUi.Picture(layer, "object-diamond", UiArt.Diamond, new Vector2(100, 100), new Vector2(0, RewardY) + DiamondRow + RowIcon).Node;
         popup.objectGold.SetActive(false);
         popup.objectDiamond.SetActive(false);
     }
