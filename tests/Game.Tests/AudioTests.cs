@@ -143,6 +143,18 @@ public class AudioTests
         Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, line.message.text);
     }
 
+    [Fact]
+    public void A_message_shown_as_the_line_is_made_still_keeps_a_second_one_out()
+    {
+        var line = MessageManager.Instance;
+        line.Show(GameConstant.MESSAGE_NO_ADS);
+        _host.Step();
+        line.Show(GameConstant.MESSAGE_NO_FEATURE);
+        Assert.Equal(GameConstant.MESSAGE_NO_ADS, line.message!.text);
+        _host.StepSeconds(3.05f);
+        Assert.False(line.boxMessage!.ActiveSelf);
+    }
+
     private sealed class CountingVibrator : IVibrator
     {
         public readonly List<long> Calls = new();

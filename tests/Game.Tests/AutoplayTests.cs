@@ -94,4 +94,14 @@ public sealed class AutoplayTests : LevelTests
         Assert.Contains(f.Tracking.Events, e => e.Name == "WATCH_AD_INGAME_SKIP_LEVEL");
         Assert.Equal(5, f.Hero.health);
     }
+
+    [Fact]
+    public void A_boss_race_is_skipped_rather_than_left_waiting()
+    {
+        var race = Enumerable.Range(0, LevelConfig.Instance.levels.Length)
+            .First(n => LevelReader.Load(GameConstant.PATH_LEVEL_CONFIG + "level-" + n).levelType == GameConstant.LEVEL_TYPE_BOSS);
+        var f = Autoplay(race);
+        RunUntilLevel(f, race + 1);
+        Assert.Equal(race + 1, MainModel.level);
+    }
 }

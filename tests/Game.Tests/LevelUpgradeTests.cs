@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Tests;
@@ -77,6 +78,55 @@ public class LevelUpgradeTests : LevelTests
         Assert.True(f.Scene.m_buttonWatchAdUpgradePointChar!.AnchoredPosition.X > 0);
     }
 
+    // The canvas box around everything a node shows.
+    private static (Vector2 Min, Vector2 Max) Shown(Node root)
+    {
+        var pictures = new List<Image>();
+        root.GetComponentsInChildren(pictures);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in pictures)
+        {
+            if (p.Color.A <= 0 || p.Node.GroupAlpha <= 0) continue;
+            var r = p.Node.LocalRect;
+            foreach (var corner in new[] { r.Min, r.Max, new Vector2(r.Min.X, r.Max.Y), new Vector2(r.Max.X, r.Min.Y) })
+            {
+                var c = p.Node.LocalToCanvas(corner);
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+        }
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    public void No_castle_grown_to_five_storeys_reaches_the_upgrade_button(int width, int height)
+    {
+        // Five storeys is as tall as the top bar leaves room for: a sixth reaches the home button's height.
+        var five = Enumerable.Repeat(new[] { "enemy-1:1" }, 5).ToArray();
+        var f = new LevelFixture(() => { MainModel.level = 3; MainModel.levelPlaying = 3; },
+            screen: new Vector2(width, height), levels: Enumerable.Repeat(LevelFixture.LevelJson(5, "normal", five), 4).ToArray());
+        f.WaitPlayable();
+        var castle = f.Hero.blueCastle!;
+        for (var i = 0; i < 4; i++)
+        {
+            castle.OnUpgrade();
+            f.Host.StepSeconds(0.6f);
+        }
+        f.Host.StepSeconds(2f);
+        var button = f.Scene.m_buttonWatchAdUpgradePointChar!;
+        Assert.True(button.AnchoredPosition.X > 0, "the button is offered");
+        var (bMin, bMax) = Shown(button);
+        foreach (var tower in new[] { castle.Node, f.Scene.redCastles[0].Node })
+        {
+            var (cMin, cMax) = Shown(tower);
+            var overlap = bMin.X < cMax.X && cMin.X < bMax.X && bMin.Y < cMax.Y && cMin.Y < bMax.Y;
+            Assert.False(overlap, $"{tower.Name} {cMin}..{cMax} meets the button {bMin}..{bMax}");
+        }
+    }
+
     [Fact]
     public void The_zoom_pins_the_field_and_scales_it_onto_the_heros_castle()
     {
@@ -85,7 +135,7 @@ public class LevelUpgradeTests : LevelTests
         var game = f.Scene._game!;
         var castle = f.Hero.blueCastle!.Node;
         TapBattleController.ZoomToTarget();
-        Assert.Equal(System.Numerics.Vector2.Zero, game.Pivot);
+        Assert.Equal(Vector2.Zero, game.Pivot);
         f.Host.StepSeconds(1.1f);
         Assert.Equal(castle.Size.X * castle.LocalScale.X * 0.5f - castle.AnchoredPosition.X, game.AnchoredPosition.X, 2);
         Assert.Equal(1.5f, game.LocalScale.X, 3);

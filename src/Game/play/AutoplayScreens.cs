@@ -103,7 +103,8 @@ public sealed class AutoplayScreens : Component
     {
         var scene = GamePlayScene.Current;
         var demo = Runtime.FindObject<SolverAutoPlay>();
-        var stuck = scene != null && !scene.isBuilding && !scene.lockClickButton && (demo == null || demo.stopped);
+        // The board demo gives up at once on a level with no towers to play (a boss race), before any pan has ended.
+        var stuck = scene != null && !scene.lockClickButton && (demo != null ? demo.stopped : !scene.isBuilding);
         _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
         return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
     }

@@ -20,7 +20,10 @@ public static class InGameScene
     public const float CastleScale = 0.72f;
     /// <summary>Scale of the play field on phone-shaped screens, so two castles fit side by side.</summary>
     public const float PhoneFieldScale = 0.88f;
-    public const float UpgradeButtonX = -190;
+    /// <summary>The upgrade button's place while hidden (off the left edge); shown, it stands at the opposite x, under the home button.</summary>
+    public const float UpgradeButtonX = -100;
+    public const float UpgradeButtonY = -400;
+    public const float UpgradeButtonSize = 170;
     public const int BackgroundTiles = 8;
     public const string MilestoneKey = "castle-milestone";
     public const string BeanKey = "bean";
@@ -164,7 +167,9 @@ public static class InGameScene
 
     private static void BuildUpgradeButton(GamePlayScene scene, Node ui)
     {
-        var holder = Place(ui, "bt-upgrade", new Vector2(0, 0.5f), new Vector2(UpgradeButtonX, 80), new Vector2(250, 300));
+        // In the top bar under the home button, facing the skip button: castles grow upwards under it but
+        // stay below the bar, so none ever hides behind the button. It waits off the left edge until offered.
+        var holder = Place(ui, "bt-upgrade", new Vector2(0, 1), new Vector2(UpgradeButtonX, UpgradeButtonY), new Vector2(UpgradeButtonSize, UpgradeButtonSize));
         scene.m_buttonWatchAdUpgradePointChar = holder;
 
         var mask = Stretched(holder, GameConstant.NAME_MASK);
@@ -172,22 +177,22 @@ public static class InGameScene
         Picture(mask, UiArt.Dim, false).Color = Color.White.WithAlpha(0.8f);
         mask.SetActive(false);
 
-        var bt = Button(holder, "bt", UiArt.ButtonRound, new Vector2(0, 20), new Vector2(230, 230), scene.WatchAdUpgradePointOnClick);
+        var bt = Button(holder, "bt", UiArt.ButtonRound, Vector2.Zero, new Vector2(140, 140), scene.WatchAdUpgradePointOnClick);
         var skipLesson = Stretched(holder, GamePlayScene.NameEvent);
         var catcher = skipLesson.AddComponent<UpgradeLessonCatcher>();
         catcher.button = bt.Node;
         catcher.onDismiss = scene.TutorialSwordRewardedOnclick;
         skipLesson.SetActive(false);
-        var sword = Picture(bt.Node, "icon-sword", null, new Vector2(0, 6), new Vector2(80, 190));
+        var sword = Picture(bt.Node, "icon-sword", null, new Vector2(0, 4), new Vector2(48, 116));
         sword.PreserveAspect = true;
         sword.Node.Rotation = -30;
         scene.m_imgSwordButtonUpgrade = sword;
-        Picture(bt.Node, "icon-ads", UiArt.Ads, new Vector2(78, 78), new Vector2(76, 76));
-        Text(holder, "text-x2", "x2", new Vector2(0, -125), new Vector2(200, 70), 56);
+        Picture(bt.Node, "icon-ads", UiArt.Ads, new Vector2(46, 46), new Vector2(52, 52));
+        Text(holder, "text-x2", "x2", new Vector2(40, -54), new Vector2(100, 60), 46);
 
-        var hand = Picture(holder, GamePlayScene.NameHandTutorial, UiArt.Hand, new Vector2(150, -90), new Vector2(140, 175)).Node;
+        var hand = Picture(holder, GamePlayScene.NameHandTutorial, UiArt.Hand, new Vector2(100, -70), new Vector2(120, 150)).Node;
         hand.Rotation = 30;
-        hand.AnchorMoveYTo(-60, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hand.AnchorMoveYTo(-45, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hand.SetActive(false);
 
         scene.m_upgradePoint = holder.AddComponent<UpgradePoint>();

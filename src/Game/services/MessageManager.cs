@@ -29,7 +29,8 @@ public sealed class MessageManager : Singleton<MessageManager>
         boxMessage.SetActive(false);
     }
 
-    protected override void Start() => isShowing = false;
+    // A fresh line starts clear, but a message shown in the very frame the line was made keeps its turn.
+    protected override void Start() => isShowing = boxMessage != null && boxMessage.ActiveSelf;
 
     /// <summary>Shows the text for <see cref="animDuration"/> seconds; dropped while another is showing.</summary>
     public void Show(string text)
