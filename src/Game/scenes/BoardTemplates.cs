@@ -366,7 +366,7 @@ public static class BoardTemplates
         hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40 - HeroStandY));
         hero.textHealth = Number(node, "text-health", new Vector2(0, HeroNumberY), HeroFontSize, HeroNumberWidth);
         // The arrows' damage pops up beside the hero's number, in red, and floats away.
-        hero.textDamage = Number(node, "text-damage", new Vector2(HeroNumberWidth / 2, HeroNumberY - 40), DamageFontSize, HeroNumberWidth / 2);
+        hero.textDamage = Number(node, "text-damage", new Vector2(HeroNumberWidth / 2 + 30, HeroNumberY - 40), DamageFontSize, HeroNumberWidth / 2);
         hero.textDamage.Color = Palette.Red;
         hero.textDamage.Node.SetActive(false);
         return node;
