@@ -132,6 +132,60 @@ public class WinScreenTests : LevelTests
     }
 
     [Fact]
+    public void Back_while_leaving_for_the_next_level_does_not_keep_the_player_on_the_win_screen()
+    {
+        var f = new LevelFixture(() => { MainModel.level = 9; MainModel.levelPlaying = 9; }, levels: Levels(12), realAds: true);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilWinScreen();
+        var win = f.Win!;
+        f.Host.RunUntil(() => win._btnNext!.Node.ActiveSelf, 8f, "the next button");
+        f.Host.Click(win._btnNext!.Node);
+        f.Host.Step(1);
+        AppEvents.RaiseBack();
+        for (var i = 0; i < 600 && f.GameLoads < 2 && f.HomeLoads == 0; i++)
+        {
+            f.Host.Step(1);
+            if (Runtime.Find("ad-overlay/bt-close") is { ActiveInHierarchy: true } close) f.Host.Click(close);
+        }
+        Assert.Equal(2, f.GameLoads);
+    }
+
+    [Fact]
+    public void Back_goes_home_from_the_win_screen_only_once_the_popup_over_it_is_closed()
+    {
+        var f = Won(6, 6, setup: () => MainModel.levelsShowRating = new[] { "6" });
+        f.Host.StepSeconds(0.5f);
+        Assert.True(f.Host.Find<PopupManager>()!.Get(PopupType.RateUs)!.ActiveSelf);
+        f.Host.Back();
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(0, f.HomeLoads);
+
+        GameController.ClosePopup(PopupType.RateUs);
+        f.Host.StepSeconds(0.5f);
+        f.Host.Back();
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(1, f.HomeLoads);
+    }
+
+    [Fact]
+    public void Back_during_the_extra_gold_video_leaves_the_win_screen_where_it_is()
+    {
+        var f = new LevelFixture(() => { MainModel.level = 9; MainModel.levelPlaying = 9; }, levels: Levels(12), realAds: true);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilWinScreen();
+        var win = f.Win!;
+        f.Host.RunUntil(() => win._btnBonusGold!.Node.ActiveSelf, 8f, "the extra-gold button");
+        f.Host.StepSeconds(1f);
+        f.Host.Click(win._btnBonusGold!.Node);
+        f.Host.Step(1);
+        Assert.True(Runtime.Find("ad-overlay") is { ActiveInHierarchy: true }, "the video is on screen");
+        f.Host.Back();
+        f.Host.StepSeconds(2.5f);
+        Assert.Equal(0, f.HomeLoads);
+        Assert.Equal(1, f.GameLoads);
+    }
+
+    [Fact]
     public void In_the_tutorial_the_next_button_never_shows_and_the_free_extra_gold_moves_on_by_itself()
     {
         var f = Won(1, 1);

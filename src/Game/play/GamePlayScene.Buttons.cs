@@ -19,22 +19,33 @@ public sealed partial class GamePlayScene
         });
     }
 
-    /// <summary>The back key is the home button of whatever is on screen, where that button is shown.</summary>
+    /// <summary>
+    /// The back key is the home button of whatever is on screen, where that button could be tapped: not while a
+    /// popup, an advertisement or the scene fade covers it, so back never acts on a screen the player cannot reach.
+    /// </summary>
     private void OnBackPressed()
     {
-        if (_btnHome is { ActiveInHierarchy: true })
+        if (Pressable(_btnHome))
         {
             HomeOnClick();
             return;
         }
         var win = _screenWin?.GetComponent<WinUI>();
-        if (win is { IsActiveAndEnabled: true } && win._btnHome is { Node.ActiveInHierarchy: true })
+        if (win is { IsActiveAndEnabled: true } && Pressable(win._btnHome?.Node))
         {
             win.HomeOnClick();
             return;
         }
         var lose = _screenLose?.GetComponent<LoseUI>();
-        if (lose is { IsActiveAndEnabled: true } && lose._btnHome is { Node.ActiveInHierarchy: true }) lose.HomeOnClick();
+        if (lose is { IsActiveAndEnabled: true } && Pressable(lose._btnHome?.Node)) lose.HomeOnClick();
+    }
+
+    private static bool Pressable(Node? button)
+    {
+        if (button is not { ActiveInHierarchy: true }) return false;
+        for (var n = PointerSystem.Raycast(button.LocalToCanvas(button.LocalRect.Center)); n != null; n = n.Parent)
+            if (n == button) return true;
+        return false;
     }
 
     public void ReplayOnClick()
