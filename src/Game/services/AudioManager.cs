@@ -27,12 +27,13 @@ public sealed class AudioManager : Singleton<AudioManager>
     }
 
     private static Sound ToSound(SoundAsset a) =>
-        new() { name = a.Name, clip = a.Clip, volume = a.Volume, pitch = a.Pitch, loop = a.Loop };
+        new() { name = a.Name, asset = a, volume = a.Volume, pitch = a.Pitch, loop = a.Loop };
 
     private void CreateSource(Sound s)
     {
         var player = Node.AddComponent<AudioPlayer>();
-        player.Clip = s.clip;
+        // An entry made from the sound bank gets its clip at its first play.
+        if (s.asset == null) player.Clip = s.clip;
         player.Volume = s.volume;
         player.Pitch = s.pitch;
         player.Loop = s.loop;
@@ -59,6 +60,7 @@ public sealed class AudioManager : Singleton<AudioManager>
             Log.Error("==========AudioManager: Audio name not found");
             return;
         }
+        s.source.Clip ??= s.clip;
         s.source.Pitch = pitch;
         s.source.Play();
     }

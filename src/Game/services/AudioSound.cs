@@ -6,7 +6,14 @@ namespace TallyTowers.Game;
 public sealed class Sound
 {
     public string name = "";
-    public AudioClip? clip;
+    private AudioClip? _clip;
+    /// <summary>Where the clip comes from when it is first needed (synthesis is not done at start on the main thread).</summary>
+    public SoundAsset? asset;
+    public AudioClip? clip
+    {
+        get => _clip ??= asset?.Clip;
+        set => _clip = value;
+    }
     public float volume = 1f;
     public float pitch = 1f;
     public bool loop;
