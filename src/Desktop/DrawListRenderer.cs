@@ -52,7 +52,7 @@ internal sealed class DrawListRenderer : IDisposable
             _shown[i] = false;
             if (c.Kind != DrawKind.Sprite || c.SpriteId < 0 || c.SpriteId >= Sprites.Count) continue;
             var m = c.Transform * toScreen;
-            if (!Overlaps(ScreenBounds(c.Rect, m), ScissorOf(ref c, canvas))) continue;
+            if (!Overlaps(c.Rect.TransformedBounds(m), ScissorOf(ref c, canvas))) continue;
             _shown[i] = true;
             var size = Sprites.Get(c.SpriteId).Size;
             var sx = new Vector2(m.M11, m.M12).Length() * c.Rect.Width / MathF.Max(size.X, 0.001f);
@@ -83,17 +83,6 @@ internal sealed class DrawListRenderer : IDisposable
     private static RectF ScissorOf(ref DrawCommand c, RectF canvas) =>
         c.Clip.Width > 0 && c.Clip.Height > 0 ? Viewport.Intersect(canvas, Viewport.CanvasRectToPixels(c.Clip)) : canvas;
 
-    /// <summary>The window-pixel box of a local rectangle under <paramref name="m"/>.</summary>
-    public static RectF ScreenBounds(RectF r, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 
     /// <summary>Whether two boxes share any area (a box of no area shares none).</summary>
     public static bool Overlaps(RectF a, RectF b) =>
@@ -231,7 +220,7 @@ internal sealed class DrawListRenderer : IDisposable
         // Lines wholly off screen (numbers on towers panned away) are skipped; the margin covers outlines and overhanging glyphs.
         var margin = outlinePx / scale + size.Y / 4;
         var box = new RectF(left - margin, y - size.Y / 2 - margin, size.X + 2 * margin, size.Y + 2 * margin);
-        if (!Overlaps(ScreenBounds(box, m), _scissor)) return;
+        if (!Overlaps(box.TransformedBounds(m), _scissor)) return;
         var (at, degrees, sx, sy) = TextPlacement(m, new Vector2(left, y + size.Y / 2), scale);
         Rlgl.PushMatrix();
         Rlgl.Translatef(at.X, at.Y, 0);

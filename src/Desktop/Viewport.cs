@@ -33,15 +33,7 @@ public static class Viewport
     /// <summary>The window-pixel bounding box of a node's rectangle, whatever its rotation and scale.</summary>
     public static RectF NodePixels(Node node)
     {
-        var m = node.WorldMatrix * CanvasToScreen();
-        var r = node.LocalRect;
-        var p0 = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var p1 = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        var p2 = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var p3 = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
-        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        return node.LocalRect.TransformedBounds(node.WorldMatrix * CanvasToScreen());
     }
 
     public static RectF Intersect(RectF a, RectF b)

@@ -20,7 +20,7 @@ public class CullingTests
     {
         // A 50 x 50 box about its centre, turned, then moved so its centre sits 25 right of x.
         var m = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(x + 25, y);
-        var bounds = DrawListRenderer.ScreenBounds(new RectF(-25, -25, 50, 50), m);
+        var bounds = new RectF(-25, -25, 50, 50).TransformedBounds(m);
 
         Assert.Equal(shown, DrawListRenderer.Overlaps(bounds, Screen));
     }
@@ -30,7 +30,7 @@ public class CullingTests
     {
         var m = Matrix3x2.CreateRotation(MathF.PI / 4) * Matrix3x2.CreateTranslation(100, 100);
 
-        var b = DrawListRenderer.ScreenBounds(new RectF(-10, -10, 20, 20), m);
+        var b = new RectF(-10, -10, 20, 20).TransformedBounds(m);
 
         Assert.Equal(100 - 10 * MathF.Sqrt(2), b.X, 3);
         Assert.Equal(20 * MathF.Sqrt(2), b.Width, 3);

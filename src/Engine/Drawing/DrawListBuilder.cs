@@ -161,7 +161,7 @@ public static class DrawListBuilder
         for (var i = first; i < count; i++)
         {
             ref var cmd = ref list[i];
-            if (clip.Width <= 0 || clip.Height <= 0 || !Overlaps(Bounds(cmd.Rect, cmd.Transform), clip)) continue;
+            if (clip.Width <= 0 || clip.Height <= 0 || !Overlaps(cmd.Rect.TransformedBounds(cmd.Transform), clip)) continue;
             cmd.Clip = clip;
             if (write != i) list[write] = cmd;
             write++;
@@ -169,17 +169,6 @@ public static class DrawListBuilder
         list.Truncate(write);
     }
 
-    /// <summary>The axis-aligned box of a local rectangle after a transform.</summary>
-    internal static RectF Bounds(RectF r, in Matrix3x2 m)
-    {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), m);
-        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
-        var c = Vector2.Transform(new Vector2(r.X, r.YMax), m);
-        var d = Vector2.Transform(new Vector2(r.XMax, r.YMax), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 

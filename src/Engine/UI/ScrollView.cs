@@ -35,7 +35,7 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     /// <summary>The viewport rectangle in canvas units.</summary>
-    public RectF ClipRect => DrawListBuilder.Bounds(Node.LocalRect, Node.WorldMatrix);
+    public RectF ClipRect => Node.LocalRect.TransformedBounds(Node.WorldMatrix);
 
     /// <summary>
     /// Where the view is along the content: x 0 shows the left end, 1 the right end; y 0 shows the bottom,
@@ -184,7 +184,7 @@ public class ScrollView : Component, IPointerDownHandler, IBeginDragHandler, IDr
     protected RectF ContentBounds()
     {
         if (Content == null) return default;
-        return DrawListBuilder.Bounds(Content.LocalRect, Content.MatrixRelativeTo(Node));
+        return Content.LocalRect.TransformedBounds(Content.MatrixRelativeTo(Node));
     }
 
     /// <summary>A canvas point in the viewport's local units.</summary>
