@@ -117,6 +117,7 @@ public sealed class MainScene : Component
                 groupBtn?.SetActive(true);
                 break;
             case PopupType.Skin:
+            case PopupType.Challenge:
                 ReadModel();
                 Redraw();
                 break;

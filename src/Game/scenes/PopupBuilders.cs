@@ -16,6 +16,7 @@ public static class PopupBuilders
         manager.Register(PopupType.LevelSelect, LevelSelect(manager.Node));
         manager.Register(PopupType.Cheat, Cheat(manager.Node));
         manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
+        manager.Register(PopupType.Challenge, ChallengePopupBuilder.Build(manager.Node));
         return manager;
     }
 
