@@ -103,8 +103,9 @@ public static class InGameScreens
         var lose = node.AddComponent<LoseUI>();
         lose._fading = fading;
         Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
-        // Knocked flat and left lying there: the pose of a lost fight.
-        lose._character = Character(node, new Vector2(0, 220), GameConstant.ANIM_PLAYER_FALL_1, loop: false);
+        // Knocked flat and left lying there: the pose of a lost fight. The fall tips him over his feet to the
+        // left, so he stands off to the right to end up lying in the middle.
+        lose._character = Character(node, new Vector2(130, 200), GameConstant.ANIM_PLAYER_FALL_1, loop: false);
         Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
         lose._textLevel = Text(node, "text-level", "Level 0", new Vector2(0, 735), new Vector2(560, 100), 68);
         Text(node, "text-fail", "TRY AGAIN!", new Vector2(0, 590), new Vector2(900, 110), 84).Color = Palette.RedLight;
