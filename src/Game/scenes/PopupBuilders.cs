@@ -196,9 +196,9 @@ public static class PopupBuilders
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
-        MetaUi.PanelText(prize, "label", "BEST PRIZE", 44, new Vector2(400, 70), new Vector2(0, 105));
+        MetaUi.PanelText(prize, "label", "BEST PRIZE", 40, new Vector2(400, 60), new Vector2(0, 112));
         // The preview stands clear of the first row of chests, its number beside its feet.
-        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -85), 1.3f);
+        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -105), 1.2f);
         treasure.skinSkeleton = preview;
         treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(125, 30));
         var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(220, 260), Vector2.Zero);
@@ -206,7 +206,7 @@ public static class PopupBuilders
         MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -95));
         treasure.prizeDiamonds = diamonds;
 
-        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -170));
+        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -190));
         var items = new ItemChest[PopupTreasure.COUNT_CHEST];
         for (var i = 0; i < items.Length; i++)
         {
@@ -222,8 +222,8 @@ public static class PopupBuilders
             MetaUi.Picture(layout, "key-" + k, UiArt.KeyOn, new Vector2(84, 84), new Vector2(-92 + k * 92, 0));
         treasure.keyCount = keys.AddComponent(new KeyCount { layout = layout });
 
-        treasure.btnBack = MetaUi.MakeButton(content, "bt-back", UiArt.ButtonBlue, new Vector2(380, 140), new Vector2(-210, -600), () => treasure.CloseOnClick(), "CONTINUE", 52).Node;
-        var freeKeys = MetaUi.MakeButton(content, "bt-free-keys", UiArt.ButtonGreen, new Vector2(380, 140), new Vector2(210, -600), () => treasure.GetFreeKeysOnClick());
+        treasure.btnBack = MetaUi.MakeButton(content, "bt-back", UiArt.ButtonBlue, new Vector2(380, 140), new Vector2(-210, -620), () => treasure.CloseOnClick(), "CONTINUE", 52).Node;
+        var freeKeys = MetaUi.MakeButton(content, "bt-free-keys", UiArt.ButtonGreen, new Vector2(380, 140), new Vector2(210, -620), () => treasure.GetFreeKeysOnClick());
         MetaUi.Picture(freeKeys.Node, "icon", UiArt.Ads, new Vector2(80, 80), new Vector2(-120, 0));
         MetaUi.Text(freeKeys.Node, "text", "+3 KEYS", 52, new Vector2(240, 100), new Vector2(40, 0));
         treasure.btnFreeKeys = freeKeys.Node;
