@@ -112,3 +112,45 @@ public class BoardLayoutTests
         throw new Xunit.Sdk.XunitException($"\"{text}\" was not drawn");
     }
 }
+
+/// <summary>Each number on a full floor keeps to a box over its own place, clear of its neighbours' boxes.</summary>
+public class BoardLabelBoxTests
+{
+    /// <summary>A label's box and drawn text as spans along the floor, in floor units.</summary>
+    private static (float Left, float Right, float TextLeft, float TextRight) Span(FloorNode floor, NumberLabel label)
+    {
+        Matrix3x2.Invert(floor.Node.WorldMatrix, out var toFloor);
+        var m = label.Node.WorldMatrix * toFloor;
+        var r = label.Node.LocalRect;
+        var left = Vector2.Transform(new Vector2(r.X, r.Y), m).X;
+        var right = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), m).X;
+        var centre = (left + right) / 2;
+        var half = label.DrawnWidth * m.M11 / 2;
+        return (left, right, centre - half, centre + half);
+    }
+
+    [Theory]
+    [InlineData(15, "enemy-1:5", "object-food:2", "boss-1:9")]
+    [InlineData(2147483647, "object-pillar:2000000", "weapon-3:888888", "enemy-1:12345678")]
+    [InlineData(999, "weapon-3:64", "enemy-1:216", "boss-1:358")]
+    [InlineData(100000, "object-boom:2", "weapon-3:15", "archer-2:5")]
+    [InlineData(88888, "object-food:650", "object-boom:9999", "enemy-27:8888:88")]
+    public void Numbers_on_a_full_floor_fit_their_boxes_and_the_boxes_keep_apart(int hero, string slot1, string slot2, string slot3)
+    {
+        var f = new BoardFixture(Level(hero, C(F(slot1, slot2, slot3))));
+        var floor = f.Floor(0, 0);
+        f.Hero.SetPositionInSlot(floor.GetSlot(0), MoveType.Blink);
+        f.Host.Step();
+
+        var labels = new List<NumberLabel> { f.Hero.textHealth! };
+        for (var i = 1; i <= 3; i++) labels.Add(floor.GetSlot(i).target!._textPoint!);
+        var spans = labels.Select(l => Span(floor, l)).ToList();
+        for (var i = 0; i < spans.Count; i++)
+        {
+            var s = spans[i];
+            Assert.True(s.TextLeft >= s.Left - 0.01f && s.TextRight <= s.Right + 0.01f, $"\"{labels[i].text}\" overflows its box");
+            if (i > 0)
+                Assert.True(spans[i - 1].Right < s.Left, $"\"{labels[i - 1].text}\"'s box runs into \"{labels[i].text}\"'s");
+        }
+    }
+}

@@ -16,9 +16,9 @@ public class BoardLookTests
 
     [Theory]
     [InlineData("enemy-1:5", "5", false)]
-    [InlineData("enemy-1:45", "45", false)]
+    [InlineData("enemy-1:45", "45", true)]
     [InlineData("enemy-1:345", "345", true)]
-    [InlineData("object-pillar:3", "- 3", false)]
+    [InlineData("object-pillar:3", "- 3", true)]
     [InlineData("object-pillar:13", "- 13", true)]
     [InlineData("enemy-1:12345678", "12,345,678", true)]
     [InlineData("object-pillar:2000000", "- 2,000,000", true)]

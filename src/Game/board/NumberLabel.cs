@@ -16,18 +16,32 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     public Color Color { get; set; } = Color.White;
     public float outlineWidth { get; set; } = 6;
 
-    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, smaller when a long number would overflow the label's width.</summary>
+    /// <summary>
+    /// The size the text is drawn at: <see cref="fontSize"/>, smaller when a long number, outline included,
+    /// would overflow the label's width.
+    /// </summary>
     public float DrawnFontSize
     {
         get
         {
             var width = Node.Size.X;
             var ems = WidthInEms(text);
-            return width <= 0 || ems <= 0 ? fontSize : MathF.Min(fontSize, width / ems);
+            if (width <= 0 || ems <= 0 || fontSize <= 0) return fontSize;
+            return MathF.Min(fontSize, width / (ems + 2 * outlineWidth / fontSize));
         }
     }
 
-    /// <summary>Approximate width of a board text in ems of the bold board font (digits, signs, separators).</summary>
+    /// <summary>How wide the text is drawn, outline included, in the label's units.</summary>
+    public float DrawnWidth
+    {
+        get
+        {
+            var size = DrawnFontSize;
+            return text.Length == 0 || fontSize <= 0 ? 0 : (WidthInEms(text) + 2 * outlineWidth / fontSize) * size;
+        }
+    }
+
+    /// <summary>Width of a board text in ems of the bold sans board font: the advances of its digits, signs and separators.</summary>
     public static float WidthInEms(string text)
     {
         var ems = 0f;
@@ -35,11 +49,12 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
         {
             ems += c switch
             {
-                ' ' => 0.3f,
-                ',' or '.' => 0.32f,
-                '-' => 0.38f,
-                '+' or '÷' => 0.7f,
-                _ => 0.6f,
+                ' ' => 0.35f,
+                ',' or '.' => 0.38f,
+                '-' => 0.42f,
+                'x' => 0.65f,
+                '+' or '÷' or '×' => 0.84f,
+                _ => 0.7f,
             };
         }
         return ems;

@@ -34,13 +34,16 @@ public static class BoardTemplates
     private const float HeroNumberY = NumberY - HeroStandY + 15;
     /// <summary>Where a character's rig stands in its node: feet on the floor boards.</summary>
     private const float CharacterY = -90;
-    /// <summary>Widest a target's number is drawn: a little under one place, so neighbours' numbers keep a gap; longer ones shrink.</summary>
-    public const float NumberWidth = PlaceSpacing - 10;
-    /// <summary>The hero's number may spread a little wider, so three digits keep their full size; longer ones shrink before they reach the next place's number.</summary>
-    public const float HeroNumberWidth = 220;
+    /// <summary>Room kept clear on each side of a target's number, so neighbours' numbers never touch.</summary>
+    public const float NumberGap = 10;
+    /// <summary>Widest a target's number is drawn, outline included: its place less a gap on each side; longer ones shrink.</summary>
+    public const float NumberWidth = PlaceSpacing - 2 * NumberGap;
+    /// <summary>The hero's number may fill his whole place: the gaps of the targets' numbers still keep it clear of theirs.</summary>
+    public const float HeroNumberWidth = PlaceSpacing;
     /// <summary>Objects stand below the top of their storey, which is their number's.</summary>
     private static readonly Vector2 ArrowSize = new(170, 40);
     private const float DamageFontSize = 76;
+    private const float DamageNumberWidth = 110;
     private static readonly Vector2 ShieldBadgeSize = new(60, 66);
     private const float ShieldFontSize = 40;
     private static readonly Vector2 ObjectSize = new(160, 160);
@@ -366,7 +369,7 @@ public static class BoardTemplates
         hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40 - HeroStandY));
         hero.textHealth = Number(node, "text-health", new Vector2(0, HeroNumberY), HeroFontSize, HeroNumberWidth);
         // The arrows' damage pops up beside the hero's number, in red, and floats away.
-        hero.textDamage = Number(node, "text-damage", new Vector2(HeroNumberWidth / 2 + 30, HeroNumberY - 40), DamageFontSize, HeroNumberWidth / 2);
+        hero.textDamage = Number(node, "text-damage", new Vector2(140, HeroNumberY - 40), DamageFontSize, DamageNumberWidth);
         hero.textDamage.Color = Palette.Red;
         hero.textDamage.Node.SetActive(false);
         return node;
