@@ -179,6 +179,20 @@ public sealed class HomeTests
         Assert.True(host.GetNode("popup-setting").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("popup-setting")]
+    [InlineData("popup-level-select")]
+    public void A_home_popup_title_sits_in_the_middle_of_its_header(string name)
+    {
+        var host = MetaScenes.Home();
+        var content = host.GetNode(name).Find(PopupManager.CONTENT)!;
+        var panel = content.Size;
+        var title = content.Find("title")!.AnchoredPosition.Y;
+        // The header band of the frame drawing runs from 940 to 1090 of its 1100 units.
+        var headerMiddle = panel.Y / 2 - panel.Y * (1100 - 1015f) / 1100;
+        Assert.Equal(headerMiddle, title, 0);
+    }
+
     [Fact]
     public void Leaving_home_and_pausing_save_the_profile()
     {
