@@ -69,6 +69,38 @@ public sealed class HomeTests
         Assert.Equal(4, GamePlayScene.Current!.levelPlaying);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_locked_level_shakes_sideways_with_the_click_and_comes_back_to_rest(int taps)
+    {
+        var host = MetaScenes.Home(level: 6);
+        host.StepSeconds(1.1f);
+        host.Click("bt-level-select");
+        host.StepSeconds(0.3f);
+        var locked = host.GetNode("popup-level-select").Find("content/levels/level-9")!;
+        var rest = locked.AnchoredPosition;
+        var click = AudioManager.Instance.GetSound(GameConstant.AUDIO_CLICK)!.source!;
+        var xs = new List<float>();
+        for (var tap = 0; tap < taps; tap++)
+        {
+            host.Click(locked);
+            Assert.True(click.IsPlaying);
+            for (var i = 0; i < 4; i++)
+            {
+                host.Step();
+                xs.Add(locked.AnchoredPosition.X - rest.X);
+                Assert.Equal(rest.Y, locked.AnchoredPosition.Y);
+            }
+        }
+        Assert.Contains(xs, x => MathF.Abs(x) > 2f);
+        Assert.All(xs, x => Assert.InRange(x, -PopupLevelSelect.LockedShakeStrength - 1, PopupLevelSelect.LockedShakeStrength + 1));
+        host.StepSeconds(PopupLevelSelect.LockedShakeTime + 0.1f);
+        Assert.Equal(rest, locked.AnchoredPosition);
+        Assert.Equal(GameConstant.SCENE_HOME, SceneManager.ActiveScene);
+        Assert.True(host.GetNode("popup-level-select").ActiveSelf);
+    }
+
     [Fact]
     public void Starting_with_the_level_index_at_the_number_of_levels_plays_level_0()
     {
@@ -177,6 +209,20 @@ public sealed class HomeTests
         host.StepSeconds(1.1f);
         host.Click("bt-setting");
         Assert.True(host.GetNode("popup-setting").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("popup-setting")]
+    [InlineData("popup-level-select")]
+    public void A_home_popup_title_sits_in_the_middle_of_its_header(string name)
+    {
+        var host = MetaScenes.Home();
+        var content = host.GetNode(name).Find(PopupManager.CONTENT)!;
+        var panel = content.Size;
+        var title = content.Find("title")!.AnchoredPosition.Y;
+        // The header band of the frame drawing runs from 940 to 1090 of its 1100 units.
+        var headerMiddle = panel.Y / 2 - panel.Y * (1100 - 1015f) / 1100;
+        Assert.Equal(headerMiddle, title, 0);
     }
 
     [Fact]

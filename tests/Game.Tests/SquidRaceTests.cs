@@ -107,6 +107,49 @@ public sealed class SquidRaceTests : LevelTests
     }
 
     [Fact]
+    public void TheRedWashCoversTheWholeScreenAndFadesEvenly()
+    {
+        var race = new SquidRace();
+        race.WaitReady();
+        race.RunUntilSearch();
+        var wash = race.Doll.search!;
+        Assert.True(wash.Node.ActiveInHierarchy);
+        Assert.Equal(FillMethod.None, wash.FillMethod);
+        Assert.True(MetaLayout.Inside(MetaLayout.Screen, MetaLayout.CanvasRect(wash.Node)));
+        var alphas = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            alphas.Add(wash.Color.A);
+            race.Host.StepSeconds(SquidBoss.SEARCH_TIME / 4);
+        }
+        Assert.InRange(alphas[0], 0.05f, SquidBoss.SEARCH_ALPHA);
+        Assert.True(alphas[0] > alphas[1] && alphas[1] > alphas[2], string.Join(", ", alphas));
+        Assert.True(wash.Color.R > wash.Color.G);
+    }
+
+    [Fact]
+    public void AFingerHeldThroughTheCountDownRunsWhenItEnds()
+    {
+        var race = new SquidRace();
+        race.Host.RunUntil(() => race.Controller.textHint!.Text == MinigameBoss.CountDown[0], 15f, "the count-down");
+        race.Press();
+        Assert.False(race.Hero.IsMoving());
+        race.WaitReady();
+        race.Host.Step(2);
+
+        Assert.True(race.Hero.IsMoving());
+        Assert.Equal("", race.Controller.textHint!.Text);
+        // The field scrolls under the running hero.
+        var field = race.Controller.background!;
+        var x = field.WorldPosition.X;
+        race.Host.StepSeconds(0.5f);
+        Assert.True(field.WorldPosition.X < x);
+        race.Release();
+        race.Host.Step(2);
+        Assert.False(race.Hero.IsMoving());
+    }
+
+    [Fact]
     public void RunningWhileTheDollWatchesIsShot()
     {
         var race = new SquidRace();

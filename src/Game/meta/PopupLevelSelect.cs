@@ -27,6 +27,9 @@ public sealed class PopupLevelSelect : Component
     public List<Label> textLevels = new();
     public List<Image> imageLevels = new();
     public List<UiAnimation> animLevels = new();
+    public const float LockedShakeTime = 0.35f;
+    public const float LockedShakeStrength = 14f;
+    private Tween? _lockedShake;
     public int pageIndex;
     public int curLevel;
 
@@ -98,7 +101,11 @@ public sealed class PopupLevelSelect : Component
         MetaUi.Click();
         if (i < 1 || i > LEVEL_PER_PAGE) Log.Error("========PopupLevelSelect: level out of range");
         var n = i + pageIndex * LEVEL_PER_PAGE;
-        if (n > curLevel) return;
+        if (n > curLevel)
+        {
+            ShakeLocked(i - 1);
+            return;
+        }
         MainModel.SetLevelPlaying(n);
         GameController.PlayLevelNormal();
         if (fading == null)
@@ -108,6 +115,15 @@ public sealed class PopupLevelSelect : Component
         }
         fading.RaycastTarget = true;
         fading.FadeTo(1f, fadeDuration).SetEase(Ease.Linear).OnComplete(() => SceneManager.LoadScene(GameConstant.SCENE_GAME));
+    }
+
+    // A locked level answers a tap with a short sideways shake; a new tap ends the running one first, so it
+    // always comes back to rest where it stood.
+    private void ShakeLocked(int j)
+    {
+        if (j < 0 || j >= imageLevels.Count) return;
+        _lockedShake?.Kill(complete: true);
+        _lockedShake = imageLevels[j].Node.ShakeAnchor(LockedShakeTime, new Vector3(LockedShakeStrength, 0, 0), 20);
     }
 
     public void CloseOnClick()

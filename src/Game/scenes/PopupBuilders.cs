@@ -49,6 +49,9 @@ public static class PopupBuilders
         return node.AddComponent(new PopupManager());
     }
 
+    // The frame drawing stretches with the panel: the middle of its blue header lies this share of its height below the top.
+    private const float HeaderCentreFromTop = 85f / 1100f;
+
     /// <summary>A hidden full-screen popup: a dimmer and a framed "content" panel with a title.</summary>
     private static (Node Popup, Node Content) Frame(Node parent, string name, string title, Vector2 size, bool closeButton = true, Action? onClose = null)
     {
@@ -57,7 +60,7 @@ public static class PopupBuilders
         MetaUi.Dimmer(popup);
         var content = MetaUi.Box(popup, PopupManager.CONTENT, size, Vector2.Zero);
         content.AddComponent(new Image { Sprite = UiArt.Popup });
-        MetaUi.Text(content, "title", title, 72, new Vector2(size.X - 160, 110), new Vector2(0, size.Y / 2 - 95));
+        MetaUi.Text(content, "title", title, 72, new Vector2(size.X - 160, 110), new Vector2(0, size.Y / 2 - size.Y * HeaderCentreFromTop));
         if (closeButton && onClose != null)
             MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(size.X / 2 - 45, size.Y / 2 - 45), onClose);
         return (popup, content);

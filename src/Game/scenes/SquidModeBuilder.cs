@@ -63,7 +63,6 @@ public static class SquidModeBuilder
 
         var search = Stretched(root, "search");
         var overlay = Picture(search, Sprites.White, false);
-        overlay.FillMethod = FillMethod.Horizontal;
         overlay.Color = SquidBoss.LightRed.WithAlpha(SquidBoss.SEARCH_ALPHA);
         search.SetActive(false);
         controller.boss!.search = overlay;

@@ -162,6 +162,12 @@ public sealed class MinigameBoss : Component
         _ready = true;
         _startTime = GameTime.Time;
         StartRoutine(ICountTime());
+        // Players hold through the count-down: a finger already down starts the run now.
+        if (PointerState.IsDown)
+        {
+            _pointerWasDown = true;
+            Press();
+        }
     }
 
     /// <summary>Seconds left on the clock.</summary>
@@ -202,15 +208,18 @@ public sealed class MinigameBoss : Component
         var released = !down && _pointerWasDown;
         _pointerWasDown = down;
         if (!_ready || myPlayer == null || myPlayer.dead || !myPlayer.isMe) return;
-        if (pressed)
-        {
-            if (textHint != null) textHint.Text = "";
-            myPlayer.Move();
-        }
+        if (pressed) Press();
         else if (released)
         {
             myPlayer.Stop();
         }
+    }
+
+    private void Press()
+    {
+        if (myPlayer == null || myPlayer.dead || !myPlayer.isMe) return;
+        if (textHint != null) textHint.Text = "";
+        myPlayer.Move();
     }
 
     /// <summary>Marks every runner as watched; returns 0.2 s for each one found moving.</summary>

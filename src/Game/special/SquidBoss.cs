@@ -105,7 +105,6 @@ public sealed class SquidBoss : Component
         search.Node.KillTweens();
         search.Node.SetActive(true);
         search.Color = tint.WithAlpha(SEARCH_ALPHA);
-        search.FillAmount = 1;
     }
 
     private void OnAnimationComplete(TrackEntry entry)
@@ -129,7 +128,8 @@ public sealed class SquidBoss : Component
 
     private IEnumerator WaitingIdle()
     {
-        search?.FillTo(0, SEARCH_TIME).SetEase(Ease.Linear);
+        // The wash covers the whole screen and drains by fading out evenly.
+        search?.FadeTo(0, SEARCH_TIME).SetEase(Ease.Linear);
         var found = MinigameBoss.instance?.Search() ?? 0;
         yield return new WaitForSeconds(SEARCH_TIME);
         var controller = MinigameBoss.instance;
@@ -139,8 +139,8 @@ public sealed class SquidBoss : Component
         MinigameBoss.instance?.UnLockAllPlayer();
         if (search != null)
         {
-            search.Color = LightGreen.WithAlpha(SEARCH_ALPHA);
-            search.FillTo(1, REFILL_TIME).SetEase(Ease.Linear);
+            search.Color = LightGreen.WithAlpha(0);
+            search.FadeTo(SEARCH_ALPHA, REFILL_TIME).SetEase(Ease.Linear);
         }
         skeleton?.Play(0, ANIM_ACTION_BACK, false);
     }
