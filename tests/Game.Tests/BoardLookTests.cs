@@ -89,4 +89,28 @@ public class BoardLookTests
         Assert.Equal(NumberLabel.Outline.WithAlpha(1), drawn.Outline);
         Assert.Equal(Color.White, drawn.Color);
     }
+
+    [Theory]
+    [InlineData("enemy-1:13")]
+    [InlineData("object-food:2")]
+    [InlineData("enemy-1:2147483647")]
+    public void The_chest_keys_carrier_shows_its_number_in_front_of_the_key(string carrier)
+    {
+        var f = new BoardFixture(Level(7777, C(F("enemy-1:48", null, carrier, specialKey: true))));
+        var floor = f.Floor(0, 0);
+        var shown = floor.GetSlot(3).target!._textPoint!.text;
+        floor.keySpecial!.Node.SetActive(false);
+        f.Host.Step();
+        var without = f.Host.DrawList.Items.ToArray();
+        floor.keySpecial.Node.SetActive(true);
+        f.Host.Step();
+        var with = f.Host.DrawList.Items.ToArray();
+
+        // The key's drawing is the one block the list gains; the number must come after all of it.
+        var first = 0;
+        while (first < without.Length && without[first].Kind == with[first].Kind && without[first].SpriteId == with[first].SpriteId && without[first].Text == with[first].Text) first++;
+        var keyEnd = first + with.Length - without.Length;
+        Assert.True(with.Length > without.Length, "the key drew nothing");
+        Assert.True(Array.FindIndex(with, c => c.Kind == DrawKind.Text && c.Text == shown) >= keyEnd, $"the key covers \"{shown}\"");
+    }
 }

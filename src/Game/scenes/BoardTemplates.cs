@@ -186,6 +186,10 @@ public static class BoardTemplates
         floor._picture = Picture(node, "picture", CastleArt.FloorRed, FloorSize, Vector2.Zero);
         floor._stroke = Effect(node, "stroke", CastleArt.FloorStroke, FloorSize + new Vector2(20, 20), Vector2.Zero);
         floor._strokeHover = Effect(node, "stroke-hover", CastleArt.FloorStrokeHover, FloorSize + new Vector2(20, 20), Vector2.Zero);
+        // The chest key lies behind the places: its carrier and the carrier's number stand in front of it.
+        var key = node.AddChild("slot-key");
+        key.AnchoredPosition = new Vector2(FloorSize.X / 2 - 40, FloorSize.Y / 2 - 40);
+        floor._slotKeySpecial = key;
         var slots = new Slot[4];
         // Places go into the tree back to front, so whoever stands in a place draws over the places behind it.
         for (var i = 3; i >= 0; i--)
@@ -196,9 +200,6 @@ public static class BoardTemplates
             slots[i] = place.AddComponent<Slot>();
         }
         floor._slots = slots;
-        var key = node.AddChild("slot-key");
-        key.AnchoredPosition = new Vector2(FloorSize.X / 2 - 40, FloorSize.Y / 2 - 40);
-        floor._slotKeySpecial = key;
         var padlock = node.AddChild("lock");
         padlock.Size = new Vector2(140, 170);
         var padlockSkeleton = padlock.AddComponent<Skeleton>();
