@@ -20,6 +20,8 @@ public static class BoardTemplates
     public const float NodeSpace = 20;
     /// <summary>Characters and objects are drawn this much larger than their rigs: they fill a storey and leave its top for their numbers.</summary>
     public const float CharacterScale = 1.3f;
+    /// <summary>Bosses and chests are bigger drawings: this smaller scale keeps a boss's hat under the storey above and a chest inside its place.</summary>
+    public const float LargeUnitScale = 1.1f;
     /// <summary>Size of the numbers over enemies and objects, and over the hero.</summary>
     public const float TargetFontSize = 88;
     public const float HeroFontSize = 100;
@@ -70,7 +72,7 @@ public static class BoardTemplates
         for (var i = 1; i <= 4; i++)
         {
             var n = i;
-            Templates.Register("Boss-" + n, () => BuildEnemy<RedEnemy>("Boss-" + n, RigNames.Boss, "boss-" + n));
+            Templates.Register("Boss-" + n, () => BuildEnemy<RedEnemy>("Boss-" + n, RigNames.Boss, "boss-" + n, LargeUnitScale));
         }
         Templates.Register(GameConstant.TAG_ALLY, BuildAlly);
         Templates.Register(GameConstant.TAG_OBJECT_WEAPON, () => BuildWeapon(GameConstant.TAG_OBJECT_WEAPON));
@@ -119,14 +121,14 @@ public static class BoardTemplates
     /// archer's aim follows node space); chests and keys through the pose, as their nodes' own scale is
     /// theirs to animate.
     /// </summary>
-    private static Skeleton Character(Node parent, string rig, string? skin = null, string? idle = null, bool scalePose = false)
+    private static Skeleton Character(Node parent, string rig, string? skin = null, string? idle = null, bool scalePose = false, float scale = CharacterScale)
     {
         var node = parent.AddChild("skeleton");
-        node.Size = new Vector2(160, 220) * CharacterScale;
+        node.Size = new Vector2(160, 220) * scale;
         node.AnchoredPosition = new Vector2(0, CharacterY);
         var skeleton = node.AddComponent<Skeleton>();
-        if (scalePose) skeleton.ScaleX = skeleton.ScaleY = CharacterScale;
-        else node.LocalScale = new Vector3(CharacterScale, CharacterScale, 1);
+        if (scalePose) skeleton.ScaleX = skeleton.ScaleY = scale;
+        else node.LocalScale = new Vector3(scale, scale, 1);
         skeleton.SetRig(rig);
         if (skin != null) skeleton.SetSkin(skin);
         if (idle != null) skeleton.Play(0, idle, true);
@@ -211,11 +213,11 @@ public static class BoardTemplates
 
     // ---------- units ----------
 
-    private static Node BuildEnemy<T>(string name, string rig, string skin) where T : RedEnemy, new()
+    private static Node BuildEnemy<T>(string name, string rig, string skin, float scale = CharacterScale) where T : RedEnemy, new()
     {
         var node = Unit(name);
         var enemy = node.AddComponent<T>();
-        enemy.skeleton = Character(node, rig, skin, GameConstant.ANIM_ENEMY_IDLE);
+        enemy.skeleton = Character(node, rig, skin, GameConstant.ANIM_ENEMY_IDLE, scale: scale);
         enemy._effectBlood = Effect(node, "blood", ObjectArt.Burst, new Vector2(190, 190), new Vector2(0, 40));
         enemy._textPoint = Number(node, "text", new Vector2(0, NumberY));
         return node;
@@ -322,7 +324,7 @@ public static class BoardTemplates
     private static Node BuildTreasure()
     {
         var node = ObjectBase<ObjectTreasure>(GameConstant.TAG_OBJECT_TREASURE, out var chest);
-        chest._skeleton = Character(node, RigNames.Chest, null, GameConstant.ANIM_ENEMY_IDLE, scalePose: true);
+        chest._skeleton = Character(node, RigNames.Chest, null, GameConstant.ANIM_ENEMY_IDLE, scalePose: true, scale: LargeUnitScale);
         chest._textPoint!.Node.SetActive(false);
         return node;
     }
