@@ -226,6 +226,19 @@ public sealed class HomeTests
     }
 
     [Fact]
+    public void The_round_button_captions_keep_clear_of_each_other()
+    {
+        var host = MetaScenes.Home(level: 9);
+        host.Step();
+        var captions = new[] { "bt-skin", "bt-level-select", "bt-challenge", "bt-arena" }
+            .Select(n => MetaLayout.CanvasRect(host.GetNode(n).Find("caption")!)).OrderBy(r => r.Center.X).ToList();
+        for (var i = 1; i < captions.Count; i++)
+            Assert.True(captions[i].Center.X - captions[i].Width / 2 - (captions[i - 1].Center.X + captions[i - 1].Width / 2) >= 20,
+                $"captions {i - 1} and {i} crowd each other");
+        Assert.All(captions, c => Assert.True(MetaLayout.Inside(c, MetaLayout.Screen)));
+    }
+
+    [Fact]
     public void Leaving_home_and_pausing_save_the_profile()
     {
         var host = MetaScenes.Home(level: 6);

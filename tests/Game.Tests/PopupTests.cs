@@ -137,3 +137,30 @@ public sealed class PopupTests
         Assert.True(order.IndexOf(host.GetNode("fading")) > order.IndexOf(host.GetNode("popup-level-select")));
     }
 }
+
+/// <summary>The best prize at the top of the treasure popup.</summary>
+public sealed class PopupTreasureLayoutTests
+{
+    [Fact]
+    public void The_best_prize_caption_stays_clear_of_the_figure_and_the_skin_number_carries_a_tag()
+    {
+        var (host, manager) = PopupEntryCostTests.InGame("{}");
+        MainModel.treasureSkins = new List<int> { 22 };
+        MainModel.currentTreasureSkinIndex = 0;
+        MainModel.SetKeyCount(3);
+        GameController.OpenPopup(PopupType.Treasure);
+        host.StepSeconds(0.4f);
+        var prize = manager.treasure!.Find("content/best-prize")!;
+        var caption = MetaLayout.CanvasRect(prize.Find("label")!);
+        var figure = MetaLayout.CanvasRect(prize.Find("skin-preview")!);
+        Assert.False(MetaLayout.Overlap(caption, figure), $"caption {caption} under figure {figure}");
+
+        var number = prize.Find("skin-preview/text-skin")!;
+        Assert.Equal("22", number.GetComponent<Label>()!.Text);
+        var tag = prize.Find("skin-preview/tag-skin")!;
+        Assert.True(tag.ActiveInHierarchy);
+        Assert.True(MetaLayout.CanvasRect(tag).Center.Y > MetaLayout.CanvasRect(number).Center.Y);
+        var money = MetaLayout.CanvasRect(manager.treasure.Find("content/money-info")!);
+        Assert.False(MetaLayout.Overlap(caption, money));
+    }
+}

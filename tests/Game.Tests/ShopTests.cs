@@ -303,3 +303,47 @@ public sealed class ShopTests
 
     private static string Caption(Button button) => button.Node.Find(ItemSkin.BUTTON_TEXT)!.GetComponent<Label>()!.Text;
 }
+
+/// <summary>How the shelf of the skin shop sits in its frame.</summary>
+public sealed class ShopShelfLayoutTests
+{
+    [Fact]
+    public void At_rest_the_first_four_rows_show_whole_and_nothing_is_cut_by_the_frame()
+    {
+        var host = Home(level: 3);
+        var shop = Open(host);
+        host.Step();
+        var viewport = MetaLayout.CanvasRect(shop.scroll!.Node);
+        Assert.True(shop.itemSkins.Count > 12);
+        foreach (var item in shop.itemSkins)
+        {
+            var buttons = new List<Button>();
+            item.Node.GetComponentsInChildren(buttons, false);
+            foreach (var button in buttons.Where(b => b.Node.Name != "bt-select"))
+            {
+                var rect = MetaLayout.CanvasRect(button.Node);
+                var whole = MetaLayout.Inside(rect, viewport);
+                if (item.index < 12) Assert.True(whole, $"{button.Node.Name} of item {item.index} at {rect} is cut by {viewport}");
+                else Assert.True(whole || !MetaLayout.Overlap(rect, viewport), $"{button.Node.Name} of item {item.index} is cut");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_try_badge_keeps_clear_of_its_pedestal()
+    {
+        var host = Home(level: 3);
+        var shop = Open(host);
+        host.Step();
+        var tried = shop.itemSkins.Where(i => i.btnTry!.Node.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(tried);
+        foreach (var item in tried)
+        {
+            var podium = MetaLayout.CanvasRect(item.imgPodium!.Node);
+            var caption = MetaLayout.CanvasRect(item.btnTry!.Node.Find("caption")!);
+            Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(item.btnTry.Node), podium));
+            // A little air between the caption under the badge and the pedestal's top.
+            Assert.True(caption.Center.Y - caption.Height / 2 - (podium.Center.Y + podium.Height / 2) >= 10, $"item {item.index}");
+        }
+    }
+}

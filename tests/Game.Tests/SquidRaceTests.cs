@@ -150,6 +150,27 @@ public sealed class SquidRaceTests : LevelTests
     }
 
     [Fact]
+    public void TheSkyAndTheSunStayStillWhileTheFieldScrollsUnderTheRunningHero()
+    {
+        var race = new SquidRace();
+        race.WaitReady();
+        var root = race.Controller.Node;
+        var sun = root.Find("landmark")!;
+        var sky = root.Find("sky")!;
+        Assert.True(sun.ActiveInHierarchy && sky.ActiveInHierarchy);
+        // Behind the field, the sun over the sky.
+        Assert.True(sky.SiblingIndex < sun.SiblingIndex && sun.SiblingIndex < race.Controller.background!.SiblingIndex);
+        Assert.True(MetaLayout.Inside(MetaLayout.Screen, MetaLayout.CanvasRect(sky)));
+        var at = MetaLayout.CanvasRect(sun);
+        var field = race.Controller.background.WorldPosition.X;
+        race.Press();
+        race.Host.StepSeconds(1.5f);
+        race.Release();
+        Assert.True(race.Controller.background.WorldPosition.X < field);
+        Assert.Equal(at, MetaLayout.CanvasRect(sun));
+    }
+
+    [Fact]
     public void RunningWhileTheDollWatchesIsShot()
     {
         var race = new SquidRace();

@@ -6,13 +6,19 @@ namespace TallyTowers.Game;
 /// <summary>Builds the home scene "Home": money, the hero, the buttons, the hidden cheat gesture and the home popups.</summary>
 public static class HomeSceneBuilder
 {
+    private const int Desert = 1;
+    public static readonly Vector2 SunOffset = new(-60, -250);
+    public const float RoundSpacing = 270;
+
     public static void Build(Node root)
     {
         ArtLibrary.RegisterAll();
         CharacterRigs.RegisterAll();
 
-        var bg = MetaUi.Fill(root, "bg");
-        bg.AddComponent(new Image { Sprite = BackgroundArt.Id(1), RaycastTarget = false });
+        // The desert backdrop in its layers, so the sun can sit lower, clear of the title banner.
+        Backdrop(root, "bg", BackgroundDrawings.SkyId(Desert), Vector2.Zero);
+        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), SunOffset);
+        Backdrop(root, "bg-scenery", BackgroundDrawings.SceneryId(Desert), Vector2.Zero);
 
         var scene = root.AddChild("home").AddComponent(new MainScene());
         var top = new Vector2(0.5f, 1f);
@@ -56,7 +62,8 @@ public static class HomeSceneBuilder
         challengeIdle.Clip("idle", n => n.RotateTo(6f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
         scene.challenge = challenge;
         scene.btnArena = Round(groupBtn, "bt-arena", UiArt.IconArena, "ARENA", new Vector2(360, -120), scene.ArenaOnClick);
-        groupBtn.AddComponent(new ButtonRow { items = new[] { scene.btnSkin, levelSelect, challenge, scene.btnArena }, y = -120 });
+        // Wide enough apart that the captions keep clear of each other and the end buttons stand in front of the cacti.
+        groupBtn.AddComponent(new ButtonRow { items = new[] { scene.btnSkin, levelSelect, challenge, scene.btnArena }, y = -120, spacing = RoundSpacing });
         scene.idleAnimations = new[] { challengeIdle, startIdle, moneyIdle };
 
         BuildCheatGesture(root);
@@ -65,6 +72,13 @@ public static class HomeSceneBuilder
         scene.popups = popups;
         scene.fading = MetaUi.Fader(root, 1f);
         PopupBuilders.LevelSelectFading(popups, scene.fading);
+    }
+
+    private static void Backdrop(Node root, string name, string sprite, Vector2 offset)
+    {
+        var layer = MetaUi.Fill(root, name);
+        layer.AnchoredPosition = offset;
+        layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false });
     }
 
     /// <summary>A hero in a skin, playing its idle loop, at a size relative to its rig.</summary>
@@ -91,7 +105,7 @@ public static class HomeSceneBuilder
     private static Node Round(Node parent, string name, string icon, string caption, Vector2 position, Action onClick)
     {
         var button = MetaUi.IconButton(parent, name, icon, 190, position, onClick);
-        MetaUi.Text(button.Node, "caption", caption, 38, new Vector2(240, 60), new Vector2(0, -125));
+        MetaUi.Text(button.Node, "caption", caption, 34, new Vector2(240, 60), new Vector2(0, -125));
         return button.Node;
     }
 

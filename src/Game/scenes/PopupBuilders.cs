@@ -199,11 +199,13 @@ public static class PopupBuilders
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
-        MetaUi.PanelText(prize, "label", "BEST PRIZE", 40, new Vector2(400, 60), new Vector2(0, 112));
-        // The preview stands clear of the first row of chests, its number beside its feet.
-        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -105), 1.2f);
+        MetaUi.PanelText(prize, "label", "BEST PRIZE", 40, new Vector2(400, 60), new Vector2(0, 102));
+        // The preview stands clear of the first row of chests and below its caption; beside it, the skin's number
+        // under a small "SKIN" tag so it reads as what it is.
+        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -147), 1f);
         treasure.skinSkeleton = preview;
-        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(125, 30));
+        MetaUi.PanelText(preview.Node, "tag-skin", "SKIN", 28, new Vector2(120, 40), new Vector2(150, 105));
+        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(150, 60));
         var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(220, 260), Vector2.Zero);
         MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(160, 160), new Vector2(0, 40));
         MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -95));

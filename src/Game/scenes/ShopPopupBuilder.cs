@@ -14,8 +14,8 @@ public static class ShopPopupBuilder
     public const string TEMPLATE_BAR = "shop/shelf-bar";
     public const float ROW_HEIGHT = 225f;
     public const float CELL_WIDTH = 310f;
-    /// <summary>Space above the first shelf row.</summary>
-    public const float SHELF_TOP = 25f;
+    /// <summary>Space above the first shelf row: small enough that four whole rows fit the frame at rest.</summary>
+    public const float SHELF_TOP = 6f;
     /// <summary>Width of the scrolling area inside the shelf's wooden frame.</summary>
     public const float SHELF_WIDTH = 950f;
     private const float FrameInset = 25f;
@@ -23,6 +23,9 @@ public static class ShopPopupBuilder
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 ItemButtonSize = new(220, 68);
     private const float ItemButtonY = -80f;
+    /// <summary>Large enough to tell one skin from another on the shelf.</summary>
+    public const float FigureScale = 0.9f;
+    public static readonly Vector2 TryBadgeAt = new(116, 72);
 
     /// <summary>The hidden shop popup under <paramref name="parent"/>, with its "content" panel.</summary>
     public static Node Build(Node parent)
@@ -155,7 +158,7 @@ public static class ShopPopupBuilder
 
         var display = MetaUi.Fill(node, "display");
         item.display = display;
-        item.skeleton = HomeSceneBuilder.Character(display, "skeleton", new Vector2(0, -36), 0.7f);
+        item.skeleton = HomeSceneBuilder.Character(display, "skeleton", new Vector2(0, -36), FigureScale);
 
         var select = MetaUi.Fill(node, "bt-select");
         select.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
@@ -175,8 +178,9 @@ public static class ShopPopupBuilder
         rescueText.AnchoredPosition = new Vector2(14, 0);
         item.btnTreasure = PriceButton(node, "bt-treasure", UiArt.ButtonGrey, ObjectArt.Chest, null, "CHEST");
 
-        var tryButton = MetaUi.IconButton(node, "bt-try", UiArt.Ads, 78, new Vector2(100, 62), item.TryOneLevelOnClick);
-        MetaUi.Text(tryButton.Node, "caption", "TRY", 30, new Vector2(90, 40), new Vector2(0, -46));
+        // The try badge keeps to the cell's top corner, clear of the figure and its pedestal.
+        var tryButton = MetaUi.IconButton(node, "bt-try", UiArt.Ads, 66, TryBadgeAt, item.TryOneLevelOnClick);
+        MetaUi.Text(tryButton.Node, "caption", "TRY", 26, new Vector2(80, 34), new Vector2(0, -44));
         tryButton.Node.SetActive(false);
         item.btnTry = tryButton;
 

@@ -99,6 +99,7 @@ public static class SquidModeBuilder
     {
         var backdrop = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + "0", field);
         backdrop?.SetAsFirstSibling();
+        KeepSkyStill(backdrop, field.Parent!);
         var track = Picture(field, "track", null, new Vector2(field.Size.X / 2, (TrackBottom + TrackTop) / 2),
             new Vector2(field.Size.X, TrackTop - TrackBottom), Vector2.Zero);
         track.Color = TrackColor;
@@ -120,6 +121,23 @@ public static class SquidModeBuilder
         runners.Pivot = Vector2.Zero;
         runners.Size = Vector2.Zero;
         runners.AnchoredPosition = new Vector2(finishX, 0);
+    }
+
+    // The sky and the sun are far away: they keep their place on the screen while the field scrolls, so the sun
+    // stays where the clock never covers it.
+    private static void KeepSkyStill(Node? backdrop, Node root)
+    {
+        var sky = backdrop?.Find("sky");
+        var sun = backdrop?.Find("landmark");
+        if (sun != null)
+        {
+            sun.SetParent(root, false);
+            sun.SetAsFirstSibling();
+        }
+        if (sky == null) return;
+        sky.SetParent(root, false);
+        sky.Stretch();
+        sky.SetAsFirstSibling();
     }
 
     // Far lanes first, so nearer runners are drawn over them.
