@@ -14,6 +14,11 @@ public sealed class LevelTutorial : Component
     public const float MoveTime = 1f;
     public const float SameFloorLeft = 0.4f;
     public const float SameFloorRight = 0.5f;
+    /// <summary>
+    /// How far (world units) the hand stands below the hero when a gesture starts on him: its fingertip, which
+    /// rides above the hand's node, then presses his body instead of covering his number.
+    /// </summary>
+    public const float UnderHeroNumber = 1.1f;
 
     public Skeleton? hand;
     public List<Vector2> dropTargets = new();
@@ -22,6 +27,7 @@ public sealed class LevelTutorial : Component
     /// <summary>Where the hero stands now (world units): a gesture from the hero's castle starts on the hero, where a press picks it up.</summary>
     public Func<Vector2?>? heroPosition;
     private bool _attached;
+    private bool _dragFromHero;
 
     /// <summary>True while the hand is shown and running its gesture.</summary>
     public bool isShowing => Node.ActiveSelf;
@@ -31,7 +37,9 @@ public sealed class LevelTutorial : Component
     {
         Node.SetActive(true);
         curDropIndex = 0;
-        startDragPosition = dragPosition = heroPosition?.Invoke() ?? start;
+        var hero = heroPosition?.Invoke();
+        startDragPosition = dragPosition = hero ?? start;
+        _dragFromHero = hero != null;
         dropPosition = Vector2.Zero;
         if (!_attached && hand != null)
         {
@@ -65,12 +73,15 @@ public sealed class LevelTutorial : Component
             if (newCastle)
             {
                 curDropIndex++;
-                dragPosition = heroPosition?.Invoke() ?? startDragPosition;
+                var hero = heroPosition?.Invoke();
+                dragPosition = hero ?? startDragPosition;
+                _dragFromHero = hero != null;
             }
             else
             {
                 dragPosition = dropTargets[curDropIndex];
                 curDropIndex++;
+                _dragFromHero = false;
             }
             if (curDropIndex >= dropTargets.Count) return;
             dropPosition = dropTargets[curDropIndex];
@@ -87,7 +98,7 @@ public sealed class LevelTutorial : Component
 
     private void PlayDrag()
     {
-        Node.WorldPosition = dragPosition;
+        Node.WorldPosition = _dragFromHero ? dragPosition - new Vector2(0, UnderHeroNumber) : dragPosition;
         Node.ScaleTo(ShowScale, ShowTime);
         Node.GroupFadeTo(1, ShowTime);
         hand?.Play(0, GameConstant.ANIM_HAND_BEGIN_DRAG, false);
