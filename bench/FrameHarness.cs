@@ -12,9 +12,10 @@ public static class FrameHarness
 {
     private const double BudgetMs = 1000.0 / 60.0;
 
-    public static void Run(int frames)
+    public static void Run(int frames, bool level)
     {
-        BusyTree.Build();
+        var what = level ? "level " + BusiestLevel.Build() : "busy tree";
+        if (!level) BusyTree.Build();
         var list = new DrawList();
         for (var i = 0; i < 120; i++) Frame(list);
 
@@ -37,7 +38,7 @@ public static class FrameHarness
         var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         var total = update.Zip(draw, (a, b) => a + b).ToArray();
-        Console.WriteLine($"frame harness: {BusyTree.CountNodes(Runtime.SceneNode)} nodes, {list.Count} draw commands, {frames} frames");
+        Console.WriteLine($"frame harness, {what}: {BusyTree.CountNodes(Runtime.SceneNode)} nodes, {list.Count} draw commands, {frames} frames");
         Print("update", update);
         Print("draw list", draw);
         Print("update + draw list", total);

@@ -33,14 +33,15 @@ public static class WindowFrameBench
         public Raylib_cs.Color Tint;
     }
 
-    public static void Run(int frames)
+    public static void Run(int frames, bool level)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(540, 960, "Tally Towers bench");
         Raylib.SetTargetFPS(0);
         Rlgl.DisableBackfaceCulling();
         Canvas.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        BusyTree.Build();
+        var what = level ? "level " + BusiestLevel.Build() : "busy tree";
+        if (!level) BusyTree.Build();
         var list = new DrawList();
         using var fonts = new FontSet();
         using var renderer = new DrawListRenderer(fonts);
@@ -88,7 +89,7 @@ public static class WindowFrameBench
         }
         Raylib.CloseWindow();
 
-        Console.WriteLine($"window frame: {list.Count} draw commands ({quads.Length} quads, {texts.Length} texts), {frames} frames");
+        Console.WriteLine($"window frame, {what}: {list.Count} draw commands ({quads.Length} quads, {texts.Length} texts), {frames} frames");
         Console.WriteLine($"  update + draw list        mean {engine.Average(),7:F3} ms = {engine.Average() / BudgetMs,6:P1} of budget");
         Console.WriteLine($"  whole frame (ours)        mean {ours.Average(),7:F3} ms = {ours.Average() / BudgetMs,6:P1} of budget");
         Console.WriteLine($"  garbage (ours)            {bytesPerFrame:F0} bytes per frame, {collections} gen0 collections");

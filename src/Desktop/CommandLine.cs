@@ -20,11 +20,12 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "With --frames: save what the window shows to this PNG" };
     private static readonly Option<string?> LayoutFile = new("--layout-file") { Description = "Keep this JSON file up to date with the window rectangles of clickable nodes" };
     private static readonly Option<string?> BoardTest = new("--board-test") { Description = "Open this level in the board test scene" };
+    private static readonly Option<string?> Scene = new("--scene") { Description = "Open this registered scene instead of the first one" };
 
     private static RootCommand BuildCommand()
     {
         var root = new RootCommand("Tally Towers");
-        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest })
+        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene })
             root.Options.Add(o);
         return root;
     }
@@ -52,6 +53,7 @@ public static class CommandLine
             Screenshot = parsed.GetValue(Screenshot),
             LayoutFile = parsed.GetValue(LayoutFile),
             BoardTest = parsed.GetValue(BoardTest),
+            Scene = parsed.GetValue(Scene),
         };
         if (parsed.GetValue(Size) is { } sizeText)
         {

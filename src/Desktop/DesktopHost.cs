@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TallyTowers.Engine;
 using TallyTowers.Game;
@@ -20,6 +21,7 @@ public sealed class DesktopHost
     public const float MaxStep = 0.1f;
 
     private readonly LaunchOptions _options;
+    private volatile bool _closeRequested;
 
     public DesktopHost(LaunchOptions options) => _options = options;
 
@@ -54,8 +56,13 @@ public sealed class DesktopHost
             Input.Install();
             GameBoot.Configure();
             _ = Task.Run(GameBoot.WarmUp);
-            SceneManager.StartFirst();
-            exitCode = Loop(renderer);
+            StartScene();
+            // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
+            using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
+            using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
+                exitCode = Loop(renderer);
+            // Leaving is the last pause the game hears of: it saves there.
+            AppEvents.RaisePause(true);
             Settings.Save();
         }
         device?.Dispose();
@@ -70,7 +77,7 @@ public sealed class DesktopHost
         var list = new DrawList();
         var layout = _options.LayoutFile != null ? new LayoutFile(_options.LayoutFile) : null;
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             Canvas.SetScreenSize(WindowPixels());
             input.Poll();
@@ -93,6 +100,22 @@ public sealed class DesktopHost
             if (last) return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    private void StartScene()
+    {
+        if (_options.Scene != null && SceneManager.Names.Contains(_options.Scene)) SceneManager.LoadScene(_options.Scene);
+        else
+        {
+            if (_options.Scene != null) Log.Error($"========== scene '{_options.Scene}' is not registered; starting '{SceneManager.Names[0]}'");
+            SceneManager.StartFirst();
+        }
+    }
+
+    private void RequestClose(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     private static Vector2 WindowPixels() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

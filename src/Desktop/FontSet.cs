@@ -63,7 +63,7 @@ public sealed class FontSet : IDisposable
             Log.Error($"========== font '{_file}' did not load; using the built-in font");
             font = Raylib.GetFontDefault();
         }
-        if (font.BaseSize > 16) Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[i] = font;
         return font;
     }

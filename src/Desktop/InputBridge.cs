@@ -6,7 +6,7 @@ namespace TallyTowers.Desktop;
 
 /// <summary>
 /// Hands the window's mouse, typed text and keys to the engine once per frame: mouse → pointer,
-/// Esc → back, F11 → full screen, M → mute, focus loss or minimise → application pause.
+/// Esc → back, F11 → full screen, M → mute (unless typing in a text field), focus loss or minimise → application pause.
 /// </summary>
 internal sealed class InputBridge
 {
@@ -27,7 +27,8 @@ internal sealed class InputBridge
 
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) AppEvents.RaiseBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        // While a text field has the keyboard, M is a letter like any other.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && InputField.Focused == null)
         {
             Audio.ToggleMute();
             Log.Info(Audio.Muted ? "sound muted" : "sound on");

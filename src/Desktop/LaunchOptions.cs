@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public string? LayoutFile { get; init; }
     public string? BoardTest { get; init; }
+    /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
+    public string? Scene { get; init; }
 
     /// <summary>Hands the engine-wide switches to <see cref="AppOptions"/> and the seed to <see cref="GameRandom"/>.</summary>
     public void Apply()

@@ -38,6 +38,15 @@ internal sealed class SpriteCache : IDisposable
     public static int Bucket(float pixelsPerUnit) =>
         pixelsPerUnit <= 0 ? -64 : (int)MathF.Round(MathF.Log(pixelsPerUnit) / MathF.Log(MathF.Sqrt(2f)));
 
+    /// <summary>
+    /// The bucket a drawing is baked at when shown at <paramref name="pixelsPerUnit"/>. A single flat
+    /// rectangle looks the same at any size, so it is baked once, small, however far it is stretched.
+    /// </summary>
+    public static int BucketFor(Drawing drawing, float pixelsPerUnit) => IsFlat(drawing) ? 0 : Bucket(pixelsPerUnit);
+
+    private static bool IsFlat(Drawing d) =>
+        d.Shapes.Count == 1 && d.Shapes[0] is RectShape { OutlineWidth: <= 0 } r && r.Rect == new RectF(0, 0, d.Size.X, d.Size.Y);
+
     public static float BucketDensity(int bucket) => MathF.Pow(MathF.Sqrt(2f), bucket);
 
     /// <summary>The texture size in pixels a drawing of <paramref name="size"/> units is baked at for a bucket.</summary>
@@ -67,11 +76,12 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>The baked texture of a sprite shown at <paramref name="pixelsPerUnit"/>; bakes it now if needed. Call outside drawing.</summary>
     public Texture2D Get(int spriteId, float pixelsPerUnit)
     {
-        var bucket = Bucket(pixelsPerUnit);
+        var drawing = Sprites.Get(spriteId);
+        var bucket = BucketFor(drawing, pixelsPerUnit);
         var key = ((long)spriteId << 32) | (uint)bucket;
         if (!_entries.TryGetValue(key, out var e))
         {
-            e = new Entry { Target = Bake(Sprites.Get(spriteId), bucket) };
+            e = new Entry { Target = Bake(drawing, bucket) };
             _entries[key] = e;
         }
         e.LastUsed = _frame;

@@ -12,6 +12,7 @@ public static class GameBoot
         ShowcaseArt.Register();
         BoardTestScene.RegisterIfRequested();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+        InGameScene.Register();
     }
 
     /// <summary>Work that may run off the main thread at start so nothing stalls later: synthesising the sounds.</summary>

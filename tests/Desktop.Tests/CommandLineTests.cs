@@ -12,6 +12,7 @@ public class CommandLineTests
         {
             "--size", "720x1280", "--profile", "/tmp/p", "--remote-config", "https://example.org/rc.json", "--dev",
             "--seed", "42", "--autoplay", "--frames", "30", "--screenshot", "s.png", "--layout-file", "l.json", "--board-test", "level-3",
+            "--scene", "Showcase",
         });
 
         Assert.Empty(r.Errors);
@@ -19,6 +20,7 @@ public class CommandLineTests
         {
             WindowSize = new Vector2(720, 1280), ProfileDir = "/tmp/p", RemoteConfig = "https://example.org/rc.json", Dev = true,
             Seed = 42, Autoplay = true, Frames = 30, Screenshot = "s.png", LayoutFile = "l.json", BoardTest = "level-3",
+            Scene = "Showcase",
         }, r.Options);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Desktop.Tests;
 
@@ -88,6 +89,17 @@ public class RenderMathsTests
     {
         Assert.Equal(SpriteCache.Bucket(1.0f), SpriteCache.Bucket(1.15f));
         Assert.NotEqual(SpriteCache.Bucket(1.0f), SpriteCache.Bucket(1.6f));
+    }
+
+    [Fact]
+    public void FlatRectanglesAreBakedOnceHoweverFarTheyStretch()
+    {
+        var white = Sprites.Get(Sprites.IdOf(Sprites.White));
+        var picture = new Drawing(new Vector2(4, 4), new Shape[] { new CircleShape(new Vector2(2, 2), 2, Color.White) });
+
+        Assert.Equal(SpriteCache.BucketFor(white, 0.5f), SpriteCache.BucketFor(white, 240f));
+        Assert.True(SpriteCache.BakeSize(white.Size, SpriteCache.BucketFor(white, 240f)).Width <= 16);
+        Assert.NotEqual(SpriteCache.BucketFor(picture, 0.5f), SpriteCache.BucketFor(picture, 240f));
     }
 
     [Theory]

@@ -1,12 +1,17 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
+using TallyTowers.Engine;
+using TallyTowers.Game;
 
 namespace TallyTowers.Desktop.Tests;
 
 public class WindowSmokeTests
 {
-    [WindowFact]
-    public void GameOpensAWindowRunsFramesAndSavesWhatItShows()
+    [WindowTheory]
+    [InlineData(null, 540, 960)]
+    [InlineData("1200x1600", 1200, 1600)]
+    public void GameOpensAWindowRunsFramesAndSavesWhatItShows(string? size, int width, int height)
     {
         using var screen = VirtualScreen.Open();
         var dir = Directory.CreateTempSubdirectory("tt-smoke-").FullName;
@@ -14,13 +19,21 @@ public class WindowSmokeTests
         try
         {
             var layout = Path.Combine(dir, "layout.json");
-            var (exit, output) = RunGame(screen.Display, "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7", "--layout-file", layout);
+            var args = new List<string> { "--scene", ShowcaseScene.Name, "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7", "--layout-file", layout };
+            if (size != null) args.AddRange(new[] { "--size", size });
+            var (exit, output) = RunGame(screen.Display, args.ToArray());
 
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.True(File.Exists(shot), "no screenshot:\n" + output);
-            var (width, height, colours) = ReadPng(shot);
-            Assert.Equal((540, 960), (width, height));
+            var (w, h, colours, pixelAt) = ReadPng(shot);
+            Assert.Equal((width, height), (w, h));
             Assert.True(colours > 16, $"the screenshot shows only {colours} colour(s)");
+            // The showcase the right way up, letterboxed as the canvas says: sky at the top, grass at the bottom, the blue token where it rests.
+            Canvas.SetScreenSize(new Vector2(width, height));
+            var top = Canvas.Size.Y / 2;
+            AssertShade(pixelAt, new Vector2(-400, top - 30), c => c.B > c.R + 60, "sky blue at the top");
+            AssertShade(pixelAt, new Vector2(0, -top + 30), c => c.G > c.R + 40 && c.G > c.B + 40, "grass green at the bottom");
+            AssertShade(pixelAt, new Vector2(-60, -180), c => c.B > c.R + 80 && c.B > c.G, "the blue token");
             Assert.True(File.Exists(Path.Combine(dir, "profile", "tally-towers.log")), "no log file in the profile folder");
             Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("=====", StringComparison.Ordinal));
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(layout));
@@ -31,8 +44,16 @@ public class WindowSmokeTests
         }
         finally
         {
+            Canvas.SetScreenSize(new Vector2(540, 960));
             Directory.Delete(dir, true);
         }
+    }
+
+    private static void AssertShade(Func<int, int, Raylib_cs.Color> pixelAt, Vector2 canvas, Func<Raylib_cs.Color, bool> ok, string what)
+    {
+        var p = Canvas.CanvasToScreen(canvas);
+        var c = pixelAt((int)p.X, (int)p.Y);
+        Assert.True(ok(c), $"expected {what} at pixel {p}, found rgb({c.R}, {c.G}, {c.B})");
     }
 
     private static (int Exit, string Output) RunGame(string display, params string[] args)
@@ -53,22 +74,21 @@ public class WindowSmokeTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    /// <summary>Size and number of distinct colours (sampled) of a PNG, read with raylib's image loader (no window needed).</summary>
-    private static unsafe (int Width, int Height, int Colours) ReadPng(string path)
+    /// <summary>Size, number of distinct colours (sampled) and the pixels of a PNG, read with raylib's image loader (no window needed).</summary>
+    private static unsafe (int Width, int Height, int Colours, Func<int, int, Raylib_cs.Color> PixelAt) ReadPng(string path)
     {
         var image = Raylib.LoadImage(path);
         try
         {
-            var seen = new HashSet<int>();
-            var pixels = Raylib.LoadImageColors(image);
             var count = image.Width * image.Height;
-            for (var i = 0; i < count; i += 7)
-            {
-                var c = pixels[i];
-                seen.Add(c.R << 16 | c.G << 8 | c.B);
-            }
-            Raylib.UnloadImageColors(pixels);
-            return (image.Width, image.Height, seen.Count);
+            var pixels = new Raylib_cs.Color[count];
+            var native = Raylib.LoadImageColors(image);
+            new ReadOnlySpan<Raylib_cs.Color>(native, count).CopyTo(pixels);
+            Raylib.UnloadImageColors(native);
+            var seen = new HashSet<int>();
+            for (var i = 0; i < count; i += 7) seen.Add(pixels[i].R << 16 | pixels[i].G << 8 | pixels[i].B);
+            var width = image.Width;
+            return (image.Width, image.Height, seen.Count, (x, y) => pixels[y * width + x]);
         }
         finally
         {

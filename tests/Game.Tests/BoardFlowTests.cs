@@ -206,6 +206,20 @@ public class BoardFlowTests
     }
 
     [Fact]
+    public void A_release_over_nothing_at_all_sends_the_hero_back_before_any_drop()
+    {
+        var b = new BoardFixture(Level(10, C(F("enemy-1:5", null, null))));
+        b.Host.GetNode("bg").GetComponent<Image>()!.RaycastTarget = false;
+        var parent = b.Hero.Node.Parent;
+        var anchored = b.Hero.Node.AnchoredPosition;
+        b.DropHeroAt(new Vector2(0, 800));
+        Assert.Null(HeadlessHost.HitTest(new Vector2(0, 800)));
+        Assert.Same(parent, b.Hero.Node.Parent);
+        Assert.Equal(anchored, b.Hero.Node.AnchoredPosition);
+        Assert.False(b.Hero.isBeganDrag);
+    }
+
+    [Fact]
     public void Input_is_refused_while_the_scene_locks_it_and_no_highlight_shows()
     {
         var b = new BoardFixture(Level(10, C(F("enemy-1:5", null, null))));

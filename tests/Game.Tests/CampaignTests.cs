@@ -131,7 +131,7 @@ public sealed class CampaignTests
         expected.AddRange(Enumerable.Range(2, 14).Select(n => $"weapon-{n}"));
         Assert.DoesNotContain(expected, w => !words.Contains(w));
 
-        Assert.Contains(levels.SelectMany(Slots), s => s.shield > 0);
+        Assert.Contains(levels.SelectMany(Slots), s => s.type == "enemy-27" && s.shield > 0);
         Assert.Contains(levels, l => l.castles.Any(c => c.floors.Any(f => f.locked != "")));
         Assert.Contains(levels, l => l.castles.Any(c => c.floors.Count(f => f.locked != "") >= 2));
         Assert.Contains(levels, l => l.castles.SelectMany(c => c.floors).Any(f => f.specialKey));

@@ -154,4 +154,15 @@ public class CombatTests
         Assert.False(weapon.Node.ActiveSelf);
         Assert.Equal(7, ((ObjectWeapon)weapon)._spriteIndex);
     }
+
+    [Fact]
+    public void A_boost_flashes_its_effect_and_the_flash_fades_away()
+    {
+        var b = new BoardFixture(Level(10, C(F("object-food:2", null, null), F("enemy-2:1000", null, null))));
+        b.DropHeroOn(b.Floor(0, 0));
+        Assert.True(b.Hero._effectBoost!.ActiveSelf);
+        b.Host.StepSeconds(1f);
+        Assert.False(b.Hero._effectBoost.ActiveSelf);
+        Assert.Equal(1, b.Hero._effectBoost.GroupAlpha);
+    }
 }

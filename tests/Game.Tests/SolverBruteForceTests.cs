@@ -23,7 +23,7 @@ public sealed class SolverBruteForceTests
     /// <summary>Every order from the level's start: does one win, do all, and the best tightest margin of a win.</summary>
     private static Verdict BruteForce(CastleModeConfig level)
     {
-        var copy = level.Clone();
+        var copy = AsBuilt(level);
         var unlocked = copy.castles.Select(_ => new HashSet<int>()).ToList();
         var any = false;
         var all = true;
@@ -61,6 +61,15 @@ public sealed class SolverBruteForceTests
         if (copy.castles.Count == 0) return new Verdict(false, false, Lost);
         Explore(0, copy.player.point, int.MaxValue);
         return new Verdict(any, all, best);
+    }
+
+    // The board leaves the place of a word without a template empty.
+    private static CastleModeConfig AsBuilt(CastleModeConfig level)
+    {
+        var copy = level.Clone();
+        foreach (var slot in copy.castles.SelectMany(c => c.floors).SelectMany(f => f.slots))
+            if (SolverRules.KindOf(slot.type) == SlotKind.Unknown) slot.type = null;
+        return copy;
     }
 
     private static (bool alive, int h, int margin, bool won) Act(CastleModeConfig level, int c, int f, int h, HashSet<int> unlocked)
@@ -116,8 +125,6 @@ public sealed class SolverBruteForceTests
                 case SlotKind.Treasure:
                     treasure = true;
                     break;
-                default:
-                    return (false, h, margin, false);
             }
         }
         if (!bonus && !rescued)
@@ -168,7 +175,7 @@ public sealed class SolverBruteForceTests
         string[] words =
         {
             "enemy-1", "enemy-2", "archer-1", "weapon", "object-food", "object-boom", "object-flax", "ally",
-            "object-treasure", "object-key",
+            "object-treasure", "object-key", "dragon",
         };
         string[] goals = { GameConstant.GOAL_KILL_ENEMIES, GameConstant.GOAL_SAVE_ALLY, GameConstant.GOAL_FIND_TREASURE };
         GameRandom.Seed(4242);
@@ -216,7 +223,7 @@ public sealed class SolverBruteForceTests
     // The solver's order, replayed on fresh records, wins with the numbers the solver reported.
     private static void ReplayWins(CastleModeConfig level, List<SolverStep> steps, string name)
     {
-        var copy = level.Clone();
+        var copy = AsBuilt(level);
         var unlocked = copy.castles.Select(_ => new HashSet<int>()).ToList();
         var h = copy.player.point;
         for (var i = 0; i < steps.Count; i++)

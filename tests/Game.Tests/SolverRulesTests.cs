@@ -90,8 +90,6 @@ public sealed class SolverRulesTests
     // The number stops at the 32-bit limit.
     [InlineData(int.MaxValue - 5, "enemy-1:100", SolverOutcome.Continue, int.MaxValue)]
     [InlineData(1 << 30, "object-shield:4", SolverOutcome.Continue, int.MaxValue)]
-    // A word with no template leaves the hero with nothing to act on.
-    [InlineData(10, "dragon:1", SolverOutcome.Refused, 10)]
     public void OneTargetChangesTheNumberAsInPlay(int hero, string slot, SolverOutcome outcome, int health)
     {
         // A second floor keeps the castle from being taken by the first drop.
@@ -222,6 +220,16 @@ public sealed class SolverRulesTests
         Assert.Equal(new[] { 0, 1, 2 }, result.steps.Select(s => s.floor).ToArray());
         Assert.Equal(new[] { 15, 19, 31 }, result.steps.Select(s => s.healthAfter).ToArray());
         Assert.Equal(7, result.tightestMargin);
+    }
+
+    [Fact]
+    public void AWordWithoutATemplateLeavesItsPlaceEmpty()
+    {
+        // The hero drops onto the floor and meets the enemy behind the unknown word.
+        Assert.Equal((SolverOutcome.Continue, 13), Drop(Level(10, "dragon:50 enemy-1:3|enemy-1:1000"), 0));
+        // A floor holding nothing else is clear from the start.
+        var board = SolverBoard.Compile(Level(10, "dragon:50|enemy-1:3"));
+        Assert.False(board.Accepts(board.Start, 0));
     }
 
     [Fact]

@@ -93,6 +93,8 @@ public class UnitScriptedTests
         var abyss = Runtime.SceneNode.AddChild("abyss");
         b.Hero.FallCutScene(abyss);
         Assert.Same(abyss, b.Hero.Node.Parent);
+        b.Host.StepSeconds(2f);
+        Assert.Equal(GameConstant.ANIM_PLAYER_FALL_2, b.Hero.skeleton!.GetCurrent(0)!.Name);
         b.Host.StepSeconds(8.1f);
         Assert.Equal(-4000, b.Hero.Node.AnchoredPosition.Y, 1);
         Assert.Equal(BluePlayer.State.Die, b.Hero.state);

@@ -11,6 +11,7 @@ public sealed class LevelGenerator
 {
     private static readonly string[] EnemyWords =
         { "enemy-1", "enemy-2", "enemy-3", "enemy-4", "enemy-5", "enemy-6", "enemy-7", "enemy-8", "enemy-9", "enemy-27" };
+    private const string ShieldMinion = "enemy-27";
     private static readonly string[] BossWords = { "boss-1", "boss-2", "boss-3", "boss-4" };
     private static readonly string[] ArcherWords = { "archer-1", "archer-2", "archer-3", "archer-4", "archer-5" };
     private static readonly string[] AllyWords = { "ally", "ally-1", "ally-2" };
@@ -221,8 +222,9 @@ public sealed class LevelGenerator
             foreach (var s in floorSpots[f])
             {
                 var slot = new SlotConfig { type = s.word, point = s.point };
-                if (plan.shields && s.kind == SlotKind.Enemy && _random.NextDouble() < 0.15)
-                    slot.shield = Math.Max(1, s.point / 2);
+                // The shield minion ("enemy-27") shows its shield number; it fights on its point alone.
+                if (plan.shields && s.kind == SlotKind.Enemy && _random.NextDouble() < 0.12) slot.type = ShieldMinion;
+                if (slot.type == ShieldMinion) slot.shield = Math.Max(1, s.point / 2);
                 switch (s.slot)
                 {
                     case 1: floor.slot1 = slot; break;

@@ -15,4 +15,18 @@ public static class BoardView
     }
 
     public static string? SpriteOf(Node node) => node.GetComponent<Image>()?.Sprite;
+
+    /// <summary>Shows an effect as a flash that fades out over <paramref name="seconds"/> and hides again.</summary>
+    public static void PlayEffect(Node? effect, float seconds = 0.6f)
+    {
+        if (effect == null) return;
+        effect.KillTweens();
+        effect.GroupAlpha = 1;
+        effect.SetActive(true);
+        effect.GroupFadeTo(0, seconds).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            effect.SetActive(false);
+            effect.GroupAlpha = 1;
+        });
+    }
 }

@@ -262,6 +262,4 @@ public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHan
     }
 
     public void ShowPicture(bool active) => _picture?.SetActive(active);
-
-    internal Vector2 KeySpecialPosition => (_slotKeySpecial ?? Node).WorldPosition;
 }

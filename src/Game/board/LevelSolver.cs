@@ -25,10 +25,12 @@ public sealed class SolverResult
 
 /// <summary>
 /// Searches the orders of drops that win a level, on its records and under the game's rules
-/// (<see cref="SolverBoard"/>). Positions are memoised with the hero's number: a position already lost
-/// with a number at least as large is lost again, so a level of five castles of eight floors takes milliseconds.
+/// (<see cref="SolverBoard"/>). Every rule is monotone in the hero's number (more never hurts), so a position
+/// reached with a smaller number than before is dropped, and each castle is searched once from the largest
+/// number the castles before it can leave: a level of five castles of eight floors takes milliseconds.
+/// Levels with negative factors, where more can hurt, are searched order by order with exact memoising.
 /// </summary>
-public static class LevelSolver
+public static partial class LevelSolver
 {
     /// <summary>Positions one search may examine before it gives up.</summary>
     public const long DefaultStateBudget = 4_000_000;
@@ -44,7 +46,7 @@ public static class LevelSolver
         var result = new SolverResult { problem = board.problem };
         if (board.problem != null || board.nCastles == 0) return result;
 
-        var search = new WinSearch(board, 1, stateBudget);
+        var search = MarginSearchFor(board, 1, stateBudget);
         var found = search.Run();
         result.statesExplored += search.explored;
         if (search.overBudget)
@@ -70,7 +72,7 @@ public static class LevelSolver
             var probe = hi < 0 ? Math.Min(lo * 2, SolverStep.NoRisk) : lo + (hi - lo) / 2;
             if (probe <= lo) probe = lo + 1;
             if (hi >= 0 && probe >= hi) break;
-            var better = new WinSearch(board, (int)probe, stateBudget);
+            var better = MarginSearchFor(board, (int)probe, stateBudget);
             var ok = better.Run();
             result.statesExplored += better.explored;
             if (better.overBudget) break;
@@ -98,9 +100,73 @@ public static class LevelSolver
         var board = SolverBoard.Compile(level, withCutSceneCastle);
         if (board.problem != null) return null;
         if (board.nCastles == 0) return false;
+        if (board.monotone)
+        {
+            // A losing order usually shows up in the first few positions; proving that none exists is the
+            // castle-by-castle search's job.
+            var quick = new SafetySearch(board, Math.Min(QuickBudget, stateBudget));
+            var quickSafe = quick.Safe(board.Start);
+            if (!quick.overBudget) return quickSafe;
+            var castles = new CastleSafety(board, stateBudget);
+            var allWin = castles.Run();
+            return castles.overBudget ? null : allWin;
+        }
         var search = new SafetySearch(board, stateBudget);
         var safe = search.Safe(board.Start);
         return search.overBudget ? null : safe;
+    }
+
+    /// <summary>Positions a quick depth-first try may take before the castle-by-castle search takes over.</summary>
+    private const long QuickBudget = 20_000;
+
+    // Depth-first finds a win, or proves there is none, in a few positions on most levels; when it wanders,
+    // the castle-by-castle search settles the question in a bounded number of positions.
+    private static MarginSearch MarginSearchFor(SolverBoard board, int minMargin, long budget)
+    {
+        if (!board.monotone) return new WinSearch(board, minMargin, budget);
+        return new QuickThenCastles(board, minMargin, budget);
+    }
+
+    private sealed class QuickThenCastles : MarginSearch
+    {
+        private readonly SolverBoard _board;
+        private readonly int _minMargin;
+        private readonly long _budget;
+        private MarginSearch? _done;
+
+        public QuickThenCastles(SolverBoard board, int minMargin, long budget)
+        {
+            _board = board;
+            _minMargin = minMargin;
+            _budget = budget;
+        }
+
+        public override bool Run()
+        {
+            var quick = new WinSearch(_board, _minMargin, Math.Min(QuickBudget, _budget));
+            var found = quick.Run();
+            explored = quick.explored;
+            if (!quick.overBudget || _budget <= QuickBudget)
+            {
+                Take(quick);
+                return found;
+            }
+            var castles = new CastleSearch(_board, _minMargin, _budget);
+            found = castles.Run();
+            explored += castles.explored;
+            Take(castles);
+            return found;
+        }
+
+        private void Take(MarginSearch search)
+        {
+            _done = search;
+            overBudget = search.overBudget;
+            deepest = search.deepest;
+            deepestCastle = search.deepestCastle;
+        }
+
+        public override List<SolverStep> Path() => _done?.Path() ?? new List<SolverStep>();
     }
 
     private static int TightestOf(List<SolverStep> steps)
@@ -110,8 +176,21 @@ public static class LevelSolver
         return m;
     }
 
-    /// <summary>Depth-first search for a win in which every step keeps at least a given margin.</summary>
-    private sealed class WinSearch
+    /// <summary>A search for a win in which every step keeps at least a given margin.</summary>
+    private abstract class MarginSearch
+    {
+        public long explored;
+        public bool overBudget;
+        public int deepest;
+        public int deepestCastle = -1;
+
+        public abstract bool Run();
+
+        public abstract List<SolverStep> Path();
+    }
+
+    /// <summary>Depth-first over every order, memoising lost positions by the hero's number.</summary>
+    private sealed class WinSearch : MarginSearch
     {
         private readonly SolverBoard _board;
         private readonly int _minMargin;
@@ -121,10 +200,6 @@ public static class LevelSolver
         private readonly HashSet<(ulong, int)> _lostExactly = new();
         private readonly List<SolverStep> _stack = new();
         private List<SolverStep>? _path;
-        public long explored;
-        public bool overBudget;
-        public int deepest;
-        public int deepestCastle = -1;
 
         public WinSearch(SolverBoard board, int minMargin, long budget)
         {
@@ -133,9 +208,9 @@ public static class LevelSolver
             _budget = budget;
         }
 
-        public bool Run() => Search(_board.Start, -1);
+        public override bool Run() => Search(_board.Start, -1);
 
-        public List<SolverStep> Path() => _path ?? new List<SolverStep>();
+        public override List<SolverStep> Path() => _path ?? new List<SolverStep>();
 
         private bool Search(in SolverState state, int heroFloor)
         {

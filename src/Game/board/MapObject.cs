@@ -55,7 +55,7 @@ public class ObjectMultiply : MapObject
     public override void DoAction(BluePlayer player)
     {
         player.Heal(_point, "x");
-        _effect?.SetActive(true);
+        BoardView.PlayEffect(_effect);
         _textPoint?.Node.SetActive(false);
         PlayVanish(_image);
     }
@@ -97,7 +97,7 @@ public class ObjectPlus : MapObject
     public override void DoAction(BluePlayer player)
     {
         player.Heal(_point, "+");
-        _effect?.SetActive(true);
+        BoardView.PlayEffect(_effect);
         _textPoint?.Node.SetActive(false);
     }
 }

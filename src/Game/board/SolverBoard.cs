@@ -9,7 +9,7 @@ public enum SolverOutcome
     Won,
     /// <summary>The hero died: a stronger enemy, a number brought to 0, or the archers' volley.</summary>
     Died,
-    /// <summary>The drop is not possible, or the hero met a place it cannot act on.</summary>
+    /// <summary>The floor does not accept the hero: locked, clear, or not in the castle being fought.</summary>
     Refused,
 }
 
@@ -161,7 +161,8 @@ public sealed class SolverBoard
             {
                 var slot = slots[s];
                 var kind = SolverRules.KindOf(slot.type);
-                if (kind == SlotKind.None) continue;
+                // A word that selects no template leaves its place empty on the board.
+                if (kind is SlotKind.None or SlotKind.Unknown) continue;
                 var opens = -1;
                 if (kind == SlotKind.Key) opens = FirstLocked(floors, slot.type!);
                 if (kind == SlotKind.Archer) archers.Add((f, targets.Count, slot.point));
@@ -263,10 +264,6 @@ public sealed class SolverBoard
                 case SlotKind.Ally:
                     rescued = true;
                     break;
-                case SlotKind.Unknown:
-                case SlotKind.None:
-                    step = new SolverStep(state.castle, floor, first.slot, first.type, first.point, state.health, h, 0, margin, false, false);
-                    return SolverOutcome.Refused;
                 default:
                     treasure = first.kind == SlotKind.Treasure && first.type == GameConstant.SLOT_TYPE_TREASURE;
                     if (!ApplyObject(first, ref h, ref locks, ref margin))

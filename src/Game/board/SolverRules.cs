@@ -23,7 +23,7 @@ public enum SlotKind
     Key,
     /// <summary>A treasure chest: pays gold, leaves the number alone.</summary>
     Treasure,
-    /// <summary>A word that selects no template: the place stays occupied by nothing the hero can act on.</summary>
+    /// <summary>A word that selects no template: the board leaves the place empty.</summary>
     Unknown,
 }
 

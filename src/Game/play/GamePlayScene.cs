@@ -250,8 +250,11 @@ public sealed partial class GamePlayScene : Component
         }
 
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
-        if (_redCastles.Count >= 2) _scrollDistance = _redCastles[1].position.X - _redCastles[0].position.X;
+        if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
     }
+
+    // Castles stand in the play field's units; the camera moves in the screen's, so the field's scale converts one into the other.
+    private float CameraX(float fieldX) => fieldX * (_game?.LocalScale.X ?? 1);
 
     private void SetWinType(string? goal) => _winType = string.IsNullOrEmpty(goal) ? GameConstant.GOAL_KILL_ENEMIES : goal;
 
@@ -314,7 +317,7 @@ public sealed partial class GamePlayScene : Component
             OnFinishMoveCamera();
             return;
         }
-        var distance = (_bossGirl != null ? _bossGirl.AnchoredPosition.X : _redCastles[^1].position.X) - _redCastles[0].position.X;
+        var distance = CameraX(_bossGirl != null ? _bossGirl.AnchoredPosition.X : _redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
         var home = _background.AnchoredPosition;
         _background.AnchorMoveXTo(home.X - distance, PanOutTime).OnComplete(() =>
             _background.AnchorMoveXTo(home.X, PanBackTime).OnComplete(OnFinishMoveCamera));
@@ -503,14 +506,7 @@ public sealed partial class GamePlayScene : Component
     public void FindPathToWin(CastleModeConfig config)
     {
         pathToWin = config.castles.Count > 0 ? PathFinding.FindPathToWin(config.castles[0], config.player.point) : null;
-        if (pathToWin == null)
-        {
-            Log.Info("======NOTE FOR DESIGNER====PATH TO WIN===: CANNOT WIN");
-            return;
-        }
-        var text = new System.Text.StringBuilder("======NOTE FOR DESIGNER===PATH TO WIN====: ");
-        for (var i = 1; i < pathToWin.Count; i++) text.Append(" -> ").Append(pathToWin[i].floor.ToString(CultureInfo.InvariantCulture));
-        Log.Info(text.ToString());
+        Log.Info(PathFinding.DescribePath(pathToWin));
     }
 
     // ---------- tap battle ----------

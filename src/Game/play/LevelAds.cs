@@ -18,7 +18,7 @@ public static class LevelAds
 
     public static ILevelAds Service
     {
-        get => s_service ??= new NoLevelAds();
+        get => s_service ??= new AdsManagerLevelAds();
         set => s_service = value;
     }
 
@@ -29,14 +29,10 @@ public static class LevelAds
     public static void ResetForTests() => s_service = null;
 }
 
-/// <summary>No advertisement network: interstitials are skipped; a rewarded video is never ready, except that the development switch grants nothing either.</summary>
-internal sealed class NoLevelAds : ILevelAds
+/// <summary>The game's advertisement manager, reached through the calls the level screens make.</summary>
+internal sealed class AdsManagerLevelAds : ILevelAds
 {
-    public void ShowInterstitial(string location, object? data) { }
+    public void ShowInterstitial(string location, object? data) => AdsManager.Instance.ShowInterstitial(location, data);
 
-    public bool ShowVideoReward(string placement, object? data)
-    {
-        MessageManager.Instance.Show(GameConstant.MESSAGE_NO_ADS);
-        return false;
-    }
+    public bool ShowVideoReward(string placement, object? data) => AdsManager.Instance.ShowVideoReward(placement, data);
 }

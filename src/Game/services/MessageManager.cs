@@ -17,9 +17,14 @@ public sealed class MessageManager : Singleton<MessageManager>
         if (boxMessage != null) return;
         boxMessage = Node.AddChild("box-message");
         boxMessage.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING + 1;
-        boxMessage.Size = new Vector2(900, 120);
+        boxMessage.Size = new Vector2(960, 130);
         boxMessage.AnchoredPosition = new Vector2(0, 300);
-        message = boxMessage.AddComponent<NumberLabel>();
+        var strip = boxMessage.AddComponent<Image>();
+        strip.Sprite = UiArt.CounterStrip;
+        strip.RaycastTarget = false;
+        var text = boxMessage.AddChild("message");
+        text.Stretch(10);
+        message = text.AddComponent<NumberLabel>();
         message.fontSize = 44;
         boxMessage.SetActive(false);
     }

@@ -220,7 +220,7 @@ public sealed partial class BluePlayer
             case "x": _health = BoardMath.Multiply(_health, amount); break;
         }
         StickEvolution();
-        _effectBoost?.SetActive(true);
+        BoardView.PlayEffect(_effectBoost);
         Play(GameConstant.ANIM_PLAYER_WIN_1, false);
         PlaySound(GameConstant.AUDIO_BOOST);
     }

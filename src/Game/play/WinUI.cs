@@ -1,0 +1,412 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// The win screen: the level's reward is credited on the first frame, coins and diamonds fly into the totals,
+/// then a pointer sweeps over the multiplier row and the player may take extra gold (free in the first levels,
+/// else for a rewarded video) before going on to the next level or home.
+/// </summary>
+public sealed class WinUI : Component
+{
+    public const int GoldCoins = 10;
+    public const int BonusCoins = 20;
+    public const float CoinInterval = 0.1f;
+    public const float CoinFlightTime = 0.5f;
+    public const float GoldCountTime = 1f;
+    public const float BonusCountTime = 1.5f;
+    public const int ArenaGold = 100;
+    public const int ArenaDiamond = 1;
+    public const int ArenaLevelUnlocked = 9999;
+
+    // ---------- set up by the screen's builder ----------
+
+    public bool _isArena;
+    public float _fadeDuration = 1f;
+    public Image? _fading;
+    public Label? _textLevel, _textTotalGold, _textTotalDiamond, _textGoldEarned, _textDiamondEarned, _textBonusGold;
+    public Button? _btnBonusGold, _btnHome, _btnNext, _btnArena;
+    public Node? _iconAds;
+    /// <summary>The tutorial's pointing hand inside the extra-gold button.</summary>
+    public Node? _tutorialHand;
+    public Node? _objectGold, _objectGoldAds, _objectDiamond;
+    public Node? _totalGoldPosition, _totalDiamondPosition;
+    /// <summary>The layer flying coins and diamonds are made under.</summary>
+    public Node? _canvas;
+    public Node? _effectWin;
+    public string _spriteBtnDisable = UiArt.ButtonGrey;
+    public Skeleton? _character;
+    public Node? _spinBonusGold;
+    public ArrowSpinBonusGold? _arrowSpinBonusGold;
+    public Node? _levelProcess;
+    public Node? _blockInput;
+
+    // ---------- state ----------
+
+    private int _levelPlaying, _levelUnlocked;
+    private bool _isLevelBonus, _isTutorial, _isLevelChallenge;
+    private int _plusGold, _plusDiamond, _bonusGold, _totalGold, _totalDiamond;
+    private string _currentSkin = GameConstant.SKIN_DEFAULT_PLAYER;
+    private bool _goldAnimDone;
+    private bool _leaving;
+    private bool _bonusTaken;
+    private Tween? _bonusButtonPulse;
+
+    public int levelPlaying => _levelPlaying;
+    public int levelUnlocked => _levelUnlocked;
+    public int plusGold => _plusGold;
+    public int plusDiamond => _plusDiamond;
+    public int bonusGold => _bonusGold;
+    public int totalGold => _totalGold;
+    public int totalDiamond => _totalDiamond;
+
+    protected override void Awake()
+    {
+        GameController.onBonusGold += BonusGold;
+        GameController.onUseFreeSkin += ChangeSkin;
+        GameController.onUpdateBonusGoldWatchAds += UpdateBonusGoldWatchAds;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameController.onBonusGold -= BonusGold;
+        GameController.onUseFreeSkin -= ChangeSkin;
+        GameController.onUpdateBonusGoldWatchAds -= UpdateBonusGoldWatchAds;
+    }
+
+    protected override void Start()
+    {
+        OnInit();
+        OnDisplayUI();
+        OnUpdateUserInfo();
+        AudioManager.Instance.Stop(GameConstant.AUDIO_MUSIC_1);
+        AudioManager.Instance.Play(GameConstant.AUDIO_WIN, 1f);
+    }
+
+    private void OnInit()
+    {
+        if (_isArena)
+        {
+            _levelPlaying = MainModel.arenaLevel;
+            _levelUnlocked = ArenaLevelUnlocked;
+            _isLevelBonus = _isTutorial = _isLevelChallenge = false;
+            _plusGold = ArenaGold;
+            _plusDiamond = ArenaDiamond;
+        }
+        else
+        {
+            _levelPlaying = MainModel.levelPlaying;
+            _levelUnlocked = MainModel.level;
+            _isLevelBonus = MainModel.isLevelBonus;
+            _isTutorial = MainModel.isTutorial;
+            _isLevelChallenge = MainModel.isLevelChallenge;
+            var levels = MainModel.levelConfig.levels;
+            var gold = _levelPlaying >= 0 && _levelPlaying < levels.Count ? levels[_levelPlaying].gold : 0;
+            _plusGold = MainModel.SaturatingAdd(gold, GameController.s_goldEarned);
+            _plusDiamond = _levelPlaying >= 0 && _levelPlaying < levels.Count ? levels[_levelPlaying].diamond : 0;
+        }
+        _bonusGold = MainModel.SaturatingAdd(_plusGold, _plusGold);
+        _totalGold = MainModel.totalGold;
+        _totalDiamond = MainModel.totalDiamond;
+        _currentSkin = MainModel.usedSkin;
+    }
+
+    private void OnDisplayUI()
+    {
+        _effectWin?.SetActive(true);
+        WearSkin(_currentSkin);
+        SetText(_textLevel, "Level " + Text(_levelPlaying + 1));
+        SetText(_textTotalGold, Text(_totalGold));
+        SetText(_textTotalDiamond, Text(_totalDiamond));
+        SetText(_textGoldEarned, Text(_plusGold));
+        SetText(_textDiamondEarned, Text(_plusDiamond));
+        SetText(_textBonusGold, Text(_bonusGold));
+        if (_levelUnlocked < MainModel.levelShowReward) _iconAds?.SetActive(false);
+        if (_levelUnlocked < MainModel.levelUnlockFeatureArena) _btnArena?.Node.SetActive(false);
+        if (!_isArena && _levelPlaying == 0) _btnHome?.Node.SetActive(false);
+        if (_isTutorial)
+        {
+            _tutorialHand?.SetActive(true);
+            _levelProcess?.SetActive(false);
+        }
+        else
+        {
+            _tutorialHand?.SetActive(false);
+            _levelProcess?.SetActive(true);
+        }
+        if (MainModel.IsShowRating()) GameController.OpenPopup(PopupType.RateUs);
+        _totalGold = MainModel.SaturatingAdd(_totalGold, _plusGold);
+        _totalDiamond = MainModel.SaturatingAdd(_totalDiamond, _plusDiamond);
+        _spinBonusGold?.SetActive(false);
+        _btnBonusGold?.Node.SetActive(false);
+        _btnNext?.Node.SetActive(false);
+        _blockInput?.SetActive(false);
+        StartRoutine(PlayGoldAnim(GoldCoins));
+        StartRoutine(PlayDiamondAnim());
+    }
+
+    // The reward reaches the profile before any animation ends, so leaving early loses nothing.
+    private void OnUpdateUserInfo()
+    {
+        MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
+        if (_isArena) return;
+        if (_isLevelBonus)
+        {
+            MainModel.PassLevelBonus();
+            return;
+        }
+        if (_levelUnlocked == _levelPlaying) GameController.UnlockNewLevel();
+        if (_isLevelChallenge) GameController.PassLevelChallenge(_levelPlaying);
+    }
+
+    private void WearSkin(string skin)
+    {
+        if (_character == null) return;
+        _character.SetMixSkin(skin, GameConstant.SKIN_DEFAULT_WEAPON);
+    }
+
+    private void ChangeSkin(string skin)
+    {
+        _currentSkin = skin;
+        WearSkin(skin);
+    }
+
+    private void UpdateBonusGoldWatchAds(int multiple)
+    {
+        _bonusGold = (int)Math.Clamp((long)multiple * _plusGold, 0, int.MaxValue);
+        SetText(_textBonusGold, Text(_bonusGold));
+    }
+
+    // ---------- flying coins ----------
+
+    private IEnumerator PlayGoldAnim(int coins)
+    {
+        var created = false;
+        var arrived = 0;
+        for (var i = 0; i < coins; i++)
+        {
+            var coin = FlyingCopy(_objectGold);
+            if (coin != null)
+            {
+                coin.MoveTo(Target(_totalGoldPosition), CoinFlightTime).OnComplete(() =>
+                {
+                    arrived++;
+                    if (arrived == 1) StartRoutine(PlayAnimIncreaseNumber(_textTotalGold, _totalGold, 1, GoldCountTime));
+                    if (created)
+                    {
+                        SetText(_textTotalGold, Text(_totalGold));
+                        OnDonePlayBonusGoldAnim();
+                    }
+                    Collect(coin);
+                });
+            }
+            if (i == coins - 1) created = true;
+            else yield return new WaitForSeconds(CoinInterval);
+        }
+        if (_objectGold == null) OnDonePlayBonusGoldAnim();
+    }
+
+    private IEnumerator PlayDiamondAnim()
+    {
+        var created = false;
+        for (var i = 0; i < _plusDiamond; i++)
+        {
+            var diamond = FlyingCopy(_objectDiamond);
+            diamond?.MoveTo(Target(_totalDiamondPosition), CoinFlightTime).OnComplete(() =>
+            {
+                if (created) SetText(_textTotalDiamond, Text(_totalDiamond));
+                Collect(diamond);
+            });
+            if (i == _plusDiamond - 1) created = true;
+            else yield return new WaitForSeconds(CoinInterval);
+        }
+    }
+
+    private void OnDonePlayBonusGoldAnim()
+    {
+        if (_goldAnimDone) return;
+        _goldAnimDone = true;
+        _spinBonusGold?.SetActive(true);
+        if (_btnBonusGold != null)
+        {
+            _btnBonusGold.Node.SetActive(true);
+            _bonusButtonPulse = _btnBonusGold.Node.ScaleTo(1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+        if (!_isTutorial) StartRoutine(DelayShowNextButton());
+    }
+
+    private IEnumerator DelayShowNextButton()
+    {
+        yield return new WaitForSeconds((float)(MainModel.timeWaitShowNextButton / 1000));
+        if (_btnNext == null) yield break;
+        _btnNext.Node.SetActive(true);
+        _btnNext.Interactable = true;
+    }
+
+    /// <summary>Counts the number shown in <paramref name="text"/> up to <paramref name="to"/> over about <paramref name="duration"/> seconds.</summary>
+    public static IEnumerator PlayAnimIncreaseNumber(Label? text, int to, int step, float duration)
+    {
+        if (text == null) yield break;
+        int.TryParse(text.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number);
+        if (number >= to) yield break;
+        var interval = duration / (to - (long)number) * step;
+        var frame = GameTime.DeltaTime;
+        if (interval < frame)
+        {
+            interval = frame;
+            step = Math.Max(1, (int)(frame * Math.Abs(to - (long)number) / duration));
+        }
+        while (number < to)
+        {
+            number = (int)Math.Min((long)number + step, to);
+            text.Text = Text(number);
+            yield return new WaitForSeconds((float)interval);
+        }
+    }
+
+    // ---------- extra gold ----------
+
+    /// <summary>The extra gold was granted: the button is spent and the game moves on by itself.</summary>
+    private void BonusGold()
+    {
+        if (_bonusTaken) return;
+        _bonusTaken = true;
+        _totalGold = MainModel.SaturatingAdd(_totalGold, _bonusGold);
+        _bonusButtonPulse?.Kill();
+        if (_btnBonusGold != null)
+        {
+            _btnBonusGold.DisabledSprite = _spriteBtnDisable;
+            _btnBonusGold.Interactable = false;
+            _btnBonusGold.Node.LocalScale = Vector3.One;
+        }
+        StartRoutine(DelayNextLevel());
+    }
+
+    private IEnumerator DelayNextLevel()
+    {
+        _blockInput?.SetActive(true);
+        yield return PlayBonusGoldAnim(BonusCoins);
+        if (!_isArena) MainModel.SetLevelPlaying(_levelPlaying + 1);
+        Leave(SceneManager.ReloadScene);
+    }
+
+    private IEnumerator PlayBonusGoldAnim(int coins)
+    {
+        var spread = new List<Node>(coins);
+        for (var i = 0; i < coins; i++)
+        {
+            var coin = FlyingCopy(_objectGoldAds);
+            if (coin != null)
+            {
+                var offset = new Vector2(GameRandom.Range(-90, 90), GameRandom.Range(-45, 45));
+                coin.AnchorMoveTo(coin.AnchoredPosition + offset, CoinFlightTime);
+                spread.Add(coin);
+            }
+            yield return null;
+        }
+        var sent = false;
+        var arrived = 0;
+        for (var i = 0; i < spread.Count; i++)
+        {
+            var coin = spread[i];
+            coin.KillTweens();
+            coin.MoveTo(Target(_totalGoldPosition), CoinFlightTime).OnComplete(() =>
+            {
+                arrived++;
+                if (arrived == 1) StartRoutine(PlayAnimIncreaseNumber(_textTotalGold, _totalGold, 1, BonusCountTime));
+                if (sent) SetText(_textTotalGold, Text(_totalGold));
+                Collect(coin);
+            });
+            if (i == spread.Count - 1) sent = true;
+            else yield return new WaitForSeconds(CoinInterval);
+        }
+        while (arrived < spread.Count) yield return null;
+        SetText(_textTotalGold, Text(_totalGold));
+    }
+
+    // ---------- buttons ----------
+
+    private static void Click() => AudioManager.Instance.Play(GameConstant.AUDIO_CLICK, 1f);
+
+    public void NextLevelOnClick()
+    {
+        Click();
+        if (_leaving) return;
+        if (MainModel.IsShowInterCompleteLevel()) LevelAds.ShowInterstitial(GameConstant.ADS_COMPLETE_LEVEL, _levelPlaying);
+        if (!_isArena) MainModel.SetLevelPlaying(_levelPlaying + 1);
+        Leave(SceneManager.ReloadScene);
+    }
+
+    public void WatchAdsRewardOnClick()
+    {
+        Click();
+        if (_bonusTaken || _leaving) return;
+        if (_levelUnlocked < MainModel.levelShowReward)
+        {
+            GameController.BonusGold(_bonusGold);
+            _arrowSpinBonusGold?.Stop();
+            if (_isTutorial) _btnBonusGold?.Node.Find(GameConstant.NAME_TUTORIAL)?.SetActive(false);
+            return;
+        }
+        if (LevelAds.ShowVideoReward(GameConstant.ADS_BONUS_GOLD, _bonusGold)) _arrowSpinBonusGold?.Stop();
+    }
+
+    public void HomeOnClick()
+    {
+        Click();
+        if (_isTutorial || _leaving) return;
+        Leave(() =>
+        {
+            if (_levelPlaying >= MainModel.levelShowInterBackWin) LevelAds.ShowInterstitial(GameConstant.ADS_BACK_HOME, _levelPlaying);
+            SceneManager.LoadScene(GameConstant.SCENE_HOME);
+        });
+    }
+
+    public void ArenaOnClick()
+    {
+        Click();
+        if (_leaving) return;
+        Leave(() => SceneManager.LoadScene(GameConstant.SCENE_ARENA));
+    }
+
+    private void Leave(Action then)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        SceneFade.Out(_fading, _fadeDuration, then);
+    }
+
+    // ---------- helpers ----------
+
+    private Node? FlyingCopy(Node? sample)
+    {
+        if (sample == null) return null;
+        var parent = _canvas ?? Node;
+        var copy = parent.AddChild(sample.Name + "-flying");
+        copy.Size = sample.Size;
+        copy.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
+        var image = copy.AddComponent<Image>();
+        image.Sprite = sample.GetComponent<Image>()?.Sprite;
+        image.RaycastTarget = false;
+        copy.WorldPosition = sample.WorldPosition;
+        return copy;
+    }
+
+    private static Vector2 Target(Node? node) => node?.WorldPosition ?? Vector2.Zero;
+
+    private static void Collect(Node? flying)
+    {
+        flying?.Destroy();
+        AudioManager.Instance.Play(GameConstant.AUDIO_COLLECT_COIN, 1f);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using TallyTowers.Engine;
+using static TallyTowers.Game.InGameWidgets;
+
+namespace TallyTowers.Game;
+
+/// <summary>Lays out the level's win and lose screens (hidden until the level ends).</summary>
+public static class InGameScreens
+{
+    public static readonly string[] SpinCells = { "x2", "x3", "x5", "x3", "x2" };
+    public const float SpinCellWidth = 150;
+    public const string NameScreenWin = "screen-win";
+    public const string NameScreenLose = "screen-lose";
+
+    private static readonly Vector2 Top = new(0.5f, 1);
+    private static readonly Vector2 TopLeft = new(0, 1);
+    private static readonly Vector2 TopRight = new(1, 1);
+    private static readonly Vector2 BottomLeft = new(0, 0);
+    private static readonly Vector2 BottomRight = new(1, 0);
+
+    public static Node BuildWin(Node root, Image fading)
+    {
+        var node = Stretched(root, NameScreenWin);
+        var win = node.AddComponent<WinUI>();
+        win._fading = fading;
+        win._canvas = node;
+        Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
+
+        var effect = Picture(node, "effect-win", UiArt.Rays, new Vector2(0, 330), new Vector2(900, 900)).Node;
+        effect.RotateTo(360, 12).SetEase(Ease.Linear).SetLoops(-1);
+        effect.SetActive(false);
+        win._effectWin = effect;
+        win._character = Character(node, new Vector2(0, 130), GameConstant.ANIM_PLAYER_WIN_1);
+
+        Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
+        win._textLevel = Text(node, "text-level", "Level 1", new Vector2(0, 735), new Vector2(560, 100), 68);
+        Text(node, "text-complete", "COMPLETED!", new Vector2(0, 590), new Vector2(900, 110), 84).Color = Palette.Yellow;
+
+        win._textTotalGold = Counter(node, "total-gold", UiArt.Coin, new Vector2(200, -90), TopLeft, out var goldIcon);
+        win._totalGoldPosition = goldIcon;
+        win._textTotalDiamond = Counter(node, "total-diamond", UiArt.Diamond, new Vector2(-200, -90), TopRight, out var diamondIcon);
+        win._totalDiamondPosition = diamondIcon;
+
+        win._objectGold = Picture(node, "gold-earned-icon", UiArt.Coin, new Vector2(-190, -120), new Vector2(90, 90)).Node;
+        win._textGoldEarned = Text(node, "gold-earned", "0", new Vector2(-60, -120), new Vector2(180, 90), 60);
+        win._textGoldEarned.Alignment = TextAlign.Left;
+        win._objectDiamond = Picture(node, "diamond-earned-icon", UiArt.Diamond, new Vector2(130, -120), new Vector2(90, 90)).Node;
+        win._textDiamondEarned = Text(node, "diamond-earned", "0", new Vector2(240, -120), new Vector2(140, 90), 60);
+        win._textDiamondEarned.Alignment = TextAlign.Left;
+
+        BuildSpinRow(node, win);
+
+        var bonus = Button(node, "bt-bonus-gold", UiArt.ButtonGreen, new Vector2(0, -520), new Vector2(560, 170), win.WatchAdsRewardOnClick);
+        win._btnBonusGold = bonus;
+        win._objectGoldAds = Picture(bonus.Node, "icon-gold", UiArt.Coin, new Vector2(-170, 8), new Vector2(90, 90)).Node;
+        win._textBonusGold = Text(bonus.Node, "text-bonus-gold", "0", new Vector2(40, 8), new Vector2(300, 100), 70);
+        win._iconAds = Picture(bonus.Node, "icon-ads", UiArt.Ads, new Vector2(240, 60), new Vector2(90, 90)).Node;
+        var hand = Picture(bonus.Node, GameConstant.NAME_TUTORIAL, UiArt.Hand, new Vector2(200, -110), new Vector2(140, 175)).Node;
+        hand.Rotation = 20;
+        win._tutorialHand = hand;
+        hand.AnchorMoveYTo(-80, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hand.SetActive(false);
+
+        win._btnNext = CaptionButton(node, "bt-next", UiArt.ButtonBlue, "Next", new Vector2(0, -730), new Vector2(400, 150), win.NextLevelOnClick, 66);
+        win._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, 130), win.HomeOnClick, BottomLeft);
+        win._btnArena = IconButton(node, "bt-arena", UiArt.IconArena, new Vector2(-120, 130), win.ArenaOnClick, BottomRight);
+
+        var block = Blocker(node, "block-input", UiArt.Fade, Color.White.WithAlpha(0)).Node;
+        block.SetActive(false);
+        win._blockInput = block;
+        node.SetActive(false);
+        return node;
+    }
+
+    private static void BuildSpinRow(Node screen, WinUI win)
+    {
+        var row = Place(screen, "spin-bonus-gold", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(SpinCellWidth * SpinCells.Length, 190));
+        win._spinBonusGold = row;
+        var labels = new List<Label>();
+        var left = -SpinCellWidth * (SpinCells.Length - 1) / 2;
+        for (var i = 0; i < SpinCells.Length; i++)
+        {
+            var best = i == SpinCells.Length / 2;
+            var cell = Picture(row, "cell-" + i, best ? UiArt.SpinCellBest : UiArt.SpinCell, new Vector2(left + i * SpinCellWidth, -30), new Vector2(SpinCellWidth - 6, 110)).Node;
+            labels.Add(Text(cell, "text", SpinCells[i], Vector2.Zero, new Vector2(SpinCellWidth, 110), 52));
+        }
+        var arrowNode = Place(row, "arrow", new Vector2(0.5f, 0.5f), new Vector2(left, 60), new Vector2(70, 90));
+        arrowNode.Pivot = new Vector2(0.5f, 0.1f);
+        Picture(arrowNode, UiArt.ArrowDown, false);
+        var arrow = arrowNode.AddComponent<ArrowSpinBonusGold>();
+        arrow.cells = labels;
+        arrow.fromX = left;
+        arrow.toX = -left;
+        arrow.highlightColor = Palette.Yellow;
+        win._arrowSpinBonusGold = arrow;
+    }
+
+    public static Node BuildLose(Node root, Image fading)
+    {
+        var node = Stretched(root, NameScreenLose);
+        var lose = node.AddComponent<LoseUI>();
+        lose._fading = fading;
+        Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
+        lose._character = Character(node, new Vector2(0, 130), GameConstant.ANIM_PLAYER_IDLE);
+        Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
+        lose._textLevel = Text(node, "text-level", "Level 0", new Vector2(0, 735), new Vector2(560, 100), 68);
+        Text(node, "text-fail", "TRY AGAIN!", new Vector2(0, 590), new Vector2(900, 110), 84).Color = Palette.RedLight;
+        lose._textTotalGold = Counter(node, "total-gold", UiArt.Coin, new Vector2(200, -90), TopLeft, out _);
+        lose._textTotalDiamond = Counter(node, "total-diamond", UiArt.Diamond, new Vector2(-200, -90), TopRight, out _);
+
+        var skip = CaptionButton(node, "bt-skip", UiArt.ButtonOrange, "Skip", new Vector2(0, -380), new Vector2(460, 160), lose.SkipLevelOnClick, 66);
+        Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(190, 55), new Vector2(86, 86));
+        lose._btnSkip = skip;
+        lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -590), new Vector2(460, 160), lose.ReplayOnClick, 66);
+        lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, 130), lose.HomeOnClick, BottomLeft);
+        node.SetActive(false);
+        return node;
+    }
+
+    private static Skeleton Character(Node parent, Vector2 position, string animation)
+    {
+        var node = Place(parent, "character", new Vector2(0.5f, 0.5f), position, new Vector2(300, 440));
+        node.LocalScale = new Vector3(1.7f, 1.7f, 1);
+        var skeleton = node.AddComponent<Skeleton>();
+        skeleton.SetRig(RigNames.Hero);
+        skeleton.Play(0, animation, true);
+        return skeleton;
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using TallyTowers.Engine;
+using static TallyTowers.Game.Tests.LevelFixture;
+
+namespace TallyTowers.Game.Tests;
+
+public class LevelFlowTests
+{
+    private static readonly string[][] Weak = { new[] { "enemy-1:1" } };
+    private static readonly string[][] Strong = { new[] { "enemy-1:99" } };
+
+    [Fact]
+    public void A_fresh_profile_wins_level_0_by_dragging_and_the_win_screen_shows_level_1()
+    {
+        var f = new LevelFixture();
+        Assert.Equal(0, f.Scene.levelPlaying);
+        Assert.Equal("Level 0 - Kill enemies", f.Scene._textLevelIndex!.Text);
+        f.Play(f.Floor(0, 0));
+        f.Play(f.Floor(0, 1));
+        f.RunUntilWinScreen();
+
+        Assert.Equal("Level 1", f.Win!._textLevel!.Text);
+        Assert.False(f.Scene.IsActiveAndEnabled);
+        Assert.Equal(1, MainModel.level);
+        Assert.Equal(100, MainModel.totalGold);
+        Assert.Equal(1, MainModel.totalDiamond);
+        Assert.Contains(f.Tracking.Events, e => e.Name == "COMPLETE_LEVEL_0");
+        Assert.Contains("TRACKING: Complete level 0", Log.Captured);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_death_shows_the_lose_screen_or_replays_at_once_when_the_lose_screen_is_skipped(bool skipLoseScreen)
+    {
+        var f = new LevelFixture(() => MainModel.isSkipLoseScreen = skipLoseScreen, levels: new[] { LevelJson(5, "normal", Strong) });
+        f.Play(f.Floor(0, 0));
+        Assert.Equal(BluePlayer.State.Die, f.Hero.state);
+        Assert.True(f.Scene.lockClickButton);
+
+        if (!skipLoseScreen)
+        {
+            f.RunUntilLoseScreen();
+            Assert.False(f.Scene.IsActiveAndEnabled);
+            Assert.Equal(1, f.GameLoads);
+            return;
+        }
+        f.Host.RunUntil(() => f.GameLoads == 2, 10f, "the level to restart");
+        Assert.Null(f.Lose);
+        Assert.True(f.Scene.isBuilding);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Three_keys_open_the_treasure_popup_instead_of_the_win_screen(int keys, bool treasure)
+    {
+        var opened = new List<PopupType>();
+        var f = new LevelFixture(() =>
+        {
+            MainModel.keyCount = keys;
+            GameController.openPopupEvent += opened.Add;
+        }, levels: new[] { LevelJson(5, "normal", Weak), LevelJson(5) });
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => !f.Scene.IsActiveAndEnabled, 10f, "the level to end");
+        f.Host.Step(2);
+
+        Assert.Equal(keys, MainModel.keyCount);
+        Assert.Equal(treasure, opened.Contains(PopupType.Treasure));
+        Assert.Equal(!treasure, f.Win?.IsActiveAndEnabled ?? false);
+    }
+
+    [Fact]
+    public void A_level_with_one_tower_has_no_pan_and_taking_it_wins()
+    {
+        var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", Weak), LevelJson(5) });
+        var start = f.Scene._background!.AnchoredPosition;
+        var moved = false;
+        while (f.Scene.isBuilding)
+        {
+            f.Host.Step();
+            moved |= f.Scene._background.AnchoredPosition != start;
+        }
+        Assert.False(moved);
+        Assert.Equal(0, f.Scene.scrollDistance);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilWinScreen();
+        Assert.DoesNotContain(Log.Captured, l => l.Contains("ScrollToNextCastle", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 600 * InGameScene.PhoneFieldScale)]
+    [InlineData(1200, 1500, 800)]
+    public void Three_towers_pan_out_and_back_and_open_one_by_one(int width, int height, float spacing)
+    {
+        var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", Weak, Weak, Weak), LevelJson(5) }, screen: new Vector2(width, height));
+        var field = f.Scene._background!;
+        var home = field.AnchoredPosition.X;
+        var furthest = home;
+        Assert.True(GamePlayScene.s_lockInput);
+        while (f.Scene.isBuilding)
+        {
+            f.Host.Step();
+            furthest = MathF.Min(furthest, field.AnchoredPosition.X);
+        }
+        Assert.Equal(spacing, f.Scene.scrollDistance, 3);
+        Assert.Equal(home - 2 * spacing, furthest, 1);
+        Assert.Equal(home, field.AnchoredPosition.X, 3);
+        Assert.False(GamePlayScene.s_lockInput);
+        Assert.True(f.Floor(0, 0).acceptsDrops);
+        Assert.False(f.Floor(1, 0).acceptsDrops);
+        Assert.False(f.Floor(2, 0).acceptsDrops);
+
+        var second = f.Castle(1);
+        var third = f.Castle(2);
+        f.Play(f.Floor(0, 0));
+        Assert.Same(second, f.Castle(0));
+        Assert.True(second.floorNodes[0].acceptsDrops);
+        Assert.False(third.floorNodes[0].acceptsDrops);
+        Assert.Equal(2, f.Scene.blueCastles.Count);
+        Assert.Equal(1, f.Scene._castleProcess!.value);
+        f.WaitPlayable();
+        Assert.Equal(home - spacing, field.AnchoredPosition.X, 1);
+        var heroX = HeadlessHost.CentreOf(f.Hero.Node).X;
+        Assert.InRange(heroX, -Canvas.Size.X / 2, 0);
+    }
+
+    [Fact]
+    public void A_castle_reported_taken_with_none_left_is_logged_and_ignored()
+    {
+        var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", Weak), LevelJson(5) });
+        f.Play(f.Floor(0, 0));
+        Assert.Empty(f.Scene.redCastles);
+        GameController.WinCastle();
+        Assert.True(LoggedError("ZozezUdiziv Mode: redCastles is empty"));
+        f.Scene.ScrollToNextCastle(0);
+        Assert.True(LoggedError("ScrollToNextCastle is called but scrollDistance = 0"));
+    }
+
+    [Fact]
+    public void Home_while_the_level_is_ending_only_clicks()
+    {
+        var f = new LevelFixture(() => MainModel.level = 5, levels: Enumerable.Repeat(LevelJson(5, "normal", Strong), 8).ToArray());
+        f.Play(f.Floor(0, 0));
+        f.Scene.HomeOnClick();
+        f.Scene.ReplayOnClick();
+        f.Host.StepSeconds(3);
+        Assert.Equal(0, f.HomeLoads);
+        Assert.Equal(1, f.GameLoads);
+        Assert.Empty(f.Ads.Interstitials);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void Home_fades_out_then_leaves_with_an_interstitial_from_the_set_level(int level, bool interstitial)
+    {
+        var f = new LevelFixture(() => { MainModel.level = level; MainModel.levelPlaying = level; });
+        f.WaitPlayable();
+        f.Scene.HomeOnClick();
+        f.Host.StepSeconds(1);
+        Assert.Equal(0, f.HomeLoads);
+        Assert.True(f.Scene._fading!.RaycastTarget);
+        f.Host.RunUntil(() => f.HomeLoads == 1, 5f, "home");
+        Assert.Equal(interstitial, f.Ads.Interstitials.Contains((GameConstant.ADS_BACK_HOME, level)));
+    }
+
+    [Theory]
+    [InlineData("normal", false)]
+    [InlineData("superhard", true)]
+    public void Skip_is_free_on_a_challenge_level_and_a_rewarded_video_elsewhere(string type, bool free)
+    {
+        var f = new LevelFixture(() => { MainModel.level = 2; MainModel.levelPlaying = 2; },
+            levels: new[] { LevelJson(5), LevelJson(5), LevelJson(5, type, Weak), LevelJson(5, "normal", Weak) });
+        f.WaitPlayable();
+        f.Scene.SkipLevelOnClick();
+        Assert.Equal(free ? 3 : 2, MainModel.level);
+        Assert.Equal(free ? 0 : 1, f.Ads.Videos.Count(v => v.Placement == GameConstant.ADS_SKIP_LEVEL));
+        Assert.Contains(f.Tracking.Events, e => e.Name == "WATCH_AD_INGAME_SKIP_LEVEL");
+        if (!free) GameController.SkipLevel();
+        f.Host.RunUntil(() => f.GameLoads == 2, 5f, "the next level");
+        f.Host.Step();
+        Assert.Equal(3, f.Scene.levelPlaying);
+    }
+
+    [Fact]
+    public void The_profile_is_saved_when_the_game_is_paused_and_when_the_scene_goes()
+    {
+        var f = new LevelFixture();
+        MainModel.totalGold = 321;
+        AppEvents.RaisePause(true);
+        Assert.Equal(321, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0));
+        MainModel.totalGold = 654;
+        SceneManager.LoadScene(GameConstant.SCENE_HOME);
+        Assert.Equal(654, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0));
+        AppEvents.RaisePause(false);
+    }
+
+    [Theory]
+    [InlineData("enemy-1:3", "enemy-1:7", "======NOTE FOR DESIGNER===PATH TO WIN====:  -> 0 -> 1")]
+    [InlineData("enemy-1:3", "enemy-1:70", "======NOTE FOR DESIGNER====PATH TO WIN===: CANNOT WIN")]
+    public void The_designers_check_writes_the_path_or_that_there_is_none(string low, string high, string line)
+    {
+        var f = new LevelFixture();
+        var level = BoardFixture.Level(5, BoardFixture.C(BoardFixture.F(null, null, low), BoardFixture.F(null, null, high)));
+        f.Scene.FindPathToWin(level);
+        Assert.Equal(line, Log.Captured[^1]);
+    }
+}

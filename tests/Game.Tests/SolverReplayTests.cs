@@ -1,0 +1,77 @@
+using TallyTowers.Engine;
+using TallyTowers.Game;
+using TallyTowers.LevelTool;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>
+/// The solver's winning orders, played on the real board of the headless host by dragging the hero onto each
+/// floor in turn: the hero's number after every drop is the solver's, and the level is won.
+/// </summary>
+public sealed class SolverReplayTests
+{
+    public SolverReplayTests()
+    {
+        Runtime.ResetAll();
+        Log.Console = false;
+    }
+
+    /// <summary>A few shipped levels: the two tutorial levels and the first of every tower type, goal and feature.</summary>
+    public static TheoryData<int> Sample()
+    {
+        var files = LevelFiles.ReadFolder(Path.Combine(AppContext.BaseDirectory, "content", "level-config"))
+            .Where(f => f.number >= 0 && f.config.levelType != GameConstant.LEVEL_TYPE_BOSS)
+            .ToList();
+        var picks = new SortedSet<int> { 0, 1 };
+        void First(Func<CastleModeConfig, bool> wanted)
+        {
+            var file = files.FirstOrDefault(f => f.number >= 2 && wanted(f.config));
+            if (file != null) picks.Add(file.number);
+        }
+        foreach (var type in new[]
+                 {
+                     GameConstant.LEVEL_TYPE_NORMAL, GameConstant.LEVEL_TYPE_HARD, GameConstant.LEVEL_TYPE_SUPERHARD,
+                     GameConstant.LEVEL_TYPE_BONUS, GameConstant.LEVEL_TYPE_BEAN, GameConstant.LEVEL_TYPE_CUTSCENE,
+                 })
+            First(l => l.levelType == type);
+        First(l => l.goal == GameConstant.GOAL_SAVE_ALLY);
+        First(l => l.goal == GameConstant.GOAL_FIND_TREASURE);
+        First(l => l.castles.Any(c => c.floors.Count(f => f.locked != "") >= 2));
+        First(l => l.castles.Any(c => c.floors.SelectMany(f => f.slots).Count(s => SolverRules.KindOf(s.type) == SlotKind.Archer) >= 2));
+        First(l => l.castles.SelectMany(c => c.floors).Any(f => f.specialKey) && l.castles.Count >= 3);
+        var data = new TheoryData<int>();
+        foreach (var n in picks) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sample))]
+    public void TheSolversOrderWinsOnTheBoard(int number)
+    {
+        var level = LevelReader.Load(GameConstant.PATH_LEVEL_CONFIG + GameConstant.PREFIX_FILE_LEVEL_CONFIG + number);
+        var steps = LevelSolver.Solve(level).steps;
+        Assert.NotEmpty(steps);
+        var board = new BoardFixture(level);
+        // The record's floor numbers name the floors as built; collapsed floors leave the castle's list later.
+        var floors = board.Scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList();
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            Assert.False(step.automatic, $"level-{number} step {i}: the hero should already have walked there");
+            board.DropHeroOn(floors[step.castle][step.floor]);
+            board.WaitIdle();
+            // Room for a flying key, a collapsing floor and the scroll to the next castle.
+            board.Host.StepSeconds(1f);
+            while (i + 1 < steps.Count && steps[i + 1].automatic)
+            {
+                i++;
+                board.WaitIdle();
+                board.Host.StepSeconds(1f);
+            }
+            Assert.True(board.Hero.state != BluePlayer.State.Die, $"level-{number} step {i}: the hero died");
+            Assert.True(steps[i].healthAfter == board.Hero.health,
+                $"level-{number} step {i} ({LevelCommands.Describe(steps[i])}): the board shows {board.Hero.health}");
+        }
+        Assert.True(board.Scene.IsWon, $"level-{number} is not won after the solver's order");
+    }
+}
