@@ -19,16 +19,12 @@ internal sealed class Sketch
     }
 
     public Vector2 Size { get; }
-    public float W => Size.X;
-    public float H => Size.Y;
 
     /// <summary>Outline width of the shapes added next; 0 for none.</summary>
     public float Stroke { get; set; }
 
     /// <summary>Outline colour of the shapes added next; the dark ink unless changed.</summary>
     public Color Ink { get; set; } = Palette.Ink;
-
-    public int Count => _shapes.Count;
 
     public Sketch Rect(float x, float y, float w, float h, Color fill, bool outline = true)
     {
@@ -131,12 +127,6 @@ internal sealed class Sketch
         Arc(x + w - r, y + h - r, mid, 0, 90, width, color, 5);
         Arc(x + r, y + h - r, mid, 90, 180, width, color, 5);
         Stroke = old;
-        return this;
-    }
-
-    public Sketch Add(Shape shape)
-    {
-        _shapes.Add(shape);
         return this;
     }
 
