@@ -15,6 +15,7 @@ public static class GameBoot
         SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
         InGameScene.Register();
+        ArenaSceneBuilder.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
     }

@@ -154,7 +154,11 @@ public sealed class WinUI : Component
     private void OnUpdateUserInfo()
     {
         MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
-        if (_isArena) return;
+        if (_isArena)
+        {
+            ArenaController.WinLevel();
+            return;
+        }
         if (_isLevelBonus)
         {
             MainModel.PassLevelBonus();
