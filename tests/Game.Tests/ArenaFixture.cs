@@ -20,23 +20,9 @@ internal sealed class ArenaFixture
     public ArenaFixture(Action? setup = null, IReadOnlyList<ArenaLevelConfig>? records = null, bool realAds = false, Vector2? screen = null)
     {
         Host = new HeadlessHost(screen);
-        AppOptions.Reset();
-        Log.Console = false;
-        MainModel.ResetForTests();
-        MainModel.ResetDataForTests();
-        GameController.ResetForTests();
-        ArenaController.ResetForTests();
-        MainController.ResetForTests();
-        VibrationExtension.ResetForTests();
-        AdsManager.ResetForTests();
-        AdsSettings.ResetForTests();
-        SimulatedAdNetwork.ResetForTests();
+        GameReset.ForTests();
         Tracking = TrackingManager.ResetForTests();
-        if (realAds)
-        {
-            LevelAds.ResetForTests();
-            AppOptions.Dev = true;
-        }
+        if (realAds) AppOptions.Dev = true;
         else LevelAds.Service = Ads;
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         setup?.Invoke();

@@ -52,13 +52,9 @@ public static class ArenaController
     public static void WinLevel() => MainModel.PassArenaLevel();
 
     /// <summary>Tells the advertisement service what the arena's two rewarded placements grant.</summary>
-    public static void RegisterRewards()
+    public static void RegisterAdRewards()
     {
-        AdsManager.RegisterReward(GameConstant.ADS_UPGRADE_ARENA_POINT, data =>
-        {
-            if (data is int damagePlus) WatchAdsUpgradeDamage(damagePlus);
-            else Log.Error($"========== AdsManager: placement {GameConstant.ADS_UPGRADE_ARENA_POINT} came back with data of the wrong kind ({data?.GetType().Name ?? "none"})");
-        });
+        AdsManager.RegisterReward<int>(GameConstant.ADS_UPGRADE_ARENA_POINT, WatchAdsUpgradeDamage);
         AdsManager.RegisterReward(GameConstant.ADS_SKIP_ARENA, _ => SkipLevel());
     }
 

@@ -59,7 +59,6 @@ public sealed class ArenaScene : Component
         ArenaController.onEncounterEnemy += Encounter;
         ArenaController.onUpgradeDamage += UpgradeDamage;
         AppEvents.PauseChanged += OnPauseChanged;
-        ArenaController.RegisterRewards();
     }
 
     protected override void OnDestroy()

@@ -75,7 +75,7 @@ public static class ArenaSceneBuilder
         var lose = InGameScreens.BuildLose(root, fading);
         lose.GetComponent<LoseUI>()!._isArena = true;
         scene._screenLose = lose;
-        PopupManager.Build(root, win);
+        PopupBuilders.BuildInGame(root, win);
         fading.Node.SetAsLastSibling();
         fading.Node.SortOrder = InGameScene.FadeSortOrder;
         return scene;

@@ -22,7 +22,11 @@ public static class GameBoot
     }
 
     /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
-    public static void RegisterAdRewards() => MainController.RegisterAdRewards();
+    public static void RegisterAdRewards()
+    {
+        MainController.RegisterAdRewards();
+        ArenaController.RegisterAdRewards();
+    }
 
     /// <summary>
     /// Work that may run off the main thread at start so nothing stalls later: synthesising the sounds,
