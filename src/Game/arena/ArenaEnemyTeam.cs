@@ -34,6 +34,9 @@ public sealed class ArenaEnemyTeam : Component
     public Skeleton?[] _creeps = new Skeleton?[CREEPS];
     public Label? _textPoint;
     public Node? _boxPoint;
+    /// <summary>The soldiers' holder, moved <see cref="_creepGroupForward"/> towards the foe when no boss leads them.</summary>
+    public Node? _creepGroup;
+    public float _creepGroupForward;
 
     // ---------- state ----------
 
@@ -62,6 +65,7 @@ public sealed class ArenaEnemyTeam : Component
     private void LoadCurrentForm()
     {
         if (_textPoint != null) _textPoint.Text = _curForm.point.ToString(CultureInfo.InvariantCulture);
+        if (_creepGroup != null) _creepGroup.AnchoredPosition = new Vector2(_curForm.isHaveBoss ? 0 : -_creepGroupForward, 0);
         if (_boss != null)
         {
             _boss.Node.SetActive(_curForm.isHaveBoss);

@@ -36,6 +36,8 @@ public sealed class ArenaScene : Component
     public Node? _screenWin;
     public Node? _screenLose;
     public Node? _blockInput;
+    /// <summary>The caption, purse and corner buttons: the end screens bring their own.</summary>
+    public Node? _hud;
 
     // ---------- state ----------
 
@@ -201,6 +203,7 @@ public sealed class ArenaScene : Component
     {
         _blockInput?.SetActive(true);
         yield return new WaitForSeconds(EndScreenDelay);
+        _hud?.SetActive(false);
         screen?.SetActive(true);
     }
 

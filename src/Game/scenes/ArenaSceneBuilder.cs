@@ -20,11 +20,12 @@ public static class ArenaSceneBuilder
     public const float KingScale = 1.5f;
     public const float CreepScale = 1.2f;
     public const float BossScale = 1.4f;
-    public const float FrontX = 100;
+    /// <summary>How far the leader stands from the side's own point, so the two fronts clash at the centre.</summary>
+    public const float FrontX = 30;
     /// <summary>Soldiers behind their leader, the farther back the higher up (so the nearer ones are drawn over them).</summary>
     public static readonly Vector2[] CreepPositions =
     {
-        new(-230, GroundY + 45), new(-250, GroundY - 65), new(-345, GroundY + 85), new(-365, GroundY - 25),
+        new(-160, GroundY + 45), new(-180, GroundY - 65), new(-275, GroundY + 85), new(-295, GroundY - 25),
     };
     public const float BoxY = 60;
     /// <summary>The bottom of the upgrade panel and the fight button stands above the banner.</summary>
@@ -55,7 +56,9 @@ public static class ArenaSceneBuilder
         scene._enemyTeam = BuildEnemyTeam(field);
 
         var ui = Stretched(arena, "ui");
-        BuildTop(scene, ui);
+        var hud = Stretched(ui, "hud");
+        scene._hud = hud;
+        BuildTop(scene, hud);
         BuildUpgradePanel(scene, ui);
         var fight = CaptionButton(ui, "bt-fight", UiArt.ButtonBlue, "FIGHT!", new Vector2(0, FightButtonY), new Vector2(520, 170), scene.FightOnClick, 80);
         fight.Node.Anchor = fight.Node.Pivot = new Vector2(0.5f, 0);
@@ -110,11 +113,15 @@ public static class ArenaSceneBuilder
     {
         var node = Side(field, "enemy-team", EnemyStart);
         var team = node.AddComponent<ArenaEnemyTeam>();
+        // The soldiers stand behind the boss, and step up to the front when there is none.
+        var group = Place(node, "creeps", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        team._creepGroup = group;
+        team._creepGroupForward = -CreepPositions[0].X - FrontX;
         var creeps = new Skeleton?[ArenaEnemyTeam.CREEPS];
         foreach (var i in DrawOrder())
         {
             var p = CreepPositions[i];
-            creeps[i] = Unit(node, "creep-" + (i + 1), RigNames.Soldier, new Vector2(-p.X, p.Y), CreepScale, true);
+            creeps[i] = Unit(group, "creep-" + (i + 1), RigNames.Soldier, new Vector2(-p.X, p.Y), CreepScale, true);
             creeps[i]!.SetSkin("red");
         }
         team._creeps = creeps;
