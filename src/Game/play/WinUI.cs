@@ -153,6 +153,7 @@ public sealed class WinUI : Component
     // The reward reaches the profile before any animation ends, so leaving early loses nothing.
     private void OnUpdateUserInfo()
     {
+        using var reward = MainModel.Batch();
         MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
         if (_isArena)
         {
