@@ -17,6 +17,7 @@ public static class GameBoot
         InGameScene.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
+        LiveLevelEdit.Install();
     }
 
     /// <summary>
