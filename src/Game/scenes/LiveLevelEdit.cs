@@ -42,7 +42,9 @@ public sealed class LiveLevelEdit : Component
         {
             if (!AppOptions.Dev && string.IsNullOrEmpty(AppOptions.BoardTest)) return;
             if (name != GameConstant.SCENE_GAME && name != BoardTestScene.SceneName) return;
-            Runtime.SceneNode.AddChild(NodeName).AddComponent<LiveLevelEdit>();
+            var node = Runtime.SceneNode.AddChild(NodeName);
+            node.Stretch();
+            node.AddComponent<LiveLevelEdit>();
         };
     }
 
