@@ -55,6 +55,7 @@ internal sealed class LevelFixture
         CutSceneController.ResetForTests();
         TapBattleController.ResetForTests();
         BoardSession.ResetForTests();
+        LevelHint.ResetForTests();
         VibrationExtension.ResetForTests();
         AdsManager.ResetForTests();
         AdsSettings.ResetForTests();
