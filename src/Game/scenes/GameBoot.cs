@@ -17,8 +17,15 @@ public static class GameBoot
         InGameScene.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
+<<<<<<< HEAD
         LiveLevelEdit.Install();
+=======
+        RegisterAdRewards();
+>>>>>>> main
     }
+
+    /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
+    public static void RegisterAdRewards() => MainController.RegisterAdRewards();
 
     /// <summary>
     /// Work that may run off the main thread at start so nothing stalls later: synthesising the sounds,
