@@ -17,11 +17,8 @@ public static class GameBoot
         InGameScene.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
-<<<<<<< HEAD
         LiveLevelEdit.Install();
-=======
         RegisterAdRewards();
->>>>>>> main
     }
 
     /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
