@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TallyTowers.Desktop;
 using TallyTowers.Game;
@@ -60,7 +61,7 @@ public static class LevelRender
                 var n = Interlocked.Increment(ref done);
                 if (n % 10 == 0 || n == files.Count) error.WriteLine($"rendered {n}/{files.Count}");
             });
-            Sheet(files.Select((f, i) => (f.name, ok[i] ? Path.Combine(shots, f.name + ".png") : null)).ToList(), Path.GetFullPath(outPng));
+            Sheet(screen, files.Select((f, i) => (f.name, ok[i] ? Path.Combine(shots, f.name + ".png") : null)).ToList(), Path.GetFullPath(outPng));
             output.WriteLine(outPng);
             return ok.All(x => x) ? 0 : 1;
         }
@@ -106,14 +107,20 @@ public static class LevelRender
     }
 
     /// <summary>The pictures side by side, ten to a row, each with its level's name beneath.</summary>
-    private static void Sheet(IReadOnlyList<(string Name, string? Png)> shots, string outPng)
+    private static void Sheet(VirtualScreen screen, IReadOnlyList<(string Name, string? Png)> shots, string outPng)
     {
+        // Raylib's text drawing needs its built-in font, which only an open window loads: a hidden one on the same screen.
+        if (OperatingSystem.IsLinux() && screen.Display.Length > 0) _ = SetEnv("DISPLAY", screen.Display, 1);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, "contact sheet");
         int w = (int)(Width * ThumbScale), h = (int)(Height * ThumbScale);
-        var rows = (shots.Count + SheetColumns - 1) / SheetColumns;
-        var sheet = Raylib.GenImageColor(SheetColumns * w, rows * (h + LabelHeight), new Raylib_cs.Color(24, 26, 36, 255));
+        var columns = Math.Min(SheetColumns, shots.Count);
+        var rows = (shots.Count + columns - 1) / columns;
+        var sheet = Raylib.GenImageColor(columns * w, rows * (h + LabelHeight), new Raylib_cs.Color(24, 26, 36, 255));
         for (var i = 0; i < shots.Count; i++)
         {
-            int x = i % SheetColumns * w, y = i / SheetColumns * (h + LabelHeight);
+            int x = i % columns * w, y = i / columns * (h + LabelHeight);
             if (shots[i].Png is { } png)
             {
                 var shot = Raylib.LoadImage(png);
@@ -125,7 +132,12 @@ public static class LevelRender
         }
         Raylib.ExportImage(sheet, outPng);
         Raylib.UnloadImage(sheet);
+        Raylib.CloseWindow();
     }
+
+    // .NET keeps its own copy of the environment; the windowing library reads the process's.
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>
     /// A content folder for the window: the shipped data (skins and the rest) with the level files to render in its
