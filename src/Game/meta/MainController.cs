@@ -29,6 +29,7 @@ public static class MainController
     /// <summary>Pays for the skin in coins or diamonds, then tells the shop and refreshes the money displays.</summary>
     public static void BuySkin(ItemSkin skin, int value, bool byGold)
     {
+        using var purchase = MainModel.Batch();
         if (byGold) MainModel.SpendMoney(value, 0);
         else MainModel.SpendMoney(0, value);
         onBuySkin?.Invoke(skin);

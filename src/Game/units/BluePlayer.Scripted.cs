@@ -59,7 +59,7 @@ public sealed partial class BluePlayer : ITapBattleHero
         }
         if (boss.point < _health)
         {
-            _health = BoardMath.Add(_health, boss.point);
+            _health = NumberRules.Absorb(_health, boss.point);
             EmptyTargetPlace();
             OnDoneAttack(true, false, true);
             boss.DieCutScene();
