@@ -48,12 +48,14 @@ public class WinScreenTests : LevelTests
         Assert.False(win._btnNext!.Node.ActiveSelf);
     }
 
-    [Fact]
-    public void A_won_bonus_level_only_passes_the_bonus_level()
+    [Theory]
+    [InlineData(4, 5, 0)]
+    [InlineData(6, 6, 4)]
+    public void A_won_bonus_level_only_passes_the_bonus_level_and_only_when_it_is_the_newest(int unlocked, int levelAfter, int backgroundAfter)
     {
-        var f = Won(6, 4, Levels(12, "bonus", 4), () => MainModel.backgroundIndex = 4);
-        Assert.Equal(7, MainModel.level);
-        Assert.Equal(0, MainModel.backgroundIndex);
+        Won(unlocked, 4, Levels(12, "bonus", 4), () => MainModel.backgroundIndex = 4);
+        Assert.Equal(levelAfter, MainModel.level);
+        Assert.Equal(backgroundAfter, MainModel.backgroundIndex);
         Assert.DoesNotContain(Log.Captured, l => l.Contains("CHALLENGE", StringComparison.Ordinal));
     }
 

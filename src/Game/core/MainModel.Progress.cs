@@ -29,6 +29,9 @@ public static partial class MainModel
         if (level < LevelCount - 1) level = level + 1;
     }
 
+    /// <summary>The level being played lies below the unlocked level: progress does not move on from it.</summary>
+    public static bool isReplayingOlderLevel => levelPlaying < level;
+
     /// <summary>A bonus level won or skipped: the next level (never past the last record) and the next background.</summary>
     public static void PassLevelBonus()
     {

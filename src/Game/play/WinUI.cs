@@ -157,7 +157,8 @@ public sealed class WinUI : Component
         if (_isArena) return;
         if (_isLevelBonus)
         {
-            MainModel.PassLevelBonus();
+            // Only the newest bonus level moves progress on; a replayed one unlocks nothing.
+            if (_levelUnlocked == _levelPlaying) MainModel.PassLevelBonus();
             return;
         }
         if (_levelUnlocked == _levelPlaying) GameController.UnlockNewLevel();
