@@ -63,6 +63,7 @@ public static class InGameScene
         EnsureGameData();
         var level = Stretched(root, "level");
         var scene = level.AddComponent<GamePlayScene>();
+        level.AddComponent<KeyboardPlay>();
 
         var dropArea = Stretched(level, "drop-area");
         Picture(dropArea, null, true).Color = Color.White.WithAlpha(0);
