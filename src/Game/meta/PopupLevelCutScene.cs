@@ -37,6 +37,8 @@ public sealed class PopupLevelCutScene : Component
     public void NoThanksOnclick()
     {
         MetaUi.Click();
+        // Leaving the offer ends the mask's pulse, however it is left.
+        CutSceneController.BloodMaskBossGirl(false);
         Decline();
     }
 

@@ -292,13 +292,19 @@ public sealed partial class GamePlayScene : Component
         bg?.SetAsFirstSibling();
     }
 
-    // The opening cut scenes clear the fade at once and run the pan when they end; until they are built the pan follows at once.
+    // The opening entrances clear the fade at once; the pan follows the hero's landing.
     private void FadeSceneOut()
     {
-        if ((MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl)
+        if (MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0)
         {
             SceneFade.Clear(_fading);
             RunOpeningPan();
+            return;
+        }
+        if (MainModel.isCutSceneBossGirl)
+        {
+            SceneFade.Clear(_fading);
+            StartRoutine(BossGirlKickHeroCutScene());
             return;
         }
         SceneFade.In(_fading, _fadeDuration, RunOpeningPan);
@@ -407,7 +413,11 @@ public sealed partial class GamePlayScene : Component
 
         if (_redCastles.Count == 0)
         {
-            if (MainModel.isLevelShowCutScene && CutSceneController.isAttackLevelCutScene) return;
+            if (CutSceneController.isAttackLevelCutScene)
+            {
+                CutSceneController.HeroAttackBossGirl();
+                return;
+            }
             GameController.WinGame();
             return;
         }
