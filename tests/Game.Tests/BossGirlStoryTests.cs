@@ -350,4 +350,26 @@ public class BossGirlStoryTests : LevelTests
         Assert.Equal(NextLevel, MainModel.levelShowKickBossGirl);
         Assert.False(CutSceneController.isAttackLevelCutScene);
     }
+
+    [Fact]
+    public void Autoplay_takes_her_offer_wins_her_tower_and_goes_on_to_win_the_level_it_is_kicked_back_to()
+    {
+        SolverAutoPlay.ResetForTests();
+        var f = new LevelFixture(() =>
+        {
+            MainModel.useCutSceneBossGirl = true;
+            MainModel.SetLevelPlaying(NextLevel);
+            CutSceneController.isCompleteCutScene = true;
+            AppOptions.Autoplay = true;
+            SolverAutoPlay.Install();
+        }, realAds: true);
+        var strikes = 0;
+        CutSceneController.onHeroAttackBossGirl += () => strikes++;
+        var loads = f.GameLoads;
+        f.Host.RunUntil(() => f.GameLoads > loads, 60f, "her tower to be won and the hero kicked back");
+        Assert.Equal(1, strikes);
+        Assert.True(MainModel.isCutSceneBossGirl);
+        f.RunUntilWinScreen();
+        Assert.DoesNotContain(f.Host.ErrorLines, l => l.Contains("autoplay:", StringComparison.Ordinal));
+    }
 }

@@ -11,6 +11,7 @@ public sealed class PopupLevelCutScene : Component
     public Image? m_fillTime;
     public float m_time = 5f;
     public Tween? m_tweenTime;
+    public Button? btnPlay;
 
     protected override void OnEnable()
     {

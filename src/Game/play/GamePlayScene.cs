@@ -390,7 +390,12 @@ public sealed partial class GamePlayScene : Component
 
     private void OnUpdateRedCastle(object data)
     {
-        if (data is List<Castle> list) _redCastles = list;
+        // The castles handed over are the ones now played: the level is no longer being built.
+        if (data is List<Castle> list)
+        {
+            _redCastles = list;
+            isBuilding = false;
+        }
         else Log.Error("========== GamePlayScene: the red castles came as " + (data?.GetType().Name ?? "nothing"));
     }
 
