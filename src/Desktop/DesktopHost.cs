@@ -36,8 +36,7 @@ public sealed class DesktopHost
         _ = Task.Run(GameBoot.WarmUp);
         var fontFile = Task.Run(FontSet.FindFontFile);
         var boot = Task.Run(BootGame);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow((int)_options.WindowSize.X, (int)_options.WindowSize.Y, "Tally Towers");
+        GameWindow.Open(_options.WindowSize, "Tally Towers", _options.Msaa);
         var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -50,7 +49,6 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
         Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
-        Rlgl.DisableBackfaceCulling();
 
         var exitCode = 0;
         using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
@@ -79,17 +77,7 @@ public sealed class DesktopHost
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
-            Canvas.SetScreenSize(WindowPixels());
-            input.Poll();
-            var dt = _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            Runtime.Step(dt);
-            Audio.Output.Update();
-
-            DrawListBuilder.Build(list);
-            renderer.Prepare(list);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 28, 255));
-            renderer.Draw(list);
+            BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
@@ -100,6 +88,17 @@ public sealed class DesktopHost
             if (last) return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>One frame of the window up to its end: input, the frame loop, sounds, the draw list and its drawing. The caller ends it with EndDrawing.</summary>
+    internal static void BeginFrame(InputBridge input, DrawList list, DrawListRenderer renderer, float dt)
+    {
+        Canvas.SetScreenSize(WindowPixels());
+        input.Poll();
+        Runtime.Step(dt);
+        Audio.Output.Update();
+        DrawListBuilder.Build(list);
+        renderer.BeginFrame(list);
     }
 
     private void FitDefaultWindow()

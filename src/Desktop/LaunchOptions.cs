@@ -23,6 +23,7 @@ public sealed record LaunchOptions
     public string? BoardTest { get; init; }
     /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
     public string? Scene { get; init; }
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
 
     /// <summary>
     /// The default window made smaller, keeping its shape, when it would not fit in nine tenths of a
