@@ -36,7 +36,10 @@ public sealed class DesktopHost
         _ = Task.Run(GameBoot.WarmUp);
         var fontFile = Task.Run(FontSet.FindFontFile);
         var boot = Task.Run(BootGame);
-        GameWindow.Open(_options.WindowSize, "Tally Towers", _options.Msaa);
+        // Runs for checks (--frames) open at a known size and leave the player's remembered window alone.
+        var memory = _options.Frames == null ? new WindowMemory(AppOptions.UserDataDir) : null;
+        var remembered = _options.SizeGiven ? null : memory?.SavedSize;
+        GameWindow.Open(remembered ?? _options.WindowSize, "Tally Towers", _options.Msaa);
         var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -44,7 +47,8 @@ public sealed class DesktopHost
             device?.Dispose();
             return 1;
         }
-        if (!_options.SizeGiven) FitDefaultWindow();
+        if (remembered != null) memory!.Restore();
+        else if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
@@ -58,10 +62,11 @@ public sealed class DesktopHost
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
-                exitCode = Loop(renderer);
+                exitCode = Loop(renderer, memory);
             // Leaving is the last pause the game hears of: it saves there.
             AppEvents.RaisePause(true);
             Settings.Save();
+            memory?.Save();
         }
         device?.Dispose();
         Audio.Output = new SilentSoundOutput();
@@ -69,7 +74,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(DrawListRenderer renderer)
+    private int Loop(DrawListRenderer renderer, WindowMemory? memory)
     {
         var input = new InputBridge();
         var list = new DrawList();
@@ -77,6 +82,7 @@ public sealed class DesktopHost
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
+            memory?.Track();
             BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
             frame++;
             var last = _options.Frames is { } n && frame >= n;

@@ -134,6 +134,26 @@ public class HubTests
         Assert.Equal(0, MainModel.backgroundIndex);
     }
 
+    [Theory]
+    [InlineData("normal")]
+    [InlineData("bonus")]
+    public void SkipOfAReplayedOlderLevelUnlocksNothingAndPlaysTheLevelAfterIt(string type)
+    {
+        ModelFixture.Fresh();
+        ModelFixture.Levels(8, type, 3);
+        MainModel.level = 6;
+        MainModel.SetLevelPlaying(3);
+        var unlocks = 0;
+        GameController.onUnlockNewLevel += () => unlocks++;
+
+        GameController.SkipLevel();
+
+        Assert.Equal(0, unlocks);
+        Assert.Equal(6, MainModel.level);
+        Assert.Equal(0, MainModel.backgroundIndex);
+        Assert.Equal(4, MainModel.levelPlaying);
+    }
+
     [Fact]
     public void SkipOfTheLastLevelPlaysItAgain()
     {

@@ -44,6 +44,21 @@ public class LoseScreenTests : LevelTests
     }
 
     [Theory]
+    [InlineData(4, 4, 5, 5)]
+    [InlineData(6, 3, 6, 4)]
+    public void Skipping_moves_progress_on_only_from_the_newest_level(int unlocked, int playing, int levelAfter, int playedNext)
+    {
+        var f = Lost(unlocked, playing);
+        f.Ads.Reward = (placement, _) => { if (placement == GameConstant.ADS_SKIP_LEVEL) GameController.SkipLevel(); };
+        f.RunUntilLoseScreen();
+        f.Lose!.SkipLevelOnClick();
+        f.Host.RunUntil(() => f.GameLoads == 2, 5f, "the next level");
+        f.Host.Step();
+        Assert.Equal(levelAfter, MainModel.level);
+        Assert.Equal(playedNext, f.Scene.levelPlaying);
+    }
+
+    [Theory]
     [InlineData(4, false)]
     [InlineData(5, true)]
     public void Replay_reloads_the_level_with_an_interstitial_from_the_set_level(int level, bool interstitial)

@@ -48,12 +48,14 @@ public class WinScreenTests : LevelTests
         Assert.False(win._btnNext!.Node.ActiveSelf);
     }
 
-    [Fact]
-    public void A_won_bonus_level_only_passes_the_bonus_level()
+    [Theory]
+    [InlineData(4, 5, 0)]
+    [InlineData(6, 6, 4)]
+    public void A_won_bonus_level_only_passes_the_bonus_level_and_only_when_it_is_the_newest(int unlocked, int levelAfter, int backgroundAfter)
     {
-        var f = Won(6, 4, Levels(12, "bonus", 4), () => MainModel.backgroundIndex = 4);
-        Assert.Equal(7, MainModel.level);
-        Assert.Equal(0, MainModel.backgroundIndex);
+        Won(unlocked, 4, Levels(12, "bonus", 4), () => MainModel.backgroundIndex = 4);
+        Assert.Equal(levelAfter, MainModel.level);
+        Assert.Equal(backgroundAfter, MainModel.backgroundIndex);
         Assert.DoesNotContain(Log.Captured, l => l.Contains("CHALLENGE", StringComparison.Ordinal));
     }
 
@@ -124,7 +126,7 @@ public class WinScreenTests : LevelTests
         Assert.True(popup.ActiveSelf, "the rating popup opens with the win screen");
         var flying = new List<Node>();
         foreach (var n in DrawListBuilder.NodesInDrawOrder())
-            if (n.Name.EndsWith("-flying", StringComparison.Ordinal)) flying.Add(n);
+            if (n.Name.EndsWith("-fly", StringComparison.Ordinal)) flying.Add(n);
         Assert.NotEmpty(flying);
         var order = DrawListBuilder.NodesInDrawOrder().ToList();
         var dim = order.IndexOf(popup);
@@ -272,7 +274,7 @@ public class WinScreenTests : LevelTests
         var label = f.Scene._textLevelIndex!;
         label.Text = from.ToString();
         var seen = new List<int>();
-        f.Scene.StartRoutine(WinUI.PlayAnimIncreaseNumber(label, to, 1, 1f));
+        f.Scene.StartRoutine(RewardAnimations.PlayAnimIncreaseNumber(label, to, 1, 1f));
         for (var i = 0; i < 120; i++)
         {
             seen.Add(int.Parse(label.Text));

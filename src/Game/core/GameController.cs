@@ -80,12 +80,23 @@ public static class GameController
     public static void EarnGold(int gold) => onEarnGold?.Invoke(gold);
     public static void ReplayLevel() => onReplayLevel?.Invoke();
 
-    /// <summary>A skipped bonus level only moves past itself; any other level unlocks the next one.</summary>
+    /// <summary>
+    /// Skipping the newest level moves progress on: a bonus level only passes itself, any other level unlocks the
+    /// next one, and the newly unlocked level is played. Skipping a replayed older level unlocks nothing and plays
+    /// the level after it, so the newest level still waits to be played.
+    /// </summary>
     public static void SkipLevel()
     {
-        if (MainModel.isLevelBonus) MainModel.PassLevelBonus();
-        else UnlockNewLevel();
-        MainModel.SetLevelPlaying(MainModel.level);
+        if (MainModel.isReplayingOlderLevel)
+        {
+            MainModel.SetLevelPlaying(MainModel.levelPlaying + 1);
+        }
+        else
+        {
+            if (MainModel.isLevelBonus) MainModel.PassLevelBonus();
+            else UnlockNewLevel();
+            MainModel.SetLevelPlaying(MainModel.level);
+        }
         onSkipLevel?.Invoke();
     }
 
