@@ -64,6 +64,7 @@ public static class InGameScene
         var level = Stretched(root, "level");
         var scene = level.AddComponent<GamePlayScene>();
         level.AddComponent<KeyboardPlay>();
+        level.AddComponent<LevelHint>();
 
         var dropArea = Stretched(level, "drop-area");
         Picture(dropArea, null, true).Color = Color.White.WithAlpha(0);
