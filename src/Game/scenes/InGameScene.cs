@@ -71,7 +71,14 @@ public static class InGameScene
 
         var background = Stretched(level, "background");
         scene._background = background;
-        var game = background.AddChild("game");
+        // The framing zooms this holder, so "game" keeps the scale the castles were laid out and scrolled at.
+        var field = background.AddChild("field");
+        field.Anchor = Vector2.Zero;
+        field.Pivot = Vector2.Zero;
+        field.Size = Vector2.Zero;
+        var framing = field.AddComponent<FieldFraming>();
+        framing.scene = scene;
+        var game = field.AddChild("game");
         game.Anchor = Vector2.Zero;
         game.Pivot = Vector2.Zero;
         game.Size = Vector2.Zero;
@@ -93,6 +100,7 @@ public static class InGameScene
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
+        framing.topBar.AddRange(new[] { scene._textLevelIndex!.Node, scene._btnHome!, scene._btnReplay!, scene._btnSkip!, scene._topMenu!, scene.m_buttonWatchAdUpgradePointChar!.Find("bt")! });
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = Placeholder(level, "canvas-cut-scene", "The castle");
         scene.m_canvasCutSceneGirl = Placeholder(level, "canvas-cut-scene-girl", "The boss girl");
