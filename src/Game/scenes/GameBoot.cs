@@ -15,8 +15,17 @@ public static class GameBoot
         SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
         InGameScene.Register();
+        ArenaSceneBuilder.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
+        RegisterAdRewards();
+    }
+
+    /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
+    public static void RegisterAdRewards()
+    {
+        MainController.RegisterAdRewards();
+        ArenaController.RegisterAdRewards();
     }
 
     /// <summary>

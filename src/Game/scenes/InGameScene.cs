@@ -109,7 +109,7 @@ public static class InGameScene
         scene._fading = fading;
         scene._screenWin = InGameScreens.BuildWin(root, fading);
         scene._screenLose = InGameScreens.BuildLose(root, fading);
-        PopupManager.Build(root, scene._screenWin);
+        PopupBuilders.BuildInGame(root, scene._screenWin);
         fading.Node.SetAsLastSibling();
         fading.Node.SortOrder = FadeSortOrder;
         return scene;

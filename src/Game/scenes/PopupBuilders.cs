@@ -21,7 +21,7 @@ public static class PopupBuilders
     }
 
     /// <summary>The entry-cost popups, treasure, rating, try-again and the boss-girl offer of the level scene.</summary>
-    public static PopupManager BuildInGame(Node root, Node? winScreen)
+    public static PopupManager BuildInGame(Node root, Node? winScreen = null)
     {
         ArtLibrary.RegisterAll();
         CharacterRigs.RegisterAll();
@@ -32,6 +32,7 @@ public static class PopupBuilders
         manager.Register(PopupType.RateUs, RateUs(manager.Node));
         manager.Register(PopupType.TryAgain, TryAgain(manager.Node));
         manager.Register(PopupType.LevelCutScene, LevelCutScene(manager.Node));
+        ProgressRewardBuilder.RegisterWinPopups(manager, winScreen);
         return manager;
     }
 
