@@ -71,6 +71,49 @@ public class FieldFramingTests : LevelTests
         AssertFramed(f, "after the hero's castle grew by nine floors");
     }
 
+    [Fact]
+    public void On_every_stalk_the_sky_fills_the_window_all_the_way_up()
+    {
+        var beans = Enumerable.Range(0, LevelConfig.Instance.levels.Length)
+            .Where(i => LevelReader.Read(LevelConfig.Instance.levels[i], "level").levelType == GameConstant.LEVEL_TYPE_BEAN).ToList();
+        Assert.NotEmpty(beans);
+        foreach (var level in beans)
+        {
+            var f = new LevelFixture(() =>
+            {
+                MainModel.level = MainModel.levelPlaying = level;
+                MainModel.PayLevelChallenge(level);
+            });
+            var highest = 0f;
+            // The opening look up the stalk goes higher than any climb: every frame of it is checked.
+            while (f.Scene.isBuilding)
+            {
+                f.Host.Step();
+                highest = MathF.Max(highest, -f.Scene._background!.AnchoredPosition.Y);
+                AssertSkyCovers(f, $"level {level}, opening look");
+            }
+            Assert.True(highest > Canvas.Size.Y / 4, $"level {level}: the camera only rose {highest:0}");
+            for (var taken = 1; taken < f.Scene.redCastles.Count;)
+            {
+                TakeFrontCastle(f);
+                taken++;
+                AssertSkyCovers(f, $"level {level}, after castle {taken - 1}");
+            }
+        }
+    }
+
+    private static void AssertSkyCovers(LevelFixture f, string when)
+    {
+        var backdrop = f.Scene._background!.GetChild(0);
+        var sky = CanvasRect(backdrop.Find("sky")!);
+        var high = backdrop.Children.Where(c => c.Name.StartsWith("high-sky", StringComparison.Ordinal)).Select(CanvasRect).ToList();
+        var top = high.Count == 0 ? sky.YMax : high.Max(r => r.YMax);
+        var half = Canvas.Size / 2;
+        Assert.True(high.All(r => r.Y <= sky.YMax + Slack), $"{when}: a gap between the backdrop and the sky above it");
+        Assert.True(top >= half.Y - Slack, $"{when}: {half.Y - top:0} of the window's top shows no sky");
+        Assert.True(sky.Y <= -half.Y + Slack && sky.X <= -half.X + Slack && sky.XMax >= half.X - Slack, $"{when}: the backdrop leaves the window's bottom or sides bare");
+    }
+
     private static LevelFixture? Open(int level, Vector2 screen)
     {
         var f = new LevelFixture(() =>

@@ -305,6 +305,7 @@ public sealed partial class GamePlayScene : Component
         if (_background == null) return;
         var bg = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + _backgroundIndex.ToString(CultureInfo.InvariantCulture), _background);
         bg?.SetAsFirstSibling();
+        if (bg != null) RaiseSky(bg);
     }
 
     // The opening cut scenes clear the fade at once and run the pan when they end; until they are built the pan follows at once.

@@ -50,6 +50,7 @@ public static class InGameScene
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
+            Templates.Register(GamePlayScene.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);
@@ -272,6 +273,32 @@ public static class InGameScene
             var tile = Screen(node, "tile-" + i.ToString(CultureInfo.InvariantCulture), i, w, h);
             if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
             Picture(tile, BackgroundDrawings.SceneryId(index), false);
+        }
+        return node;
+    }
+
+    /// <summary>
+    /// The sky over a landscape, for levels whose camera climbs: it stands on top of the backdrop, as wide, and the
+    /// level makes it as tall as the climb. Its clouds hold their places in it as fractions, so any height suits them.
+    /// </summary>
+    private static Node BuildHighSky(int index)
+    {
+        var node = new Node("high-sky-" + index.ToString(CultureInfo.InvariantCulture));
+        node.AnchorMin = new Vector2(0, 1);
+        node.AnchorMax = new Vector2(1, 1);
+        node.Pivot = new Vector2(0.5f, 0);
+        node.SizeDelta = new Vector2(0, Canvas.Size.Y);
+        Picture(node, BackgroundDrawings.HighSkyId(index), false);
+        var clouds = BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles;
+        var k = Canvas.Size.Y / 1920;
+        for (var c = 0; c < clouds; c++)
+        {
+            var (at, scale) = BackgroundDrawings.CloudAt(index, c + clouds);
+            var cloud = node.AddChild("cloud-" + c.ToString(CultureInfo.InvariantCulture));
+            cloud.Anchor = new Vector2(at.X / (1080 * BackgroundTiles), (c + 0.5f) / clouds);
+            cloud.Pivot = new Vector2(0.5f, 0);
+            cloud.Size = BackgroundDrawings.CloudSize * scale * k;
+            Picture(cloud, BackgroundDrawings.CloudId, false);
         }
         return node;
     }
