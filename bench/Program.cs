@@ -4,7 +4,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench                      every measure, then one line per bar
 // dotnet run -c Release --project bench -- [window] [level] [FRAMES]   one frame harness (in a real window with "window");
 //   "level" measures the largest shipped level on the board instead of the synthetic busy tree.
-// dotnet run -c Release --project bench -- play | levels    one of the headless measures alone
+// dotnet run -c Release --project bench -- play | levels | build    one of the headless measures alone
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
 {
@@ -20,6 +20,11 @@ if (args.Length == 0 || args[0] == "all")
 if (args[0] == "play")
 {
     HeadlessPlayBench.Run(Math.Max(5, frames / 60));
+    return;
+}
+if (args[0] == "build")
+{
+    LevelBuildBench.Run(5);
     return;
 }
 if (args[0] == "levels")
