@@ -84,6 +84,8 @@ public static class ObjectArt
     public const string Flame = "objects/flame";
     /// <summary>A grey smoke puff (160 × 120).</summary>
     public const string Smoke = "objects/smoke";
+    /// <summary>The lilac puff of magic an enemy summoned by the boss girl appears in (200 × 160).</summary>
+    public const string CloudPuff = "objects/cloud-puff";
     /// <summary>Confetti burst of a win (300 × 300).</summary>
     public const string Confetti = "objects/confetti";
     /// <summary>The race's traffic light: a pale lamp on a post, tinted red or green (120 × 260).</summary>
@@ -220,6 +222,11 @@ public static class UiArt
     /// <summary>Big milestone marker of a special level, not reached / reached (90 × 90).</summary>
     public const string MilestoneHigh = "ui/milestone-high";
     public const string MilestoneHighOn = "ui/milestone-high-on";
+    /// <summary>The next level's marker on the milestone strip, small / big, lit yellow (60 × 60 / 90 × 90).</summary>
+    public const string MilestoneLowNext = "ui/milestone-low-next";
+    public const string MilestoneHighNext = "ui/milestone-high-next";
+    /// <summary>Round badge of in-level world <paramref name="n"/> (0 to 4) at the ends of the milestone strip (150 × 150).</summary>
+    public static string WorldBadge(int n) => "ui/world-" + n;
     /// <summary>Skull of hard levels on the milestone strip (80 × 80).</summary>
     public const string IconHard = "ui/icon-hard";
     /// <summary>Gift of bonus levels (80 × 80).</summary>
@@ -243,6 +250,8 @@ public static class UiArt
     public const string IconArena = "ui/icon-arena";
     /// <summary>Dark translucent full-screen dimmer (4 × 4).</summary>
     public const string Dim = "ui/dim";
+    /// <summary>Red vignette with blood running from the top edge, over the boss girl's offer (1080 × 1920, clear middle).</summary>
+    public const string BloodMask = "ui/blood-mask";
     /// <summary>The game's title: "TALLY TOWERS" on a banner with a little tower (900 × 420).</summary>
     public const string Logo = "ui/logo";
     /// <summary>Soft pink glow behind the worn skin in the shop (260 × 300).</summary>

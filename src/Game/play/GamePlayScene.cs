@@ -17,8 +17,6 @@ public sealed partial class GamePlayScene : Component
     public const float WinDelay = 2f;
     public const float LoseDelay = 1f;
     public const float TabletFirstCastleX = 400f;
-    public const float BossGirlY = 160f;
-    public const int CutSceneCastleFloors = 4;
 
     /// <summary>The hero of the running level.</summary>
     public static BluePlayer? s_player
@@ -74,7 +72,6 @@ public sealed partial class GamePlayScene : Component
     private int _backgroundIndex;
     private string _winType = GameConstant.GOAL_KILL_ENEMIES;
     private bool _leaving;
-    private Node? _bossGirl;
     private Tween? _shakeTapBattle;
 
     /// <summary>The designer's check of the first castle, once <see cref="FindPathToWin"/> ran.</summary>
@@ -95,53 +92,31 @@ public sealed partial class GamePlayScene : Component
     protected override void Awake()
     {
         Current = this;
-        GameController.onWinCastle += WinCastle;
-        GameController.onShowStroke += ShowStroke;
-        GameController.onHideStroke += HideStroke;
-        GameController.onWinGame += WinGame;
-        GameController.onLoseGame += LoseGame;
-        GameController.onReplayLevel += LoadGameScene;
-        GameController.onSkipLevel += LoadGameScene;
-        GameController.onEarnGold += EarnGold;
-        GameController.onPlayLevelBonus += OnShowTopMenu;
-        GameController.onPlayLevelSuperHard += OnShowTopMenu;
-        GameController.onPlayLevelBean += OnShowTopMenu;
-        GameController.onClaimKeySpecial += ShowKeyCount;
-        GameController.onShowRequireToPlay += OnShowRequirePlayCondition;
-        GameController.onUpgradePoint += UpgradePoint;
-        GameController.onShowUpgradePointChar += ShowUpgradePointChar;
-        TapBattleController.onZoomToTarget += OnZoomCamera;
-        TapBattleController.onShakeTapBattle += OnShakeTapBattle;
-        TapBattleController.onStopShakeTapBattle += OnStopShakeTapBattle;
-        CutSceneController.onUpdateRedCastle += OnUpdateRedCastle;
-        AppEvents.PauseChanged += OnApplicationPause;
-        AppEvents.BackPressed += OnBackPressed;
+        SubscribeUntilDestroyed(h => GameController.onWinCastle += h, h => GameController.onWinCastle -= h, WinCastle);
+        SubscribeUntilDestroyed(h => GameController.onShowStroke += h, h => GameController.onShowStroke -= h, ShowStroke);
+        SubscribeUntilDestroyed(h => GameController.onHideStroke += h, h => GameController.onHideStroke -= h, HideStroke);
+        SubscribeUntilDestroyed(h => GameController.onWinGame += h, h => GameController.onWinGame -= h, WinGame);
+        SubscribeUntilDestroyed(h => GameController.onLoseGame += h, h => GameController.onLoseGame -= h, LoseGame);
+        SubscribeUntilDestroyed(h => GameController.onReplayLevel += h, h => GameController.onReplayLevel -= h, LoadGameScene);
+        SubscribeUntilDestroyed(h => GameController.onSkipLevel += h, h => GameController.onSkipLevel -= h, LoadGameScene);
+        SubscribeUntilDestroyed(h => GameController.onEarnGold += h, h => GameController.onEarnGold -= h, EarnGold);
+        SubscribeUntilDestroyed(h => GameController.onPlayLevelBonus += h, h => GameController.onPlayLevelBonus -= h, OnShowTopMenu);
+        SubscribeUntilDestroyed(h => GameController.onPlayLevelSuperHard += h, h => GameController.onPlayLevelSuperHard -= h, OnShowTopMenu);
+        SubscribeUntilDestroyed(h => GameController.onPlayLevelBean += h, h => GameController.onPlayLevelBean -= h, OnShowTopMenu);
+        SubscribeUntilDestroyed(h => GameController.onClaimKeySpecial += h, h => GameController.onClaimKeySpecial -= h, ShowKeyCount);
+        SubscribeUntilDestroyed(h => GameController.onShowRequireToPlay += h, h => GameController.onShowRequireToPlay -= h, OnShowRequirePlayCondition);
+        SubscribeUntilDestroyed(h => GameController.onUpgradePoint += h, h => GameController.onUpgradePoint -= h, UpgradePoint);
+        SubscribeUntilDestroyed(h => GameController.onShowUpgradePointChar += h, h => GameController.onShowUpgradePointChar -= h, ShowUpgradePointChar);
+        SubscribeUntilDestroyed(h => TapBattleController.onZoomToTarget += h, h => TapBattleController.onZoomToTarget -= h, OnZoomCamera);
+        SubscribeUntilDestroyed(h => TapBattleController.onShakeTapBattle += h, h => TapBattleController.onShakeTapBattle -= h, OnShakeTapBattle);
+        SubscribeUntilDestroyed(h => TapBattleController.onStopShakeTapBattle += h, h => TapBattleController.onStopShakeTapBattle -= h, OnStopShakeTapBattle);
+        SubscribeUntilDestroyed(h => CutSceneController.onUpdateRedCastle += h, h => CutSceneController.onUpdateRedCastle -= h, OnUpdateRedCastle);
+        SubscribeUntilDestroyed(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnApplicationPause);
+        SubscribeUntilDestroyed(h => AppEvents.BackPressed += h, h => AppEvents.BackPressed -= h, OnBackPressed);
     }
 
     protected override void OnDestroy()
     {
-        GameController.onWinCastle -= WinCastle;
-        GameController.onShowStroke -= ShowStroke;
-        GameController.onHideStroke -= HideStroke;
-        GameController.onWinGame -= WinGame;
-        GameController.onLoseGame -= LoseGame;
-        GameController.onReplayLevel -= LoadGameScene;
-        GameController.onSkipLevel -= LoadGameScene;
-        GameController.onEarnGold -= EarnGold;
-        GameController.onPlayLevelBonus -= OnShowTopMenu;
-        GameController.onPlayLevelSuperHard -= OnShowTopMenu;
-        GameController.onPlayLevelBean -= OnShowTopMenu;
-        GameController.onClaimKeySpecial -= ShowKeyCount;
-        GameController.onShowRequireToPlay -= OnShowRequirePlayCondition;
-        GameController.onUpgradePoint -= UpgradePoint;
-        GameController.onShowUpgradePointChar -= ShowUpgradePointChar;
-        TapBattleController.onZoomToTarget -= OnZoomCamera;
-        TapBattleController.onShakeTapBattle -= OnShakeTapBattle;
-        TapBattleController.onStopShakeTapBattle -= OnStopShakeTapBattle;
-        CutSceneController.onUpdateRedCastle -= OnUpdateRedCastle;
-        AppEvents.PauseChanged -= OnApplicationPause;
-        AppEvents.BackPressed -= OnBackPressed;
-        GameController.ClearTutorialEvents();
         if (Current == this) Current = null;
         MainModel.SaveGame();
     }
@@ -244,19 +219,7 @@ public sealed partial class GamePlayScene : Component
             BuildCastle(record, new Vector2(x, y));
         }
 
-        if (MainModel.isLevelShowCutScene)
-        {
-            x += _castleSpace;
-            var castle = NewCastle(new Vector2(x, y));
-            castle?.OnBuildEmpty(CutSceneCastleFloors);
-            x += _castleSpace;
-            if (_game != null)
-            {
-                _bossGirl = _game.AddChild("boss-girl");
-                _bossGirl.Anchor = Vector2.Zero;
-                _bossGirl.AnchoredPosition = new Vector2(x, BossGirlY);
-            }
-        }
+        if (MainModel.isLevelShowCutScene) BuildCutSceneSpecial(x + _castleSpace, y);
 
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
         if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
@@ -307,13 +270,19 @@ public sealed partial class GamePlayScene : Component
         bg?.SetAsFirstSibling();
     }
 
-    // The opening cut scenes clear the fade at once and run the pan when they end; until they are built the pan follows at once.
+    // The opening entrances clear the fade at once; the pan follows the hero's landing.
     private void FadeSceneOut()
     {
-        if ((MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl)
+        if (MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0)
         {
             SceneFade.Clear(_fading);
             RunOpeningPan();
+            return;
+        }
+        if (MainModel.isCutSceneBossGirl)
+        {
+            SceneFade.Clear(_fading);
+            StartRoutine(BossGirlKickHeroCutScene());
             return;
         }
         SceneFade.In(_fading, _fadeDuration, RunOpeningPan);
@@ -333,7 +302,9 @@ public sealed partial class GamePlayScene : Component
             OnFinishMoveCamera();
             return;
         }
-        var distance = CameraX(_bossGirl != null ? _bossGirl.AnchoredPosition.X : _redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
+        var distance = MainModel.isLevelShowCutScene
+            ? GetDistanceCutScene()
+            : CameraX(_redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
         var home = _background.AnchoredPosition;
         _background.AnchorMoveXTo(home.X - distance, PanOutTime).OnComplete(() =>
             _background.AnchorMoveXTo(home.X, PanBackTime).OnComplete(OnFinishMoveCamera));
@@ -397,7 +368,12 @@ public sealed partial class GamePlayScene : Component
 
     private void OnUpdateRedCastle(object data)
     {
-        if (data is List<Castle> list) _redCastles = list;
+        // The castles handed over are the ones now played: the level is no longer being built.
+        if (data is List<Castle> list)
+        {
+            _redCastles = list;
+            isBuilding = false;
+        }
         else Log.Error("========== GamePlayScene: the red castles came as " + (data?.GetType().Name ?? "nothing"));
     }
 
@@ -420,13 +396,18 @@ public sealed partial class GamePlayScene : Component
 
         if (_redCastles.Count == 0)
         {
-            if (MainModel.isLevelShowCutScene && CutSceneController.isAttackLevelCutScene) return;
+            if (CutSceneController.isAttackLevelCutScene)
+            {
+                CutSceneController.HeroAttackBossGirl();
+                return;
+            }
             GameController.WinGame();
             return;
         }
         _redCastles[0].OnUnlock();
         if (_bean != null) ScrollToNextBean(_scrollDistance);
         else ScrollToNextCastle(_scrollDistance);
+        StartAutoCutSceneGirl();
     }
 
     /// <summary>Moves the view one castle on; the hero waits for the end of the move.</summary>

@@ -197,7 +197,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
 
     public void UpgradePoint(int ratio)
     {
-        _health = BoardMath.Multiply(_health, ratio);
+        _health = NumberRules.Multiply(_health, ratio);
         AnimTextHealth();
     }
 
