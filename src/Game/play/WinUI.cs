@@ -152,7 +152,11 @@ public sealed class WinUI : Component
     {
         using var reward = MainModel.Batch();
         MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
-        if (_isArena) return;
+        if (_isArena)
+        {
+            ArenaController.WinLevel();
+            return;
+        }
         if (_isLevelBonus)
         {
             // Only the newest bonus level moves progress on; a replayed one unlocks nothing.
