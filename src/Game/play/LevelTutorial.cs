@@ -41,21 +41,16 @@ public sealed class LevelTutorial : Component
         startDragPosition = dragPosition = hero ?? start;
         _dragFromHero = hero != null;
         dropPosition = Vector2.Zero;
-        if (!_attached && hand != null)
+        if (!_attached)
         {
-            hand.AnimationComplete += OnAnimComplete;
+            if (hand != null) SubscribeUntilDestroyed(h => hand.AnimationComplete += h, h => hand.AnimationComplete -= h, OnAnimComplete);
+            SubscribeUntilDestroyed(h => GameController.onDisableTutorial += h, h => GameController.onDisableTutorial -= h, HideTutorial);
+            SubscribeUntilDestroyed(h => GameController.onEnableTutorial += h, h => GameController.onEnableTutorial -= h, ShowTutorial);
             _attached = true;
         }
-        GameController.onDisableTutorial += HideTutorial;
-        GameController.onEnableTutorial += ShowTutorial;
         dropTargets = targets;
         dropPosition = dropTargets[0];
         PlayDrag();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_attached && hand != null) hand.AnimationComplete -= OnAnimComplete;
     }
 
     // Only the hand's own tweens stop: a floor collapsing or a button sliding at the same moment goes on.
