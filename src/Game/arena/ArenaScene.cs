@@ -27,6 +27,7 @@ public sealed class ArenaScene : Component
     public ArenaPlayerTeam? _playerTeam;
     public ArenaEnemyTeam? _enemyTeam;
     public Node? _btnFight;
+    public Node? _btnHome;
     public Node? _panelUpgrade;
     public Label? _textLevel, _textTotalGold, _textGoldUpgrade, _textDamagePlus;
     public Button? _btnBuy;
@@ -61,6 +62,7 @@ public sealed class ArenaScene : Component
         ArenaController.onEncounterEnemy += Encounter;
         ArenaController.onUpgradeDamage += UpgradeDamage;
         AppEvents.PauseChanged += OnPauseChanged;
+        AppEvents.BackPressed += OnBackPressed;
     }
 
     protected override void OnDestroy()
@@ -70,6 +72,7 @@ public sealed class ArenaScene : Component
         ArenaController.onEncounterEnemy -= Encounter;
         ArenaController.onUpgradeDamage -= UpgradeDamage;
         AppEvents.PauseChanged -= OnPauseChanged;
+        AppEvents.BackPressed -= OnBackPressed;
         MainModel.SaveGame();
     }
 
@@ -247,6 +250,24 @@ public sealed class ArenaScene : Component
         if (_leaving) return;
         _leaving = true;
         SceneFade.Out(_fading, _fadeDuration, () => SceneManager.LoadScene(scene));
+    }
+
+    /// <summary>The back key is the home button on screen, where a tap could reach it (not under an advertisement or the fade).</summary>
+    private void OnBackPressed()
+    {
+        if (GamePlayScene.Pressable(_btnHome))
+        {
+            HomeOnClick();
+            return;
+        }
+        var win = _screenWin?.GetComponent<WinUI>();
+        if (win is { IsActiveAndEnabled: true } && GamePlayScene.Pressable(win._btnHome?.Node))
+        {
+            win.HomeOnClick();
+            return;
+        }
+        var lose = _screenLose?.GetComponent<LoseUI>();
+        if (lose is { IsActiveAndEnabled: true } && GamePlayScene.Pressable(lose._btnHome?.Node)) lose.HomeOnClick();
     }
 
     // ---------- helpers ----------

@@ -40,7 +40,8 @@ public sealed partial class GamePlayScene
         if (lose is { IsActiveAndEnabled: true } && Pressable(lose._btnHome?.Node)) lose.HomeOnClick();
     }
 
-    private static bool Pressable(Node? button)
+    /// <summary>The button is on screen and a tap on its centre would reach it.</summary>
+    internal static bool Pressable(Node? button)
     {
         if (button is not { ActiveInHierarchy: true }) return false;
         for (var n = PointerSystem.Raycast(button.LocalToCanvas(button.LocalRect.Center)); n != null; n = n.Parent)
