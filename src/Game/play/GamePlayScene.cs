@@ -268,6 +268,7 @@ public sealed partial class GamePlayScene : Component
         if (_background == null) return;
         var bg = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + _backgroundIndex.ToString(CultureInfo.InvariantCulture), _background);
         bg?.SetAsFirstSibling();
+        if (bg != null) RaiseSky(bg);
     }
 
     // The opening entrances clear the fade at once; the pan follows the hero's landing.
