@@ -62,7 +62,6 @@ public sealed class ArenaScene : Component
         ArenaController.onEncounterEnemy += Encounter;
         ArenaController.onUpgradeDamage += UpgradeDamage;
         AppEvents.PauseChanged += OnPauseChanged;
-        AppEvents.BackPressed += OnBackPressed;
     }
 
     protected override void OnDestroy()
@@ -72,7 +71,6 @@ public sealed class ArenaScene : Component
         ArenaController.onEncounterEnemy -= Encounter;
         ArenaController.onUpgradeDamage -= UpgradeDamage;
         AppEvents.PauseChanged -= OnPauseChanged;
-        AppEvents.BackPressed -= OnBackPressed;
         MainModel.SaveGame();
     }
 
@@ -250,24 +248,6 @@ public sealed class ArenaScene : Component
         if (_leaving) return;
         _leaving = true;
         SceneFade.Out(_fading, _fadeDuration, () => SceneManager.LoadScene(scene));
-    }
-
-    /// <summary>The back key is the home button on screen, where a tap could reach it (not under an advertisement or the fade).</summary>
-    private void OnBackPressed()
-    {
-        if (GamePlayScene.Pressable(_btnHome))
-        {
-            HomeOnClick();
-            return;
-        }
-        var win = _screenWin?.GetComponent<WinUI>();
-        if (win is { IsActiveAndEnabled: true } && GamePlayScene.Pressable(win._btnHome?.Node))
-        {
-            win.HomeOnClick();
-            return;
-        }
-        var lose = _screenLose?.GetComponent<LoseUI>();
-        if (lose is { IsActiveAndEnabled: true } && GamePlayScene.Pressable(lose._btnHome?.Node)) lose.HomeOnClick();
     }
 
     // ---------- helpers ----------

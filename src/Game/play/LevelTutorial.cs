@@ -65,24 +65,18 @@ public sealed class LevelTutorial : Component
         if (curDropIndex >= dropTargets.Count) return;
         if (next)
         {
-            if (newCastle)
-            {
-                curDropIndex++;
-                var hero = heroPosition?.Invoke();
-                dragPosition = hero ?? startDragPosition;
-                _dragFromHero = hero != null;
-            }
-            else
-            {
-                dragPosition = dropTargets[curDropIndex];
-                curDropIndex++;
-                _dragFromHero = false;
-            }
+            var from = dropTargets[curDropIndex];
+            curDropIndex++;
             if (curDropIndex >= dropTargets.Count) return;
+            // The gesture starts on the hero, under his number, where a press picks him up.
+            var hero = heroPosition?.Invoke();
+            dragPosition = hero ?? (newCastle ? startDragPosition : from);
+            _dragFromHero = hero != null;
             dropPosition = dropTargets[curDropIndex];
-            if (!newCastle && dragPosition == dropPosition)
+            if (!newCastle && from == dropPosition)
             {
-                dragPosition -= new Vector2(SameFloorLeft, 0);
+                // Again the same floor: a short drag along it.
+                if (!_dragFromHero) dragPosition -= new Vector2(SameFloorLeft, 0);
                 dropPosition += new Vector2(SameFloorRight, 0);
             }
         }

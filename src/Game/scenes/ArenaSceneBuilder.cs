@@ -174,6 +174,7 @@ public static class ArenaSceneBuilder
         var top = new Vector2(0.5f, 1);
         scene._textTotalGold = Counter(ui, "total-gold", UiArt.Coin, new Vector2(200, -90), new Vector2(0, 1), out _);
         scene._btnHome = IconButton(ui, "bt-home", UiArt.Home, new Vector2(-270, -100), scene.HomeOnClick, new Vector2(1, 1), 140).Node;
+        scene._btnHome.AddComponent<BackButton>();
         IconButton(ui, "bt-replay", UiArt.Replay, new Vector2(-100, -100), scene.ReplayOnClick, new Vector2(1, 1), 140);
         Picture(ui, "ribbon", UiArt.Ribbon, new Vector2(0, -290), new Vector2(760, 160), top);
         scene._textLevel = Text(ui, "text-level", "Level 1", new Vector2(0, -275), new Vector2(560, 100), 68, top);

@@ -162,6 +162,7 @@ public static class InGameScene
         scene._textLevelIndex = Text(ui, "text-level", "", new Vector2(0, -110), new Vector2(1000, 90), 58, top);
 
         scene._btnHome = IconButton(ui, "bt-home", UiArt.Home, new Vector2(100, -250), scene.HomeOnClick, new Vector2(0, 1)).Node;
+        scene._btnHome.AddComponent<BackButton>();
         scene._btnReplay = IconButton(ui, "bt-replay", UiArt.Replay, new Vector2(-100, -250), scene.ReplayOnClick, new Vector2(1, 1)).Node;
         var skip = IconButton(ui, "bt-skip", UiArt.Skip, new Vector2(-100, -420), scene.SkipLevelOnClick, new Vector2(1, 1));
         Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(48, -48), new Vector2(64, 64));
