@@ -107,6 +107,8 @@ public sealed class AutoplayScreens : Component
         // The board demo gives up at once on a level with no towers to play (a boss race), before any pan has ended.
         var stuck = scene != null && !scene.lockClickButton && (demo != null ? demo.stopped : !scene.isBuilding);
         _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
+        // The boss girl's scene covers the level's buttons and ends by itself.
+        if (scene?.m_canvasCutSceneGirl is { ActiveInHierarchy: true }) return null;
         return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
     }
 
