@@ -69,16 +69,9 @@ public sealed class WinUI : Component
 
     protected override void Awake()
     {
-        GameController.onBonusGold += BonusGold;
-        GameController.onUseFreeSkin += ChangeSkin;
-        GameController.onUpdateBonusGoldWatchAds += UpdateBonusGoldWatchAds;
-    }
-
-    protected override void OnDestroy()
-    {
-        GameController.onBonusGold -= BonusGold;
-        GameController.onUseFreeSkin -= ChangeSkin;
-        GameController.onUpdateBonusGoldWatchAds -= UpdateBonusGoldWatchAds;
+        SubscribeUntilDestroyed(h => GameController.onBonusGold += h, h => GameController.onBonusGold -= h, BonusGold);
+        SubscribeUntilDestroyed(h => GameController.onUseFreeSkin += h, h => GameController.onUseFreeSkin -= h, ChangeSkin);
+        SubscribeUntilDestroyed(h => GameController.onUpdateBonusGoldWatchAds += h, h => GameController.onUpdateBonusGoldWatchAds -= h, UpdateBonusGoldWatchAds);
     }
 
     protected override void Start()
@@ -130,7 +123,8 @@ public sealed class WinUI : Component
         SetText(_textBonusGold, Text(_bonusGold));
         if (_levelUnlocked < MainModel.levelShowReward) _iconAds?.SetActive(false);
         if (_levelUnlocked < MainModel.levelUnlockFeatureArena) _btnArena?.Node.SetActive(false);
-        if (!_isArena && _levelPlaying == 0) _btnHome?.Node.SetActive(false);
+        // In the tutorial Home would do nothing: it is hidden rather than dead.
+        if (!_isArena && (_levelPlaying == 0 || _isTutorial)) _btnHome?.Node.SetActive(false);
         _tutorialHand?.SetActive(_isTutorial);
         if (_isTutorial || _isArena) _levelProcess?.Node.SetActive(false);
         else _levelProcess?.Show(_levelPlaying);

@@ -19,15 +19,15 @@ public static class ArenaSceneBuilder
     public const float GroundY = -330;
     public const float KingScale = 1.5f;
     public const float CreepScale = 1.2f;
-    public const float BossScale = 1.4f;
+    public const float BossScale = 1.25f;
     /// <summary>How far the leader stands from the side's own point, so the two fronts clash at the centre.</summary>
-    public const float FrontX = 30;
+    public const float FrontX = 50;
     /// <summary>Soldiers behind their leader, the farther back the higher up (so the nearer ones are drawn over them).</summary>
     public static readonly Vector2[] CreepPositions =
     {
         new(-160, GroundY + 45), new(-180, GroundY - 65), new(-275, GroundY + 85), new(-295, GroundY - 25),
     };
-    public const float BoxY = 60;
+    public const float BoxY = 110;
     /// <summary>The bottom of the upgrade panel and the fight button stands above the banner.</summary>
     public const float FightButtonY = SimulatedAdNetworkView.BANNER_HEIGHT + 110;
     public const float PanelY = FightButtonY + 240;
@@ -105,7 +105,7 @@ public static class ArenaSceneBuilder
         team._creepStandardPositions = CreepPositions.ToArray();
         team._king = Unit(node, "king", RigNames.Hero, new Vector2(-FrontX, GroundY), KingScale, false);
         team._effectCombat = CombatEffect(node, -ArenaPlayerTeam.CentrePosition.X * Node.UnitsPerWorld);
-        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", -200, Palette.White);
+        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", -200, Color.Hex("#7FB2FF"), Palette.White);
         return team;
     }
 
@@ -126,7 +126,7 @@ public static class ArenaSceneBuilder
         }
         team._creeps = creeps;
         team._boss = Unit(node, "boss", RigNames.ArenaBoss, new Vector2(FrontX + 10, GroundY), BossScale, true);
-        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", 200, Palette.RedLight);
+        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", 200, Color.Hex("#FF8C80"), Palette.White);
         return team;
     }
 
@@ -161,10 +161,14 @@ public static class ArenaSceneBuilder
         return effect;
     }
 
-    private static (Node, Label) PointBox(Node side, string name, float x, Color color)
+    // The side's strength: crossed swords and the number on a strip tinted in the side's colour.
+    private static (Node, Label) PointBox(Node side, string name, float x, Color tint, Color color)
     {
-        var box = Picture(side, name, UiArt.CounterStrip, new Vector2(x, BoxY), new Vector2(250, 100)).Node;
-        var label = Text(box, "text-point", "0", Vector2.Zero, new Vector2(240, 100), 66);
+        var strip = Picture(side, name, UiArt.CounterStrip, new Vector2(x, BoxY), new Vector2(260, 100));
+        strip.Color = tint;
+        var box = strip.Node;
+        Picture(box, "icon", UiArt.IconArena, new Vector2(-85, 0), new Vector2(80, 80));
+        var label = Text(box, "text-point", "0", new Vector2(30, 0), new Vector2(190, 100), 66);
         label.Color = color;
         return (box, label);
     }
@@ -173,7 +177,8 @@ public static class ArenaSceneBuilder
     {
         var top = new Vector2(0.5f, 1);
         scene._textTotalGold = Counter(ui, "total-gold", UiArt.Coin, new Vector2(200, -90), new Vector2(0, 1), out _);
-        IconButton(ui, "bt-home", UiArt.Home, new Vector2(-270, -100), scene.HomeOnClick, new Vector2(1, 1), 140);
+        scene._btnHome = IconButton(ui, "bt-home", UiArt.Home, new Vector2(-270, -100), scene.HomeOnClick, new Vector2(1, 1), 140).Node;
+        scene._btnHome.AddComponent<BackButton>();
         IconButton(ui, "bt-replay", UiArt.Replay, new Vector2(-100, -100), scene.ReplayOnClick, new Vector2(1, 1), 140);
         Picture(ui, "ribbon", UiArt.Ribbon, new Vector2(0, -290), new Vector2(760, 160), top);
         scene._textLevel = Text(ui, "text-level", "Level 1", new Vector2(0, -275), new Vector2(560, 100), 68, top);

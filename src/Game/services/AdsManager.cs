@@ -22,6 +22,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     public string adBannerId = "";
     /// <summary>The placement of the rewarded video last asked for.</summary>
     public string? currentAds;
+    // A video was shown and its reward has not come yet.
+    private bool _rewardPending;
     /// <summary>The data handed in with that request.</summary>
     public object? adsData;
     /// <summary>Consecutive failed loads, shared by interstitials and rewarded videos.</summary>
@@ -63,15 +65,9 @@ public sealed class AdsManager : Singleton<AdsManager>
         _network.SetSdkKey(AdsSettings.SdkKey);
         _network.SetUserId(USER_ID);
         _network.Initialize(OnInitialized);
-        Subscribe(true);
+        Subscribe();
         // The message line clears its mark when it starts; made now, it has started before any request fails.
         _ = MessageManager.Instance;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_network != null) Subscribe(false);
-        base.OnDestroy();
     }
 
     private void OnInitialized()
@@ -121,6 +117,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         }
         currentAds = placement;
         adsData = data;
+        _rewardPending = true;
         AppOpenAdManager.ResumeFromAds = true;
         _network.ShowRewardedAd(adRewardId, placement);
         return true;
@@ -165,12 +162,19 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     public void OnRewardedAdHiddenEvent(string adUnit, AdInfo info)
     {
+        // The network reports the reward before the video goes: one still pending was closed early.
+        if (_rewardPending) MessageManager.Instance.Show(GameConstant.MESSAGE_VIDEO_CLOSED_EARLY);
+        _rewardPending = false;
         LoadRewardedAd();
         AppOpenAdManager.ResumeFromAds = false;
     }
 
     // Pending reloads are left running: stopping them here would leave a failed format unloaded for good.
-    public void OnRewardedAdReceivedRewardEvent(string adUnit, AdInfo info) => GrantReward();
+    public void OnRewardedAdReceivedRewardEvent(string adUnit, AdInfo info)
+    {
+        _rewardPending = false;
+        GrantReward();
+    }
 
     public void OnBannerAdLoadedEvent(string adUnit) => ShowBanner();
 
@@ -254,53 +258,29 @@ public sealed class AdsManager : Singleton<AdsManager>
         load();
     }
 
-    private void Subscribe(bool on)
+    // The network may outlive this manager (the engine is reset between runs): each handler goes with the manager.
+    private void Subscribe()
     {
         var n = _network;
-        if (on)
-        {
-            n.InterstitialLoaded += OnInterstitialLoadedEvent;
-            n.InterstitialLoadFailed += OnInterstitialLoadFailedEvent;
-            n.InterstitialDisplayed += OnInterstitialDisplayedEvent;
-            n.InterstitialClicked += OnInterstitialClickedEvent;
-            n.InterstitialHidden += OnInterstitialHiddenEvent;
-            n.InterstitialDisplayFailed += OnInterstitialAdFailedToDisplayEvent;
-            n.RewardedAdLoaded += OnRewardedAdLoadedEvent;
-            n.RewardedAdLoadFailed += OnRewardedAdLoadFailedEvent;
-            n.RewardedAdDisplayed += OnRewardedAdDisplayedEvent;
-            n.RewardedAdClicked += OnRewardedAdClickedEvent;
-            n.RewardedAdHidden += OnRewardedAdHiddenEvent;
-            n.RewardedAdDisplayFailed += OnRewardedAdFailedToDisplayEvent;
-            n.RewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
-            n.BannerLoaded += OnBannerAdLoadedEvent;
-            n.BannerLoadFailed += OnBannerAdLoadFailedEvent;
-            n.BannerClicked += OnBannerAdClickedEvent;
-            n.BannerExpanded += OnBannerAdExpandedEvent;
-            n.BannerCollapsed += OnBannerAdCollapsedEvent;
-            n.RevenuePaid += OnRevenuePaidEvent;
-        }
-        else
-        {
-            n.InterstitialLoaded -= OnInterstitialLoadedEvent;
-            n.InterstitialLoadFailed -= OnInterstitialLoadFailedEvent;
-            n.InterstitialDisplayed -= OnInterstitialDisplayedEvent;
-            n.InterstitialClicked -= OnInterstitialClickedEvent;
-            n.InterstitialHidden -= OnInterstitialHiddenEvent;
-            n.InterstitialDisplayFailed -= OnInterstitialAdFailedToDisplayEvent;
-            n.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
-            n.RewardedAdLoadFailed -= OnRewardedAdLoadFailedEvent;
-            n.RewardedAdDisplayed -= OnRewardedAdDisplayedEvent;
-            n.RewardedAdClicked -= OnRewardedAdClickedEvent;
-            n.RewardedAdHidden -= OnRewardedAdHiddenEvent;
-            n.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-            n.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
-            n.BannerLoaded -= OnBannerAdLoadedEvent;
-            n.BannerLoadFailed -= OnBannerAdLoadFailedEvent;
-            n.BannerClicked -= OnBannerAdClickedEvent;
-            n.BannerExpanded -= OnBannerAdExpandedEvent;
-            n.BannerCollapsed -= OnBannerAdCollapsedEvent;
-            n.RevenuePaid -= OnRevenuePaidEvent;
-        }
+        SubscribeUntilDestroyed(h => n.InterstitialLoaded += h, h => n.InterstitialLoaded -= h, OnInterstitialLoadedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialLoadFailed += h, h => n.InterstitialLoadFailed -= h, OnInterstitialLoadFailedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialDisplayed += h, h => n.InterstitialDisplayed -= h, OnInterstitialDisplayedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialClicked += h, h => n.InterstitialClicked -= h, OnInterstitialClickedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialHidden += h, h => n.InterstitialHidden -= h, OnInterstitialHiddenEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialDisplayFailed += h, h => n.InterstitialDisplayFailed -= h, OnInterstitialAdFailedToDisplayEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdLoaded += h, h => n.RewardedAdLoaded -= h, OnRewardedAdLoadedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdLoadFailed += h, h => n.RewardedAdLoadFailed -= h, OnRewardedAdLoadFailedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdDisplayed += h, h => n.RewardedAdDisplayed -= h, OnRewardedAdDisplayedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdClicked += h, h => n.RewardedAdClicked -= h, OnRewardedAdClickedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdHidden += h, h => n.RewardedAdHidden -= h, OnRewardedAdHiddenEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdDisplayFailed += h, h => n.RewardedAdDisplayFailed -= h, OnRewardedAdFailedToDisplayEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdReceivedReward += h, h => n.RewardedAdReceivedReward -= h, OnRewardedAdReceivedRewardEvent);
+        SubscribeUntilDestroyed(h => n.BannerLoaded += h, h => n.BannerLoaded -= h, OnBannerAdLoadedEvent);
+        SubscribeUntilDestroyed(h => n.BannerLoadFailed += h, h => n.BannerLoadFailed -= h, OnBannerAdLoadFailedEvent);
+        SubscribeUntilDestroyed(h => n.BannerClicked += h, h => n.BannerClicked -= h, OnBannerAdClickedEvent);
+        SubscribeUntilDestroyed(h => n.BannerExpanded += h, h => n.BannerExpanded -= h, OnBannerAdExpandedEvent);
+        SubscribeUntilDestroyed(h => n.BannerCollapsed += h, h => n.BannerCollapsed -= h, OnBannerAdCollapsedEvent);
+        SubscribeUntilDestroyed(h => n.RevenuePaid += h, h => n.RevenuePaid -= h, OnRevenuePaidEvent);
     }
 
     /// <summary>A fresh simulated network and only the rewards of the hubs this service knows (tests).</summary>
