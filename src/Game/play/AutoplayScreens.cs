@@ -7,8 +7,8 @@ namespace TallyTowers.Game;
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
 /// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from
 /// the win screen, replays from the lose screen, skips a level the board demo cannot play, and at home closes any
-/// popup in the way and presses the start button. Every press goes through the screen's own button,
-/// after a short pause so the demo can be followed.
+/// popup in the way and presses the start button; every fifth level won it visits the arena for one fight. Every
+/// press goes through the screen's own button, after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
 {
@@ -81,11 +81,21 @@ public sealed class AutoplayScreens : Component
         if (Runtime.FindObject<PopupRequireToPlay>() is { } entry) return EntryButton(entry);
         if (Runtime.FindObject<PopupLevelCutScene>() is { } offer) return Usable(offer.btnPlay);
 
-        if (Runtime.FindObject<WinUI>() is { } win)
-            return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
+        if (Runtime.FindObject<WinUI>() is { } win) return WinButton(win);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
         if (Runtime.FindObject<MainScene>() is { } home) return HomeButton(home);
         return StuckLevelSkip();
+    }
+
+    /// <summary>Every this many levels won in a run, the demo takes the win screen's way to the arena.</summary>
+    public const int ArenaEvery = 5;
+
+    // One arena fight, then home and on with the levels; a level's win screen leads to the arena now and then.
+    private static Button? WinButton(WinUI win)
+    {
+        if (win._isArena) return Usable(win._btnHome) ?? Usable(win._btnNext);
+        if (MainModel.levelCountShowInter % ArenaEvery == 0 && Usable(win._btnArena) is { } arena) return arena;
+        return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
     }
 
     /// <summary>The ways out of a popup, by the names its builders give them.</summary>
