@@ -51,6 +51,7 @@ public sealed class AutoplayScreens : Component
             yield return Pause(tapPause);
             if (NextButton() != button) continue;
             pressed.Add(NameOf(button));
+            if (Runtime.FindObject<WinUI>() is { } win) s_visitingArena = button == win._btnArena;
             button.Press();
             // A screen on its way out keeps its button a while; a press that changed nothing is tried again later.
             var waited = 0f;
@@ -90,10 +91,15 @@ public sealed class AutoplayScreens : Component
     /// <summary>Every this many levels won in a run, the demo takes the win screen's way to the arena.</summary>
     public const int ArenaEvery = 5;
 
-    // One arena fight, then home and on with the levels; a level's win screen leads to the arena now and then.
+    // Set when the demo leaves a level's win screen for the arena: after one fight won there it goes home and plays on.
+    private static bool s_visitingArena;
+
+    internal static void ResetForTests() => s_visitingArena = false;
+
+    // A level's win screen leads to the arena now and then; an arena opened by itself plays fight after fight.
     private static Button? WinButton(WinUI win)
     {
-        if (win._isArena) return Usable(win._btnHome) ?? Usable(win._btnNext);
+        if (win._isArena) return s_visitingArena ? Usable(win._btnHome) ?? Usable(win._btnNext) : Usable(win._btnNext);
         if (MainModel.levelCountShowInter % ArenaEvery == 0 && Usable(win._btnArena) is { } arena) return arena;
         return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
     }
