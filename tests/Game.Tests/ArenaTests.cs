@@ -121,6 +121,19 @@ public class ArenaTests : LevelTests
     }
 
     [Fact]
+    public void Only_a_formation_with_a_boss_dies_with_the_boss_s_cry()
+    {
+        var f = new ArenaFixture(records: new[] { Record(0, 0, 0, 0) });
+        var cry = AudioManager.Instance.GetSound(GameConstant.AUDIO_ARENA_BOSS_DEATH)!.source!;
+        var heard = new List<(int Round, bool Boss, bool Cry)>();
+        // The scene judges first (it subscribed first); the enemy has begun to die when this runs.
+        ArenaController.onEndRound += () => heard.Add((f.Enemy.round, f.Enemy.curForm.isHaveBoss, cry.IsPlaying));
+        f.Fight();
+        f.RunToEndScreen();
+        Assert.Equal(new[] { (1, false, false), (2, false, false), (3, false, false), (4, true, true) }, heard);
+    }
+
+    [Fact]
     public void The_last_round_takes_one_more_attack_cycle()
     {
         var f = new ArenaFixture(records: new[] { Record(0, 0, 0, 0) });
@@ -193,5 +206,21 @@ public class ArenaTests : LevelTests
         f.Host.RunUntil(() => f.HomeLoads == 1, 5f, "home");
         Assert.Equal(40, Settings.GetInt(GameConstant.PLAYER_PREF_ARENA_POINT, 0));
         Assert.Equal(200, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0));
+    }
+    [Fact]
+    public void The_demo_upgrades_while_the_purse_allows_fights_and_goes_on_to_the_next_level()
+    {
+        var records = new[] { Record(5, 10, 20, 40, damagePlus: 15, price: 300), Record(50, 60, 70, 80) };
+        var f = new ArenaFixture(() => MainModel.totalGold = 700, records, autoplay: true);
+        f.Host.RunUntil(() => f.ArenaLoads == 2, 90f, "the demo to win and go on");
+        Assert.Equal(40, MainModel.arenaPoint);
+        Assert.Equal(1, MainModel.arenaLevel);
+        Assert.Equal(700 - 600 + 100, MainModel.totalGold);
+
+        // The next level is out of reach: the demo loses it and skips it by video.
+        f.Ads.Reward = (placement, _) => { if (placement == GameConstant.ADS_SKIP_ARENA) ArenaController.SkipLevel(); };
+        f.Host.RunUntil(() => f.ArenaLoads == 3, 90f, "the demo to skip the lost level");
+        Assert.Equal(2, MainModel.arenaLevel);
+        Assert.Contains(f.Ads.Videos, v => v.Placement == GameConstant.ADS_SKIP_ARENA);
     }
 }

@@ -76,7 +76,14 @@ public sealed class PiggyBankProgress : Component
         if (pig != null) pig.AnimationComplete -= OnAnimationComplete;
     }
 
+    /// <summary>The home screen's bank shows itself; the win screen's is shown by the win screen.</summary>
     protected override void Start()
+    {
+        if (inHome) Show();
+    }
+
+    /// <summary>Shows the bank from its level on; on the win screen the level's coins drop in and the bank is stored.</summary>
+    public void Show()
     {
         if (!MainModel.IsShowPiggyBank())
         {
@@ -280,10 +287,23 @@ public sealed class PiggyBankProgress : Component
         GameController.UpdatePiggyBank(0);
     }
 
+    public const float PAYOUT_COUNT_UP_TIME = 1.5f;
+
     private IEnumerator PlayPiggyBankGoldAnim(Node? icon, int nGolds)
     {
-        if (icon == null || textTotalGold == null) yield break;
-        yield return RewardAnimations.PlaySpreadCoinsAnim(this, icon, canvas ?? Node, nGolds, Target(totalGoldPosition), textTotalGold, MainModel.totalGold);
+        if (icon == null) yield break;
+        var parent = canvas ?? Node;
+        var coins = new List<Node>(nGolds);
+        yield return RewardAnimations.SpreadCoins(icon, parent, nGolds, coins);
+        yield return RewardAnimations.FlyCoins(this, new CoinFlight(icon, coins.Count, Target(totalGoldPosition))
+        {
+            Copies = coins,
+            Parent = parent,
+            Label = textTotalGold,
+            Total = MainModel.totalGold,
+            CountUpTime = PAYOUT_COUNT_UP_TIME,
+            WaitForLanding = true,
+        });
     }
 
     // ---------- helpers ----------

@@ -44,6 +44,8 @@ public sealed class WinUI : Component
     public LevelMilestone? _levelProcess;
     /// <summary>The bar towards the next rescue skin; it reads the level index before this win unlocks the next one.</summary>
     public FreeSkinProgress? _freeSkinProgress;
+    /// <summary>The piggy bank, fed by level wins only.</summary>
+    public PiggyBankProgress? _piggyBank;
     public Node? _blockInput;
 
     // ---------- state ----------
@@ -130,6 +132,8 @@ public sealed class WinUI : Component
         else _levelProcess?.Show(_levelPlaying);
         if (_isArena) _freeSkinProgress?.Node.SetActive(false);
         else _freeSkinProgress?.Show();
+        if (_isArena) _piggyBank?.Node.SetActive(false);
+        else _piggyBank?.Show();
         if (MainModel.IsShowRating()) GameController.OpenPopup(PopupType.RateUs);
         _totalGold = MainModel.SaturatingAdd(_totalGold, _plusGold);
         _totalDiamond = MainModel.SaturatingAdd(_totalDiamond, _plusDiamond);
@@ -241,14 +245,8 @@ public sealed class WinUI : Component
     private IEnumerator PlayBonusGoldAnim(int coins)
     {
         var spread = new List<Node>(coins);
-        for (var i = 0; i < coins && _objectGoldAds != null; i++)
-        {
-            var coin = RewardAnimations.FlyingCopy(_objectGoldAds, FlyParent, GameConstant.SORT_ORDER_OBJECT_FLYING);
-            var offset = new Vector2(GameRandom.Range(-90, 90), GameRandom.Range(-45, 45));
-            coin.AnchorMoveTo(coin.AnchoredPosition + offset, CoinFlightTime);
-            spread.Add(coin);
-            yield return null;
-        }
+        if (_objectGoldAds != null)
+            yield return RewardAnimations.SpreadCoins(_objectGoldAds, FlyParent, coins, spread, GameConstant.SORT_ORDER_OBJECT_FLYING);
         yield return RewardAnimations.FlyCoins(this, Flight(_objectGoldAds, spread.Count, _totalGoldPosition, _textTotalGold, _totalGold, BonusCountTime) with
         {
             Copies = spread,
