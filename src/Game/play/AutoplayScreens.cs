@@ -6,7 +6,7 @@ namespace TallyTowers.Game;
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
 /// the treasure chests, takes the free or advertised way into a special level, goes on from the win screen,
-/// replays from the lose screen and skips a level the board demo cannot play. Every press goes through the screen's own button,
+/// replays from the lose screen, presses the duel's prompt and taps through the duel, and skips a level the board demo cannot play. Every press goes through the screen's own button,
 /// after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
@@ -21,6 +21,9 @@ public sealed class AutoplayScreens : Component
 
     /// <summary>The buttons pressed so far ("parent/button" node names), oldest first.</summary>
     public List<string> pressed { get; } = new();
+
+    /// <summary>In a duel with the final boss the demo taps as fast as taps count; off, it presses the prompt and waits.</summary>
+    public bool tapsInDuel = true;
 
     private float _stuckFor;
 
@@ -39,6 +42,12 @@ public sealed class AutoplayScreens : Component
                     pressed.Add(lesson.Node.Parent?.Name + "/" + lesson.Node.Name);
                     lesson.Dismiss();
                 }
+                continue;
+            }
+            if (tapsInDuel && Runtime.FindObject<InputTapBattle>() is { } tapArea)
+            {
+                tapArea.Tap();
+                yield return null;
                 continue;
             }
             var button = NextButton();
@@ -82,6 +91,7 @@ public sealed class AutoplayScreens : Component
         if (Runtime.FindObject<WinUI>() is { } win)
             return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
+        if (Runtime.FindObject<ActionTapBattle>() is { isRunning: true } duel) return Usable(duel.tapToAttackButton);
         return StuckLevelSkip();
     }
 
