@@ -21,11 +21,12 @@ public static class CommandLine
     private static readonly Option<string?> LayoutFile = new("--layout-file") { Description = "Keep this JSON file up to date with the window rectangles of clickable nodes" };
     private static readonly Option<string?> BoardTest = new("--board-test") { Description = "Open this level in the board test scene" };
     private static readonly Option<string?> Scene = new("--scene") { Description = "Open this registered scene instead of the first one" };
+    private static readonly Option<string?> Content = new("--content") { Description = "Read levels and other data from this folder instead of the shipped content" };
 
     private static RootCommand BuildCommand()
     {
         var root = new RootCommand("Tally Towers");
-        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene })
+        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene, Content })
             root.Options.Add(o);
         return root;
     }
@@ -54,6 +55,7 @@ public static class CommandLine
             LayoutFile = parsed.GetValue(LayoutFile),
             BoardTest = parsed.GetValue(BoardTest),
             Scene = parsed.GetValue(Scene),
+            ContentDir = parsed.GetValue(Content),
         };
         if (parsed.GetValue(Size) is { } sizeText)
         {

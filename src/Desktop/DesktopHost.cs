@@ -36,8 +36,12 @@ public sealed class DesktopHost
         _ = Task.Run(GameBoot.WarmUp);
         var fontFile = Task.Run(FontSet.FindFontFile);
         var boot = Task.Run(BootGame);
+        // Runs for checks (--frames) open at a known size and leave the player's remembered window alone.
+        var memory = _options.Frames == null ? new WindowMemory(AppOptions.UserDataDir) : null;
+        var remembered = _options.SizeGiven ? null : memory?.SavedSize;
+        var size = remembered ?? _options.WindowSize;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow((int)_options.WindowSize.X, (int)_options.WindowSize.Y, "Tally Towers");
+        Raylib.InitWindow((int)size.X, (int)size.Y, "Tally Towers");
         var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -45,7 +49,8 @@ public sealed class DesktopHost
             device?.Dispose();
             return 1;
         }
-        if (!_options.SizeGiven) FitDefaultWindow();
+        if (remembered != null) memory!.Restore();
+        else if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
@@ -60,10 +65,11 @@ public sealed class DesktopHost
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
-                exitCode = Loop(renderer);
+                exitCode = Loop(renderer, memory);
             // Leaving is the last pause the game hears of: it saves there.
             AppEvents.RaisePause(true);
             Settings.Save();
+            memory?.Save();
         }
         device?.Dispose();
         Audio.Output = new SilentSoundOutput();
@@ -71,7 +77,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(DrawListRenderer renderer)
+    private int Loop(DrawListRenderer renderer, WindowMemory? memory)
     {
         var input = new InputBridge();
         var list = new DrawList();
@@ -80,6 +86,7 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             Canvas.SetScreenSize(WindowPixels());
+            memory?.Track();
             input.Poll();
             var dt = _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
             Runtime.Step(dt);

@@ -6,7 +6,8 @@ namespace TallyTowers.Desktop;
 
 /// <summary>
 /// Hands the window's mouse, typed text and keys to the engine once per frame: mouse → pointer,
-/// Esc → back, F11 → full screen, M → mute (unless typing in a text field), focus loss or minimise → application pause.
+/// Esc → back, F11 → full screen, M → mute (unless typing in a text field), focus loss or minimise → application pause;
+/// arrows (or A / D), Enter / Space, Tab and the first gamepad's D-pad, A, B and shoulders → navigation.
 /// </summary>
 internal sealed class InputBridge
 {
@@ -25,7 +26,8 @@ internal sealed class InputBridge
             Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
             Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) AppEvents.RaiseBack();
+        Navigation.Set(InputField.Focused == null ? ReadNavigation() : NavKeys.None);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadPressed(GamepadButton.RightFaceRight)) AppEvents.RaiseBack();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         // While a text field has the keyboard, M is a letter like any other.
         if (Raylib.IsKeyPressed(KeyboardKey.M) && InputField.Focused == null)
@@ -36,4 +38,25 @@ internal sealed class InputBridge
 
         if (_pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused) AppEvents.RaisePause(paused);
     }
+
+    private static NavKeys ReadNavigation()
+    {
+        var keys = NavKeys.None;
+        if (Pressed(KeyboardKey.Left) || Pressed(KeyboardKey.A) || GamepadPressed(GamepadButton.LeftFaceLeft)) keys |= NavKeys.Left;
+        if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D) || GamepadPressed(GamepadButton.LeftFaceRight)) keys |= NavKeys.Right;
+        if (Pressed(KeyboardKey.Up) || GamepadPressed(GamepadButton.LeftFaceUp)) keys |= NavKeys.Up;
+        if (Pressed(KeyboardKey.Down) || GamepadPressed(GamepadButton.LeftFaceDown)) keys |= NavKeys.Down;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space) ||
+            GamepadPressed(GamepadButton.RightFaceDown))
+            keys |= NavKeys.Confirm;
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        if ((Pressed(KeyboardKey.Tab) && !shift) || GamepadPressed(GamepadButton.RightTrigger1)) keys |= NavKeys.Next;
+        if ((Pressed(KeyboardKey.Tab) && shift) || GamepadPressed(GamepadButton.LeftTrigger1)) keys |= NavKeys.Previous;
+        return keys;
+    }
+
+    // Held arrows repeat, as they do in any list.
+    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    private static bool GamepadPressed(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, button);
 }

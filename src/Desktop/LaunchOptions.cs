@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public string? BoardTest { get; init; }
     /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
     public string? Scene { get; init; }
+    /// <summary>A folder to read content (levels, skins) from instead of the shipped one (designers editing levels).</summary>
+    public string? ContentDir { get; init; }
 
     /// <summary>
     /// The default window made smaller, keeping its shape, when it would not fit in nine tenths of a
@@ -44,6 +46,7 @@ public sealed record LaunchOptions
         AppOptions.RemoteConfigSource = RemoteConfig;
         AppOptions.BoardTest = BoardTest;
         if (ProfileDir != null) AppOptions.UserDataDir = Path.GetFullPath(ProfileDir);
+        if (ContentDir != null) Resources.ContentRoot = Path.GetFullPath(ContentDir);
         if (Seed is { } seed) GameRandom.Seed(seed);
     }
 }

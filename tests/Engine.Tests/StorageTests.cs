@@ -157,11 +157,11 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
-    public void ValuesOfTheWrongTypeAreSkippedWithALogLine()
+    public void ValuesOfTheWrongTypeWithoutABackupKeepTheirNearestValueOrAreSkippedWithALogLine()
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(MainFile, """
-            {"ints": {"a": "x", "b": 2, "c": 1.5, "d": 99999999999, "e": null, "f": [1]},
+            {"ints": {"a": "x", "b": 2, "c": 1.5, "d": 99999999999, "e": null, "f": [1], "g": 1.5e3, "h": -99999999999},
              "strings": {"s": 3, "t": "ok", "u": {"v": 1}},
              "other": true}
             """, Encoding.UTF8);
@@ -170,11 +170,147 @@ public sealed class StorageTests : IDisposable
         Assert.Equal(ProfileSource.File, store.Source);
         Assert.Equal(2, store.GetInt("b"));
         Assert.Equal("ok", store.GetString("t"));
-        foreach (var key in new[] { "a", "c", "d", "e", "f", "s", "u" })
-        {
-            Assert.False(store.HasKey(key), key);
+        Assert.Equal(2, store.GetInt("c"));
+        Assert.Equal(int.MaxValue, store.GetInt("d"));
+        Assert.Equal(1500, store.GetInt("g"));
+        Assert.Equal(int.MinValue, store.GetInt("h"));
+        Assert.Equal("3", store.GetString("s"));
+        foreach (var key in new[] { "a", "e", "f", "u" }) Assert.False(store.HasKey(key), key);
+        foreach (var key in new[] { "a", "c", "d", "e", "f", "g", "h", "s", "u" })
             Assert.Contains(Log.Captured, l => l.StartsWith("=") && l.Contains($"\"{key}\""));
-        }
+    }
+
+    /// <summary>A good profile saved twice: the main file holds the second values, the backup the first.</summary>
+    private FileSettingsStore SaveTwice()
+    {
+        var store = Open();
+        store.SetInt("map-level", 17);
+        store.SetInt("user-coin", 1400);
+        store.SetString("current-skin", "7");
+        store.Save();
+        store.SetInt("map-level", 18);
+        store.SetInt("user-coin", 1500);
+        store.Save();
+        return store;
+    }
+
+    [Theory]
+    [InlineData("\"map-level\": [17]", "map-level")]
+    [InlineData("\"map-level\": \"17\"", "map-level")]
+    [InlineData("\"map-level\": 1.7e1", "map-level")]
+    [InlineData("\"user-coin\": \"1400\"", "user-coin")]
+    [InlineData("\"user-coin\": 99999999999999", "user-coin")]
+    [InlineData("\"user-coin\": -99999999999999", "user-coin")]
+    [InlineData("\"user-coin\": 14.5", "user-coin")]
+    [InlineData("\"user-coin\": {\"gold\": 1}", "user-coin")]
+    public void AnUnreadableKeyTakesTheBackupsValueAndTheFileNeverBecomesTheBackup(string entry, string key)
+    {
+        SaveTwice();
+        var good = File.ReadAllText(MainFile + ".bak");
+        var other = key == "map-level" ? "\"user-coin\": 1500" : "\"map-level\": 18";
+        File.WriteAllText(MainFile, $"{{\"ints\": {{{entry}, {other}}}, \"strings\": {{\"current-skin\": \"9\"}}}}");
+
+        var again = Open();
+        Assert.Equal(ProfileSource.File, again.Source);
+        Assert.Equal(key == "map-level" ? 17 : 18, again.GetInt("map-level"));
+        Assert.Equal(key == "user-coin" ? 1400 : 1500, again.GetInt("user-coin"));
+        Assert.Equal("9", again.GetString("current-skin"));
+        Assert.Contains(Log.Captured, l => l.StartsWith("=") && l.Contains($"\"{key}\"") && l.Contains("backup"));
+
+        again.SetInt("key-count", 2);
+        again.Save();
+        Assert.Equal(good, File.ReadAllText(MainFile + ".bak"));
+        Assert.True(File.Exists(MainFile + ".corrupt-1"));
+        var third = Open();
+        Assert.Equal(ProfileSource.File, third.Source);
+        Assert.Equal(2, third.GetInt("key-count"));
+        Assert.Equal(key == "user-coin" ? 1400 : 1500, third.GetInt("user-coin"));
+
+        third.SetInt("key-count", 3);
+        third.Save();
+        Assert.Equal(2, new FileSettingsStore(_dir, FileSettingsStore.DefaultFileName + ".bak").GetInt("key-count"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheProfileIsMovedAsideAndSavingGoesOn()
+    {
+        SaveTwice();
+        File.Delete(MainFile);
+        Directory.CreateDirectory(Path.Combine(MainFile, "inner"));
+
+        var again = Open();
+        Assert.Equal(ProfileSource.Backup, again.Source);
+        Assert.Equal(17, again.GetInt("map-level"));
+        Assert.True(Directory.Exists(MainFile + ".corrupt-1"));
+        Assert.Contains(Log.Captured, l => l.StartsWith("=") && l.Contains("folder"));
+
+        again.SetInt("map-level", 19);
+        again.Save();
+        Assert.Equal(19, Open().GetInt("map-level"));
+
+        // A folder that turns up while the game runs is moved aside by the next save.
+        Directory.Move(MainFile, MainFile + ".moved");
+        Directory.CreateDirectory(MainFile);
+        again.SetInt("map-level", 20);
+        again.Save();
+        Assert.True(File.Exists(MainFile));
+        Assert.Equal(20, Open().GetInt("map-level"));
+    }
+
+    [Fact]
+    public void AnEmptyOrSpecialFileIsMovedAsideWithoutBeingOpened()
+    {
+        SaveTwice();
+        File.Delete(MainFile);
+        if (OperatingSystem.IsWindows()) File.WriteAllText(MainFile, "");
+        else System.Diagnostics.Process.Start("mkfifo", MainFile)!.WaitForExit();
+
+        var again = Open();
+        Assert.Equal(ProfileSource.Backup, again.Source);
+        Assert.Equal(17, again.GetInt("map-level"));
+        Assert.True(File.Exists(MainFile + ".corrupt-1"));
+    }
+
+    public static TheoryData<SaveStep, bool> EveryStep()
+    {
+        var data = new TheoryData<SaveStep, bool>();
+        foreach (var step in Enum.GetValues<SaveStep>())
+            foreach (var mainFlawed in new[] { false, true })
+                data.Add(step, mainFlawed);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryStep))]
+    public void ASaveStoppedAfterAnyStepLeavesTheLastGoodProfile(SaveStep step, bool mainFlawed)
+    {
+        SaveTwice();
+        if (mainFlawed) File.WriteAllText(MainFile, "{\"ints\": {\"map-level\": [18], \"user-coin\": 1500}, \"strings\": {\"current-skin\": \"7\"}}");
+        var store = Open();
+        var before = (store.GetInt("map-level"), store.GetInt("user-coin"));
+        Assert.Equal(mainFlawed ? (17, 1500) : (18, 1500), before);
+
+        store.SetInt("map-level", 30);
+        store.SetInt("user-coin", 3000);
+        store.StopAfter = step;
+        store.Save();
+
+        var reopened = Open();
+        // Over a flawed profile the backup is left alone, so its two steps never come and the save runs to its end.
+        var finished = step == SaveStep.MainReplaced || (mainFlawed && step is SaveStep.BackupCopied or SaveStep.BackupReplaced);
+        var expected = finished ? (30, 3000) : before;
+        Assert.Equal(expected, (reopened.GetInt("map-level"), reopened.GetInt("user-coin")));
+        Assert.Equal("7", reopened.GetString("current-skin"));
+        Assert.False(File.Exists(MainFile + ".tmp"));
+        Assert.False(File.Exists(MainFile + ".bak.tmp"));
+        // The backup still reads as a whole, good profile.
+        var backup = new FileSettingsStore(_dir, FileSettingsStore.DefaultFileName + ".bak");
+        Assert.Equal(ProfileSource.File, backup.Source);
+        Assert.Contains(backup.GetInt("map-level"), new[] { 17, 18 });
+
+        reopened.SetInt("user-coin", 4000);
+        reopened.Save();
+        Assert.Equal(4000, Open().GetInt("user-coin"));
     }
 
     [Fact]

@@ -24,15 +24,7 @@ internal sealed class BoardFixture
         Host.Step(2);
     }
 
-    public static void ResetStatics()
-    {
-        MainModel.ResetForTests();
-        GameController.ResetForTests();
-        CutSceneController.ResetForTests();
-        TapBattleController.ResetForTests();
-        BoardSession.ResetForTests();
-        VibrationExtension.ResetForTests();
-    }
+    public static void ResetStatics() => GameReset.ForTests();
 
     public static SlotConfig S(string? word)
     {

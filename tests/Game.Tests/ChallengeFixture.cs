@@ -30,7 +30,6 @@ internal sealed class ChallengeFixture
     public ChallengeFixture(string[]? levels = null, int level = 15, int gold = 5000, int diamond = 50, Vector2? screen = null, Action? before = null)
     {
         Host = MetaScenes.Game(levels: 0, screen: screen);
-        PopupChallenge.ResetForTests();
         MainModel.levelConfig = new CastleLevel(levels ?? List());
         SceneManager.Register(GameConstant.SCENE_HOME, root =>
         {

@@ -47,21 +47,10 @@ internal sealed class LevelFixture
     public LevelFixture(Action? setup = null, Vector2? screen = null, string[]? levels = null, bool realAds = false)
     {
         Host = new HeadlessHost(screen);
-        AppOptions.Reset();
-        Log.Console = false;
-        MainModel.ResetForTests();
-        MainModel.ResetDataForTests();
-        GameController.ResetForTests();
-        CutSceneController.ResetForTests();
-        TapBattleController.ResetForTests();
-        BoardSession.ResetForTests();
-        VibrationExtension.ResetForTests();
-        AdsManager.ResetForTests();
-        AdsSettings.ResetForTests();
-        Network = SimulatedAdNetwork.ResetForTests();
+        GameReset.ForTests();
+        Network = SimulatedAdNetwork.Shared;
         Tracking = TrackingManager.ResetForTests();
-        if (realAds) LevelAds.ResetForTests();
-        else LevelAds.Service = Ads;
+        if (!realAds) LevelAds.Service = Ads;
         MainModel.LoadLevelConfig(levels ?? LevelConfig.Instance.levels);
         setup?.Invoke();
         InGameScene.Register();

@@ -14,20 +14,9 @@ internal static class MetaFixture
     public static HeadlessHost Fresh(Vector2? screen = null, int levels = 30)
     {
         var host = new HeadlessHost(screen);
-        AppOptions.Reset();
-        Log.Console = false;
-        MainModel.ResetForTests();
-        MainModel.ResetDataForTests();
-        GameController.ResetForTests();
-        CutSceneController.ResetForTests();
-        TapBattleController.ResetForTests();
-        MainController.ResetForTests();
-        AdsSettings.ResetForTests();
-        AdsManager.ResetForTests();
-        AppOpenAdManager.ResetForTests();
-        Network = SimulatedAdNetwork.ResetForTests();
+        GameReset.ForTests();
+        Network = SimulatedAdNetwork.Shared;
         Tracking = TrackingManager.ResetForTests();
-        VibrationExtension.ResetForTests();
         if (levels > 0) Levels(levels);
         return host;
     }

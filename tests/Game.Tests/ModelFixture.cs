@@ -8,16 +8,9 @@ internal static class ModelFixture
     public static MemorySettingsStore Fresh()
     {
         Runtime.ResetAll();
-        AppOptions.Reset();
         var store = new MemorySettingsStore();
         Settings.Store = store;
-        MainModel.ResetForTests();
-        GameController.ResetForTests();
-        CutSceneController.ResetForTests();
-        TapBattleController.ResetForTests();
-        RemoteConfigService.ResetForTests();
-        RemoteConfig.ResetForTests();
-        Log.Console = false;
+        GameReset.ForTests();
         Log.StartCapture();
         return store;
     }

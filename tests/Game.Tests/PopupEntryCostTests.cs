@@ -2,7 +2,7 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Tests;
 
-/// <summary>The level scene's popups built by <see cref="PopupManager.Build"/>: entry costs and the boss-girl offer.</summary>
+/// <summary>The level scene's popups built by <see cref="PopupBuilders.BuildInGame"/>: entry costs and the boss-girl offer.</summary>
 public sealed class PopupEntryCostTests
 {
     /// <summary>A level list of normal levels with the record at index 3 replaced, and the popups of the level scene.</summary>
@@ -21,7 +21,7 @@ public sealed class PopupEntryCostTests
         {
             var win = winScreen ?? root.AddChild("win-screen");
             win.SetActive(false);
-            manager = PopupManager.Build(root, win);
+            manager = PopupBuilders.BuildInGame(root, win);
         });
         host.Start("level-popups");
         _ = AdsManager.Instance;
@@ -221,7 +221,7 @@ public sealed class PopupEntryCostTests
             MainModel.LoadLevelConfig(texts);
             MainModel.level = MainModel.levelPlaying = 3;
         }, levels: null);
-        var manager = level.Host.Find<PopupManager>() ?? PopupManager.Build(Runtime.SceneNode);
+        var manager = level.Host.Find<PopupManager>() ?? PopupBuilders.BuildInGame(Runtime.SceneNode);
         level.WaitPlayable();
         GameController.OpenPopup(PopupType.TryAgain);
         level.Host.StepSeconds(0.3f);

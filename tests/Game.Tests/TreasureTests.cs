@@ -256,4 +256,18 @@ public sealed class TreasureTests
         host.StepSeconds(1.2f);
         Assert.Equal(to.ToString(), label.Text);
     }
+
+    [Fact]
+    public void A_count_up_stops_once_its_label_is_written_by_anything_else()
+    {
+        var (host, treasure, _) = Open();
+        var label = treasure.totalGold!;
+        label.Text = "0";
+        treasure.StartRoutine(RewardAnimations.PlayAnimIncreaseNumber(label, 1000, 1, 1f));
+        host.Step(5);
+        Assert.InRange(RewardAnimations.ReadNumber(label.Text), 1, 999);
+        label.Text = "5000";
+        host.StepSeconds(1.2f);
+        Assert.Equal("5000", label.Text);
+    }
 }

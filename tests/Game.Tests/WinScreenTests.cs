@@ -126,7 +126,7 @@ public class WinScreenTests : LevelTests
         Assert.True(popup.ActiveSelf, "the rating popup opens with the win screen");
         var flying = new List<Node>();
         foreach (var n in DrawListBuilder.NodesInDrawOrder())
-            if (n.Name.EndsWith("-flying", StringComparison.Ordinal)) flying.Add(n);
+            if (n.Name.EndsWith("-fly", StringComparison.Ordinal)) flying.Add(n);
         Assert.NotEmpty(flying);
         var order = DrawListBuilder.NodesInDrawOrder().ToList();
         var dim = order.IndexOf(popup);
@@ -274,7 +274,7 @@ public class WinScreenTests : LevelTests
         var label = f.Scene._textLevelIndex!;
         label.Text = from.ToString();
         var seen = new List<int>();
-        f.Scene.StartRoutine(WinUI.PlayAnimIncreaseNumber(label, to, 1, 1f));
+        f.Scene.StartRoutine(RewardAnimations.PlayAnimIncreaseNumber(label, to, 1, 1f));
         for (var i = 0; i < 120; i++)
         {
             seen.Add(int.Parse(label.Text));

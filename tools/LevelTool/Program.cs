@@ -1,5 +1,6 @@
 using System.CommandLine;
 using TallyTowers.Engine;
+using TallyTowers.Game;
 using TallyTowers.LevelTool;
 
 Log.Console = false;

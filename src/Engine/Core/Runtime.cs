@@ -191,6 +191,7 @@ public static class Runtime
         MainThread.Clear();
         PointerState.Reset();
         KeyboardState.Reset();
+        Navigation.Reset();
         AppEvents.Reset();
         GameTime.Reset();
         SceneManager.Reset();

@@ -204,6 +204,13 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Presses navigation keys (arrows, Confirm, Tab) during one frame.</summary>
+    public void Press(NavKeys keys)
+    {
+        Navigation.Set(keys);
+        Step();
+    }
+
     /// <summary>Presses the back key and runs a frame.</summary>
     public void Back()
     {

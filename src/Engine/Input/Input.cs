@@ -3,9 +3,13 @@ namespace TallyTowers.Engine;
 /// <summary>Installs the input systems into the frame loop; both hosts call <see cref="Install"/> once at start.</summary>
 public static class Input
 {
-    /// <summary>Adds the pointer system to the frame loop if it is not there yet (it survives <see cref="Runtime.ResetAll"/>).</summary>
+    /// <summary>
+    /// Adds the pointer system and the keyboard focus to the frame loop if they are not there yet (they survive
+    /// <see cref="Runtime.ResetAll"/>).
+    /// </summary>
     public static PointerSystem Install()
     {
+        if (Runtime.GetSystem<ButtonFocus>() == null) Runtime.AddSystem(new ButtonFocus());
         var existing = Runtime.GetSystem<PointerSystem>();
         if (existing != null) return existing;
         var system = new PointerSystem();

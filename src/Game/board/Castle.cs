@@ -15,7 +15,7 @@ public sealed class Castle : Component
     public float widthSpace = -300;
     public Node? castleHeight;
     /// <summary>Template key of the floor (a <see cref="FloorNode"/> with four places).</summary>
-    public string objectNode = BoardTemplates.FloorKey;
+    public string objectNode = FloorNode.TemplateKey;
     /// <summary>The floor template's own anchored position.</summary>
     public Vector2 objectNodePosition = Vector2.Zero;
     public Vector2 lowestPosition = new(0, 148);

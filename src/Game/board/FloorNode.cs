@@ -7,6 +7,8 @@ namespace TallyTowers.Game;
 /// <summary>One storey of a castle: a standing place and three places, a padlock, highlights and maybe a chest key.</summary>
 public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHandler, IDropHandler
 {
+    /// <summary>Template key a castle copies its floors from.</summary>
+    public const string TemplateKey = "Floor";
     public const int SlotCount = 4;
 
     public string lockType = "";

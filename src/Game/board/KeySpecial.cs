@@ -6,6 +6,9 @@ namespace TallyTowers.Game;
 /// <summary>The treasure-chest key lying on a floor; claimed when its floor is clear, it flies to the key counter.</summary>
 public sealed class KeySpecial : Component
 {
+    /// <summary>Template key of the treasure-chest key.</summary>
+    public const string TemplateKey = "KeySpecial";
+
     public KeyCount? _keyCount;
     public Skeleton? _anim;
 

@@ -6,5 +6,5 @@ public sealed class MapObjectData
     public static readonly MapObjectData Default = new();
 
     /// <summary>Template key of the treasure-chest key.</summary>
-    public string keySpecial = BoardTemplates.KeySpecialKey;
+    public string keySpecial = KeySpecial.TemplateKey;
 }

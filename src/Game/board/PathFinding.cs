@@ -75,14 +75,10 @@ public static class PathFinding
     {
         var p = s.point;
         var type = s.type ?? "";
-        if (s.isBoost) return type.Contains("weapon") ? BoardMath.Add(h, p) : BoardMath.Multiply(h, p);
+        if (s.isBoost) return NumberRules.Apply(type.Contains("weapon") ? SlotKind.Plus : SlotKind.Multiply, h, p);
         if (s.isTreasure || s.isAlly) return h;
-        if (s.isObtacle)
-        {
-            if (type.Contains("boom")) return BoardMath.Divide(h, p);
-            return BoardMath.Subtract(h, p);
-        }
-        if (s.isEnemy) return p >= h ? BoardMath.Subtract(h, p) : BoardMath.Add(h, p);
+        if (s.isObtacle) return NumberRules.Apply(type.Contains("boom") ? SlotKind.Divide : SlotKind.Subtract, h, p);
+        if (s.isEnemy) return NumberRules.Fight(h, p);
         Log.Error("=======FindPathToWin: New object is not set in SlotConfig yet!!!");
         return h;
     }

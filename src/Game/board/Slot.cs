@@ -60,35 +60,12 @@ public sealed class Slot : Component
         if (target.type == TargetType.Enemy && target is RedEnemy enemy) EnemyPool.Instance.AddEnemy(enemy);
     }
 
-    /// <summary>The template tag of a slot's type word.</summary>
+    /// <summary>The template tag of a slot's type word; a word that selects none is logged.</summary>
     public static string FindObjectTag(string type)
     {
-        if (type.Contains("enemy-"))
-        {
-            var tag = "Minion-" + (type.Length > 6 ? type[6..] : "");
-            Log.Info(tag);
-            return tag;
-        }
-        switch (type)
-        {
-            case "archer-1": case "archer-2": case "archer-3": case "archer-4": case "archer-5":
-                return "Archer-" + type[7..];
-            case "boss-1": case "boss-2": case "boss-3": case "boss-4":
-                return "Boss-" + type[5..];
-            case "ally": case "ally-1": case "ally-2":
-                return GameConstant.TAG_ALLY;
-            case "weapon": case "weapon-14":
-                return GameConstant.TAG_OBJECT_WEAPON_DEFAULT;
-            case "object-treasure": return GameConstant.TAG_OBJECT_TREASURE;
-            case "object-flax": return GameConstant.TAG_OBJECT_FLAX;
-            case "object-pillar": return GameConstant.TAG_OBJECT_PILLAR;
-            case "object-shield": return GameConstant.TAG_OBJECT_SHIELD;
-            case "object-food": return GameConstant.TAG_OBJECT_FOOD;
-            case "object-boom": return GameConstant.TAG_OBJECT_BOOM;
-        }
-        if (type.Contains("object-key")) return GameConstant.TAG_OBJECT_KEY;
-        if (type.Contains("weapon")) return GameConstant.TAG_OBJECT_WEAPON;
-        Log.Error("===========Slot: Tag is not set");
-        return "";
+        var tag = SolverRules.TagOf(type);
+        if (tag.Length == 0) Log.Error("===========Slot: Tag is not set");
+        else if (type.Contains(GameConstant.SLOT_TYPE_ENEMY_PREFIX, StringComparison.Ordinal)) Log.Info(tag);
+        return tag;
     }
 }

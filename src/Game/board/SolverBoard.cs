@@ -253,13 +253,13 @@ public sealed class SolverBoard
             {
                 case SlotKind.Enemy:
                 case SlotKind.Archer:
-                    margin = SolverRules.Subtract(h, first.point);
-                    if (h <= first.point)
+                    margin = NumberRules.Subtract(h, first.point);
+                    if (!NumberRules.Beats(h, first.point))
                     {
                         step = new SolverStep(state.castle, floor, first.slot, first.type, first.point, state.health, h, 0, margin, false, false);
                         return SolverOutcome.Died;
                     }
-                    h = SolverRules.Add(h, first.point);
+                    h = NumberRules.Absorb(h, first.point);
                     break;
                 case SlotKind.Ally:
                     rescued = true;
@@ -283,16 +283,16 @@ public sealed class SolverBoard
         {
             var volley = 0;
             foreach (var (af, ai, ap) in castle.archers)
-                if ((int)((progress >> (2 * af)) & 3) <= ai) volley = SolverRules.Add(volley, ap);
+                if ((int)((progress >> (2 * af)) & 3) <= ai) volley = NumberRules.Volley(volley, ap);
             if (volley > 0)
             {
-                margin = Math.Min(margin, SolverRules.Subtract(h, volley));
-                if (h <= volley)
+                margin = Math.Min(margin, NumberRules.Subtract(h, volley));
+                if (!NumberRules.SurvivesVolley(h, volley))
                 {
                     step = new SolverStep(state.castle, floor, first.slot, first.type, first.point, state.health, h, volley, margin, false, false);
                     return SolverOutcome.Died;
                 }
-                h = SolverRules.Subtract(h, volley);
+                h = NumberRules.AfterVolley(h, volley);
                 archerDamage = volley;
             }
         }
@@ -315,28 +315,11 @@ public sealed class SolverBoard
     // The effect of a map object; false when it brought the hero to 0 or below.
     private static bool ApplyObject(in TargetModel t, ref int h, ref uint locks, ref int margin)
     {
-        switch (t.kind)
-        {
-            case SlotKind.Multiply:
-                h = SolverRules.Multiply(h, t.point);
-                return true;
-            case SlotKind.Plus:
-                h = SolverRules.Add(h, t.point);
-                return true;
-            case SlotKind.Divide:
-                h = SolverRules.Divide(h, t.point);
-                margin = Math.Min(margin, h);
-                return h > 0;
-            case SlotKind.Subtract:
-                h = SolverRules.Subtract(h, t.point);
-                margin = Math.Min(margin, h);
-                return h > 0;
-            case SlotKind.Key:
-                if (t.opens >= 0) locks &= ~(1u << t.opens);
-                return true;
-            default:
-                return true;
-        }
+        if (t.kind == SlotKind.Key && t.opens >= 0) locks &= ~(1u << t.opens);
+        h = NumberRules.Apply(t.kind, h, t.point);
+        if (t.kind is not (SlotKind.Divide or SlotKind.Subtract)) return true;
+        margin = Math.Min(margin, h);
+        return NumberRules.Survives(h);
     }
 
     private bool GoalMet(CastleModel castle, ulong progress, bool rescued, bool treasure)

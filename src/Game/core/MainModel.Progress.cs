@@ -27,6 +27,7 @@ public static partial class MainModel
     public static void UnlockNewLevel()
     {
         if (level < LevelCount - 1) level = level + 1;
+        Earned();
     }
 
     /// <summary>The level being played lies below the unlocked level: progress does not move on from it.</summary>
@@ -37,6 +38,7 @@ public static partial class MainModel
     {
         if (level < LevelCount - 1) level = level + 1;
         backgroundIndex = backgroundIndex + 1;
+        Earned();
     }
 
     /// <summary>The level type of record n; an index without a record reads as a normal level, with a log line.</summary>
@@ -107,6 +109,7 @@ public static partial class MainModel
     {
         totalGold = SaturatingAdd(totalGold, gold);
         totalDiamond = SaturatingAdd(totalDiamond, diamond);
+        Earned();
     }
 
     /// <summary>Callers check the balance first; a larger sum still leaves no less than nothing.</summary>
@@ -114,22 +117,40 @@ public static partial class MainModel
     {
         totalGold = SaturatingAdd(totalGold, -(long)gold);
         totalDiamond = SaturatingAdd(totalDiamond, -(long)diamond);
+        Earned();
     }
 
     public static void UpdateMoneyInfo(int gold, int diamond)
     {
         totalGold = gold;
         totalDiamond = diamond;
+        Earned();
     }
 
     /// <summary>More than <see cref="GameConstant.MAX_KEY_COUNT"/> keys are cut to that many.</summary>
-    public static void SetKeyCount(int n) => keyCount = n;
+    public static void SetKeyCount(int n)
+    {
+        keyCount = n;
+        Earned();
+    }
 
-    public static void UpdatePiggyBank(int gold) => piggyBankGold = gold;
+    public static void UpdatePiggyBank(int gold)
+    {
+        piggyBankGold = gold;
+        Earned();
+    }
 
-    public static void UpgradeArenaPoint(int extra) => arenaPoint = SaturatingAdd(arenaPoint, extra);
+    public static void UpgradeArenaPoint(int extra)
+    {
+        arenaPoint = SaturatingAdd(arenaPoint, extra);
+        Earned();
+    }
 
-    public static void PassArenaLevel() => arenaLevel = SaturatingAdd(arenaLevel, 1);
+    public static void PassArenaLevel()
+    {
+        arenaLevel = SaturatingAdd(arenaLevel, 1);
+        Earned();
+    }
 
     public static void UpdateShowCutScene(bool flag) => showCutScene = flag;
     public static void UpdateShowCutSceneBossGirl(bool flag) => showCutSceneBossGirl = flag;
@@ -156,5 +177,6 @@ public static partial class MainModel
     {
         var text = n.ToString(CultureInfo.InvariantCulture);
         if (!list.Contains(text)) list.Add(text);
+        Earned();
     }
 }

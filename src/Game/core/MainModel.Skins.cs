@@ -66,11 +66,16 @@ public static partial class MainModel
     public static int GetCurrentTreasureSkin() =>
         currentTreasureSkinIndex >= 0 && currentTreasureSkinIndex < treasureSkins.Count ? treasureSkins[currentTreasureSkinIndex] : -1;
 
-    public static void NextSkinTreasure() => currentTreasureSkinIndex++;
+    public static void NextSkinTreasure()
+    {
+        currentTreasureSkinIndex++;
+        Earned();
+    }
 
     public static void AddUnlockSkin(string skin)
     {
         if (!unlockedSkins.Contains(skin)) unlockedSkins.Add(skin);
+        Earned();
     }
 
     /// <summary>Wears the skin; <paramref name="list"/> is the shop's view of the owned skins and adds nothing.</summary>
@@ -82,6 +87,7 @@ public static partial class MainModel
         triedSkins.Add(skin);
         isTryingSkin = true;
         tryingSkin = skin;
+        Earned();
     }
 
     public static void ExpireTrySkin()

@@ -100,9 +100,14 @@ public static partial class MainModel
     /// <summary>Design size of the screens' canvases.</summary>
     public static Vector2 referenceResolution = Canvas.PhoneSize;
 
+    private static bool s_loaded;
+    private static int s_batchDepth;
+    private static bool s_batchEarned;
+
     /// <summary>Reads every persistent entry, in table order; absent entries take their defaults.</summary>
     public static void LoadGame()
     {
+        s_loaded = true;
         level = Settings.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 0);
         NoteBroughtIntoRange(GameConstant.PLAYER_PREF_MAP_LEVEL, 0, level);
         levelPlaying = level;
@@ -163,6 +168,37 @@ public static partial class MainModel
     }
 
     /// <summary>
+    /// Progress was earned or spent (money, levels, keys, piggy bank, arena, challenges, skins): it reaches the disk at
+    /// once, so a crash a moment later loses none of it. Inside a <see cref="Batch"/> the save waits for the batch's
+    /// end, so a purchase is never saved paid for but not yet granted. Before the profile has been read nothing is
+    /// saved, since that would write the defaults over the player's progress.
+    /// </summary>
+    private static void Earned()
+    {
+        if (!s_loaded) return;
+        if (s_batchDepth > 0) s_batchEarned = true;
+        else SaveGame();
+    }
+
+    /// <summary>Changes of progress made until the batch is disposed reach the disk together, in one save.</summary>
+    public static EarnedBatch Batch()
+    {
+        s_batchDepth++;
+        return new EarnedBatch();
+    }
+
+    /// <summary>The scope of <see cref="Batch"/>.</summary>
+    public readonly struct EarnedBatch : IDisposable
+    {
+        public void Dispose()
+        {
+            if (s_batchDepth == 0 || --s_batchDepth > 0 || !s_batchEarned) return;
+            s_batchEarned = false;
+            Earned();
+        }
+    }
+
+    /// <summary>
     /// Reads a list stored as one string: split at every ",", keeping empty pieces, so "" reads as one
     /// empty entry and ",5" as "" and "5".
     /// </summary>
@@ -183,7 +219,7 @@ public static partial class MainModel
     }
 
     /// <summary>a + b without wrapping: the result stays at the 32-bit limit.</summary>
-    internal static int SaturatingAdd(long a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
+    internal static int SaturatingAdd(long a, long b) => NumberRules.Saturate(a + b);
 
     /// <summary>Every field back to a fresh profile with built-in tuning values and no level or skin data: a fresh start for tests.</summary>
     public static void ResetForTests()
@@ -191,6 +227,9 @@ public static partial class MainModel
         s_level = s_levelPlaying = 0;
         s_totalGold = s_totalDiamond = s_keyCount = s_piggyBankGold = s_backgroundIndex = 0;
         s_levelCountShowInter = 0;
+        s_loaded = false;
+        s_batchDepth = 0;
+        s_batchEarned = false;
         unlockedSkins = new List<string> { GameConstant.SKIN_DEFAULT_PLAYER };
         triedSkins = new List<string> { "" };
         usedSkin = GameConstant.SKIN_DEFAULT_PLAYER;

@@ -10,7 +10,7 @@ public static class TapBattleController
 
     public static event Action? onInitTapBattle;
     /// <summary>Hands the two fighters (the hero, then the boss) to the panel.</summary>
-    public static event Action<BluePlayer, RedEnemy>? onReferenceAttackTapBattle;
+    public static event Action<ITapBattleHero, ITapBattleFighter>? onReferenceAttackTapBattle;
     /// <summary>Moves the balance by a signed amount.</summary>
     public static event Action<float>? onUpdateAmountTapBattle;
     public static event Action? onZoomToTarget;
@@ -22,7 +22,7 @@ public static class TapBattleController
     public static event Action? onStopShakeTapBattle;
 
     public static void InitTapBattle() => onInitTapBattle?.Invoke();
-    public static void ReferenceTapBattle(BluePlayer player, RedEnemy enemi) => onReferenceAttackTapBattle?.Invoke(player, enemi);
+    public static void ReferenceTapBattle(ITapBattleHero player, ITapBattleFighter enemi) => onReferenceAttackTapBattle?.Invoke(player, enemi);
     public static void UpdateAmountTapBattle(float amount) => onUpdateAmountTapBattle?.Invoke(amount);
     public static void ZoomToTarget() => onZoomToTarget?.Invoke();
     public static void TapToAttack() => onTapToAttackTapBattle?.Invoke();

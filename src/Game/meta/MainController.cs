@@ -29,6 +29,7 @@ public static class MainController
     /// <summary>Pays for the skin in coins or diamonds, then tells the shop and refreshes the money displays.</summary>
     public static void BuySkin(ItemSkin skin, int value, bool byGold)
     {
+        using var purchase = MainModel.Batch();
         if (byGold) MainModel.SpendMoney(value, 0);
         else MainModel.SpendMoney(0, value);
         onBuySkin?.Invoke(skin);
@@ -51,6 +52,18 @@ public static class MainController
     public static void UnlockAnimations() => onLockAnimations?.Invoke(true);
 
     public static void OpenArena() => SceneManager.LoadScene(GameConstant.SCENE_ARENA);
+
+    /// <summary>Tells the advertisement service what the home screen's rewarded placements grant.</summary>
+    public static void RegisterAdRewards()
+    {
+        AdsManager.RegisterReward<ItemSkin>(GameConstant.ADS_BUY_SKIN, WatchAdsBuySkin);
+        AdsManager.RegisterReward<int>(GameConstant.ADS_REPLAY_LEVEL_CHALLENGE, level =>
+        {
+            GoToIngame(level);
+            GameController.PlayLevelChallenge(level);
+        });
+        AdsManager.RegisterReward<ItemSkin>(GameConstant.ADS_TRY_SKIN_ONE_LEVEL, WatchAdsTrySkinOneLevel);
+    }
 
     /// <summary>Forgets every subscriber (tests).</summary>
     public static void ResetForTests()

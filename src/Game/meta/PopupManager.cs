@@ -29,12 +29,6 @@ public sealed class PopupManager : Component
     public Node? tryAgain;
     public Node? m_levelCutScene;
 
-    /// <summary>
-    /// Builds the popups of the level scene under <paramref name="parent"/> (entry-cost popups, treasure, rating,
-    /// try-again, boss-girl offer) and their manager. <paramref name="winScreen"/> is shown when the treasure popup is left.
-    /// </summary>
-    public static PopupManager Build(Node parent, Node? winScreen = null) => PopupBuilders.BuildInGame(parent, winScreen);
-
     protected override void Awake()
     {
         MainController.openPopupEvent += OnOpenPopup;

@@ -174,7 +174,7 @@ public sealed class PopupSkin : Component
         Unwear();
         usedSkin = itemSkin.skin;
         curSkinIndex = itemSkin.index;
-        if (!unlockedSkins.Contains(itemSkin.skin)) unlockedSkins.Add(itemSkin.skin);
+        MainModel.AddUnlockSkin(itemSkin.skin);
         itemSkin.UseSkin();
         Restart(effectBuySkin);
         AudioManager.Instance.Play(GameConstant.AUDIO_BUY_SKIN, 1f);

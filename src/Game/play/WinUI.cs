@@ -153,6 +153,7 @@ public sealed class WinUI : Component
     // The reward reaches the profile before any animation ends, so leaving early loses nothing.
     private void OnUpdateUserInfo()
     {
+        using var reward = MainModel.Batch();
         MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
         if (_isArena) return;
         if (_isLevelBonus)
@@ -185,48 +186,14 @@ public sealed class WinUI : Component
 
     // ---------- flying coins ----------
 
-    private IEnumerator PlayGoldAnim(int coins)
-    {
-        var created = false;
-        var arrived = 0;
-        for (var i = 0; i < coins; i++)
+    private IEnumerator PlayGoldAnim(int coins) =>
+        RewardAnimations.FlyCoins(this, Flight(_objectGold, coins, _totalGoldPosition, _textTotalGold, _totalGold, GoldCountTime) with
         {
-            var coin = FlyingCopy(_objectGold);
-            if (coin != null)
-            {
-                coin.MoveTo(Target(_totalGoldPosition), CoinFlightTime).OnComplete(() =>
-                {
-                    arrived++;
-                    if (arrived == 1) StartRoutine(PlayAnimIncreaseNumber(_textTotalGold, _totalGold, 1, GoldCountTime));
-                    if (created)
-                    {
-                        SetText(_textTotalGold, Text(_totalGold));
-                        OnDonePlayBonusGoldAnim();
-                    }
-                    Collect(coin);
-                });
-            }
-            if (i == coins - 1) created = true;
-            else yield return new WaitForSeconds(CoinInterval);
-        }
-        if (_objectGold == null) OnDonePlayBonusGoldAnim();
-    }
+            OnLanded = OnDonePlayBonusGoldAnim,
+        });
 
-    private IEnumerator PlayDiamondAnim()
-    {
-        var created = false;
-        for (var i = 0; i < _plusDiamond; i++)
-        {
-            var diamond = FlyingCopy(_objectDiamond);
-            diamond?.MoveTo(Target(_totalDiamondPosition), CoinFlightTime).OnComplete(() =>
-            {
-                if (created) SetText(_textTotalDiamond, Text(_totalDiamond));
-                Collect(diamond);
-            });
-            if (i == _plusDiamond - 1) created = true;
-            else yield return new WaitForSeconds(CoinInterval);
-        }
-    }
+    private IEnumerator PlayDiamondAnim() =>
+        RewardAnimations.FlyCoins(this, Flight(_objectDiamond, _plusDiamond, _totalDiamondPosition, _textTotalDiamond, _totalDiamond, 0));
 
     private void OnDonePlayBonusGoldAnim()
     {
@@ -247,30 +214,6 @@ public sealed class WinUI : Component
         if (_btnNext == null) yield break;
         _btnNext.Node.SetActive(true);
         _btnNext.Interactable = true;
-    }
-
-    /// <summary>Counts the number shown in <paramref name="text"/> up to <paramref name="to"/> over about <paramref name="duration"/> seconds.</summary>
-    public static IEnumerator PlayAnimIncreaseNumber(Label? text, int to, int step, float duration)
-    {
-        if (text == null) yield break;
-        int.TryParse(text.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number);
-        if (number >= to) yield break;
-        var interval = duration / (to - (long)number) * step;
-        var frame = GameTime.DeltaTime;
-        if (interval < frame)
-        {
-            interval = frame;
-            step = Math.Max(1, (int)(frame * Math.Abs(to - (long)number) / duration));
-        }
-        while (number < to)
-        {
-            number = (int)Math.Min((long)number + step, to);
-            var shown = Text(number);
-            text.Text = shown;
-            yield return new WaitForSeconds((float)interval);
-            // The last coin's arrival writes the exact total; counting on from below it would show the number falling.
-            if (text.Text != shown) yield break;
-        }
     }
 
     // ---------- extra gold ----------
@@ -302,35 +245,19 @@ public sealed class WinUI : Component
     private IEnumerator PlayBonusGoldAnim(int coins)
     {
         var spread = new List<Node>(coins);
-        for (var i = 0; i < coins; i++)
+        for (var i = 0; i < coins && _objectGoldAds != null; i++)
         {
-            var coin = FlyingCopy(_objectGoldAds);
-            if (coin != null)
-            {
-                var offset = new Vector2(GameRandom.Range(-90, 90), GameRandom.Range(-45, 45));
-                coin.AnchorMoveTo(coin.AnchoredPosition + offset, CoinFlightTime);
-                spread.Add(coin);
-            }
+            var coin = RewardAnimations.FlyingCopy(_objectGoldAds, FlyParent, GameConstant.SORT_ORDER_OBJECT_FLYING);
+            var offset = new Vector2(GameRandom.Range(-90, 90), GameRandom.Range(-45, 45));
+            coin.AnchorMoveTo(coin.AnchoredPosition + offset, CoinFlightTime);
+            spread.Add(coin);
             yield return null;
         }
-        var sent = false;
-        var arrived = 0;
-        for (var i = 0; i < spread.Count; i++)
+        yield return RewardAnimations.FlyCoins(this, Flight(_objectGoldAds, spread.Count, _totalGoldPosition, _textTotalGold, _totalGold, BonusCountTime) with
         {
-            var coin = spread[i];
-            coin.KillTweens();
-            coin.MoveTo(Target(_totalGoldPosition), CoinFlightTime).OnComplete(() =>
-            {
-                arrived++;
-                if (arrived == 1) StartRoutine(PlayAnimIncreaseNumber(_textTotalGold, _totalGold, 1, BonusCountTime));
-                if (sent) SetText(_textTotalGold, Text(_totalGold));
-                Collect(coin);
-            });
-            if (i == spread.Count - 1) sent = true;
-            else yield return new WaitForSeconds(CoinInterval);
-        }
-        while (arrived < spread.Count) yield return null;
-        SetText(_textTotalGold, Text(_totalGold));
+            Copies = spread,
+            WaitForLanding = true,
+        });
     }
 
     // ---------- buttons ----------
@@ -393,27 +320,19 @@ public sealed class WinUI : Component
 
     // ---------- helpers ----------
 
-    private Node? FlyingCopy(Node? sample)
-    {
-        if (sample == null) return null;
-        var parent = _canvas ?? Node;
-        var copy = parent.AddChild(sample.Name + "-flying");
-        copy.Size = sample.Size;
-        copy.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING;
-        var image = copy.AddComponent<Image>();
-        image.Sprite = sample.GetComponent<Image>()?.Sprite;
-        image.RaycastTarget = false;
-        copy.WorldPosition = sample.WorldPosition;
-        return copy;
-    }
+    private Node FlyParent => _canvas ?? Node;
 
-    private static Vector2 Target(Node? node) => node?.WorldPosition ?? Vector2.Zero;
-
-    private static void Collect(Node? flying)
-    {
-        flying?.Destroy();
-        AudioManager.Instance.Play(GameConstant.AUDIO_COLLECT_COIN, 1f);
-    }
+    private CoinFlight Flight(Node? icon, int count, Node? target, Label? label, int total, float countUp) =>
+        new(icon, count, target?.CanvasPosition ?? Vector2.Zero)
+        {
+            Parent = FlyParent,
+            SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING,
+            Label = label,
+            Total = total,
+            CountUpTime = countUp,
+            Interval = CoinInterval,
+            FlightTime = CoinFlightTime,
+        };
 
     private static void SetText(Label? label, string text)
     {

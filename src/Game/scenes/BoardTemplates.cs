@@ -10,8 +10,8 @@ namespace TallyTowers.Game;
 public static class BoardTemplates
 {
     public const string CastleKey = "Castle";
-    public const string FloorKey = "Floor";
-    public const string KeySpecialKey = "KeySpecial";
+    public const string FloorKey = FloorNode.TemplateKey;
+    public const string KeySpecialKey = KeySpecial.TemplateKey;
     public const string KeyCountKey = "KeyCount";
     public const string HeroKey = "Hero";
 

@@ -43,6 +43,7 @@ public sealed class BoardTestScene : Component
         MainModel.levelConfig = new CastleLevel { levels = { level } };
         MainModel.levelPlaying = 0;
         var scene = root.AddComponent<BoardTestScene>();
+        root.AddComponent<KeyboardPlay>();
         scene.Lay(root, level);
         return scene;
     }

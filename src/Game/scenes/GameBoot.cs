@@ -17,7 +17,11 @@ public static class GameBoot
         InGameScene.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
+        RegisterAdRewards();
     }
+
+    /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
+    public static void RegisterAdRewards() => MainController.RegisterAdRewards();
 
     /// <summary>
     /// Work that may run off the main thread at start so nothing stalls later: synthesising the sounds,

@@ -63,6 +63,7 @@ public static class InGameScene
         EnsureGameData();
         var level = Stretched(root, "level");
         var scene = level.AddComponent<GamePlayScene>();
+        level.AddComponent<KeyboardPlay>();
 
         var dropArea = Stretched(level, "drop-area");
         Picture(dropArea, null, true).Color = Color.White.WithAlpha(0);
@@ -101,7 +102,7 @@ public static class InGameScene
         scene._fading = fading;
         scene._screenWin = InGameScreens.BuildWin(root, fading);
         scene._screenLose = InGameScreens.BuildLose(root, fading);
-        PopupManager.Build(root, scene._screenWin);
+        PopupBuilders.BuildInGame(root, scene._screenWin);
         fading.Node.SetAsLastSibling();
         fading.Node.SortOrder = FadeSortOrder;
         return scene;

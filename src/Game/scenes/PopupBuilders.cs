@@ -21,7 +21,7 @@ public static class PopupBuilders
     }
 
     /// <summary>The entry-cost popups, treasure, rating, try-again and the boss-girl offer of the level scene.</summary>
-    public static PopupManager BuildInGame(Node root, Node? winScreen)
+    public static PopupManager BuildInGame(Node root, Node? winScreen = null)
     {
         ArtLibrary.RegisterAll();
         CharacterRigs.RegisterAll();

@@ -44,6 +44,13 @@ public sealed class AdsManager : Singleton<AdsManager>
     /// </summary>
     public static void RegisterReward(string placement, Action<object?> grant) => Rewards[placement] = grant;
 
+    /// <summary>
+    /// A rewarded placement whose request carries data of type <typeparamref name="T"/>; data of another kind is
+    /// logged and grants nothing. Each room registers its own placements, so this service knows none of their screens.
+    /// </summary>
+    public static void RegisterReward<T>(string placement, Action<T> grant) =>
+        Rewards[placement] = data => With(data, placement, grant);
+
     /// <summary>Seconds before the next load after <paramref name="failures"/> failures in a row: 2, 4, … 64.</summary>
     public static float RetryDelay(int failures) => MathF.Pow(2, Math.Min(MAX_RETRY_EXPONENT, failures));
 
@@ -210,7 +217,6 @@ public sealed class AdsManager : Singleton<AdsManager>
             GameController.BonusGold(gold);
             TrackingManager.WatchAdsX5Reward();
         });
-        Rewards[GameConstant.ADS_BUY_SKIN] = data => With<ItemSkin>(data, GameConstant.ADS_BUY_SKIN, MainController.WatchAdsBuySkin);
         Rewards[GameConstant.ADS_PLAY_LEVEL_SPECIAL] = _ => GameController.PlayLevelSpecial();
         Rewards[GameConstant.ADS_GET_FREE_SKIN] = data => With<string>(data, GameConstant.ADS_GET_FREE_SKIN, skin =>
         {
@@ -219,12 +225,6 @@ public sealed class AdsManager : Singleton<AdsManager>
         });
         Rewards[GameConstant.ADS_GET_FREE_KEYS] = _ => GameController.GetFreeKeys();
         Rewards[GameConstant.ADS_OPEN_PIGGY_BANK] = _ => GameController.OpenPiggyBank();
-        Rewards[GameConstant.ADS_REPLAY_LEVEL_CHALLENGE] = data => With<int>(data, GameConstant.ADS_REPLAY_LEVEL_CHALLENGE, level =>
-        {
-            MainController.GoToIngame(level);
-            GameController.PlayLevelChallenge(level);
-        });
-        Rewards[GameConstant.ADS_TRY_SKIN_ONE_LEVEL] = data => With<ItemSkin>(data, GameConstant.ADS_TRY_SKIN_ONE_LEVEL, MainController.WatchAdsTrySkinOneLevel);
         Rewards[GameConstant.ADS_UPGRADE_POINT_CHAR] = _ => GameController.ShowUpgradePointChar();
     }
 
@@ -303,7 +303,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         }
     }
 
-    /// <summary>A fresh simulated network and only the built-in rewards (tests).</summary>
+    /// <summary>A fresh simulated network and only the rewards of the hubs this service knows (tests).</summary>
     public static void ResetForTests()
     {
         s_network = null;

@@ -67,10 +67,10 @@ public sealed partial class BluePlayer
         Play(GameConstant.ANIM_PLAYER_ATTACK, false);
         enemy.Attack(this);
         var archer = IsArcherAttack();
-        var won = _health > enemy.point;
+        var won = NumberRules.Beats(_health, enemy.point);
         if (won)
         {
-            _health = BoardMath.Add(_health, enemy.point);
+            _health = NumberRules.Absorb(_health, enemy.point);
             EmptyTargetPlace();
             OnDoneAttack(true, true, true);
             enemy.BeHit();
@@ -128,7 +128,7 @@ public sealed partial class BluePlayer
             OnDoneAttack(false, false, true);
             yield break;
         }
-        var pass = _health > total;
+        var pass = NumberRules.SurvivesVolley(_health, total);
         ArcherAttackWithBow(pass);
         if (total <= 0)
         {
@@ -199,12 +199,8 @@ public sealed partial class BluePlayer
 
     public void GetDamage(int damage, string type)
     {
-        switch (type)
-        {
-            case "-": _health = BoardMath.Subtract(_health, damage); break;
-            case "/": _health = BoardMath.Divide(_health, damage); break;
-        }
-        if (_health <= 0)
+        _health = NumberRules.Apply(EffectOf(type), _health, damage);
+        if (!NumberRules.Survives(_health))
         {
             Die();
             return;
@@ -215,16 +211,22 @@ public sealed partial class BluePlayer
 
     public void Heal(int amount, string type)
     {
-        switch (type)
-        {
-            case "+": _health = BoardMath.Add(_health, amount); break;
-            case "x": _health = BoardMath.Multiply(_health, amount); break;
-        }
+        _health = NumberRules.Apply(EffectOf(type), _health, amount);
         StickEvolution();
         BoardView.PlayEffect(_effectBoost);
         Play(GameConstant.ANIM_PLAYER_WIN_1, false);
         PlaySound(GameConstant.AUDIO_BOOST);
     }
+
+    // The sign a map object hands over: "+" adds, "x" multiplies, "-" subtracts, "/" divides.
+    private static SlotKind EffectOf(string sign) => sign switch
+    {
+        "+" => SlotKind.Plus,
+        "x" => SlotKind.Multiply,
+        "-" => SlotKind.Subtract,
+        "/" => SlotKind.Divide,
+        _ => SlotKind.None,
+    };
 
     /// <summary>Wears sword <paramref name="weaponIndex"/>; 0, the plain weapon's own sword, is the default one.</summary>
     public void ChangeWeapon(int weaponIndex) =>
@@ -252,19 +254,16 @@ public sealed partial class BluePlayer
         if (_castle == null) return 0;
         var total = 0;
         foreach (var a in _castle.GetArcherEnemis())
-            if (!IsDown(a)) total = BoardMath.Add(total, a.point);
+            if (!IsDown(a)) total = NumberRules.Volley(total, a.point);
         return total;
     }
 
     public void ArcherAttackWithBow(bool subHealth)
     {
         if (_castle == null) return;
+        if (subHealth) _health = NumberRules.AfterVolley(_health, TotalArcher());
         foreach (var a in _castle.GetArcherEnemis())
-        {
-            if (IsDown(a)) continue;
-            if (subHealth) _health = BoardMath.Subtract(_health, a.point);
-            a.StartRoutine(a.DoAction(this));
-        }
+            if (!IsDown(a)) a.StartRoutine(a.DoAction(this));
     }
 
     public void FinishArcherAttack(bool pass)

@@ -5,7 +5,7 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game;
 
 /// <summary>The hero's scripted actions: the cut scenes' fight, fall and walk, and the tap battle's steps.</summary>
-public sealed partial class BluePlayer
+public sealed partial class BluePlayer : ITapBattleHero
 {
     private static readonly string[] CutSceneMoves =
     {
@@ -59,7 +59,7 @@ public sealed partial class BluePlayer
         }
         if (boss.point < _health)
         {
-            _health = BoardMath.Add(_health, boss.point);
+            _health = NumberRules.Absorb(_health, boss.point);
             EmptyTargetPlace();
             OnDoneAttack(true, false, true);
             boss.DieCutScene();

@@ -6,7 +6,7 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game;
 
 /// <summary>The hero: carries a number, is dragged onto floors and deals with what it finds there.</summary>
-public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHandler, IPointerDownHandler, IPointerUpHandler
+public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHandler, IPointerDownHandler, IPointerUpHandler, IEndDragHandler
 {
     public enum State { Idle = 0, Moving = 1, Attacking = 2, Die = 3 }
 
@@ -197,7 +197,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
 
     public void UpgradePoint(int ratio)
     {
-        _health = BoardMath.Multiply(_health, ratio);
+        _health = NumberRules.Multiply(_health, ratio);
         AnimTextHealth();
     }
 
@@ -240,6 +240,15 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
         if (IgnoresInput) return;
         if (!isBeganDrag) Node.LocalScale = new Vector3(m_scaleBase.X, m_scaleBase.Y, 0);
         if (data.NodeUnderPointer == null) OnDrop(false);
+    }
+
+    /// <summary>
+    /// The last word on every drag: a release that no floor, menu or field took (a button, a popup, a locked
+    /// moment) still sends the hero back, so the drag can never be left hanging with the hero off the pointer.
+    /// </summary>
+    public void OnEndDrag(PointerEventData data)
+    {
+        if (isBeganDrag) OnDrop(false);
     }
 
     /// <summary>Ends the drag; without a target the hero goes back where the drag started.</summary>

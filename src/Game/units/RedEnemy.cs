@@ -5,7 +5,7 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game;
 
 /// <summary>A sword enemy in a place; the hero settles the fight, the enemy strikes back and dies.</summary>
-public class RedEnemy : Target
+public class RedEnemy : Target, ITapBattleFighter
 {
     public enum State { Idle = 0, Attacking = 1, Die = 2 }
 

@@ -1,7 +1,6 @@
 using System.Text.Json;
-using TallyTowers.Game;
 
-namespace TallyTowers.LevelTool;
+namespace TallyTowers.Game;
 
 /// <summary>One level file as read from disk: its record, or why it could not be read.</summary>
 public sealed class LevelFile

@@ -1,6 +1,5 @@
-using TallyTowers.Game;
 
-namespace TallyTowers.LevelTool;
+namespace TallyTowers.Game;
 
 public enum Severity
 {
