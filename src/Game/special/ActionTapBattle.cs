@@ -42,8 +42,8 @@ public sealed class ActionTapBattle : Component
     private RoutineHandle? _bossAttack;
     private RoutineHandle? _bossBlood;
     private RoutineHandle? _heroBlood;
-    private BluePlayer? m_player;
-    private RedEnemy? m_enemi;
+    private ITapBattleHero? m_player;
+    private ITapBattleFighter? m_enemi;
     private bool m_stop;
 
     /// <summary>The balance, 0 (the boss wins) to 1 (the hero wins).</summary>
@@ -52,8 +52,8 @@ public sealed class ActionTapBattle : Component
     public bool isRunning { get; private set; }
     /// <summary>The prompt has been pressed and taps count.</summary>
     public bool isDuel { get; private set; }
-    public BluePlayer? player => m_player;
-    public RedEnemy? enemi => m_enemi;
+    public ITapBattleHero? player => m_player;
+    public ITapBattleFighter? enemi => m_enemi;
     public Button? tapToAttackButton => m_tapToAttack?.Node.GetComponent<Button>();
 
     protected override void Awake() => TapBattleController.completeActionBattle = false;
@@ -80,7 +80,7 @@ public sealed class ActionTapBattle : Component
         TapBattleController.onFinishTapBattle -= OnFinishTapBattle;
     }
 
-    private void SetTargetActionTapBattle(BluePlayer player, RedEnemy enemi)
+    private void SetTargetActionTapBattle(ITapBattleHero player, ITapBattleFighter enemi)
     {
         m_player = player;
         m_enemi = enemi;
@@ -200,7 +200,7 @@ public sealed class ActionTapBattle : Component
 
     private void HitEnemi()
     {
-        if (m_enemi == null || !m_enemi.IsActiveAndEnabled) return;
+        if (m_enemi == null || !m_enemi.Node.ActiveInHierarchy) return;
         m_enemi.HitTapBattle();
         _bossBlood?.Stop();
         _bossBlood = m_enemi.StartRoutine(m_enemi.IBloodTapBattle());
@@ -208,7 +208,7 @@ public sealed class ActionTapBattle : Component
 
     private void HitHero()
     {
-        if (m_player == null || !m_player.IsActiveAndEnabled) return;
+        if (m_player == null || !m_player.Node.ActiveInHierarchy) return;
         _heroBlood?.Stop();
         _heroBlood = m_player.StartRoutine(m_player.IBloodTapBattle());
     }
@@ -228,13 +228,13 @@ public sealed class ActionTapBattle : Component
     private void OnWinTapBattle()
     {
         StopAllRoutines();
-        if (m_player != null && m_player.IsActiveAndEnabled) m_player.StartRoutine(m_player.Attack());
+        if (m_player != null && m_player.Node.ActiveInHierarchy) m_player.StartRoutine(m_player.Attack());
     }
 
     private void OnFailTapBattle()
     {
         StopAllRoutines();
-        if (m_player != null && m_player.IsActiveAndEnabled) m_player.StartRoutine(m_player.DieTapBattle());
+        if (m_player != null && m_player.Node.ActiveInHierarchy) m_player.StartRoutine(m_player.DieTapBattle());
     }
 
     private void OnFinishTapBattle()
