@@ -212,10 +212,10 @@ internal static class SpecialDrawings
         return s.Done();
     }
 
-    // Dark wedges from the rim of the hole out past the corners of the box, so only the round hole stays clear.
+    // Dark wedges from the rim of the hole out to the edge of the box, so only the round hole stays clear.
     private static Drawing Iris()
     {
-        const float size = 400, r = size / 2, far = size * 0.75f;
+        const float size = 400, r = size / 2;
         const int wedges = 48;
         var s = new Sketch(size, size, 0);
         var c = new Vector2(r, r);
@@ -224,10 +224,26 @@ internal static class SpecialDrawings
             // Each wedge overlaps the next a little, so no seam shows between them.
             var a0 = MathF.Tau * i / wedges - 0.01f;
             var a1 = MathF.Tau * (i + 1) / wedges + 0.01f;
-            var d0 = new Vector2(MathF.Cos(a0), MathF.Sin(a0));
-            var d1 = new Vector2(MathF.Cos(a1), MathF.Sin(a1));
-            s.Poly(new[] { c + d0 * r, c + d0 * far, c + d1 * far, c + d1 * r }, SpecialArt.IrisColor, false);
+            var points = new List<Vector2> { c + Dir(a0) * r, c + ToEdge(Dir(a0)) };
+            for (var k = 0; k < 4; k++)
+            {
+                var corner = MathF.PI / 4 + k * MathF.PI / 2;
+                if (InTurn(corner, a0, a1)) points.Add(c + new Vector2(MathF.Sign(MathF.Cos(corner)), MathF.Sign(MathF.Sin(corner))) * r);
+            }
+            points.Add(c + ToEdge(Dir(a1)));
+            points.Add(c + Dir(a1) * r);
+            s.Poly(points.ToArray(), SpecialArt.IrisColor, false);
         }
         return s.Done();
+
+        static Vector2 Dir(float a) => new(MathF.Cos(a), MathF.Sin(a));
+        // Out from the centre along d to the square's edge.
+        static Vector2 ToEdge(Vector2 d) => d * (r / MathF.Max(MathF.Abs(d.X), MathF.Abs(d.Y)));
+        static bool InTurn(float a, float from, float to)
+        {
+            var t = (a - from) % MathF.Tau;
+            if (t < 0) t += MathF.Tau;
+            return t > 0 && t < to - from;
+        }
     }
 }

@@ -532,14 +532,19 @@ public sealed partial class GamePlayScene : Component
     public static readonly Vector2 DuelCanvasPoint = new(0, -140);
     /// <summary>Height of the fighters' middle above their feet, in canvas units of the field.</summary>
     private const float DuelBodyHeight = 110;
+    private const float DuelStepLeft = 100;
 
     // Zooms onto the duel: the point between the hero and the boss he faces, at the fighters' middle height.
     private void OnZoomCamera()
     {
         var hero = s_player;
         if (_game == null || hero == null) return;
-        var feet = hero.target != null ? (hero.Node.CanvasPosition + hero.target.Node.CanvasPosition) / 2 : hero.Node.CanvasPosition;
-        var focus = feet + new Vector2(0, DuelBodyHeight * _game.LossyScale.Y);
+        var scale = _game.LossyScale;
+        // The fighters step left as the duel opens (the hero 150, the boss 50): the middle of the two goes with them.
+        var feet = hero.target != null
+            ? (hero.Node.CanvasPosition + hero.target.Node.CanvasPosition) / 2 - new Vector2(DuelStepLeft * scale.X, 0)
+            : hero.Node.CanvasPosition;
+        var focus = feet + new Vector2(0, DuelBodyHeight * scale.Y);
         ZoomCamera.Of(_game).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), 1f, DuelCanvasPoint);
     }
 
