@@ -115,7 +115,8 @@ public class ArtRigTests
     [InlineData("boss", "boss-1,boss-2,boss-3,boss-4")]
     [InlineData("ally", "poppy")]
     [InlineData("runner", "1,2,50,96")]
-    [InlineData("soldier", "blue,red")]
+    [InlineData("soldier", "blue,red,1,2,3,4")]
+    [InlineData("arena-boss", "0,1,2,3,4")]
     [InlineData("key", "key,special")]
     public void Rigs_carry_the_skins_units_ask_for(string rigName, string skins)
     {

@@ -161,4 +161,48 @@ public sealed class LevelToolTests : IDisposable
         Assert.Matches(@"level-1\s+boss\s+race", text);
         Assert.Contains("difficulty ramp", text);
     }
+    private string Arena(string name, string text)
+    {
+        var folder = Path.Combine(_folder, "arena");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, name + ".json"), text);
+        return folder;
+    }
+
+    private static string ArenaLevel(int damagePlus, params int[] points) =>
+        $"{{\"damagePlus\":{damagePlus},\"goldUpgradeDamage\":400,\"enemyTeamForms\":[" +
+        string.Join(",", points.Select((p, i) => $"{{\"point\":{p},\"nCreeps\":{i + 1},\"isHaveBoss\":{(i == 3 ? "true" : "false")}}}")) + "]}";
+
+    [Fact]
+    public void ValidateChecksTheArenaLevelsToo()
+    {
+        Write("level-0", Level(10, "enemy-1:5"));
+        var arena = Arena("arena-0", ArenaLevel(15, 5, 10, 20, 40));
+        Arena("arena-1", ArenaLevel(20, 10, 20, 30, 35));
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCommands.Validate(_folder, output, new StringWriter(), arena));
+        Assert.Contains("arena-1: warning: needs 35 to win, no more than the level before (40)", output.ToString());
+        Assert.Contains("2 arena files, 0 errors, 1 warnings", output.ToString());
+
+        Arena("arena-2", "{\"enemyTeamForms\":[{},{}]}");
+        Arena("arena-4", ArenaLevel(15, 5, 10, 20, 40));
+        output = new StringWriter();
+        Assert.Equal(1, LevelCommands.Validate(_folder, output, new StringWriter(), arena));
+        var text = output.ToString();
+        Assert.Contains("arena-2: error: skipped by the game: enemyTeamForms holds 2 formations", text);
+        Assert.Contains("arena-4: error: never played: the game stops at arena-3, which is missing", text);
+    }
+
+    [Fact]
+    public void StatsGiveEachArenaLevelItsPointAndUpgrades()
+    {
+        Write("level-0", Level(10, "enemy-1:5"));
+        var arena = Arena("arena-0", ArenaLevel(15, 5, 10, 20, 40));
+        Arena("arena-1", ArenaLevel(20, 10, 20, 30, 90));
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCommands.Stats(_folder, output, new StringWriter(), arena));
+        var text = output.ToString();
+        Assert.Matches(@"arena-0\s+5 10 20 40B\s+40\s+15\s+400\s+2\s+800", text);
+        Assert.Matches(@"arena-1\s+10 20 30 90B\s+90\s+20\s+400\s+4\s+1200", text);
+    }
 }

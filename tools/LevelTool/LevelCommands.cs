@@ -6,7 +6,8 @@ namespace TallyTowers.LevelTool;
 /// <summary>The tool's commands; each returns the process exit code and writes to the writers it is given.</summary>
 public static class LevelCommands
 {
-    public static int Validate(string folder, TextWriter output, TextWriter progress)
+    /// <param name="arenaFolder">The arena levels to check as well; null, or a folder that is not there, checks none.</param>
+    public static int Validate(string folder, TextWriter output, TextWriter progress, string? arenaFolder = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -22,7 +23,24 @@ public static class LevelCommands
         var warnings = findings.Count - errors;
         output.WriteLine($"{files.Count} level files, {errors} errors, {warnings} warnings");
         progress.WriteLine($"read in {read:0} ms, checked in {clock.Elapsed.TotalMilliseconds - read:0} ms");
-        return errors > 0 ? 1 : 0;
+        return errors > 0 | ValidateArena(arenaFolder, output) > 0 ? 1 : 0;
+    }
+
+    /// <summary>Checks the arena folder when there is one; the number of errors.</summary>
+    public static int ValidateArena(string? folder, TextWriter output)
+    {
+        if (folder == null) return 0;
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"{folder}: no arena folder, no arena levels checked");
+            return 0;
+        }
+        var files = ArenaFiles.ReadFolder(folder);
+        var findings = ArenaFiles.Validate(files);
+        foreach (var f in findings) output.WriteLine(f);
+        var errors = findings.Count(f => f.severity == Severity.Error);
+        output.WriteLine($"{files.Count} arena files, {errors} errors, {findings.Count - errors} warnings");
+        return errors;
     }
 
     public static int Solve(string path, TextWriter output)
@@ -77,7 +95,7 @@ public static class LevelCommands
         return line;
     }
 
-    public static int Stats(string folder, TextWriter output, TextWriter progress)
+    public static int Stats(string folder, TextWriter output, TextWriter progress, string? arenaFolder = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -96,6 +114,11 @@ public static class LevelCommands
         output.Write(LevelStats.Ramp(rows.Where(r => LevelFiles.NumberOf(r.name) >= 0).ToList()));
         var counts = rows.GroupBy(r => r.type).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
         output.WriteLine("level types: " + string.Join(", ", counts));
+        if (arenaFolder != null && Directory.Exists(arenaFolder))
+        {
+            output.WriteLine();
+            output.Write(ArenaFiles.Table(ArenaFiles.ReadFolder(arenaFolder)));
+        }
         return 0;
     }
 

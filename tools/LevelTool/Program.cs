@@ -11,8 +11,9 @@ var dirArgument = new Argument<string>("DIR")
     Arity = ArgumentArity.ZeroOrOne,
     DefaultValueFactory = _ => LevelFiles.DefaultFolder,
 };
-var validate = new Command("validate", "check every level file of a folder; exits with 1 on any error") { dirArgument };
-validate.SetAction(result => LevelCommands.Validate(result.GetValue(dirArgument)!, Console.Out, Console.Error));
+var arenaOption = new Option<string>("--arena") { Description = "folder of arena level files", DefaultValueFactory = _ => ArenaFiles.DefaultFolder };
+var validate = new Command("validate", "check every level file of a folder and the arena levels; exits with 1 on any error") { dirArgument, arenaOption };
+validate.SetAction(result => LevelCommands.Validate(result.GetValue(dirArgument)!, Console.Out, Console.Error, result.GetValue(arenaOption)));
 
 var fileArgument = new Argument<string>("FILE") { Description = "one level file" };
 var solve = new Command("solve", "print a winning order of drops and the hero's number after each") { fileArgument };
@@ -24,8 +25,8 @@ var statsDir = new Argument<string>("DIR")
     Arity = ArgumentArity.ZeroOrOne,
     DefaultValueFactory = _ => LevelFiles.DefaultFolder,
 };
-var stats = new Command("stats", "a table of every level and the campaign's difficulty ramp") { statsDir };
-stats.SetAction(result => LevelCommands.Stats(result.GetValue(statsDir)!, Console.Out, Console.Error));
+var stats = new Command("stats", "a table of every level, the campaign's difficulty ramp and the arena levels") { statsDir, arenaOption };
+stats.SetAction(result => LevelCommands.Stats(result.GetValue(statsDir)!, Console.Out, Console.Error, result.GetValue(arenaOption)));
 
 var outOption = new Option<string>("--out") { Description = "folder to write into", DefaultValueFactory = _ => LevelFiles.DefaultFolder };
 var seedOption = new Option<int>("--seed") { Description = "seed of the proposals", DefaultValueFactory = _ => 1 };

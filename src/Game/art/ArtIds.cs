@@ -220,6 +220,11 @@ public static class UiArt
     /// <summary>Big milestone marker of a special level, not reached / reached (90 × 90).</summary>
     public const string MilestoneHigh = "ui/milestone-high";
     public const string MilestoneHighOn = "ui/milestone-high-on";
+    /// <summary>The next level's marker on the milestone strip, small / big, lit yellow (60 × 60 / 90 × 90).</summary>
+    public const string MilestoneLowNext = "ui/milestone-low-next";
+    public const string MilestoneHighNext = "ui/milestone-high-next";
+    /// <summary>Round badge of in-level world <paramref name="n"/> (0 to 4) at the ends of the milestone strip (150 × 150).</summary>
+    public static string WorldBadge(int n) => "ui/world-" + n;
     /// <summary>Skull of hard levels on the milestone strip (80 × 80).</summary>
     public const string IconHard = "ui/icon-hard";
     /// <summary>Gift of bonus levels (80 × 80).</summary>

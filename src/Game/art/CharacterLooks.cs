@@ -87,6 +87,14 @@ public static class CharacterLooks
     public static readonly CharacterLook ArenaKing = new("arena-king", SkinA, H("#9A5BE0"), H("#5E2F9C"), H("#2A1E2E"), Headwear.Crown, H("#FFC93A"), Face.Beard, H("#E8473C"), H("#FFD23F"), 1.3f);
     public static readonly CharacterLook SoldierBlue = new("soldier-blue", SkinA, H("#3C8FEA"), H("#2358AA"), H("#2A3F7A"), Headwear.Helmet, H("#8D9CAD"), Face.Happy);
     public static readonly CharacterLook SoldierRed = new("soldier-red", SkinB, H("#E8473C"), H("#A92C27"), H("#3A1A1A"), Headwear.Helmet, H("#6D6D78"), Face.Angry);
+    /// <summary>The player's arena soldiers by rank ("1" to "4"): each round they come back in finer armour.</summary>
+    public static readonly IReadOnlyList<CharacterLook> SoldierRanks = new[]
+    {
+        SoldierBlue,
+        new CharacterLook("soldier-rank-2", SkinA, H("#3C8FEA"), H("#2358AA"), H("#2A3F7A"), Headwear.Plume, H("#D9E2EC"), Face.Happy),
+        new CharacterLook("soldier-rank-3", SkinA, H("#2F7BD8"), H("#1D4F9A"), H("#2A3F7A"), Headwear.Helmet, H("#FFC93A"), Face.Happy, H("#3C8FEA")),
+        new CharacterLook("soldier-rank-4", SkinA, H("#2358AA"), H("#16396E"), H("#1E2A4A"), Headwear.Plume, H("#FFC93A"), Face.Beard, H("#E8473C"), H("#FFD23F"), 1.1f),
+    };
     public static readonly CharacterLook ArenaBoss = new("arena-boss", Orc, H("#3A3A4A"), H("#1A1A24"), H("#2A1E2E"), Headwear.Horns, H("#2A1E2E"), Face.Tusks, H("#A92C27"), null, 1.5f);
 
     /// <summary>Runners of the race: tracksuits in four colours.</summary>
@@ -151,7 +159,7 @@ public static class CharacterLooks
     /// <summary>Every fixed look (the hero's built-in skins included), for registering their parts.</summary>
     public static IEnumerable<CharacterLook> All =>
         HeroTable.Concat(Minions.Values).Concat(Archers).Concat(Bosses).Concat(Runners)
-            .Concat(new[] { Ally, AllyPoppy, BossGirl, BossGirlTorn, Witch, Doll, Guard, ArenaKing, SoldierBlue, SoldierRed, ArenaBoss });
+            .Concat(new[] { Ally, AllyPoppy, BossGirl, BossGirlTorn, Witch, Doll, Guard, ArenaKing, SoldierBlue, SoldierRed, ArenaBoss }).Concat(SoldierRanks.Skip(1));
 
     // FNV-1a with a final mix, so neighbouring names ("41", "42") land far apart.
     private static int StableHash(string s)

@@ -65,6 +65,13 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.MilestoneLowOn, () => Milestone(60, Palette.Yellow, true));
         ArtLibrary.Add(UiArt.MilestoneHigh, () => Milestone(90, Palette.GreyLight, false));
         ArtLibrary.Add(UiArt.MilestoneHighOn, () => Milestone(90, Palette.Orange, true));
+        ArtLibrary.Add(UiArt.MilestoneLowNext, () => MilestoneNext(60));
+        ArtLibrary.Add(UiArt.MilestoneHighNext, () => MilestoneNext(90));
+        for (var i = 0; i < BackgroundArt.Count; i++)
+        {
+            var n = i;
+            ArtLibrary.Add(UiArt.WorldBadge(n), () => WorldBadge(n));
+        }
         ArtLibrary.Add(UiArt.IconHard, Skull);
         ArtLibrary.Add(UiArt.IconBonus, Gift);
         ArtLibrary.Add(UiArt.IconBoss, Crown);
@@ -449,6 +456,84 @@ internal static class UiDrawings
             s.Circle(size / 2, size / 2, size / 4, Palette.White.WithAlpha(0.7f), false);
         }
         return s.Done();
+    }
+
+    // The next level: a yellow disc in a bright halo, so it reads as "you are here".
+    private static Drawing MilestoneNext(float size)
+    {
+        var s = new Sketch(size, size, size / 12);
+        s.Stroke = 0;
+        s.Circle(size / 2, size / 2, size / 2, Palette.YellowLight.WithAlpha(0.55f), false);
+        s.Stroke = size / 12;
+        s.Circle(size / 2, size / 2, size * 0.38f, Palette.Yellow);
+        s.Stroke = 0;
+        s.Circle(size / 2, size / 2, size * 0.16f, Palette.White, false);
+        return s.Done();
+    }
+
+    // A round window onto one of the five in-level worlds: meadow, desert, snow, night, volcano.
+    private static Drawing WorldBadge(int n)
+    {
+        const float size = 150;
+        var s = new Sketch(size, size, 7);
+        var (top, bottom) = n switch
+        {
+            0 => (Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0")),
+            1 => (Color.Hex("#FFD39A"), Color.Hex("#F07A5A")),
+            2 => (Color.Hex("#F0F8FF"), Color.Hex("#8CC4EE")),
+            3 => (Color.Hex("#5B4AA8"), Color.Hex("#141538")),
+            _ => (Color.Hex("#FF9A5A"), Color.Hex("#5A2236")),
+        };
+        s.Circle(75, 75, 70, bottom);
+        s.Stroke = 0;
+        s.Circle(75, 80, 60, top.WithAlpha(0.6f), false);
+        switch (n)
+        {
+            case 0:
+                s.Circle(105, 100, 16, Palette.Yellow, false);
+                s.Poly(Cap(75, 75, 66, 62), Palette.GreenDark, false);
+                s.Poly(Cap(75, 75, 66, 48), Palette.Green, false);
+                break;
+            case 1:
+                s.Circle(50, 100, 18, Palette.YellowLight, false);
+                s.Poly(Cap(75, 75, 66, 44), Palette.Gold, false);
+                s.Round(92, 40, 14, 50, 7, Palette.Green, false);
+                s.Round(80, 58, 12, 22, 6, Palette.Green, false);
+                break;
+            case 2:
+                s.Poly(Palette.White, false, 20, 30, 75, 110, 130, 30);
+                s.Poly(Palette.BlueLight, false, 60, 30, 75, 52, 95, 30);
+                s.Poly(Cap(75, 75, 66, 34), Palette.White, false);
+                break;
+            case 3:
+                s.Circle(98, 102, 18, Palette.YellowLight, false);
+                s.Circle(108, 108, 15, bottom, false);
+                s.Star(45, 105, 7, 3, 4, Palette.White, 90, false);
+                s.Star(70, 120, 5, 2, 4, Palette.White, 90, false);
+                s.Poly(Cap(75, 75, 66, 40), Palette.PurpleDark, false);
+                break;
+            default:
+                s.Poly(Palette.WoodDark, false, 28, 30, 65, 98, 85, 98, 122, 30);
+                s.Poly(Cap(75, 75, 66, 34), Palette.RedDark, false);
+                s.Poly(Palette.Orange, false, 65, 98, 75, 80, 85, 98);
+                s.Circle(78, 112, 10, Palette.Grey.WithAlpha(0.8f), false);
+                break;
+        }
+        s.Stroke = 7;
+        s.Ring(5, 5, 140, 140, 70, 8, Palette.White);
+        return s.Done();
+    }
+
+    /// <summary>The part of a circle below the height <paramref name="top"/>, as a polygon.</summary>
+    private static Vector2[] Cap(float cx, float cy, float r, float top)
+    {
+        var points = new Vector2[25];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = MathF.PI + MathF.PI * i / (points.Length - 1);
+            points[i] = new Vector2(cx + r * MathF.Cos(a), MathF.Min(top, cy + r * MathF.Sin(a)));
+        }
+        return points;
     }
 
     private static Drawing Skull()

@@ -24,6 +24,10 @@ public sealed class LoseUI : Component
 
     public int levelPlaying => _levelPlaying;
 
+    protected override void Awake() => ArenaController.onSkipLevel += SkipArena;
+
+    protected override void OnDestroy() => ArenaController.onSkipLevel -= SkipArena;
+
     protected override void Start()
     {
         _levelPlaying = _isArena ? MainModel.arenaLevel + 1 : MainModel.levelPlaying;
@@ -46,6 +50,14 @@ public sealed class LoseUI : Component
     {
         yield return new WaitForSeconds((float)(MainModel.timeWaitShowReplayButton / 1000));
         _btnReplay?.Node.SetActive(true);
+    }
+
+    /// <summary>The arena level was skipped by advertisement: the arena reloads on the next level.</summary>
+    private void SkipArena()
+    {
+        if (!_isArena || _leaving) return;
+        _leaving = true;
+        SceneFade.Out(_fading, _fadeDuration, SceneManager.ReloadScene);
     }
 
     private static void Click() => AudioManager.Instance.Play(GameConstant.AUDIO_CLICK, 1f);

@@ -41,7 +41,9 @@ public sealed class WinUI : Component
     public Skeleton? _character;
     public Node? _spinBonusGold;
     public ArrowSpinBonusGold? _arrowSpinBonusGold;
-    public Node? _levelProcess;
+    public LevelMilestone? _levelProcess;
+    /// <summary>The bar towards the next rescue skin; it reads the level index before this win unlocks the next one.</summary>
+    public FreeSkinProgress? _freeSkinProgress;
     public Node? _blockInput;
 
     // ---------- state ----------
@@ -129,16 +131,11 @@ public sealed class WinUI : Component
         if (_levelUnlocked < MainModel.levelShowReward) _iconAds?.SetActive(false);
         if (_levelUnlocked < MainModel.levelUnlockFeatureArena) _btnArena?.Node.SetActive(false);
         if (!_isArena && _levelPlaying == 0) _btnHome?.Node.SetActive(false);
-        if (_isTutorial)
-        {
-            _tutorialHand?.SetActive(true);
-            _levelProcess?.SetActive(false);
-        }
-        else
-        {
-            _tutorialHand?.SetActive(false);
-            _levelProcess?.SetActive(true);
-        }
+        _tutorialHand?.SetActive(_isTutorial);
+        if (_isTutorial || _isArena) _levelProcess?.Node.SetActive(false);
+        else _levelProcess?.Show(_levelPlaying);
+        if (_isArena) _freeSkinProgress?.Node.SetActive(false);
+        else _freeSkinProgress?.Show();
         if (MainModel.IsShowRating()) GameController.OpenPopup(PopupType.RateUs);
         _totalGold = MainModel.SaturatingAdd(_totalGold, _plusGold);
         _totalDiamond = MainModel.SaturatingAdd(_totalDiamond, _plusDiamond);
@@ -155,7 +152,11 @@ public sealed class WinUI : Component
     {
         using var reward = MainModel.Batch();
         MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
-        if (_isArena) return;
+        if (_isArena)
+        {
+            ArenaController.WinLevel();
+            return;
+        }
         if (_isLevelBonus)
         {
             // Only the newest bonus level moves progress on; a replayed one unlocks nothing.
@@ -223,7 +224,8 @@ public sealed class WinUI : Component
     {
         if (_bonusTaken) return;
         _bonusTaken = true;
-        _totalGold = MainModel.SaturatingAdd(_totalGold, _bonusGold);
+        // From the profile, which also holds whatever else was paid on this screen (a broken piggy bank).
+        _totalGold = MainModel.SaturatingAdd(MainModel.totalGold, _bonusGold);
         _bonusButtonPulse?.Kill();
         if (_btnBonusGold != null)
         {

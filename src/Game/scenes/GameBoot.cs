@@ -15,13 +15,18 @@ public static class GameBoot
         SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
         InGameScene.Register();
+        ArenaSceneBuilder.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
         RegisterAdRewards();
     }
 
     /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
-    public static void RegisterAdRewards() => MainController.RegisterAdRewards();
+    public static void RegisterAdRewards()
+    {
+        MainController.RegisterAdRewards();
+        ArenaController.RegisterAdRewards();
+    }
 
     /// <summary>
     /// Work that may run off the main thread at start so nothing stalls later: synthesising the sounds,

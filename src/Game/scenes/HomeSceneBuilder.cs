@@ -9,6 +9,8 @@ public static class HomeSceneBuilder
     private const int Desert = 1;
     public static readonly Vector2 SunOffset = new(-60, -250);
     public const float RoundSpacing = 270;
+    /// <summary>The piggy bank stands left of the hero's podium.</summary>
+    public static readonly Vector2 PiggyBankAt = new(-370, 170);
 
     public static void Build(Node root)
     {
@@ -70,6 +72,7 @@ public static class HomeSceneBuilder
 
         var popups = PopupBuilders.BuildHome(root);
         scene.popups = popups;
+        ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
         scene.fading = MetaUi.Fader(root, 1f);
         PopupBuilders.LevelSelectFading(popups, scene.fading);
     }

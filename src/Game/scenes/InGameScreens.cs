@@ -14,6 +14,18 @@ public static class InGameScreens
     /// <summary>Height of the corner buttons' centres: clear of the advertisement banner along the bottom edge.</summary>
     public const float CornerButtonY = 130 + SimulatedAdNetworkView.BANNER_HEIGHT;
 
+    // The win screen from top to bottom, in the order it comes alive: the level strip, the title, the hero and his
+    // reward, the multiplier row with its button, the piggy bank beside the free-skin bar, the next button.
+    public const float MilestoneY = 715;
+    public const float RibbonY = 540;
+    public const float WinCharacterY = 125;
+    public const float WinCharacterScale = 1.3f;
+    public const float RewardRowY = 45;
+    public const float SpinRowY = -100;
+    public const float BonusButtonY = -270;
+    public const float ProgressRowY = -470;
+    public const float NextButtonY = -690;
+
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 TopLeft = new(0, 1);
     private static readonly Vector2 TopRight = new(1, 1);
@@ -28,31 +40,31 @@ public static class InGameScreens
         win._canvas = node;
         Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
 
-        var effect = Picture(node, "effect-win", UiArt.Rays, new Vector2(0, 330), new Vector2(900, 900)).Node;
+        var effect = Picture(node, "effect-win", UiArt.Rays, new Vector2(0, 250), new Vector2(720, 720)).Node;
         effect.RotateTo(360, 12).SetEase(Ease.Linear).SetLoops(-1);
         effect.SetActive(false);
         win._effectWin = effect;
-        win._character = Character(node, new Vector2(0, 130), GameConstant.ANIM_PLAYER_WIN_1);
+        win._character = Character(node, new Vector2(0, WinCharacterY), GameConstant.ANIM_PLAYER_WIN_1, scale: WinCharacterScale);
 
-        Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
-        win._textLevel = Text(node, "text-level", "Level 1", new Vector2(0, 735), new Vector2(560, 100), 68);
-        Text(node, "text-complete", "COMPLETED!", new Vector2(0, 590), new Vector2(900, 110), 84).Color = Palette.Yellow;
+        Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, RibbonY), new Vector2(760, 160));
+        win._textLevel = Text(node, "text-level", "Level 1", new Vector2(0, RibbonY + 14), new Vector2(540, 96), 64);
+        Text(node, "text-complete", "COMPLETED!", new Vector2(0, RibbonY - 120), new Vector2(900, 100), 76).Color = Palette.Yellow;
 
         win._textTotalGold = Counter(node, "total-gold", UiArt.Coin, new Vector2(200, -90), TopLeft, out var goldIcon);
         win._totalGoldPosition = goldIcon;
         win._textTotalDiamond = Counter(node, "total-diamond", UiArt.Diamond, new Vector2(-200, -90), TopRight, out var diamondIcon);
         win._totalDiamondPosition = diamondIcon;
 
-        win._objectGold = Picture(node, "gold-earned-icon", UiArt.Coin, new Vector2(-190, -120), new Vector2(90, 90)).Node;
-        win._textGoldEarned = Text(node, "gold-earned", "0", new Vector2(-60, -120), new Vector2(180, 90), 60);
+        win._objectGold = Picture(node, "gold-earned-icon", UiArt.Coin, new Vector2(-190, RewardRowY), new Vector2(90, 90)).Node;
+        win._textGoldEarned = Text(node, "gold-earned", "0", new Vector2(-60, RewardRowY), new Vector2(180, 90), 60);
         win._textGoldEarned.Alignment = TextAlign.Left;
-        win._objectDiamond = Picture(node, "diamond-earned-icon", UiArt.Diamond, new Vector2(130, -120), new Vector2(90, 90)).Node;
-        win._textDiamondEarned = Text(node, "diamond-earned", "0", new Vector2(240, -120), new Vector2(140, 90), 60);
+        win._objectDiamond = Picture(node, "diamond-earned-icon", UiArt.Diamond, new Vector2(130, RewardRowY), new Vector2(90, 90)).Node;
+        win._textDiamondEarned = Text(node, "diamond-earned", "0", new Vector2(240, RewardRowY), new Vector2(140, 90), 60);
         win._textDiamondEarned.Alignment = TextAlign.Left;
 
         BuildSpinRow(node, win);
 
-        var bonus = Button(node, "bt-bonus-gold", UiArt.ButtonGreen, new Vector2(0, -520), new Vector2(560, 170), win.WatchAdsRewardOnClick);
+        var bonus = Button(node, "bt-bonus-gold", UiArt.ButtonGreen, new Vector2(0, BonusButtonY), new Vector2(540, 160), win.WatchAdsRewardOnClick);
         win._btnBonusGold = bonus;
         win._objectGoldAds = Picture(bonus.Node, "icon-gold", UiArt.Coin, new Vector2(-170, 8), new Vector2(90, 90)).Node;
         win._textBonusGold = Text(bonus.Node, "text-bonus-gold", "0", new Vector2(40, 8), new Vector2(300, 100), 70);
@@ -63,7 +75,9 @@ public static class InGameScreens
         hand.AnchorMoveYTo(-80, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hand.SetActive(false);
 
-        win._btnNext = CaptionButton(node, "bt-next", UiArt.ButtonBlue, "Next", new Vector2(0, -730), new Vector2(400, 150), win.NextLevelOnClick, 66);
+        ProgressRewardBuilder.BuildWin(node, win, new Vector2(0, MilestoneY), new Vector2(0, ProgressRowY));
+
+        win._btnNext = CaptionButton(node, "bt-next", UiArt.ButtonBlue, "Next", new Vector2(0, NextButtonY), new Vector2(400, 140), win.NextLevelOnClick, 64);
         win._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), win.HomeOnClick, BottomLeft);
         win._btnArena = IconButton(node, "bt-arena", UiArt.IconArena, new Vector2(-120, CornerButtonY), win.ArenaOnClick, BottomRight);
 
@@ -76,7 +90,7 @@ public static class InGameScreens
 
     private static void BuildSpinRow(Node screen, WinUI win)
     {
-        var row = Place(screen, "spin-bonus-gold", new Vector2(0.5f, 0.5f), new Vector2(0, -330), new Vector2(SpinCellWidth * SpinCells.Length, 190));
+        var row = Place(screen, "spin-bonus-gold", new Vector2(0.5f, 0.5f), new Vector2(0, SpinRowY), new Vector2(SpinCellWidth * SpinCells.Length, 190));
         win._spinBonusGold = row;
         var labels = new List<Label>();
         var left = -SpinCellWidth * (SpinCells.Length - 1) / 2;
@@ -121,10 +135,10 @@ public static class InGameScreens
         return node;
     }
 
-    private static Skeleton Character(Node parent, Vector2 position, string animation, bool loop = true)
+    private static Skeleton Character(Node parent, Vector2 position, string animation, bool loop = true, float scale = 1.7f)
     {
         var node = Place(parent, "character", new Vector2(0.5f, 0.5f), position, new Vector2(300, 440));
-        node.LocalScale = new Vector3(1.7f, 1.7f, 1);
+        node.LocalScale = new Vector3(scale, scale, 1);
         var skeleton = node.AddComponent<Skeleton>();
         skeleton.SetRig(RigNames.Hero);
         skeleton.Play(0, animation, loop);

@@ -32,6 +32,7 @@ public static class PopupBuilders
         manager.Register(PopupType.RateUs, RateUs(manager.Node));
         manager.Register(PopupType.TryAgain, TryAgain(manager.Node));
         manager.Register(PopupType.LevelCutScene, LevelCutScene(manager.Node));
+        ProgressRewardBuilder.RegisterWinPopups(manager, winScreen);
         return manager;
     }
 

@@ -30,9 +30,9 @@ public static class RigNames
     public const string Runner = "runner";
     public const string Guard = "guard";
     public const string ArenaKing = "arena-king";
-    /// <summary>Arena soldiers: skins "blue" (the player's team) and "red".</summary>
+    /// <summary>Arena soldiers: skins "blue" (the player's team), "red" (the enemy's) and the player's ranks "1" … "4".</summary>
     public const string Soldier = "soldier";
-    /// <summary>Arena boss: skins "1" … "4".</summary>
+    /// <summary>Arena boss: skins "0" … "4".</summary>
     public const string ArenaBoss = "arena-boss";
     public const string Pig = "pig";
     public const string Chest = "chest";
@@ -292,6 +292,8 @@ public static class CharacterRigs
     {
         var rig = Create(RigNames.Soldier, CharacterLooks.SoldierBlue, HeldItem.Sword);
         rig.Skin(LookSkin("blue", CharacterLooks.SoldierBlue, 3)).Skin(LookSkin("red", CharacterLooks.SoldierRed, 4));
+        for (var rank = 1; rank <= CharacterLooks.SoldierRanks.Count; rank++)
+            rig.Skin(LookSkin(rank.ToString(), CharacterLooks.SoldierRanks[rank - 1], 1 + rank * 2));
         rig.DefaultSkin = "blue";
         AddCommon(rig);
         return rig;
@@ -301,8 +303,8 @@ public static class CharacterRigs
     {
         var looks = CharacterLooks.Bosses.Prepend(CharacterLooks.ArenaBoss).ToList();
         var rig = Create(RigNames.ArenaBoss, CharacterLooks.ArenaBoss, HeldItem.Sword);
-        for (var i = 0; i < 4; i++) rig.Skin(LookSkin((i + 1).ToString(), looks[i], 11 + i));
-        rig.DefaultSkin = "1";
+        for (var i = 0; i < looks.Count; i++) rig.Skin(LookSkin(i.ToString(), looks[i], 10 + i));
+        rig.DefaultSkin = "0";
         AddCommon(rig, heavy: true);
         return rig;
     }
