@@ -13,9 +13,15 @@ internal sealed class InputBridge
 {
     private readonly StringBuilder _typed = new();
     private readonly PauseTracker _pause = new();
+    // Keys that went down since the last frame, from Raylib's queue: a tap shorter than a frame is kept there
+    // although the key is already up again when the frame looks.
+    private static readonly HashSet<KeyboardKey> Down = new();
 
     public void Poll()
     {
+        Down.Clear();
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) Down.Add((KeyboardKey)key);
+
         var mouse = Raylib.GetMousePosition();
         PointerState.Set(Canvas.ScreenToCanvas(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
 
@@ -23,14 +29,13 @@ internal sealed class InputBridge
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
             _typed.Append(char.ConvertFromUtf32(ch));
         KeyboardState.Set(_typed.Length == 0 ? "" : _typed.ToString(),
-            Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace),
-            Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+            Pressed(KeyboardKey.Backspace), Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter));
 
         Navigation.Set(InputField.Focused == null ? ReadNavigation() : NavKeys.None);
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || GamepadPressed(GamepadButton.RightFaceRight)) AppEvents.RaiseBack();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Tapped(KeyboardKey.Escape) || GamepadPressed(GamepadButton.RightFaceRight)) AppEvents.RaiseBack();
+        if (Tapped(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         // While a text field has the keyboard, M is a letter like any other.
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && InputField.Focused == null)
+        if (Tapped(KeyboardKey.M) && InputField.Focused == null)
         {
             Audio.ToggleMute();
             Log.Info(Audio.Muted ? "sound muted" : "sound on");
@@ -46,8 +51,7 @@ internal sealed class InputBridge
         if (Pressed(KeyboardKey.Right) || Pressed(KeyboardKey.D) || GamepadPressed(GamepadButton.LeftFaceRight)) keys |= NavKeys.Right;
         if (Pressed(KeyboardKey.Up) || GamepadPressed(GamepadButton.LeftFaceUp)) keys |= NavKeys.Up;
         if (Pressed(KeyboardKey.Down) || GamepadPressed(GamepadButton.LeftFaceDown)) keys |= NavKeys.Down;
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space) ||
-            GamepadPressed(GamepadButton.RightFaceDown))
+        if (Tapped(KeyboardKey.Enter) || Tapped(KeyboardKey.KpEnter) || Tapped(KeyboardKey.Space) || GamepadPressed(GamepadButton.RightFaceDown))
             keys |= NavKeys.Confirm;
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         if ((Pressed(KeyboardKey.Tab) && !shift) || GamepadPressed(GamepadButton.RightTrigger1)) keys |= NavKeys.Next;
@@ -55,8 +59,10 @@ internal sealed class InputBridge
         return keys;
     }
 
+    private static bool Tapped(KeyboardKey key) => Down.Contains(key) || Raylib.IsKeyPressed(key);
+
     // Held arrows repeat, as they do in any list.
-    private static bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    private static bool Pressed(KeyboardKey key) => Tapped(key) || Raylib.IsKeyPressedRepeat(key);
 
     private static bool GamepadPressed(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, button);
 }

@@ -41,8 +41,19 @@ generate.SetAction(result => LevelCommands.Generate(
     result.GetValue(outOption)!, result.GetValue(seedOption), result.GetValue(countOption),
     result.GetValue(fromOption), result.GetValue(toOption), Console.Out, Console.Error));
 
-var root = new RootCommand("Tally Towers level tool: validate, solve, statistics and generation of level files")
+var renderIn = new Argument<string>("LEVEL") { Description = "a level file (with --all: a folder of level files)" };
+var renderOut = new Argument<string>("OUT") { Description = "the PNG to write" };
+var allOption = new Option<bool>("--all") { Description = "a contact sheet of every level file of the folder" };
+var render = new Command("render", "a picture of a level's opening board, drawn by the game's window under a virtual screen")
 {
-    validate, solve, stats, generate,
+    renderIn, renderOut, allOption,
+};
+render.SetAction(result => result.GetValue(allOption)
+    ? LevelRender.RenderAll(result.GetValue(renderIn)!, result.GetValue(renderOut)!, Console.Out, Console.Error)
+    : LevelRender.Render(result.GetValue(renderIn)!, result.GetValue(renderOut)!, Console.Out, Console.Error));
+
+var root = new RootCommand("Tally Towers level tool: validate, solve, statistics, generation and pictures of level files")
+{
+    validate, solve, stats, generate, render,
 };
 return root.Parse(args).Invoke();

@@ -84,6 +84,8 @@ public static class ObjectArt
     public const string Flame = "objects/flame";
     /// <summary>A grey smoke puff (160 × 120).</summary>
     public const string Smoke = "objects/smoke";
+    /// <summary>The lilac puff of magic an enemy summoned by the boss girl appears in (200 × 160).</summary>
+    public const string CloudPuff = "objects/cloud-puff";
     /// <summary>Confetti burst of a win (300 × 300).</summary>
     public const string Confetti = "objects/confetti";
     /// <summary>The race's traffic light: a pale lamp on a post, tinted red or green (120 × 260).</summary>
@@ -248,6 +250,8 @@ public static class UiArt
     public const string IconArena = "ui/icon-arena";
     /// <summary>Dark translucent full-screen dimmer (4 × 4).</summary>
     public const string Dim = "ui/dim";
+    /// <summary>Red vignette with blood running from the top edge, over the boss girl's offer (1080 × 1920, clear middle).</summary>
+    public const string BloodMask = "ui/blood-mask";
     /// <summary>The game's title: "TALLY TOWERS" on a banner with a little tower (900 × 420).</summary>
     public const string Logo = "ui/logo";
     /// <summary>Soft pink glow behind the worn skin in the shop (260 × 300).</summary>

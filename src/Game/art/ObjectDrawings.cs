@@ -30,6 +30,7 @@ internal static class ObjectDrawings
         ArtLibrary.Add(ObjectArt.Blood, Blood);
         ArtLibrary.Add(ObjectArt.Flame, Flame);
         ArtLibrary.Add(ObjectArt.Smoke, Smoke);
+        ArtLibrary.Add(ObjectArt.CloudPuff, CloudPuff);
         ArtLibrary.Add(ObjectArt.Confetti, Confetti);
         ArtLibrary.Add(ObjectArt.TrafficLight, TrafficLight);
         ArtLibrary.Add(ObjectArt.Barrier, Barrier);
@@ -69,6 +70,29 @@ internal static class ObjectDrawings
         s.Circle(48, 50, 33, c, false);
         s.Circle(106, 52, 35, c, false);
         s.Circle(70, 86, 12, Palette.White.WithAlpha(0.6f), false);
+        return s.Done();
+    }
+
+    private static Drawing CloudPuff()
+    {
+        var s = new Sketch(200, 160, 5);
+        var body = Color.Hex("#EEE4FF");
+        var shade = Color.Hex("#C7B2F0");
+        s.Circle(56, 62, 40, body);
+        s.Circle(144, 62, 40, body);
+        s.Circle(100, 92, 50, body);
+        s.Circle(100, 50, 42, body);
+        s.Stroke = 0;
+        s.Ellipse(100, 40, 76, 22, shade, false);
+        s.Circle(56, 64, 35, body, false);
+        s.Circle(144, 64, 35, body, false);
+        s.Circle(100, 94, 45, body, false);
+        s.Circle(100, 58, 36, body, false);
+        s.Circle(82, 112, 14, Palette.White.WithAlpha(0.8f), false);
+        s.Stroke = 3;
+        s.Star(30, 128, 14, 5, 4, Palette.Purple, 0);
+        s.Star(176, 118, 11, 4, 4, Palette.Pink, 0);
+        s.Star(160, 22, 9, 3, 4, Palette.Purple, 0);
         return s.Done();
     }
 

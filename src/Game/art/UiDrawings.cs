@@ -53,6 +53,7 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.ArrowDown, ArrowDown);
         ArtLibrary.Add(UiArt.Fade, () => new Sketch(4, 4, 0).Rect(0, 0, 4, 4, Palette.White, false).Done());
         ArtLibrary.Add(UiArt.Dim, () => new Sketch(4, 4, 0).Rect(0, 0, 4, 4, new Color(0.05f, 0.03f, 0.1f, 0.65f), false).Done());
+        ArtLibrary.Add(UiArt.BloodMask, BloodMask);
         ArtLibrary.Add(UiArt.SpinCell, () => SpinCell(Palette.Purple, Palette.PurpleDark));
         ArtLibrary.Add(UiArt.SpinCellBest, () => SpinCell(Palette.Gold, Palette.GoldDark));
         ArtLibrary.Add(UiArt.PodiumUsed, () => Podium(Palette.Green, Palette.GreenDark, Palette.GreenLight));
@@ -700,6 +701,33 @@ internal static class UiDrawings
             var y = 80 - i / 3 * 32;
             s.Star(x + 13, y + 13, 9, 4, 5, Palette.Yellow, 90, false);
         }
+        return s.Done();
+    }
+
+    // The screen's edges run red, deepest at the top, where blood drips down; the middle stays clear.
+    private static Drawing BloodMask()
+    {
+        const float w = 1080, h = 1920;
+        var s = new Sketch(w, h, 0);
+        var deep = Palette.RedDark.WithAlpha(0.9f);
+        var clear = Palette.RedDark.WithAlpha(0f);
+        s.Gradient(0, h - 420, w, 420, clear, deep);
+        s.Gradient(0, 0, w, 320, deep, clear);
+        s.Gradient(0, 0, 220, h, deep, clear, false);
+        s.Gradient(w - 220, 0, 220, h, clear, deep, false);
+        var blood = Palette.Red;
+        float[] drips = { 60, 190, 300, 470, 610, 720, 880, 1010 };
+        for (var i = 0; i < drips.Length; i++)
+        {
+            var x = drips[i];
+            var length = 90 + (i * 67 % 5) * 45;
+            var width = 26 + (i * 31 % 3) * 10;
+            s.Rect(x - width / 2, h - length, width, length, blood, false);
+            s.Circle(x, h - length, width * 0.75f, blood, false);
+        }
+        s.Rect(0, h - 40, w, 40, blood, false);
+        s.Star(90, 140, 80, 40, 9, Palette.RedDark.WithAlpha(0.8f), 15, false);
+        s.Star(w - 110, 220, 70, 36, 8, Palette.RedDark.WithAlpha(0.8f), 40, false);
         return s.Done();
     }
 }

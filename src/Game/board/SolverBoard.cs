@@ -341,7 +341,8 @@ public sealed class SolverBoard
     /// </summary>
     public bool IsAutomatic(in SolverState state, int floor, int heroFloor)
     {
-        if (floor != heroFloor || state.castle != castles.Length - 1) return false;
+        // The boss-girl story ends with its own walk into the empty castle instead.
+        if (withCutSceneCastle || floor != heroFloor || state.castle != castles.Length - 1) return false;
         var castle = castles[state.castle];
         for (var f = 0; f < castle.floors.Length; f++)
             if (f != floor && state.Taken(f) < castle.floors[f].Length) return false;

@@ -35,8 +35,6 @@ public static class LevelFiles
     /// <summary>Reads one file; a text the game could not read is kept with its error.</summary>
     public static LevelFile Read(string path)
     {
-        var name = Path.GetFileNameWithoutExtension(path);
-        var file = new LevelFile { path = path, name = name, number = NumberOf(name) };
         string text;
         try
         {
@@ -44,9 +42,17 @@ public static class LevelFiles
         }
         catch (IOException e)
         {
-            file.readError = e.Message;
-            return file;
+            var name = Path.GetFileNameWithoutExtension(path);
+            return new LevelFile { path = path, name = name, number = NumberOf(name), readError = e.Message };
         }
+        return Parse(path, text);
+    }
+
+    /// <summary>Reads the text of the file at <paramref name="path"/>; a text the game could not read is kept with its error.</summary>
+    public static LevelFile Parse(string path, string text)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        var file = new LevelFile { path = path, name = name, number = NumberOf(name) };
         file.readError = ShapeError(text);
         if (file.readError != null) return file;
         file.config = LevelReader.Read(text, name);

@@ -11,6 +11,7 @@ public sealed class PopupLevelCutScene : Component
     public Image? m_fillTime;
     public float m_time = 5f;
     public Tween? m_tweenTime;
+    public Button? btnPlay;
 
     protected override void OnEnable()
     {
@@ -37,6 +38,8 @@ public sealed class PopupLevelCutScene : Component
     public void NoThanksOnclick()
     {
         MetaUi.Click();
+        // Leaving the offer ends the mask's pulse, however it is left.
+        CutSceneController.BloodMaskBossGirl(false);
         Decline();
     }
 

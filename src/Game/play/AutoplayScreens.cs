@@ -5,8 +5,9 @@ namespace TallyTowers.Game;
 
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
-/// the treasure chests, takes the free or advertised way into a special level, goes on from the win screen,
-/// replays from the lose screen, presses the duel's prompt and taps through the duel, and skips a level the board demo cannot play. Every press goes through the screen's own button,
+/// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from the win screen,
+/// replays from the lose screen, presses the duel's prompt and taps through the duel, and skips a level the board demo cannot play.
+/// Every press goes through the screen's own button,
 /// after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
@@ -87,6 +88,7 @@ public sealed class AutoplayScreens : Component
 
         if (Runtime.FindObject<PopupTreasure>() is { } treasure) return TreasureButton(treasure);
         if (Runtime.FindObject<PopupRequireToPlay>() is { } entry) return EntryButton(entry);
+        if (Runtime.FindObject<PopupLevelCutScene>() is { } offer) return Usable(offer.btnPlay);
 
         if (Runtime.FindObject<WinUI>() is { } win)
             return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);

@@ -17,8 +17,6 @@ public sealed partial class GamePlayScene : Component
     public const float WinDelay = 2f;
     public const float LoseDelay = 1f;
     public const float TabletFirstCastleX = 400f;
-    public const float BossGirlY = 160f;
-    public const int CutSceneCastleFloors = 4;
 
     /// <summary>The hero of the running level.</summary>
     public static BluePlayer? s_player
@@ -74,7 +72,6 @@ public sealed partial class GamePlayScene : Component
     private int _backgroundIndex;
     private string _winType = GameConstant.GOAL_KILL_ENEMIES;
     private bool _leaving;
-    private Node? _bossGirl;
     private Tween? _shakeTapBattle;
 
     /// <summary>The designer's check of the first castle, once <see cref="FindPathToWin"/> ran.</summary>
@@ -244,19 +241,7 @@ public sealed partial class GamePlayScene : Component
             BuildCastle(record, new Vector2(x, y));
         }
 
-        if (MainModel.isLevelShowCutScene)
-        {
-            x += _castleSpace;
-            var castle = NewCastle(new Vector2(x, y));
-            castle?.OnBuildEmpty(CutSceneCastleFloors);
-            x += _castleSpace;
-            if (_game != null)
-            {
-                _bossGirl = _game.AddChild("boss-girl");
-                _bossGirl.Anchor = Vector2.Zero;
-                _bossGirl.AnchoredPosition = new Vector2(x, BossGirlY);
-            }
-        }
+        if (MainModel.isLevelShowCutScene) BuildCutSceneSpecial(x + _castleSpace, y);
 
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
         if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
@@ -307,13 +292,19 @@ public sealed partial class GamePlayScene : Component
         bg?.SetAsFirstSibling();
     }
 
-    // The opening cut scenes clear the fade at once and run the pan when they end; until they are built the pan follows at once.
+    // The opening entrances clear the fade at once; the pan follows the hero's landing.
     private void FadeSceneOut()
     {
-        if ((MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl)
+        if (MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0)
         {
             SceneFade.Clear(_fading);
             RunOpeningPan();
+            return;
+        }
+        if (MainModel.isCutSceneBossGirl)
+        {
+            SceneFade.Clear(_fading);
+            StartRoutine(BossGirlKickHeroCutScene());
             return;
         }
         SceneFade.In(_fading, _fadeDuration, RunOpeningPan);
@@ -333,7 +324,9 @@ public sealed partial class GamePlayScene : Component
             OnFinishMoveCamera();
             return;
         }
-        var distance = CameraX(_bossGirl != null ? _bossGirl.AnchoredPosition.X : _redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
+        var distance = MainModel.isLevelShowCutScene
+            ? GetDistanceCutScene()
+            : CameraX(_redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
         var home = _background.AnchoredPosition;
         _background.AnchorMoveXTo(home.X - distance, PanOutTime).OnComplete(() =>
             _background.AnchorMoveXTo(home.X, PanBackTime).OnComplete(OnFinishMoveCamera));
@@ -397,7 +390,12 @@ public sealed partial class GamePlayScene : Component
 
     private void OnUpdateRedCastle(object data)
     {
-        if (data is List<Castle> list) _redCastles = list;
+        // The castles handed over are the ones now played: the level is no longer being built.
+        if (data is List<Castle> list)
+        {
+            _redCastles = list;
+            isBuilding = false;
+        }
         else Log.Error("========== GamePlayScene: the red castles came as " + (data?.GetType().Name ?? "nothing"));
     }
 
@@ -420,13 +418,18 @@ public sealed partial class GamePlayScene : Component
 
         if (_redCastles.Count == 0)
         {
-            if (MainModel.isLevelShowCutScene && CutSceneController.isAttackLevelCutScene) return;
+            if (CutSceneController.isAttackLevelCutScene)
+            {
+                CutSceneController.HeroAttackBossGirl();
+                return;
+            }
             GameController.WinGame();
             return;
         }
         _redCastles[0].OnUnlock();
         if (_bean != null) ScrollToNextBean(_scrollDistance);
         else ScrollToNextCastle(_scrollDistance);
+        StartAutoCutSceneGirl();
     }
 
     /// <summary>Moves the view one castle on; the hero waits for the end of the move.</summary>

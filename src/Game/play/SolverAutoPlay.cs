@@ -56,7 +56,8 @@ public sealed class SolverAutoPlay : Component
     protected override void Start()
     {
         var scene = GamePlayScene.Current;
-        if (scene == null || MainModel.isLevelBoss || scene._game is not { ActiveSelf: true })
+        // The boss girl's scene is played too, once her tower has been taken on.
+        if (scene == null || MainModel.isLevelBoss || (scene._game is not { ActiveSelf: true } && scene.m_canvasCutSceneGirl is not { ActiveSelf: true }))
         {
             stopped = true;
             return;
@@ -67,7 +68,9 @@ public sealed class SolverAutoPlay : Component
     private IEnumerator Play(GamePlayScene scene)
     {
         yield return new WaitUntil(() => !scene.isBuilding && !GamePlayScene.s_lockInput);
-        var result = LevelSolver.Solve(scene.castleModeConfig, MainModel.isLevelShowCutScene);
+        var result = CutSceneController.isAttackLevelCutScene && MainModel.levelCutSceneConfig is { } girl
+            ? LevelSolver.Solve(girl)
+            : LevelSolver.Solve(scene.castleModeConfig, MainModel.isLevelShowCutScene);
         if (!result.winnable)
         {
             Log.Error("========== autoplay: the solver finds no winning order for this level");

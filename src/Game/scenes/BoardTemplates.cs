@@ -14,6 +14,9 @@ public static class BoardTemplates
     public const string KeySpecialKey = KeySpecial.TemplateKey;
     public const string KeyCountKey = "KeyCount";
     public const string HeroKey = "Hero";
+    public const string BossGirlKey = "BossGirl";
+    /// <summary>The boss girl towers over the hero: she stands as tall as a three-storey castle's lower half.</summary>
+    public const float BossGirlScale = 2.6f;
 
     public static readonly Vector2 FloorSize = new(600, 260);
     public const float PlaceSpacing = 150;
@@ -84,6 +87,8 @@ public static class BoardTemplates
         Templates.Register(GameConstant.TAG_OBJECT_PILLAR, () => BuildPlain<ObjectPillar>(GameConstant.TAG_OBJECT_PILLAR, ObjectArt.Pillar));
         Templates.Register(GameConstant.TAG_OBJECT_KEY, BuildKey);
         Templates.Register(GameConstant.TAG_OBJECT_TREASURE, BuildTreasure);
+        Templates.Register(BossGirlKey, BuildBossGirl);
+        AssetMapObjectManager.Instance.mapObjects = new[] { new AssetMapObject { type = ObjectType.BossGirl, assetObject = BossGirlKey } };
     }
 
     // ---------- pieces ----------
@@ -375,6 +380,23 @@ public static class BoardTemplates
         hero.textDamage = Number(node, "text-damage", new Vector2(140, HeroNumberY - 40), DamageFontSize, DamageNumberWidth);
         hero.textDamage.Color = Palette.Red;
         hero.textDamage.Node.SetActive(false);
+        return node;
+    }
+
+    /// <summary>The boss girl: her rig, feet at the node's origin, idling until a scene directs her.</summary>
+    private static Node BuildBossGirl()
+    {
+        var node = new Node("boss-girl");
+        node.Anchor = Vector2.Zero;
+        node.Size = new Vector2(160, 220) * BossGirlScale;
+        node.Pivot = new Vector2(0.5f, 0);
+        var skeletonNode = node.AddChild("skeleton");
+        skeletonNode.Anchor = new Vector2(0.5f, 0);
+        skeletonNode.Size = node.Size;
+        skeletonNode.LocalScale = new Vector3(BossGirlScale, BossGirlScale, 1);
+        var skeleton = skeletonNode.AddComponent<Skeleton>();
+        skeleton.SetRig(RigNames.BossGirl);
+        skeleton.Play(0, GameConstant.ANIM_BOSS_GIRL_IDLE, true);
         return node;
     }
 }

@@ -18,6 +18,7 @@ public static class GameBoot
         ArenaSceneBuilder.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
+        LiveLevelEdit.Install();
         RegisterAdRewards();
     }
 

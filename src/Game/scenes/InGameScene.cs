@@ -64,6 +64,7 @@ public static class InGameScene
         var level = Stretched(root, "level");
         var scene = level.AddComponent<GamePlayScene>();
         level.AddComponent<KeyboardPlay>();
+        level.AddComponent<LevelHint>();
 
         var dropArea = Stretched(level, "drop-area");
         Picture(dropArea, null, true).Color = Color.White.WithAlpha(0);
@@ -71,15 +72,7 @@ public static class InGameScene
 
         var background = Stretched(level, "background");
         scene._background = background;
-        var game = background.AddChild("game");
-        game.Anchor = Vector2.Zero;
-        game.Pivot = Vector2.Zero;
-        game.Size = Vector2.Zero;
-        // The hero's castle and the front enemy castle stand centred on the screen as a pair.
-        var fieldScale = Canvas.IsTablet ? 1f : PhoneFieldScale;
-        var pairCentre = (Canvas.IsTablet ? GamePlayScene.TabletFirstCastleX + scene._castleSpaceTablet / 2 : FirstCastleX + scene._castleSpacePhone / 2) * fieldScale;
-        game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
-        game.AnchoredPosition = new Vector2(Canvas.Size.X / 2 - pairCentre, GroundY);
+        var game = PlayField(background, scene._castleSpacePhone, scene._castleSpaceTablet);
         scene._game = game;
         scene._castleScale = CastleScale;
         BuildHeroCastle(scene, game);
@@ -96,7 +89,7 @@ public static class InGameScene
         BuildTutorialHand(scene, ui);
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = Placeholder(level, "canvas-cut-scene", "The castle");
-        scene.m_canvasCutSceneGirl = Placeholder(level, "canvas-cut-scene-girl", "The boss girl");
+        scene.m_canvasCutSceneGirl = CutSceneGirlBuilder.Build(level);
 
         var fading = Blocker(root, "fading", UiArt.Fade, FadeColor);
         scene._fading = fading;
@@ -117,7 +110,10 @@ public static class InGameScene
         MainModel.levelPlaying = MainModel.level;
     }
 
-    private static void BuildHeroCastle(GamePlayScene scene, Node game)
+    private static void BuildHeroCastle(GamePlayScene scene, Node game) => scene._blueCastles.Add(BuildHeroCastle(game).Castle);
+
+    /// <summary>The hero's one-storey castle at the left of a play field, the hero standing in it.</summary>
+    public static (Castle Castle, BluePlayer Hero) BuildHeroCastle(Node game)
     {
         var node = Templates.Instantiate(BoardTemplates.CastleKey, game)!;
         node.Name = "castle-blue";
@@ -129,13 +125,27 @@ public static class InGameScene
         castle.OnBuildEmpty(1);
         castle.OnOccupied();
         castle.OnLock();
-        scene._blueCastles.Add(castle);
 
         var heroNode = Templates.Instantiate(BoardTemplates.HeroKey, castle.floorNodes[0].GetSlot(0).Node)!;
         heroNode.AnchoredPosition = new Vector2(0, 50);
         var hero = heroNode.GetComponent<BluePlayer>()!;
         hero._mainGame = game;
         hero.blueCastle = castle;
+        return (castle, hero);
+    }
+
+    /// <summary>A play field under <paramref name="parent"/>: the hero's castle and the front enemy castle stand centred on the screen as a pair.</summary>
+    public static Node PlayField(Node parent, float castleSpacePhone, float castleSpaceTablet)
+    {
+        var game = parent.AddChild("game");
+        game.Anchor = Vector2.Zero;
+        game.Pivot = Vector2.Zero;
+        game.Size = Vector2.Zero;
+        var fieldScale = Canvas.IsTablet ? 1f : PhoneFieldScale;
+        var pairCentre = (Canvas.IsTablet ? GamePlayScene.TabletFirstCastleX + castleSpaceTablet / 2 : FirstCastleX + castleSpacePhone / 2) * fieldScale;
+        game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
+        game.AnchoredPosition = new Vector2(Canvas.Size.X / 2 - pairCentre, GroundY);
+        return game;
     }
 
     private static void BuildTopBar(GamePlayScene scene, Node ui)

@@ -332,6 +332,7 @@ public static class PopupBuilders
         var fill = MetaUi.Fill(bar.Node, "fill").AddComponent(new Image { Sprite = UiArt.BarFillGold, RaycastTarget = false, FillMethod = FillMethod.Horizontal });
         offer.m_fillTime = fill;
         var play = MetaUi.MakeButton(content, "bt-play", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, -110), () => offer.PlayOnClick());
+        offer.btnPlay = play;
         MetaUi.Picture(play.Node, "icon", UiArt.Ads, new Vector2(90, 90), new Vector2(-130, 0));
         MetaUi.Text(play.Node, "text", "PLAY", 64, new Vector2(240, 110), new Vector2(50, 0));
         var no = MetaUi.Box(content, "bt-no-thanks", new Vector2(360, 90), new Vector2(0, -290));

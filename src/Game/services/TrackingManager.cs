@@ -33,6 +33,7 @@ public static class TrackingManager
     public static void StartLevel(int level) => Send("LEVEL_START_" + Text(level));
     public static void CompleteLevel(int level) => Send("COMPLETE_LEVEL_" + Text(level));
     public static void PlayTutorial(int level) => Send("PLAY_TUTORIAL_" + Text(level));
+    public static void HintShown(int level) => Send("HINT_SHOWN", level);
     public static void SkipLevelBonus(int level) => Send("SKIP_LEVEL_BONUS_" + Text(level));
 
     /// <summary>The attribution event carries the level in its name as well as in its value.</summary>

@@ -88,6 +88,8 @@ public sealed partial class BluePlayer : ITapBattleHero
     /// <summary>The walk that ends the boss-girl level; <paramref name="nextCastle"/> scrolls the scene on.</summary>
     public IEnumerator IAutoCutSceneGirl(Action? nextCastle)
     {
+        // Busy until the castle is taken, so the player cannot pick the hero up on its way.
+        _state = State.Moving;
         yield return new WaitForSeconds(1f);
         var castles = EnemyPool.Instance.redCastles;
         if (castles.Count > 0 && castles[^1].floorNodes.Count > 0)

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace TallyTowers.Desktop.Tests;
+namespace TallyTowers.Desktop;
 
 /// <summary>
-/// A display for window tests: an Xvfb of its own when one is installed (so no window pops up on a
+/// A display for windows opened by tests and tools: an Xvfb of its own when one is installed (so no window pops up on a
 /// desktop and no window manager resizes it), else the one in DISPLAY. <see cref="Unavailable"/> says
 /// why there is none.
 /// </summary>
@@ -82,23 +82,5 @@ public sealed class VirtualScreen : IDisposable
         {
         }
         _xvfb.Dispose();
-    }
-}
-
-/// <summary>A fact that reports itself skipped, with the reason, where no window can be opened.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (VirtualScreen.Unavailable() is { } reason) Skip = reason;
-    }
-}
-
-/// <summary>A theory that reports itself skipped, with the reason, where no window can be opened.</summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (VirtualScreen.Unavailable() is { } reason) Skip = reason;
     }
 }
