@@ -1,13 +1,16 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// An X display for the window measures: the one in DISPLAY, else an Xvfb of the bench's own (software
-/// GL, as on a server), else none. Disposing stops only the Xvfb this started.
+/// An X display for the window measures: the one in DISPLAY, else an Xvfb of the bench's own (software GL, as
+/// on a server) on a display number it picks itself, else none. Disposing stops only the Xvfb this started, with
+/// SIGTERM, so it removes its display lock and socket on the way out.
 /// </summary>
-public sealed class BenchDisplay : IDisposable
+public sealed partial class BenchDisplay : IDisposable
 {
+    private const int SigTerm = 15;
     private readonly Process? _xvfb;
 
     private BenchDisplay(string? name, Process? xvfb)
@@ -21,15 +24,17 @@ public sealed class BenchDisplay : IDisposable
 
     public bool IsVirtual => _xvfb != null;
 
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int Kill(int pid, int signal);
+
     public static BenchDisplay Open()
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(current) || !OperatingSystem.IsLinux()) return new BenchDisplay(current, null);
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb == null) return new BenchDisplay(null, null);
-        var n = 91;
-        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
-        var psi = new ProcessStartInfo(xvfb, new[] { $":{n}", "-screen", "0", "1280x2000x24", "-nolisten", "tcp" })
+        // -displayfd: Xvfb takes a free display number and writes it to its standard output once it listens.
+        var psi = new ProcessStartInfo(xvfb, new[] { "-displayfd", "1", "-screen", "0", "1280x2000x24", "-nolisten", "tcp" })
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
@@ -37,16 +42,22 @@ public sealed class BenchDisplay : IDisposable
         };
         var p = Process.Start(psi);
         if (p == null) return new BenchDisplay(null, null);
-        p.OutputDataReceived += (_, _) => { };
         p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited; i++) Thread.Sleep(50);
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var n))
+        {
+            Stop(p);
+            return new BenchDisplay(null, null);
+        }
         return new BenchDisplay($":{n}", p);
     }
 
     /// <summary>Runs <paramref name="file"/> on this display and returns its exit code and standard output.</summary>
-    public (int Exit, string Output) Run(string file, params string[] args)
+    public (int Exit, string Output) Run(string file, params string[] args) => Run(file, args, null);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, calling <paramref name="watch"/> with the child's id every few milliseconds while it runs.</summary>
+    public (int Exit, string Output) Run(string file, string[] args, Action<int>? watch)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -59,16 +70,26 @@ public sealed class BenchDisplay : IDisposable
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        var output = p.StandardOutput.ReadToEnd();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (watch != null)
+            while (!p.WaitForExit(5)) watch(p.Id);
         p.WaitForExit();
-        return (p.ExitCode, output);
+        return (p.ExitCode, output.GetAwaiter().GetResult());
     }
 
     public void Dispose()
     {
-        if (_xvfb == null || _xvfb.HasExited) return;
-        _xvfb.Kill();
-        _xvfb.WaitForExit(2000);
-        _xvfb.Dispose();
+        if (_xvfb != null) Stop(_xvfb);
+    }
+
+    private static void Stop(Process xvfb)
+    {
+        if (!xvfb.HasExited)
+        {
+            Kill(xvfb.Id, SigTerm);
+            if (!xvfb.WaitForExit(5000)) xvfb.Kill();
+        }
+        xvfb.WaitForExit();
+        xvfb.Dispose();
     }
 }

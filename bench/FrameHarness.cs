@@ -4,7 +4,7 @@ using TallyTowers.Engine;
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// Steps the busy tree and builds its draw list frame after frame, and prints the cost per frame
+/// Steps a bench board and builds its draw list frame after frame, and prints the cost per frame
 /// as a share of the 16.7 ms budget of 60 frames per second, with the garbage collections seen.
 /// Drawing through Raylib is not part of this measure (the window host submits the list).
 /// </summary>
@@ -12,10 +12,9 @@ public static class FrameHarness
 {
     private const double BudgetMs = 1000.0 / 60.0;
 
-    public static void Run(int frames, bool level)
+    public static void Run(int frames, string which)
     {
-        var what = level ? "level " + BusiestLevel.Build() : "busy tree";
-        if (!level) BusyTree.Build();
+        BenchLevels.Build(which);
         var list = new DrawList();
         for (var i = 0; i < 120; i++) Frame(list);
 
@@ -38,14 +37,13 @@ public static class FrameHarness
         var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         var total = update.Zip(draw, (a, b) => a + b).ToArray();
-        Console.WriteLine($"frame harness, {what}: {BusyTree.CountNodes(Runtime.SceneNode)} nodes, {list.Count} draw commands, {frames} frames");
+        Console.WriteLine($"frame harness, {BenchLevels.Describe(which)}: {BusyTree.CountNodes(Runtime.SceneNode)} nodes, {list.Count} draw commands, {frames} frames");
         Print("update", update);
         Print("draw list", draw);
         Print("update + draw list", total);
         Console.WriteLine($"  budget share (mean): {Mean(total) / BudgetMs:P1} of {BudgetMs:F1} ms");
         Console.WriteLine($"  GC during the run: gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; allocated {bytes / (double)frames:F0} bytes per frame");
         Console.WriteLine("  (submission through Raylib and its floor comparison are measured in the window, not here)");
-        Summary.Report("harness-gc", GC.CollectionCount(0) - gc0);
     }
 
     private static void Frame(DrawList list)

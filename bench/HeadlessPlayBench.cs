@@ -5,103 +5,126 @@ using TallyTowers.Game;
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// A whole level played on the headless host as a player would: the solver picks the floors, the
-/// pointer drags the hero onto each, until the win screen opens. Prints game seconds per wall second.
+/// Whole levels played on the headless host as a player would: the solver picks the floors, the pointer drags
+/// the hero onto each, until the level is won. The busiest shipped level, in the level scene, gives the speed in
+/// game seconds per wall second; the stress level, on the board test scene (its towers are taller than the level
+/// scene's menu leaves room for), the wall time of playing it through.
 /// </summary>
 public static class HeadlessPlayBench
 {
-    /// <summary>Plays the largest normal level the solver can win; returns how many times faster than real time.</summary>
-    public static double Run(int rounds)
+    /// <summary>Plays one shipped level once in the level scene and says how it went.</summary>
+    public static void RunOne(int level)
     {
-        var level = -1;
-        foreach (var candidate in Candidates().Take(12))
-        {
-            if (Play(candidate).Won) { level = candidate; break; }
-            Console.WriteLine($"  level {candidate}: the hero did not win along the solver's order; trying the next level");
-        }
-        if (level < 0)
-        {
-            Console.WriteLine("headless play: no level was won");
-            return 0;
-        }
-        var gameSeconds = 0.0;
-        var wall = 0.0;
-        var drops = 0;
-        for (var r = 0; r < rounds; r++)
-        {
-            var (_, frames, seconds, d) = Play(level);
-            gameSeconds += frames * HeadlessHost.FrameTime;
-            wall += seconds;
-            drops = d;
-        }
-        var speed = gameSeconds / wall;
-        Play(level, split: true);
-        Console.WriteLine($"headless play, level {level}: {drops} drags, {gameSeconds / rounds:F1} game seconds in {wall / rounds * 1000:F1} ms of wall time, {rounds} rounds");
-        Console.WriteLine($"  {speed:F0} times faster than real time ({wall / gameSeconds * HeadlessHost.FrameTime * 1e6:F1} us of wall time per frame)");
-        return speed;
+        var outcome = Play(() => LevelScene(level));
+        Console.WriteLine($"headless play, level {level}: {(outcome.Won ? "won" : "not won: " + outcome.Why)}, {outcome.Drops} drags, {outcome.Frames} frames in {outcome.Seconds * 1000:F0} ms");
     }
 
-    /// <summary>Normal levels the solver can win, largest file first.</summary>
-    private static IEnumerable<int> Candidates()
+    public static void Run(int rounds)
     {
-        var levels = LevelConfig.Instance.levels;
-        return Enumerable.Range(1, Math.Max(0, levels.Length - 1))
-            .Where(i =>
+        var busiest = int.Parse(BenchLevels.BusiestName().Split('-')[^1]);
+        foreach (var (which, open) in new (string, Func<Board>)[] { (BenchLevels.Busiest, () => LevelScene(busiest)), (BenchLevels.Stress, StressBoard) })
+        {
+            var first = Play(open);
+            if (!first.Won)
             {
-                var config = LevelReader.Read(levels[i], "level " + i);
-                return config.levelType == GameConstant.LEVEL_TYPE_NORMAL && LevelSolver.Solve(config).winnable;
-            })
-            .OrderByDescending(i => levels[i].Length);
+                Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: not won ({first.Why})");
+                continue;
+            }
+            double gameSeconds = 0, wall = 0;
+            for (var r = 0; r < rounds; r++)
+            {
+                var run = Play(open);
+                gameSeconds += run.Frames * HeadlessHost.FrameTime;
+                wall += run.Seconds;
+            }
+            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds in {wall / rounds * 1000:F1} ms of wall time " +
+                              $"({gameSeconds / wall:F0} times real time, {wall / (gameSeconds / HeadlessHost.FrameTime) * 1e6:F1} us per frame), mean of {rounds}");
+            Summary.Report(which + "-play-speed", gameSeconds / wall);
+            Summary.Report(which + "-play-ms", wall / rounds * 1000);
+        }
     }
 
-    /// <summary>Where a headless frame's time goes, on the win screen just reached: the frame loop, then the draw list the host builds each frame.</summary>
-    private static void Split(HeadlessHost host)
-    {
-        const int frames = 600;
-        var list = new DrawList();
-        var t0 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) Runtime.Step(HeadlessHost.FrameTime);
-        var t1 = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++) DrawListBuilder.Build(list);
-        var t2 = Stopwatch.GetTimestamp();
-        Console.WriteLine($"  a frame on the win screen ({BusyTree.CountNodes(Runtime.SceneNode)} nodes, {list.Count} draw commands): " +
-                          $"frame loop {Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds * 1000 / frames:F1} us, draw list {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds * 1000 / frames:F1} us");
-    }
+    /// <summary>A board ready to play: its level, its floors as built, the hero and whether the level is won.</summary>
+    private sealed record Board(HeadlessHost Host, CastleModeConfig Level, bool WithCutSceneCastle, List<List<FloorNode>> Floors, BluePlayer Hero, Func<bool> Won);
 
-    private static (bool Won, long Frames, double Seconds, int Drops) Play(int level, bool split = false)
+    private readonly record struct Outcome(bool Won, long Frames, double Seconds, int Drops, string Why);
+
+    private static HeadlessHost NewHost()
     {
         var host = new HeadlessHost(captureLog: false);
         Log.Console = false;
-        Settings.Store = new MemorySettingsStore();
         SceneManager.Unregister();
         GameBoot.Configure();
+        return host;
+    }
+
+    private static Board LevelScene(int level)
+    {
+        var host = NewHost();
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         MainModel.levelPlaying = level;
-
-        var t0 = Stopwatch.GetTimestamp();
         host.Start(GameConstant.SCENE_GAME);
         var scene = GamePlayScene.Current!;
         host.RunUntil(() => !scene.isBuilding && !GamePlayScene.s_lockInput, 30f, "the level to become playable");
-        var result = LevelSolver.Solve(scene.castleModeConfig, MainModel.isLevelShowCutScene);
-        var floors = scene.redCastles.Select(c => c.floorNodes.ToList()).ToList();
-        var hero = GamePlayScene.s_player!;
+        return new Board(host, scene.castleModeConfig, MainModel.isLevelShowCutScene, scene.redCastles.Select(c => c.floorNodes.ToList()).ToList(),
+            GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true });
+    }
+
+    private static Board StressBoard()
+    {
+        var host = NewHost();
+        var level = LevelReader.Read(BenchLevels.StressText(), BenchLevels.StressFile);
+        BoardTestScene scene = null!;
+        SceneManager.Register(BoardTestScene.SceneName, root => scene = BoardTestScene.Build(root, level));
+        host.Start(BoardTestScene.SceneName);
+        host.Step(2);
+        return new Board(host, level, false, scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList(), scene.Hero, () => scene.IsWon);
+    }
+
+    private static Outcome Play(Func<Board> open)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        var board = open();
+        var host = board.Host;
+        var hero = board.Hero;
+        var floors = board.Floors;
+        var steps = LevelSolver.Solve(board.Level, board.WithCutSceneCastle).steps;
+        if (steps.Count == 0) return new Outcome(false, 0, 0, 0, "the solver finds no win");
         var drops = 0;
-        foreach (var step in result.steps)
+        for (var i = 0; i < steps.Count; i++)
         {
-            if (step.automatic) continue;
-            if (!host.TryRunUntil(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floors[step.castle][step.floor].acceptsDrops, 30f)) return (false, 0, 0, drops);
-            // A player's breath between drops: the floor just fought on settles first.
-            host.StepSeconds(0.3f);
-            host.Drag(hero.heroRect!, HeadlessHost.CentreOf(floors[step.castle][step.floor].Node));
-            drops++;
+            var step = steps[i];
+            if (!step.automatic)
+            {
+                var floor = floors[step.castle][step.floor];
+                if (!host.TryRunUntil(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floor.acceptsDrops, 30f))
+                    return new Outcome(false, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero");
+                // As a player does: wait for the board to stand still (a cleared floor shrinks away and those above it slide
+                // down; the view scrolls to the next castle), then drop.
+                var last = HeadlessHost.CentreOf(floor.Node);
+                host.TryRunUntil(() =>
+                {
+                    var now = HeadlessHost.CentreOf(floor.Node);
+                    var still = now == last && floors.All(c => c.All(f => f.Node.Tweens.Count == 0));
+                    last = now;
+                    return still;
+                }, 5f);
+                var at = HeadlessHost.CentreOf(floor.Node);
+                host.Drag(hero.heroRect!, at);
+                drops++;
+                if (!host.TryRunUntil(() => hero.state != BluePlayer.State.Idle, 1f))
+                    return new Outcome(false, 0, 0, drops, $"step {i}: the drop on castle {step.castle} floor {step.floor} was not taken; under it: {HeadlessHost.HitTest(at)?.Path}");
+            }
             host.RunUntil(() => hero.state is BluePlayer.State.Idle or BluePlayer.State.Die, 30f, "the hero to be done");
-            if (hero.state == BluePlayer.State.Die) return (false, 0, 0, drops);
+            if (hero.state == BluePlayer.State.Die) return new Outcome(false, 0, 0, drops, $"step {i}: the hero died");
+            var nextAutomatic = i + 1 < steps.Count && steps[i + 1].automatic;
+            if (!nextAutomatic && hero.health != step.healthAfter)
+                return new Outcome(false, 0, 0, drops, $"step {i} (castle {step.castle} floor {step.floor} slot {step.slot}, {step.type} {step.point}): the hero has {hero.health}, the solver expected {step.healthAfter}");
         }
-        var won = host.TryRunUntil(() => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true }, 30f);
+        var won = host.TryRunUntil(board.Won, 30f);
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        if (won && split) Split(host);
         Log.Console = true;
-        return (won, host.Frames, seconds, drops);
+        return new Outcome(won, host.Frames, seconds, drops, won ? "" : "not won after the last step");
     }
 }

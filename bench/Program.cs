@@ -1,57 +1,70 @@
 using BenchmarkDotNet.Running;
 using TallyTowers.Bench;
 
-// dotnet run -c Release --project bench                      every measure, then one line per bar
-// dotnet run -c Release --project bench -- [window] [level] [FRAMES]   one frame harness (in a real window with "window");
-//   "level" measures the largest shipped level on the board instead of the synthetic busy tree.
-// dotnet run -c Release --project bench -- play | levels    one of the headless measures alone
+// dotnet run -c Release --project bench                      every measure, then one line per figure
+// dotnet run -c Release --project bench -- window busiest|stress [FRAMES]   the window measure alone (needs a display)
+// dotnet run -c Release --project bench -- harness busiest|stress [FRAMES]  update and draw list without a window
+// dotnet run -c Release --project bench -- play [LEVEL] | levels    one of the headless measures alone (or one shipped level played)
+// dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
 {
     BenchmarkSwitcher.FromAssembly(typeof(FrameHarness).Assembly).Run(args[1..]);
     return;
 }
-var frames = args.Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 600);
-if (args.Length == 0 || args[0] == "all")
+var frames = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 600);
+var which = args.Contains(BenchLevels.Stress) ? BenchLevels.Stress : BenchLevels.Busiest;
+switch (args.FirstOrDefault() ?? "all")
 {
-    RunAll(frames);
-    return;
+    case "all":
+        RunAll(frames);
+        break;
+    case "play" when args.Length > 1 && int.TryParse(args[1], out var level):
+        HeadlessPlayBench.RunOne(level);
+        break;
+    case "play":
+        HeadlessPlayBench.Run(3);
+        break;
+    case "levels":
+        LevelReadBench.Run(Math.Max(21, frames / 10));
+        break;
+    case "bare":
+        BareWindow.Run(frames);
+        break;
+    case "window":
+        WindowFrameBench.Run(frames, which);
+        break;
+    default:
+        FrameHarness.Run(frames, which);
+        break;
 }
-if (args[0] == "play")
-{
-    HeadlessPlayBench.Run(Math.Max(5, frames / 60));
-    return;
-}
-if (args[0] == "levels")
-{
-    LevelReadBench.Run(Math.Max(21, frames / 10));
-    return;
-}
-var window = args.Contains("window");
-var level = args.Contains("level");
-if (window) WindowFrameBench.Run(frames, level);
-else FrameHarness.Run(frames, level);
 
 static void RunAll(int frames)
 {
-    FrameHarness.Run(frames, level: true);
+    FrameHarness.Run(frames, BenchLevels.Busiest);
     Console.WriteLine();
     Summary.Report("levels-ms", LevelReadBench.Run(201));
     Console.WriteLine();
-    Summary.Report("play-speed", HeadlessPlayBench.Run(5));
+    HeadlessPlayBench.Run(3);
     Console.WriteLine();
-    using var display = BenchDisplay.Open();
-    if (display.Name == null)
+    using (var display = BenchDisplay.Open())
     {
-        Console.WriteLine("no display and no Xvfb (apt-get install -y xvfb): the window frame and start-up are not measured");
-    }
-    else
-    {
-        var bench = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
-        var (_, output) = display.Run(bench, "window", "level", frames.ToString());
-        Summary.Absorb(output);
-        Console.WriteLine();
-        if (StartupBench.Run(display, 9) is { } ms) Summary.Report("startup-ms", ms);
+        if (display.Name == null)
+        {
+            Console.WriteLine("no display and no Xvfb (apt-get install -y xvfb): the window, start-up and memory are not measured");
+        }
+        else
+        {
+            var bench = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
+            foreach (var level in new[] { BenchLevels.Busiest, BenchLevels.Stress })
+            {
+                Summary.Absorb(display.Run(bench, "window", level, frames.ToString()).Output);
+                Console.WriteLine();
+            }
+            StartupBench.Start(display, 9);
+            Console.WriteLine();
+            StartupBench.Memory(display, 600);
+        }
     }
     Summary.Print();
 }

@@ -4,43 +4,100 @@ using System.Text.RegularExpressions;
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// Starts the game again and again (one frame each, a fresh profile) and reads the time from process
-/// start to the first frame shown, from the game's own log line. The first start only warms the disk cache.
+/// Start-up and memory against a bare window, in turns so the machine's noise falls on both: the time from
+/// process start to the first frame shown (from the log line), and the peak resident memory of a 600-frame run.
 /// </summary>
 public static partial class StartupBench
 {
     [GeneratedRegex(@"first frame shown (\d+) ms after start")]
     private static partial Regex FirstFrame();
 
-    /// <summary>Returns the median milliseconds, or null when the game could not be started.</summary>
-    public static double? Run(BenchDisplay display, int runs)
+    private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.exe" : "TallyTowers");
+    private static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
+
+    /// <summary>Median start of the game (a fresh profile each time) and of the bare window; the first of each only warms the disk cache.</summary>
+    public static void Start(BenchDisplay display, int runs)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.exe" : "TallyTowers");
-        var profile = Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + Environment.ProcessId);
-        var times = new List<double>();
+        var game = new List<double>();
+        var bare = new List<double>();
+        var profile = Profile();
         try
         {
             for (var i = 0; i <= runs; i++)
             {
                 if (Directory.Exists(profile)) Directory.Delete(profile, true);
-                var (exit, output) = display.Run(game, "--frames", "1", "--profile", profile);
-                var m = FirstFrame().Match(output);
-                if (exit != 0 || !m.Success)
+                var g = FirstFrameOf(display.Run(Game, "--frames", "1", "--profile", profile).Output);
+                var b = FirstFrameOf(display.Run(Bench, "bare", "1").Output);
+                if (g == null || b == null)
                 {
-                    Console.WriteLine($"start-up: the game did not show a frame (exit {exit})");
-                    return null;
+                    Console.WriteLine($"start-up: {(g == null ? "the game" : "the bare window")} did not show a frame");
+                    return;
                 }
-                if (i > 0) times.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                if (i == 0) continue;
+                game.Add(g.Value);
+                bare.Add(b.Value);
             }
         }
         finally
         {
             if (Directory.Exists(profile)) Directory.Delete(profile, true);
         }
-        times.Sort();
-        var median = times[times.Count / 2];
-        Console.WriteLine($"start-up to the first frame, {runs} warm starts{(display.IsVirtual ? " (Xvfb, software GL)" : "")}: {string.Join(" ", times)} ms");
-        Console.WriteLine($"  median {median:F0} ms   fastest {times[0]:F0} ms");
-        return median;
+        game.Sort();
+        bare.Sort();
+        Console.WriteLine($"start to the first frame, {runs} warm starts each{(display.IsVirtual ? " (Xvfb, software GL)" : "")}");
+        Console.WriteLine($"  game        {string.Join(" ", game)} ms: median {game[runs / 2]:F0}");
+        Console.WriteLine($"  bare window {string.Join(" ", bare)} ms: median {bare[runs / 2]:F0}");
+        Summary.Report("start-ms", game[runs / 2]);
+        Summary.Report("start-bare-ms", bare[runs / 2]);
+    }
+
+    /// <summary>Peak resident memory of 600 frames: the game from a fresh start, the game on the busiest level, and the bare window.</summary>
+    public static void Memory(BenchDisplay display, int frames)
+    {
+        var profile = Profile();
+        try
+        {
+            var start = PeakOf(display, Game, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--profile", profile);
+            if (Directory.Exists(profile)) Directory.Delete(profile, true);
+            var busiest = PeakOf(display, Game, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--profile", profile, "--board-test", BenchLevels.BusiestName());
+            var bare = PeakOf(display, Bench, "bare", frames.ToString(CultureInfo.InvariantCulture));
+            Console.WriteLine($"peak resident memory of {frames} frames: game from start {start / 1024.0:F0} MiB, game on the busiest level {busiest / 1024.0:F0} MiB, bare window {bare / 1024.0:F0} MiB");
+            Summary.Report("memory-start-kib", start);
+            Summary.Report("memory-busiest-kib", busiest);
+            Summary.Report("memory-bare-kib", bare);
+        }
+        finally
+        {
+            if (Directory.Exists(profile)) Directory.Delete(profile, true);
+        }
+    }
+
+    private static string Profile() => Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + Environment.ProcessId);
+
+    private static double? FirstFrameOf(string output)
+    {
+        var m = FirstFrame().Match(output);
+        return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+    }
+
+    /// <summary>The child's high-water mark of resident memory (VmHWM, KiB), read until it exits.</summary>
+    private static double PeakOf(BenchDisplay display, string file, params string[] args)
+    {
+        double peak = 0;
+        display.Run(file, args, pid =>
+        {
+            var status = $"/proc/{pid}/status";
+            try
+            {
+                foreach (var line in File.ReadLines(status))
+                    if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                        peak = Math.Max(peak, double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture));
+            }
+            catch (IOException)
+            {
+                // The child has just exited; the last reading stands.
+            }
+        });
+        return peak;
     }
 }

@@ -3,12 +3,13 @@ using System.Globalization;
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// The measures of one run against the bars, printed together at the end. Child processes (the window
-/// measures need their own process and display) hand their numbers up as "#result NAME VALUE" lines.
+/// The measures of one run against the bars, printed together at the end, one line per figure. Child processes
+/// (the window measures need their own process and display) hand their numbers up as "#result NAME VALUE" lines.
 /// </summary>
 public static class Summary
 {
     private const string Prefix = "#result ";
+    private const double BudgetMs = 1000.0 / 60.0;
 
     /// <summary>Set in the environment of the bench's own child processes, so they print their result lines.</summary>
     public const string ChildVariable = "TALLY_TOWERS_BENCH_CHILD";
@@ -30,38 +31,54 @@ public static class Summary
                 var parts = line[Prefix.Length..].Trim().Split(' ');
                 if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) Values[parts[0]] = v;
             }
-            else if (line.Length > 0 && !line.StartsWith("font:", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd('\r'));
+            else if (line.Length > 0 && !line.StartsWith("font:", StringComparison.Ordinal) && !line.StartsWith("GL renderer:", StringComparison.Ordinal)) Console.WriteLine(line.TrimEnd('\r'));
         }
     }
 
-    /// <summary>One line per bar: the measure, the bar, the ratio of the two (under 1 clears it) and the verdict.</summary>
+    /// <summary>One line per figure: what it is, the measure, the bar where there is one, and the verdict.</summary>
     public static void Print()
     {
-        const double budget = 1000.0 / 60.0;
         Console.WriteLine();
-        Console.WriteLine("bars                                          measured        bar    ratio");
-        Row("busiest level frame, game thread CPU / budget", "window-frame-cpu-ms", v => v / budget, v => $"{v / budget,8:P1}", "   10.0%", 0.10);
-        Row("  the same in wall time (waits for the GL)", "window-frame-ms", v => v / budget, v => $"{v / budget,8:P1}", "   10.0%", 0.10);
-        Row("whole frame / Raylib floor, CPU", "window-floor-cpu-ratio", v => v, v => $"{v,8:F2}", "    1.50", 1.5);
-        Row("whole frame / Raylib floor, wall time", "window-floor-ratio", v => v, v => $"{v,8:F2}", "    1.50", 1.5);
-        Row("GC collections in the window frames", "window-gc", v => v, v => $"{v,8:F0}", "       0", 0);
-        Row("GC collections, headless frames", "harness-gc", v => v, v => $"{v,8:F0}", "       0", 0);
-        Row("start to the first frame (median)", "startup-ms", v => v, v => $"{v,6:F0}ms", "   500ms", 500);
-        Row("every level file read (median)", "levels-ms", v => v, v => $"{v,6:F1}ms", "    20ms", 20);
-        Row("headless play, times real time", "play-speed", v => v, v => $"{v,7:F0}x", "  1000x", -1000);
+        Console.WriteLine($"  {"figure",-58}{"measured",12}{"bar",12}  verdict");
+        foreach (var which in new[] { BenchLevels.Busiest, BenchLevels.Stress })
+        {
+            var p = which + "-";
+            Share($"{which} level, wall per frame / 16.7 ms", p + "wall-ms", null);
+            Share($"{which} level, game-thread CPU per frame / 16.7 ms", p + "cpu-ms", which == BenchLevels.Busiest ? 0.10 : 0.25);
+            Share($"{which} floor, wall per frame / 16.7 ms", p + "floor-wall-ms", null);
+            Ratio($"{which} level / floor, wall", p + "wall-ms", p + "floor-wall-ms", which == BenchLevels.Busiest ? 1.2 : null);
+            Ratio($"{which} level / floor, game-thread CPU", p + "cpu-ms", p + "floor-cpu-ms", null);
+            Row($"{which} level, garbage per frame", p + "garbage-bytes", v => $"{v:G3} B", "0 B", v => v == 0);
+        }
+        Row("start to the first frame (median)", "start-ms", v => $"{v:F0} ms", "", null);
+        Row("  bare window's start to the first frame (median)", "start-bare-ms", v => $"{v:F0} ms", "", null);
+        Ratio("start / bare window's", "start-ms", "start-bare-ms", 1.2);
+        Row("peak resident memory, 600 frames from start", "memory-start-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Row("peak resident memory, 600 frames of the busiest level", "memory-busiest-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Row("  bare window's peak resident memory, 600 frames", "memory-bare-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Ratio("memory from start / bare window's", "memory-start-kib", "memory-bare-kib", 1.5);
+        Ratio("memory of the busiest level / bare window's", "memory-busiest-kib", "memory-bare-kib", 1.5);
+        Row("every level file read (median)", "levels-ms", v => $"{v:F1} ms", "20 ms", v => v <= 20);
+        Row("headless play of the busiest level, times real time", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
+        Row("headless play of the stress level, wall time", "stress-play-ms", v => $"{v:F0} ms", "1000 ms", v => v < 1000);
     }
 
-    // A negative bar is a floor the measure must stay above.
-    private static void Row(string what, string key, Func<double, double> measure, Func<double, string> show, string bar, double limit)
+    private static void Share(string what, string key, double? bar) =>
+        Row(what, key, v => $"{v / BudgetMs:P1}", bar is { } b ? $"{b:P0}" : "", bar is { } limit ? v => v / BudgetMs <= limit : null);
+
+    private static void Ratio(string what, string key, string floorKey, double? bar)
+    {
+        if (Values.TryGetValue(key, out var v) && Values.TryGetValue(floorKey, out var floor) && floor > 0) Values[key + "/" + floorKey] = v / floor;
+        Row(what, key + "/" + floorKey, r => $"{r:F2}", bar is { } b ? $"{b:F2}" : "", bar is { } limit ? r => r <= limit : null);
+    }
+
+    private static void Row(string what, string key, Func<double, string> show, string bar, Func<double, bool>? ok)
     {
         if (!Values.TryGetValue(key, out var v))
         {
-            Console.WriteLine($"  {what,-44} not measured");
+            Console.WriteLine($"  {what,-58}{"not measured",12}{bar,12}");
             return;
         }
-        var m = measure(v);
-        var ratio = limit > 0 ? m / limit : limit < 0 ? -limit / m : m;
-        var ok = limit > 0 ? m <= limit : limit < 0 ? m >= -limit : m == 0;
-        Console.WriteLine($"  {what,-44}{show(v)} {bar} {(limit == 0 ? "" : $"{ratio,7:F2}")}  {(ok ? "ok" : "MISSED")}");
+        Console.WriteLine($"  {what,-58}{show(v),12}{bar,12}  {(ok == null ? "" : ok(v) ? "ok" : "MISSED")}");
     }
 }

@@ -7,9 +7,9 @@ using TallyTowers.Engine;
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// The busy tree in a real window: the whole frame (update, draw list, submission through our
-/// renderer) against the floor of drawing the same quads and texts straight through Raylib, in the
-/// same run. Needs a display (run it under xvfb-run on a server).
+/// A board in the game's own window (its window flags and renderer): whole frames, input to EndDrawing, in
+/// wall time and in the game thread's CPU time, against the floor of drawing the same textured quads and texts
+/// straight through Raylib in the same window, in the same run. Needs a display.
 /// </summary>
 public static class WindowFrameBench
 {
@@ -33,96 +33,76 @@ public static class WindowFrameBench
         public Raylib_cs.Color Tint;
     }
 
-    public static void Run(int frames, bool level)
+    public static void Run(int frames, string which)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "Tally Towers bench");
+        Log.Console = false;
+        var msaa = GameWindow.Open(LaunchOptions.DefaultWindowSize, "Tally Towers bench", MsaaMode.Auto);
+        // As the game runs with --frames: as fast as it can.
         Raylib.SetTargetFPS(0);
-        Rlgl.DisableBackfaceCulling();
         Canvas.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-        var what = level ? "level " + BusiestLevel.Build() : "busy tree";
-        if (!level) BusyTree.Build();
+        BenchLevels.Build(which);
+        var input = new InputBridge();
         var list = new DrawList();
         using var fonts = new FontSet();
         using var renderer = new DrawListRenderer(fonts);
-        for (var i = 0; i < 120; i++) OurFrame(renderer, list);
+        for (var i = 0; i < 120; i++) Frame(input, list, renderer);
 
-        var ours = new double[frames];
-        var engine = new double[frames];
-        var oursCpu = new double[frames];
+        var wall = new double[frames];
+        var cpu = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
             var c0 = ThreadClock.Milliseconds();
             var t0 = Stopwatch.GetTimestamp();
-            Runtime.Step(1f / 60f);
-            DrawListBuilder.Build(list);
-            var t1 = Stopwatch.GetTimestamp();
-            renderer.Prepare(list);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            renderer.Draw(list);
-            Rlgl.DrawRenderBatchActive();
-            var t2 = Stopwatch.GetTimestamp();
-            oursCpu[i] = ThreadClock.Milliseconds() - c0;
-            Raylib.EndDrawing();
-            engine[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
-            ours[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+            Frame(input, list, renderer);
+            wall[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            cpu[i] = ThreadClock.Milliseconds() - c0;
         }
-
-        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames;
+        var garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
         collections = GC.CollectionCount(0) - collections;
+
         var (quads, texts) = FloorOf(list, renderer, fonts);
+        var textures = quads.Select(q => q.Texture.Id).Distinct().Count();
         var floor = new double[frames];
         var floorCpu = new double[frames];
         for (var i = 0; i < frames; i++)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             var c0 = ThreadClock.Milliseconds();
             var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(DrawListRenderer.Letterbox);
             foreach (ref var q in quads.AsSpan()) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
             foreach (ref var t in texts.AsSpan())
             {
                 var font = fonts.Get(t.Size);
                 for (var c = 0; c < t.Copies; c++) Raylib.DrawTextEx(font, t.Text, t.Position, t.Size, 0, t.Tint);
             }
-            Rlgl.DrawRenderBatchActive();
-            floor[i] = Stopwatch.GetElapsedTime(t0, Stopwatch.GetTimestamp()).TotalMilliseconds;
-            floorCpu[i] = ThreadClock.Milliseconds() - c0;
             Raylib.EndDrawing();
+            floor[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            floorCpu[i] = ThreadClock.Milliseconds() - c0;
         }
         Raylib.CloseWindow();
 
-        Console.WriteLine($"window frame, {what}: {list.Count} draw commands ({quads.Length} quads and {texts.Length} texts on screen), {frames} frames");
-        Console.WriteLine($"  update + draw list        mean {engine.Average(),7:F3} ms = {engine.Average() / BudgetMs,6:P1} of budget");
-        Console.WriteLine($"  whole frame (ours)        mean {ours.Average(),7:F3} ms = {ours.Average() / BudgetMs,6:P1} of budget");
-        Console.WriteLine($"  garbage (ours)            {bytesPerFrame:F0} bytes per frame, {collections} gen0 collections");
-        Console.WriteLine($"  Raylib floor (same draws) mean {floor.Average(),7:F3} ms");
-        Console.WriteLine($"  submission / floor ratio  {(ours.Average() - engine.Average()) / floor.Average(),6:F2}");
-        Console.WriteLine($"  whole frame / floor ratio {ours.Average() / floor.Average(),6:F2}");
-        if (ThreadClock.Available)
-        {
-            Console.WriteLine($"  on the game thread's core (CPU time; the GL driver's own threads excluded):");
-            Console.WriteLine($"    whole frame (ours)      mean {oursCpu.Average(),7:F3} ms = {oursCpu.Average() / BudgetMs,6:P1} of budget");
-            Console.WriteLine($"    Raylib floor            mean {floorCpu.Average(),7:F3} ms");
-            Console.WriteLine($"    whole frame / floor     {oursCpu.Average() / floorCpu.Average(),6:F2}");
-            Summary.Report("window-frame-cpu-ms", oursCpu.Average());
-            Summary.Report("window-floor-cpu-ratio", oursCpu.Average() / floorCpu.Average());
-        }
-        Summary.Report("window-frame-ms", ours.Average());
-        Summary.Report("window-floor-ratio", ours.Average() / floor.Average());
-        Summary.Report("window-gc", collections);
+        var p = which + "-";
+        Console.WriteLine($"window frame, {BenchLevels.Describe(which)}: {list.Count} draw commands, {quads.Length} quads from {textures} textures and {texts.Length} texts on screen, " +
+                          $"multisampling {(msaa ? "on" : "off")} ({GameWindow.Renderer}), {frames} frames through EndDrawing");
+        Console.WriteLine($"  game   wall {Mean(wall),7:F3} ms = {Mean(wall) / BudgetMs,6:P1}   game-thread CPU {Mean(cpu),7:F3} ms = {Mean(cpu) / BudgetMs,6:P1} of the budget");
+        Console.WriteLine($"  floor  wall {Mean(floor),7:F3} ms = {Mean(floor) / BudgetMs,6:P1}   game-thread CPU {Mean(floorCpu),7:F3} ms = {Mean(floorCpu) / BudgetMs,6:P1}");
+        Console.WriteLine($"  game / floor: wall {Mean(wall) / Mean(floor):F2}, CPU {Mean(cpu) / Mean(floorCpu):F2};  garbage {garbage} bytes in {frames} frames, {collections} gen0 collections");
+        Summary.Report(p + "wall-ms", Mean(wall));
+        Summary.Report(p + "cpu-ms", Mean(cpu));
+        Summary.Report(p + "floor-wall-ms", Mean(floor));
+        Summary.Report(p + "floor-cpu-ms", Mean(floorCpu));
+        Summary.Report(p + "garbage-bytes", garbage / (double)frames);
     }
 
-    private static void OurFrame(DrawListRenderer renderer, DrawList list)
+    private static double Mean(double[] v) => v.Average();
+
+    private static void Frame(InputBridge input, DrawList list, DrawListRenderer renderer)
     {
-        Runtime.Step(1f / 60f);
-        DrawListBuilder.Build(list);
-        renderer.Prepare(list);
-        Raylib.BeginDrawing();
-        renderer.Draw(list);
+        DesktopHost.BeginFrame(input, list, renderer, DesktopHost.FixedStep);
         Raylib.EndDrawing();
     }
 
@@ -143,11 +123,11 @@ public static class WindowFrameBench
                 if (!renderer.IsShown(i)) continue;
                 var w = new Vector2(m.M11, m.M12).Length() * c.Rect.Width;
                 var h = new Vector2(m.M21, m.M22).Length() * c.Rect.Height;
-                var tex = renderer.TextureOf(i);
+                var (texture, source) = renderer.SpriteOf(i);
                 quads.Add(new FloorQuad
                 {
-                    Texture = tex,
-                    Source = new Rectangle(0, 0, tex.Width, -tex.Height),
+                    Texture = texture,
+                    Source = source,
                     Dest = new Rectangle(centre.X, centre.Y, w, h),
                     Origin = new Vector2(w / 2, h / 2),
                     Rotation = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI,

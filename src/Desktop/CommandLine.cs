@@ -21,12 +21,13 @@ public static class CommandLine
     private static readonly Option<string?> LayoutFile = new("--layout-file") { Description = "Keep this JSON file up to date with the window rectangles of clickable nodes" };
     private static readonly Option<string?> BoardTest = new("--board-test") { Description = "Open this level in the board test scene" };
     private static readonly Option<string?> Scene = new("--scene") { Description = "Open this registered scene instead of the first one" };
+    private static readonly Option<string?> Msaa = new("--msaa") { Description = "4x multisampling: on, off, or auto (only on a hardware GL renderer; the default)" };
     private static readonly Option<string?> Content = new("--content") { Description = "Read levels and other data from this folder instead of the shipped content" };
 
     private static RootCommand BuildCommand()
     {
         var root = new RootCommand("Tally Towers");
-        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene, Content })
+        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene, Msaa, Content })
             root.Options.Add(o);
         return root;
     }
@@ -61,6 +62,12 @@ public static class CommandLine
         {
             if (TryParseSize(sizeText, out var size)) options = options with { WindowSize = size, SizeGiven = true };
             else errors.Add($"--size wants WxH in pixels, like 540x960, not '{sizeText}'");
+        }
+        if (parsed.GetValue(Msaa) is { } msaaText)
+        {
+            MsaaMode? msaa = msaaText.ToLowerInvariant() switch { "on" => MsaaMode.On, "off" => MsaaMode.Off, "auto" => MsaaMode.Auto, _ => null };
+            if (msaa is { } mode) options = options with { Msaa = mode };
+            else errors.Add($"--msaa wants on, off or auto, not '{msaaText}'");
         }
         if (options.Frames is < 1) errors.Add("--frames wants a positive number of frames");
         if (options.Screenshot != null && options.Frames == null) errors.Add("--screenshot needs --frames N");

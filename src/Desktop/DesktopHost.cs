@@ -39,9 +39,7 @@ public sealed class DesktopHost
         // Runs for checks (--frames) open at a known size and leave the player's remembered window alone.
         var memory = _options.Frames == null ? new WindowMemory(AppOptions.UserDataDir) : null;
         var remembered = _options.SizeGiven ? null : memory?.SavedSize;
-        var size = remembered ?? _options.WindowSize;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow((int)size.X, (int)size.Y, "Tally Towers");
+        GameWindow.Open(remembered ?? _options.WindowSize, "Tally Towers", _options.Msaa);
         var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -55,7 +53,6 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
         // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
         Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
-        Rlgl.DisableBackfaceCulling();
 
         var exitCode = 0;
         using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
@@ -85,18 +82,8 @@ public sealed class DesktopHost
         var frame = 0;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
-            Canvas.SetScreenSize(WindowPixels());
             memory?.Track();
-            input.Poll();
-            var dt = _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
-            Runtime.Step(dt);
-            Audio.Output.Update();
-
-            DrawListBuilder.Build(list);
-            renderer.Prepare(list);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 28, 255));
-            renderer.Draw(list);
+            BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
@@ -107,6 +94,17 @@ public sealed class DesktopHost
             if (last) return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>One frame of the window up to its end: input, the frame loop, sounds, the draw list and its drawing. The caller ends it with EndDrawing.</summary>
+    internal static void BeginFrame(InputBridge input, DrawList list, DrawListRenderer renderer, float dt)
+    {
+        Canvas.SetScreenSize(WindowPixels());
+        input.Poll();
+        Runtime.Step(dt);
+        Audio.Output.Update();
+        DrawListBuilder.Build(list);
+        renderer.BeginFrame(list);
     }
 
     private void FitDefaultWindow()

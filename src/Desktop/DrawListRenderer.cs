@@ -7,7 +7,7 @@ namespace TallyTowers.Desktop;
 
 /// <summary>
 /// Executes the engine's draw list: sprites as textured quads with their full affine transform
-/// (baked drawings from <see cref="SpriteCache"/>), fills as sub-rectangles or a radial fan, clip
+/// (baked drawings from the <see cref="SpriteCache"/>'s atlas pages, so consecutive sprites share a batch), fills as sub-rectangles or a radial fan, clip
 /// rectangles as scissor, texts with the <see cref="FontSet"/>. Everything is clipped to the
 /// letterboxed canvas.
 /// </summary>
@@ -15,7 +15,7 @@ internal sealed class DrawListRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly SpriteCache _sprites;
-    private Texture2D[] _textures = new Texture2D[1024];
+    private AtlasRegion[] _regions = new AtlasRegion[1024];
     // Whether each sprite of the prepared list shows on screen at all; the others are neither baked nor drawn.
     private bool[] _shown = new bool[1024];
     private RectF _scissor;
@@ -27,22 +27,37 @@ internal sealed class DrawListRenderer : IDisposable
         _sprites = new SpriteCache(fonts);
     }
 
-    public int CachedTextures => _sprites.Count;
+    public int CachedSprites => _sprites.Count;
 
-    /// <summary>The texture the last <see cref="Prepare"/> chose for command <paramref name="index"/>.</summary>
-    public Texture2D TextureOf(int index) => _textures[index];
+    /// <summary>The atlas pages baked so far.</summary>
+    public int AtlasPages => _sprites.Pages.Count;
+
+    /// <summary>The texture and its texel rectangle (as DrawTexturePro takes it) the last <see cref="Prepare"/> chose for command <paramref name="index"/>.</summary>
+    public (Texture2D Texture, Rectangle Source) SpriteOf(int index) => (_regions[index].Texture, _regions[index].Source);
 
     /// <summary>Whether sprite command <paramref name="index"/> of the last prepared list shows on screen (off-screen ones are skipped).</summary>
     public bool IsShown(int index) => _shown[index];
+
+    /// <summary>What the window shows around the canvas.</summary>
+    public static readonly RlColor Letterbox = new(16, 18, 28, 255);
+
+    /// <summary>Bakes what the list needs, begins the window's frame and draws the list; the caller ends the frame with EndDrawing.</summary>
+    public void BeginFrame(DrawList list)
+    {
+        Prepare(list);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Letterbox);
+        Draw(list);
+    }
 
     /// <summary>Bakes what the list needs; call before drawing starts (baking switches render targets).</summary>
     public void Prepare(DrawList list)
     {
         _sprites.BeginFrame();
-        if (_textures.Length < list.Count)
+        if (_regions.Length < list.Count)
         {
-            Array.Resize(ref _textures, Math.Max(list.Count, _textures.Length * 2));
-            Array.Resize(ref _shown, _textures.Length);
+            Array.Resize(ref _regions, Math.Max(list.Count, _regions.Length * 2));
+            Array.Resize(ref _shown, _regions.Length);
         }
         var toScreen = Viewport.CanvasToScreen();
         var canvas = Viewport.CanvasPixels();
@@ -57,7 +72,7 @@ internal sealed class DrawListRenderer : IDisposable
             var size = Sprites.Get(c.SpriteId).Size;
             var sx = new Vector2(m.M11, m.M12).Length() * c.Rect.Width / MathF.Max(size.X, 0.001f);
             var sy = new Vector2(m.M21, m.M22).Length() * c.Rect.Height / MathF.Max(size.Y, 0.001f);
-            _textures[i] = _sprites.Get(c.SpriteId, MathF.Max(sx, sy));
+            _regions[i] = _sprites.Get(c.SpriteId, MathF.Max(sx, sy));
         }
     }
 
@@ -74,7 +89,7 @@ internal sealed class DrawListRenderer : IDisposable
             if (c.Kind == DrawKind.Sprite && !_shown[i]) continue;
             SetScissor(ScissorOf(ref c, canvas));
             var m = c.Transform * toScreen;
-            if (c.Kind == DrawKind.Sprite) DrawSprite(ref c, m, _textures[i]);
+            if (c.Kind == DrawKind.Sprite) DrawSprite(ref c, m, _regions[i]);
             else if (!string.IsNullOrEmpty(c.Text)) DrawText(ref c, m);
         }
         Raylib.EndScissorMode();
@@ -96,7 +111,7 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
-    private void DrawSprite(ref DrawCommand c, in Matrix3x2 m, Texture2D texture)
+    private void DrawSprite(ref DrawCommand c, in Matrix3x2 m, in AtlasRegion region)
     {
         var color = c.Color.ToRaylib();
         if (color.A == 0) return;
@@ -113,42 +128,45 @@ internal sealed class DrawListRenderer : IDisposable
                 if (c.FillOrigin == 0) v1 = fill; else v0 = 1 - fill;
                 break;
             case FillMethod.Radial360 when fill < 1:
-                DrawRadial(ref c, m, texture, color, fill);
+                DrawRadial(ref c, m, region, color, fill);
                 return;
         }
         var r = c.Rect;
-        Rlgl.SetTexture(texture.Id);
+        var uv = region.Uv;
+        Rlgl.SetTexture(region.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(m, r, u0, v1);
-        Vertex(m, r, u0, v0);
-        Vertex(m, r, u1, v0);
-        Vertex(m, r, u1, v1);
+        Vertex(m, r, uv, u0, v1);
+        Vertex(m, r, uv, u0, v0);
+        Vertex(m, r, uv, u1, v0);
+        Vertex(m, r, uv, u1, v1);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in Matrix3x2 m, in RectF r, float u, float v)
+    /// <summary>The point (u, v) of the rectangle (0..1 each, v up), textured from the same point of the atlas region.</summary>
+    private static void Vertex(in Matrix3x2 m, in RectF r, (float U0, float U1, float V0, float V1) uv, float u, float v)
     {
         var p = Vector2.Transform(new Vector2(r.X + u * r.Width, r.Y + v * r.Height), m);
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(uv.U0 + u * (uv.U1 - uv.U0), uv.V0 + v * (uv.V1 - uv.V0));
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>A clockwise pie from the top (or a quarter turn further per origin step), as a fan through the rectangle's corners.</summary>
-    private void DrawRadial(ref DrawCommand c, in Matrix3x2 m, Texture2D texture, RlColor color, float fill)
+    private void DrawRadial(ref DrawCommand c, in Matrix3x2 m, in AtlasRegion region, RlColor color, float fill)
     {
         var n = RadialOutline(c.FillOrigin * 90f, fill * 360f, _fan);
         var r = c.Rect;
-        Rlgl.SetTexture(texture.Id);
+        var uv = region.Uv;
+        Rlgl.SetTexture(region.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 1 < n; i++)
         {
-            Vertex(m, r, 0.5f, 0.5f);
-            Vertex(m, r, _fan[i].X, _fan[i].Y);
-            Vertex(m, r, _fan[i + 1].X, _fan[i + 1].Y);
-            Vertex(m, r, _fan[i + 1].X, _fan[i + 1].Y);
+            Vertex(m, r, uv, 0.5f, 0.5f);
+            Vertex(m, r, uv, _fan[i].X, _fan[i].Y);
+            Vertex(m, r, uv, _fan[i + 1].X, _fan[i + 1].Y);
+            Vertex(m, r, uv, _fan[i + 1].X, _fan[i + 1].Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

@@ -23,6 +23,7 @@ public sealed record LaunchOptions
     public string? BoardTest { get; init; }
     /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
     public string? Scene { get; init; }
+    public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
     /// <summary>A folder to read content (levels, skins) from instead of the shipped one (designers editing levels).</summary>
     public string? ContentDir { get; init; }
 

@@ -6,10 +6,11 @@ using RlColor = Raylib_cs.Color;
 namespace TallyTowers.Desktop;
 
 /// <summary>
-/// Procedural drawings baked into textures, keyed by sprite id and a pixel-density bucket (powers of
-/// √2), so a drawing is re-baked only when its on-screen size changes a lot. Baked at twice the
-/// density, so edges come out smooth; their mipmaps follow a frame or more later, one texture per frame,
-/// so a screen's first frame (and start-up) does not wait for them. Textures not used for a while are let go.
+/// Procedural drawings baked into the pages of a <see cref="SpriteAtlas"/>, keyed by sprite id and a
+/// pixel-density bucket (powers of √2), so a drawing is re-baked only when its on-screen size changes a lot.
+/// Baked at twice the density, so edges come out smooth; a page's mipmaps follow a frame or more after its
+/// new sprites, one page per frame, so a screen's first frame (and start-up) does not wait for them.
+/// Sprites not used for a while are let go.
 /// </summary>
 internal sealed class SpriteCache : IDisposable
 {
@@ -22,22 +23,23 @@ internal sealed class SpriteCache : IDisposable
 
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _stale = new();
-    private readonly Queue<long> _unmipped = new();
+    private readonly SpriteAtlas _atlas = new();
     private readonly ShapeRasterizer _rasterizer;
     private long _frame;
 
     private sealed class Entry
     {
-        public RenderTexture2D Target;
+        public AtlasRegion Region;
+        public int Generation;
         public long LastUsed;
     }
-
-    /// <summary>Baked textures still waiting for their mipmaps.</summary>
-    public int PendingMipmaps => _unmipped.Count;
 
     public SpriteCache(FontSet fonts) => _rasterizer = new ShapeRasterizer(fonts);
 
     public int Count => _entries.Count;
+
+    /// <summary>The atlas pages the sprites are baked into.</summary>
+    public IReadOnlyList<SpriteAtlas.Page> Pages => _atlas.Pages;
 
     /// <summary>The density bucket for <paramref name="pixelsPerUnit"/> screen pixels per drawing unit: the nearest power of √2.</summary>
     public static int Bucket(float pixelsPerUnit) =>
@@ -63,70 +65,69 @@ internal sealed class SpriteCache : IDisposable
         return (Math.Max(2, (int)MathF.Ceiling(size.X * k)), Math.Max(2, (int)MathF.Ceiling(size.Y * k)));
     }
 
-    /// <summary>Called once per frame before any <see cref="Get"/>; lets go of textures unused for a while.</summary>
+    /// <summary>Called once per frame before any <see cref="Get"/>; lets go of sprites unused for a while.</summary>
     public void BeginFrame()
     {
         _frame++;
-        GenerateOneMipmap();
+        _atlas.GenerateOneMipmapSet();
         if (_frame % 120 != 0) return;
         _stale.Clear();
         foreach (var (key, e) in _entries)
             if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(key);
         foreach (var key in _stale)
         {
-            Raylib.UnloadRenderTexture(_entries[key].Target);
+            _atlas.Release(_entries[key].Region.Page);
             _entries.Remove(key);
         }
     }
 
-    /// <summary>The baked texture of a sprite shown at <paramref name="pixelsPerUnit"/>; bakes it now if needed. Call outside drawing.</summary>
-    public Texture2D Get(int spriteId, float pixelsPerUnit)
+    /// <summary>Where the sprite shown at <paramref name="pixelsPerUnit"/> is baked; bakes it now if needed. Call outside drawing.</summary>
+    public AtlasRegion Get(int spriteId, float pixelsPerUnit)
     {
         var drawing = Sprites.Get(spriteId);
         var bucket = BucketFor(drawing, pixelsPerUnit);
         var key = ((long)spriteId << 32) | (uint)bucket;
         if (!_entries.TryGetValue(key, out var e))
         {
-            e = new Entry { Target = Bake(drawing, bucket) };
+            e = new Entry();
             _entries[key] = e;
-            _unmipped.Enqueue(key);
+            Bake(e, drawing, bucket);
+        }
+        else if (e.Generation != e.Region.Page.Generation)
+        {
+            // Its page was emptied to make room: bake it again wherever there is room now.
+            Bake(e, drawing, bucket);
         }
         e.LastUsed = _frame;
-        return e.Target.Texture;
+        e.Region.Page.LastUsed = _frame;
+        return e.Region;
     }
 
-    private RenderTexture2D Bake(Drawing drawing, int bucket)
+    private void Bake(Entry e, Drawing drawing, int bucket)
     {
         var (w, h) = BakeSize(drawing.Size, bucket);
-        var target = Raylib.LoadRenderTexture(w, h);
+        var region = _atlas.Allocate(w, h, _frame);
+        var page = region.Page;
         var k = drawing.Size.X > 0 ? w / drawing.Size.X : 1f;
-        Raylib.BeginTextureMode(target);
+        Raylib.SetTextureFilter(page.Target.Texture, TextureFilter.Bilinear);
+        Raylib.BeginTextureMode(page.Target);
+        const int pad = SpriteAtlas.Padding;
+        Raylib.BeginScissorMode(region.X - pad, region.Y - pad, w + 2 * pad, h + 2 * pad);
         Raylib.ClearBackground(EdgeColour(drawing));
+        Raylib.EndScissorMode();
+        // Nothing drawn past the sprite's box reaches its neighbours.
+        Raylib.BeginScissorMode(region.X, region.Y, w, h);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(region.X, region.Y, 0);
         _rasterizer.Draw(drawing, k, h);
+        Rlgl.PopMatrix();
         Raylib.EndBlendMode();
+        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        return target;
-    }
-
-    /// <summary>
-    /// Mipmaps for the oldest texture baked without them (skipping ones let go since). Until then the
-    /// texture draws bilinear, which at the 1.7 to 2.4 texels per pixel the buckets keep looks nearly the same.
-    /// </summary>
-    private void GenerateOneMipmap()
-    {
-        while (_unmipped.TryDequeue(out var key))
-        {
-            if (!_entries.TryGetValue(key, out var e)) continue;
-            var texture = e.Target.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            e.Target.Texture = texture;
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            return;
-        }
+        e.Region = region;
+        e.Generation = page.Generation;
     }
 
     /// <summary>
@@ -155,7 +156,7 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values) Raylib.UnloadRenderTexture(e.Target);
+        _atlas.Dispose();
         _entries.Clear();
     }
 }

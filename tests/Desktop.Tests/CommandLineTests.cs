@@ -12,7 +12,7 @@ public class CommandLineTests
         {
             "--size", "720x1280", "--profile", "/tmp/p", "--remote-config", "https://example.org/rc.json", "--dev",
             "--seed", "42", "--autoplay", "--frames", "30", "--screenshot", "s.png", "--layout-file", "l.json", "--board-test", "level-3",
-            "--scene", "Showcase", "--content", "/tmp/c",
+            "--scene", "Showcase", "--msaa", "off", "--content", "/tmp/c",
         });
 
         Assert.Empty(r.Errors);
@@ -20,7 +20,7 @@ public class CommandLineTests
         {
             WindowSize = new Vector2(720, 1280), SizeGiven = true, ProfileDir = "/tmp/p", RemoteConfig = "https://example.org/rc.json", Dev = true,
             Seed = 42, Autoplay = true, Frames = 30, Screenshot = "s.png", LayoutFile = "l.json", BoardTest = "level-3",
-            Scene = "Showcase", ContentDir = "/tmp/c",
+            Scene = "Showcase", Msaa = MsaaMode.Off, ContentDir = "/tmp/c",
         }, r.Options);
     }
 
@@ -43,6 +43,8 @@ public class CommandLineTests
     [InlineData("--frames", "0")]
     [InlineData("--screenshot", "s.png")]
     [InlineData("--no-such-flag", "1")]
+    [InlineData("--msaa", "8x")]
+    [InlineData("--msaa", "1")]
     public void BadFlagsAreErrorsNotOptions(string flag, string value)
     {
         var r = CommandLine.Parse(new[] { flag, value });

@@ -131,4 +131,17 @@ public class RenderMathsTests
     {
         Assert.Equal(baked, FontSet.BakeSizes[FontSet.SizeIndex(px)]);
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6800 (radeonsi, navi21, LLVM 15.0.7, DRM 3.49, 6.1.0)", false)]
+    [InlineData("Apple M2", false)]
+    public void MultisamplingIsLeftToHardwareRenderers(string renderer, bool software)
+    {
+        Assert.Equal(software, GameWindow.IsSoftware(renderer));
+    }
 }

@@ -9,9 +9,9 @@ namespace TallyTowers.Desktop.Tests;
 public class WindowSmokeTests
 {
     [WindowTheory]
-    [InlineData(null, 540, 960)]
-    [InlineData("1200x1600", 1200, 1600)]
-    public void GameOpensAWindowRunsFramesAndSavesWhatItShows(string? size, int width, int height)
+    [InlineData(null, 540, 960, null)]
+    [InlineData("1200x1600", 1200, 1600, "on")]
+    public void GameOpensAWindowRunsFramesAndSavesWhatItShows(string? size, int width, int height, string? msaa)
     {
         using var screen = VirtualScreen.Open();
         var dir = Directory.CreateTempSubdirectory("tt-smoke-").FullName;
@@ -21,6 +21,7 @@ public class WindowSmokeTests
             var layout = Path.Combine(dir, "layout.json");
             var args = new List<string> { "--scene", ShowcaseScene.Name, "--frames", "120", "--screenshot", shot, "--profile", Path.Combine(dir, "profile"), "--seed", "7", "--layout-file", layout };
             if (size != null) args.AddRange(new[] { "--size", size });
+            if (msaa != null) args.AddRange(new[] { "--msaa", msaa });
             var (exit, output) = RunGame(screen.Display, args.ToArray());
 
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
@@ -35,6 +36,12 @@ public class WindowSmokeTests
             AssertShade(pixelAt, new Vector2(0, -top + 30), c => c.G > c.R + 40 && c.G > c.B + 40, "grass green at the bottom");
             AssertShade(pixelAt, new Vector2(-60, -180), c => c.B > c.R + 80 && c.B > c.G, "the blue token");
             Assert.True(File.Exists(Path.Combine(dir, "profile", "tally-towers.log")), "no log file in the profile folder");
+            // Multisampling as asked, or by default only on a hardware renderer.
+            var gl = output.Split('\n').FirstOrDefault(l => l.StartsWith("GL renderer: ", StringComparison.Ordinal));
+            Assert.True(gl != null, "no GL renderer line:\n" + output);
+            var renderer = gl["GL renderer: ".Length..gl.LastIndexOf(';')];
+            var expected = msaa == "on" || (msaa == null && !GameWindow.IsSoftware(renderer));
+            Assert.EndsWith(expected ? "multisampling on" : "multisampling off", gl.TrimEnd());
             Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("=====", StringComparison.Ordinal));
             using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(layout));
             Assert.All(doc.RootElement.EnumerateArray(), e =>

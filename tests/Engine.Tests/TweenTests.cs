@@ -47,16 +47,16 @@ public class TweenTests
     }
 
     [Fact]
-    public void DefaultEaseIsOutQuadAndLinearIsOnRequest()
+    public void AnUnnamedEaseIsLinearAndTheLibraryDefaultIsOutQuadOnRequest()
     {
         var a = FreshNode("a");
         var b = Runtime.SceneNode.AddChild("b");
-        Assert.Equal(Ease.OutQuad, Tween.DefaultEase);
+        Assert.Equal(Ease.OutQuad, Tween.LibraryDefaultEase);
         a.AnchorMoveXTo(100, 1f);
-        b.AnchorMoveXTo(100, 1f).SetEase(Ease.Linear);
+        b.AnchorMoveXTo(100, 1f).SetEase(Tween.LibraryDefaultEase);
         Seconds(0.5f);
-        Near(75f, a.AnchoredPosition.X, 0.05f);
-        Near(50f, b.AnchoredPosition.X, 0.05f);
+        Near(50f, a.AnchoredPosition.X, 0.05f);
+        Near(75f, b.AnchoredPosition.X, 0.05f);
     }
 
     [Fact]

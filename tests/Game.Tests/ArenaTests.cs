@@ -180,14 +180,18 @@ public class ArenaTests : LevelTests
     }
 
     [Fact]
-    public void Leaving_for_home_saves_the_upgraded_point()
+    public void A_pause_and_leaving_for_home_save_the_upgraded_point()
     {
         var f = new ArenaFixture(() => MainModel.totalGold = 1000, new[] { Record(5, 10, 20, 30, damagePlus: 15, price: 400) });
         f.Host.StepSeconds(1.2f);
         f.Host.Click(f.Scene._btnBuy!.Node);
-        f.Host.Click(f.Host.GetNode("bt-home"));
-        f.Host.RunUntil(() => f.HomeLoads == 1, 5f, "home");
+        AppEvents.RaisePause(true);
         Assert.Equal(25, Settings.GetInt(GameConstant.PLAYER_PREF_ARENA_POINT, 0));
         Assert.Equal(600, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0));
+        f.Host.Click(f.Scene._btnBuy!.Node);
+        f.Host.Back();
+        f.Host.RunUntil(() => f.HomeLoads == 1, 5f, "home");
+        Assert.Equal(40, Settings.GetInt(GameConstant.PLAYER_PREF_ARENA_POINT, 0));
+        Assert.Equal(200, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0));
     }
 }

@@ -268,21 +268,6 @@ public class HubTests
     }
 
     [Fact]
-    public void ClearingTheTutorialEventsLeavesTheOthers()
-    {
-        ModelFixture.Fresh();
-        var calls = new List<string>();
-        GameController.onEnableTutorial += (_, _) => calls.Add("enable");
-        GameController.onDisableTutorial += () => calls.Add("disable");
-        GameController.onShowStroke += () => calls.Add("stroke");
-        GameController.ClearTutorialEvents();
-        GameController.EnableTutorial(false, false);
-        GameController.DisableTutorial();
-        GameController.ShowStroke();
-        Assert.Equal(new[] { "stroke" }, calls);
-    }
-
-    [Fact]
     public void SpecialLevelHubsPassTheirArguments()
     {
         ModelFixture.Fresh();

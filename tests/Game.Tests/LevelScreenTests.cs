@@ -22,7 +22,8 @@ public class LevelScreenTests : LevelTests
     [Fact]
     public void The_hero_dropped_on_the_top_menu_goes_back_even_over_a_floor_of_a_tall_tower()
     {
-        var tall = Enumerable.Range(0, 12).Select(_ => new[] { "enemy-1:1" }).ToArray();
+        // Taller than the field can be zoomed out to fit, so its top floors still reach under the menu.
+        var tall = Enumerable.Range(0, 30).Select(_ => new[] { "enemy-1:1" }).ToArray();
         var f = new LevelFixture(() => MainModel.level = MainModel.levelPlaying = 2,
             levels: new[] { LevelFixture.LevelJson(50), LevelFixture.LevelJson(50), LevelFixture.LevelJson(50, "normal", tall) });
         f.WaitPlayable();

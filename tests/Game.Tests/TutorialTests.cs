@@ -36,7 +36,8 @@ public class TutorialTests : LevelTests
         f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(f.Floor(0, 0).Node));
         Assert.False(hand.isShowing);
         f.Host.RunUntil(() => hand.isShowing, 10f, "the next gesture");
-        Assert.Equal(floor0, hand.dragPosition);
+        Assert.Equal(f.Hero.Node.WorldPosition, hand.dragPosition);
+        AssertPressPicksUpTheHero(f, hand.dragPosition);
         Assert.Equal(floor1, hand.dropPosition);
         Assert.Equal(1, hand.curDropIndex);
 
@@ -57,7 +58,7 @@ public class TutorialTests : LevelTests
 
         f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(f.Floor(0, 0).Node));
         f.Host.RunUntil(() => hand.isShowing, 10f, "the short gesture");
-        Assert.Equal(target - new Vector2(0.4f, 0), hand.dragPosition);
+        Assert.Equal(f.Hero.Node.WorldPosition, hand.dragPosition);
         Assert.Equal(target + new Vector2(0.5f, 0), hand.dropPosition);
 
         f.Host.RunUntil(() => f.Hero.state == BluePlayer.State.Idle, 10f, "the hero");

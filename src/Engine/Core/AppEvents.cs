@@ -12,8 +12,10 @@ public static class AppEvents
     /// <summary>The host's way to open a link; by default the request is only logged.</summary>
     public static Action<string> UrlOpener { get; set; } = url => Log.Info("open url: " + url);
 
+    /// <summary>The back key: presses the front-most reachable <see cref="BackButton"/>, or else tells the listeners.</summary>
     public static void RaiseBack()
     {
+        if (BackButton.PressFront()) return;
         var handlers = BackPressed;
         if (handlers == null) return;
         foreach (var h in handlers.GetInvocationList())

@@ -14,6 +14,7 @@ public abstract class Component
     private bool _isEnabledNow;
     internal bool _started;
     internal List<Routine>? _routines;
+    private List<Action>? _unsubscribes;
 
     public Node Node { get; private set; } = null!;
     public bool IsDestroyed { get; private set; }
@@ -87,8 +88,35 @@ public abstract class Component
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
         }
         IsDestroyed = true;
-        if (!_awoken) return;
-        try { OnDestroy(); } catch (Exception e) { Failed(nameof(OnDestroy), e); }
+        if (_awoken)
+        {
+            try { OnDestroy(); } catch (Exception e) { Failed(nameof(OnDestroy), e); }
+        }
+        Unsubscribe();
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="handler"/> to an event for the rest of this component's life: <paramref name="add"/>
+    /// runs now, <paramref name="remove"/> with the same handler when the component is destroyed, so a subscription
+    /// is never left behind.
+    /// <code>SubscribeUntilDestroyed&lt;Action&gt;(h => GameController.onWinCastle += h, h => GameController.onWinCastle -= h, WinCastle);</code>
+    /// </summary>
+    protected void SubscribeUntilDestroyed<T>(Action<T> add, Action<T> remove, T handler) where T : Delegate
+    {
+        if (IsDestroyed) return;
+        add(handler);
+        (_unsubscribes ??= new List<Action>()).Add(() => remove(handler));
+    }
+
+    private void Unsubscribe()
+    {
+        if (_unsubscribes == null) return;
+        var all = _unsubscribes;
+        _unsubscribes = null;
+        foreach (var remove in all)
+        {
+            try { remove(); } catch (Exception e) { Failed(nameof(SubscribeUntilDestroyed), e); }
+        }
     }
 
     /// <summary>Removes this component alone at the end of the frame.</summary>

@@ -10,8 +10,14 @@ namespace TallyTowers.Engine;
 /// </summary>
 public abstract class Tween : INodeTween, IWait
 {
-    /// <summary>The easing of every tween that sets none.</summary>
-    public const Ease DefaultEase = Ease.OutQuad;
+    /// <summary>The easing of every tween that sets none: movements, fades and count-ups run evenly unless told otherwise.</summary>
+    public const Ease DefaultEase = Ease.Linear;
+
+    /// <summary>
+    /// The tweening library's own default, which a few movements ask for by name (a key's flight, the hero's step
+    /// into its place, a panel sliding in): fast at first, settling at the end.
+    /// </summary>
+    public const Ease LibraryDefaultEase = Ease.OutQuad;
 
     // Frame deltas summed over a tween's life may fall a hair short of its duration; this much counts as arrived.
     private const double EndTolerance = 1e-6;

@@ -27,6 +27,7 @@ public sealed class ArenaScene : Component
     public ArenaPlayerTeam? _playerTeam;
     public ArenaEnemyTeam? _enemyTeam;
     public Node? _btnFight;
+    public Node? _btnHome;
     public Node? _panelUpgrade;
     public Label? _textLevel, _textTotalGold, _textGoldUpgrade, _textDamagePlus;
     public Button? _btnBuy;

@@ -20,6 +20,9 @@ internal static class BackgroundDrawings
     /// <summary>The sky of landscape <paramref name="index"/> alone: it only changes upwards, so it stretches sideways without a seam.</summary>
     public static string SkyId(int index) => BackgroundArt.Id(index) + "-sky";
 
+    /// <summary>The sky above landscape <paramref name="index"/>'s picture, for a camera that climbs higher than one screen.</summary>
+    public static string HighSkyId(int index) => BackgroundArt.Id(index) + "-high-sky";
+
     /// <summary>The one-off feature of landscape <paramref name="index"/>, drawn once where the whole picture has it; see <see cref="HasLandmark"/>.</summary>
     public static string LandmarkId(int index) => BackgroundArt.Id(index) + "-landmark";
 
@@ -52,6 +55,7 @@ internal static class BackgroundDrawings
             var n = i;
             ArtLibrary.Add(BackgroundArt.Id(n), () => Landscape(n, Layer.All));
             ArtLibrary.Add(SkyId(n), () => Landscape(n, Layer.Sky));
+            ArtLibrary.Add(HighSkyId(n), () => HighSky(n));
             ArtLibrary.Add(SceneryId(n), () => Landscape(n, Layer.Scenery));
             if (HasLandmark(n)) ArtLibrary.Add(LandmarkId(n), () => Landscape(n, Layer.Landmark));
         }
@@ -162,7 +166,7 @@ internal static class BackgroundDrawings
     private static Drawing Meadow(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0"));
+        if (Has(layers, Layer.Sky)) Sky(s, 0);
         if (Has(layers, Layer.Landmark))
         {
             s.Circle(860, 1660, 150, Palette.White.WithAlpha(0.3f), false);
@@ -187,7 +191,7 @@ internal static class BackgroundDrawings
     private static Drawing Desert(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#FFD39A"), Color.Hex("#F07A5A"));
+        if (Has(layers, Layer.Sky)) Sky(s, 1);
         if (Has(layers, Layer.Landmark))
         {
             s.Circle(300, 1380, 170, Palette.White.WithAlpha(0.25f), false);
@@ -211,7 +215,7 @@ internal static class BackgroundDrawings
     private static Drawing Snow(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#F0F8FF"), Color.Hex("#8CC4EE"));
+        if (Has(layers, Layer.Sky)) Sky(s, 2);
         if (Has(layers, Layer.Clouds))
         {
             Cloud(s, 520, 1500, 1f);
@@ -231,7 +235,7 @@ internal static class BackgroundDrawings
     private static Drawing Night(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#5B4AA8"), Color.Hex("#141538"));
+        if (Has(layers, Layer.Sky)) Sky(s, 3);
         var moon = new Vector2(820, 1620);
         if (Has(layers, Layer.Landmark))
         {
@@ -259,7 +263,7 @@ internal static class BackgroundDrawings
     private static Drawing Volcano(Layer layers)
     {
         var s = new Sketch(W, H, 0);
-        if (Has(layers, Layer.Sky)) s.Gradient(0, 0, W, H, Color.Hex("#FF9A5A"), Color.Hex("#5A2236"));
+        if (Has(layers, Layer.Sky)) Sky(s, 4);
         if (Has(layers, Layer.Landmark))
         {
             s.Ellipse(780, 1500, 220, 80, Color.Hex("#6B4A58").WithAlpha(0.8f), false);
@@ -280,6 +284,31 @@ internal static class BackgroundDrawings
     }
 
     private static bool Has(Layer layers, Layer layer) => (layers & layer) != 0;
+
+    // The sky of each landscape, from the horizon up to the top of the picture.
+    private static (Color Horizon, Color Top) SkyColours(int index) => index switch
+    {
+        0 => (Color.Hex("#CFF2FF"), Color.Hex("#4FB0F0")),
+        1 => (Color.Hex("#FFD39A"), Color.Hex("#F07A5A")),
+        2 => (Color.Hex("#F0F8FF"), Color.Hex("#8CC4EE")),
+        3 => (Color.Hex("#5B4AA8"), Color.Hex("#141538")),
+        _ => (Color.Hex("#FF9A5A"), Color.Hex("#5A2236")),
+    };
+
+    private static void Sky(Sketch s, int index)
+    {
+        var (horizon, top) = SkyColours(index);
+        s.Gradient(0, 0, W, H, horizon, top);
+    }
+
+    // Above the picture the sky goes on from its top colour and deepens a little the higher it goes.
+    private static Drawing HighSky(int index)
+    {
+        var top = SkyColours(index).Top;
+        var s = new Sketch(W, H, 0);
+        s.Gradient(0, 0, W, H, top, Color.Lerp(top, Color.Hex("#0B1030"), 0.25f));
+        return s.Done();
+    }
 
     private static Drawing LoneCloud()
     {

@@ -33,7 +33,7 @@ public sealed class ObjectKey : MapObject
             PlayVanish(image);
             return;
         }
-        image.MoveTo(floorLocked.Node.WorldPosition, 0.75f).OnComplete(() =>
+        image.MoveTo(floorLocked.Node.WorldPosition, 0.75f).SetEase(Tween.LibraryDefaultEase).OnComplete(() =>
         {
             floorLocked.Unlock();
             image.ShakeRotation(0.5f, new Vector3(0, 0, 30), 30, 90, true).OnComplete(() => PlayVanish(image));

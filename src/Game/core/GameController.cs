@@ -103,16 +103,6 @@ public static class GameController
     public static void DisableTutorial() => onDisableTutorial?.Invoke();
     public static void EnableTutorial(bool next, bool newCastle) => onEnableTutorial?.Invoke(next, newCastle);
 
-    /// <summary>
-    /// Drops every subscriber of the two tutorial events: the tutorial's steps subscribe without
-    /// unsubscribing, so the level scene empties them when it is destroyed.
-    /// </summary>
-    public static void ClearTutorialEvents()
-    {
-        onEnableTutorial = null;
-        onDisableTutorial = null;
-    }
-
     public static void OpenPopup(PopupType type) => openPopupEvent?.Invoke(type);
     public static void ClosePopup(PopupType type) => closePopupEvent?.Invoke(type);
 

@@ -34,9 +34,7 @@ public partial class ItemSkin
     public Button? btnTry;
     public string spriteBtnDisable = UiArt.ButtonGrey;
 
-    protected override void Awake() => MainController.onUpdateMoneyBox += DisableButtonBuy;
-
-    protected override void OnDestroy() => MainController.onUpdateMoneyBox -= DisableButtonBuy;
+    protected override void Awake() => SubscribeUntilDestroyed(h => MainController.onUpdateMoneyBox += h, h => MainController.onUpdateMoneyBox -= h, DisableButtonBuy);
 
     /// <summary>Reads how the entry can be had; the first way that applies wins.</summary>
     public void Init(SkinInfo skinInfo, List<string> unlockedSkins, List<string> triedSkins, string usedSkin, int i)

@@ -38,22 +38,16 @@ public sealed class MainScene : Component
 
     protected override void Awake()
     {
-        MainController.onUpdateUIAfterClosePopup += OnUpdateAfterClosePopup;
-        MainController.onGoToIngame += TransiteToIngame;
-        MainController.onShowHomeButtons += ShowHomeButtons;
-        MainController.onLockAnimations += LockAnimations;
-        MainController.onTrySkinOneLevel += StartLevel;
-        AppEvents.PauseChanged += OnPauseChanged;
+        SubscribeUntilDestroyed(h => MainController.onUpdateUIAfterClosePopup += h, h => MainController.onUpdateUIAfterClosePopup -= h, OnUpdateAfterClosePopup);
+        SubscribeUntilDestroyed(h => MainController.onGoToIngame += h, h => MainController.onGoToIngame -= h, TransiteToIngame);
+        SubscribeUntilDestroyed(h => MainController.onShowHomeButtons += h, h => MainController.onShowHomeButtons -= h, ShowHomeButtons);
+        SubscribeUntilDestroyed(h => MainController.onLockAnimations += h, h => MainController.onLockAnimations -= h, LockAnimations);
+        SubscribeUntilDestroyed(h => MainController.onTrySkinOneLevel += h, h => MainController.onTrySkinOneLevel -= h, StartLevel);
+        SubscribeUntilDestroyed(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnPauseChanged);
     }
 
     protected override void OnDestroy()
     {
-        MainController.onUpdateUIAfterClosePopup -= OnUpdateAfterClosePopup;
-        MainController.onGoToIngame -= TransiteToIngame;
-        MainController.onShowHomeButtons -= ShowHomeButtons;
-        MainController.onLockAnimations -= LockAnimations;
-        MainController.onTrySkinOneLevel -= StartLevel;
-        AppEvents.PauseChanged -= OnPauseChanged;
         MainModel.SaveGame();
     }
 

@@ -31,18 +31,10 @@ public sealed class PopupManager : Component
 
     protected override void Awake()
     {
-        MainController.openPopupEvent += OnOpenPopup;
-        MainController.closePopupEvent += OnClosePopup;
-        GameController.openPopupEvent += OnOpenPopup;
-        GameController.closePopupEvent += OnClosePopup;
-    }
-
-    protected override void OnDestroy()
-    {
-        MainController.openPopupEvent -= OnOpenPopup;
-        MainController.closePopupEvent -= OnClosePopup;
-        GameController.openPopupEvent -= OnOpenPopup;
-        GameController.closePopupEvent -= OnClosePopup;
+        SubscribeUntilDestroyed(h => MainController.openPopupEvent += h, h => MainController.openPopupEvent -= h, OnOpenPopup);
+        SubscribeUntilDestroyed(h => MainController.closePopupEvent += h, h => MainController.closePopupEvent -= h, OnClosePopup);
+        SubscribeUntilDestroyed(h => GameController.openPopupEvent += h, h => GameController.openPopupEvent -= h, OnOpenPopup);
+        SubscribeUntilDestroyed(h => GameController.closePopupEvent += h, h => GameController.closePopupEvent -= h, OnClosePopup);
     }
 
     public void OnOpenPopup(PopupType type) => OpenPopup(type);

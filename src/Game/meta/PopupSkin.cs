@@ -53,17 +53,14 @@ public sealed class PopupSkin : Component
 
     protected override void Awake()
     {
-        MainController.onTrySkin += TrySkin;
-        MainController.onBuySkin += BuySkin;
-        MainController.onUpdateMoneyBox += UpdateMoneyBox;
+        SubscribeUntilDestroyed(h => MainController.onTrySkin += h, h => MainController.onTrySkin -= h, TrySkin);
+        SubscribeUntilDestroyed(h => MainController.onBuySkin += h, h => MainController.onBuySkin -= h, BuySkin);
+        SubscribeUntilDestroyed(h => MainController.onUpdateMoneyBox += h, h => MainController.onUpdateMoneyBox -= h, UpdateMoneyBox);
         if (character != null) character.AnimationComplete += OnCharacterAnimationComplete;
     }
 
     protected override void OnDestroy()
     {
-        MainController.onTrySkin -= TrySkin;
-        MainController.onBuySkin -= BuySkin;
-        MainController.onUpdateMoneyBox -= UpdateMoneyBox;
         if (character != null) character.AnimationComplete -= OnCharacterAnimationComplete;
     }
 

@@ -33,13 +33,12 @@ public sealed class PopupTreasure : Component
 
     protected override void Awake()
     {
-        GameController.onGetFreeKeys += GetFreeKeys;
+        SubscribeUntilDestroyed(h => GameController.onGetFreeKeys += h, h => GameController.onGetFreeKeys -= h, GetFreeKeys);
         if (skinSkeleton != null) skinSkeleton.AnimationComplete += OnPreviewAnimationComplete;
     }
 
     protected override void OnDestroy()
     {
-        GameController.onGetFreeKeys -= GetFreeKeys;
         if (skinSkeleton != null) skinSkeleton.AnimationComplete -= OnPreviewAnimationComplete;
     }
 

@@ -7,6 +7,21 @@ public sealed partial class GamePlayScene
 {
     private static void Click() => AudioManager.Instance.Play(GameConstant.AUDIO_CLICK, 1f);
 
+    /// <summary>
+    /// The back key when no back button could be pressed: during the opening pan, before the home button shows, it
+    /// still leaves for home, unless a popup, an advertisement or the fade lies over the level.
+    /// </summary>
+    private void OnBackPressed()
+    {
+        if (!isBuilding || _btnHome == null) return;
+        for (var n = PointerSystem.Raycast(_btnHome.LocalToCanvas(_btnHome.LocalRect.Center)); n != null; n = n.Parent)
+            if (n == Node)
+            {
+                HomeOnClick();
+                return;
+            }
+    }
+
     public void HomeOnClick()
     {
         Click();
@@ -17,35 +32,6 @@ public sealed partial class GamePlayScene
             if (_levelPlaying >= MainModel.levelShowInterBackInGame) LevelAds.ShowInterstitial(GameConstant.ADS_BACK_HOME, _levelPlaying);
             SceneManager.LoadScene(GameConstant.SCENE_HOME);
         });
-    }
-
-    /// <summary>
-    /// The back key is the home button of whatever is on screen, where that button could be tapped: not while a
-    /// popup, an advertisement or the scene fade covers it, so back never acts on a screen the player cannot reach.
-    /// </summary>
-    private void OnBackPressed()
-    {
-        if (Pressable(_btnHome))
-        {
-            HomeOnClick();
-            return;
-        }
-        var win = _screenWin?.GetComponent<WinUI>();
-        if (win is { IsActiveAndEnabled: true } && Pressable(win._btnHome?.Node))
-        {
-            win.HomeOnClick();
-            return;
-        }
-        var lose = _screenLose?.GetComponent<LoseUI>();
-        if (lose is { IsActiveAndEnabled: true } && Pressable(lose._btnHome?.Node)) lose.HomeOnClick();
-    }
-
-    private static bool Pressable(Node? button)
-    {
-        if (button is not { ActiveInHierarchy: true }) return false;
-        for (var n = PointerSystem.Raycast(button.LocalToCanvas(button.LocalRect.Center)); n != null; n = n.Parent)
-            if (n == button) return true;
-        return false;
     }
 
     public void ReplayOnClick()

@@ -92,53 +92,31 @@ public sealed partial class GamePlayScene : Component
     protected override void Awake()
     {
         Current = this;
-        GameController.onWinCastle += WinCastle;
-        GameController.onShowStroke += ShowStroke;
-        GameController.onHideStroke += HideStroke;
-        GameController.onWinGame += WinGame;
-        GameController.onLoseGame += LoseGame;
-        GameController.onReplayLevel += LoadGameScene;
-        GameController.onSkipLevel += LoadGameScene;
-        GameController.onEarnGold += EarnGold;
-        GameController.onPlayLevelBonus += OnShowTopMenu;
-        GameController.onPlayLevelSuperHard += OnShowTopMenu;
-        GameController.onPlayLevelBean += OnShowTopMenu;
-        GameController.onClaimKeySpecial += ShowKeyCount;
-        GameController.onShowRequireToPlay += OnShowRequirePlayCondition;
-        GameController.onUpgradePoint += UpgradePoint;
-        GameController.onShowUpgradePointChar += ShowUpgradePointChar;
-        TapBattleController.onZoomToTarget += OnZoomCamera;
-        TapBattleController.onShakeTapBattle += OnShakeTapBattle;
-        TapBattleController.onStopShakeTapBattle += OnStopShakeTapBattle;
-        CutSceneController.onUpdateRedCastle += OnUpdateRedCastle;
-        AppEvents.PauseChanged += OnApplicationPause;
-        AppEvents.BackPressed += OnBackPressed;
+        SubscribeUntilDestroyed(h => GameController.onWinCastle += h, h => GameController.onWinCastle -= h, WinCastle);
+        SubscribeUntilDestroyed(h => GameController.onShowStroke += h, h => GameController.onShowStroke -= h, ShowStroke);
+        SubscribeUntilDestroyed(h => GameController.onHideStroke += h, h => GameController.onHideStroke -= h, HideStroke);
+        SubscribeUntilDestroyed(h => GameController.onWinGame += h, h => GameController.onWinGame -= h, WinGame);
+        SubscribeUntilDestroyed(h => GameController.onLoseGame += h, h => GameController.onLoseGame -= h, LoseGame);
+        SubscribeUntilDestroyed(h => GameController.onReplayLevel += h, h => GameController.onReplayLevel -= h, LoadGameScene);
+        SubscribeUntilDestroyed(h => GameController.onSkipLevel += h, h => GameController.onSkipLevel -= h, LoadGameScene);
+        SubscribeUntilDestroyed(h => GameController.onEarnGold += h, h => GameController.onEarnGold -= h, EarnGold);
+        SubscribeUntilDestroyed(h => GameController.onPlayLevelBonus += h, h => GameController.onPlayLevelBonus -= h, OnShowTopMenu);
+        SubscribeUntilDestroyed(h => GameController.onPlayLevelSuperHard += h, h => GameController.onPlayLevelSuperHard -= h, OnShowTopMenu);
+        SubscribeUntilDestroyed(h => GameController.onPlayLevelBean += h, h => GameController.onPlayLevelBean -= h, OnShowTopMenu);
+        SubscribeUntilDestroyed(h => GameController.onClaimKeySpecial += h, h => GameController.onClaimKeySpecial -= h, ShowKeyCount);
+        SubscribeUntilDestroyed(h => GameController.onShowRequireToPlay += h, h => GameController.onShowRequireToPlay -= h, OnShowRequirePlayCondition);
+        SubscribeUntilDestroyed(h => GameController.onUpgradePoint += h, h => GameController.onUpgradePoint -= h, UpgradePoint);
+        SubscribeUntilDestroyed(h => GameController.onShowUpgradePointChar += h, h => GameController.onShowUpgradePointChar -= h, ShowUpgradePointChar);
+        SubscribeUntilDestroyed(h => TapBattleController.onZoomToTarget += h, h => TapBattleController.onZoomToTarget -= h, OnZoomCamera);
+        SubscribeUntilDestroyed(h => TapBattleController.onShakeTapBattle += h, h => TapBattleController.onShakeTapBattle -= h, OnShakeTapBattle);
+        SubscribeUntilDestroyed(h => TapBattleController.onStopShakeTapBattle += h, h => TapBattleController.onStopShakeTapBattle -= h, OnStopShakeTapBattle);
+        SubscribeUntilDestroyed(h => CutSceneController.onUpdateRedCastle += h, h => CutSceneController.onUpdateRedCastle -= h, OnUpdateRedCastle);
+        SubscribeUntilDestroyed(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnApplicationPause);
+        SubscribeUntilDestroyed(h => AppEvents.BackPressed += h, h => AppEvents.BackPressed -= h, OnBackPressed);
     }
 
     protected override void OnDestroy()
     {
-        GameController.onWinCastle -= WinCastle;
-        GameController.onShowStroke -= ShowStroke;
-        GameController.onHideStroke -= HideStroke;
-        GameController.onWinGame -= WinGame;
-        GameController.onLoseGame -= LoseGame;
-        GameController.onReplayLevel -= LoadGameScene;
-        GameController.onSkipLevel -= LoadGameScene;
-        GameController.onEarnGold -= EarnGold;
-        GameController.onPlayLevelBonus -= OnShowTopMenu;
-        GameController.onPlayLevelSuperHard -= OnShowTopMenu;
-        GameController.onPlayLevelBean -= OnShowTopMenu;
-        GameController.onClaimKeySpecial -= ShowKeyCount;
-        GameController.onShowRequireToPlay -= OnShowRequirePlayCondition;
-        GameController.onUpgradePoint -= UpgradePoint;
-        GameController.onShowUpgradePointChar -= ShowUpgradePointChar;
-        TapBattleController.onZoomToTarget -= OnZoomCamera;
-        TapBattleController.onShakeTapBattle -= OnShakeTapBattle;
-        TapBattleController.onStopShakeTapBattle -= OnStopShakeTapBattle;
-        CutSceneController.onUpdateRedCastle -= OnUpdateRedCastle;
-        AppEvents.PauseChanged -= OnApplicationPause;
-        AppEvents.BackPressed -= OnBackPressed;
-        GameController.ClearTutorialEvents();
         if (Current == this) Current = null;
         MainModel.SaveGame();
     }
@@ -290,6 +268,7 @@ public sealed partial class GamePlayScene : Component
         if (_background == null) return;
         var bg = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + _backgroundIndex.ToString(CultureInfo.InvariantCulture), _background);
         bg?.SetAsFirstSibling();
+        if (bg != null) RaiseSky(bg);
     }
 
     // The opening entrances clear the fade at once; the pan follows the hero's landing.

@@ -41,21 +41,16 @@ public sealed class LevelTutorial : Component
         startDragPosition = dragPosition = hero ?? start;
         _dragFromHero = hero != null;
         dropPosition = Vector2.Zero;
-        if (!_attached && hand != null)
+        if (!_attached)
         {
-            hand.AnimationComplete += OnAnimComplete;
+            if (hand != null) SubscribeUntilDestroyed(h => hand.AnimationComplete += h, h => hand.AnimationComplete -= h, OnAnimComplete);
+            SubscribeUntilDestroyed(h => GameController.onDisableTutorial += h, h => GameController.onDisableTutorial -= h, HideTutorial);
+            SubscribeUntilDestroyed(h => GameController.onEnableTutorial += h, h => GameController.onEnableTutorial -= h, ShowTutorial);
             _attached = true;
         }
-        GameController.onDisableTutorial += HideTutorial;
-        GameController.onEnableTutorial += ShowTutorial;
         dropTargets = targets;
         dropPosition = dropTargets[0];
         PlayDrag();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_attached && hand != null) hand.AnimationComplete -= OnAnimComplete;
     }
 
     // Only the hand's own tweens stop: a floor collapsing or a button sliding at the same moment goes on.
@@ -70,24 +65,18 @@ public sealed class LevelTutorial : Component
         if (curDropIndex >= dropTargets.Count) return;
         if (next)
         {
-            if (newCastle)
-            {
-                curDropIndex++;
-                var hero = heroPosition?.Invoke();
-                dragPosition = hero ?? startDragPosition;
-                _dragFromHero = hero != null;
-            }
-            else
-            {
-                dragPosition = dropTargets[curDropIndex];
-                curDropIndex++;
-                _dragFromHero = false;
-            }
+            var from = dropTargets[curDropIndex];
+            curDropIndex++;
             if (curDropIndex >= dropTargets.Count) return;
+            // The gesture starts on the hero, under his number, where a press picks him up.
+            var hero = heroPosition?.Invoke();
+            dragPosition = hero ?? (newCastle ? startDragPosition : from);
+            _dragFromHero = hero != null;
             dropPosition = dropTargets[curDropIndex];
-            if (!newCastle && dragPosition == dropPosition)
+            if (!newCastle && from == dropPosition)
             {
-                dragPosition -= new Vector2(SameFloorLeft, 0);
+                // Again the same floor: a short drag along it.
+                if (!_dragFromHero) dragPosition -= new Vector2(SameFloorLeft, 0);
                 dropPosition += new Vector2(SameFloorRight, 0);
             }
         }

@@ -69,16 +69,9 @@ public sealed class WinUI : Component
 
     protected override void Awake()
     {
-        GameController.onBonusGold += BonusGold;
-        GameController.onUseFreeSkin += ChangeSkin;
-        GameController.onUpdateBonusGoldWatchAds += UpdateBonusGoldWatchAds;
-    }
-
-    protected override void OnDestroy()
-    {
-        GameController.onBonusGold -= BonusGold;
-        GameController.onUseFreeSkin -= ChangeSkin;
-        GameController.onUpdateBonusGoldWatchAds -= UpdateBonusGoldWatchAds;
+        SubscribeUntilDestroyed(h => GameController.onBonusGold += h, h => GameController.onBonusGold -= h, BonusGold);
+        SubscribeUntilDestroyed(h => GameController.onUseFreeSkin += h, h => GameController.onUseFreeSkin -= h, ChangeSkin);
+        SubscribeUntilDestroyed(h => GameController.onUpdateBonusGoldWatchAds += h, h => GameController.onUpdateBonusGoldWatchAds -= h, UpdateBonusGoldWatchAds);
     }
 
     protected override void Start()

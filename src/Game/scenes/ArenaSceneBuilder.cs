@@ -19,15 +19,15 @@ public static class ArenaSceneBuilder
     public const float GroundY = -330;
     public const float KingScale = 1.5f;
     public const float CreepScale = 1.2f;
-    public const float BossScale = 1.4f;
+    public const float BossScale = 1.25f;
     /// <summary>How far the leader stands from the side's own point, so the two fronts clash at the centre.</summary>
-    public const float FrontX = 30;
+    public const float FrontX = 50;
     /// <summary>Soldiers behind their leader, the farther back the higher up (so the nearer ones are drawn over them).</summary>
     public static readonly Vector2[] CreepPositions =
     {
         new(-160, GroundY + 45), new(-180, GroundY - 65), new(-275, GroundY + 85), new(-295, GroundY - 25),
     };
-    public const float BoxY = 60;
+    public const float BoxY = 110;
     /// <summary>The bottom of the upgrade panel and the fight button stands above the banner.</summary>
     public const float FightButtonY = SimulatedAdNetworkView.BANNER_HEIGHT + 110;
     public const float PanelY = FightButtonY + 240;
@@ -173,7 +173,8 @@ public static class ArenaSceneBuilder
     {
         var top = new Vector2(0.5f, 1);
         scene._textTotalGold = Counter(ui, "total-gold", UiArt.Coin, new Vector2(200, -90), new Vector2(0, 1), out _);
-        IconButton(ui, "bt-home", UiArt.Home, new Vector2(-270, -100), scene.HomeOnClick, new Vector2(1, 1), 140);
+        scene._btnHome = IconButton(ui, "bt-home", UiArt.Home, new Vector2(-270, -100), scene.HomeOnClick, new Vector2(1, 1), 140).Node;
+        scene._btnHome.AddComponent<BackButton>();
         IconButton(ui, "bt-replay", UiArt.Replay, new Vector2(-100, -100), scene.ReplayOnClick, new Vector2(1, 1), 140);
         Picture(ui, "ribbon", UiArt.Ribbon, new Vector2(0, -290), new Vector2(760, 160), top);
         scene._textLevel = Text(ui, "text-level", "Level 1", new Vector2(0, -275), new Vector2(560, 100), 68, top);

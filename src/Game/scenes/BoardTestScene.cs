@@ -93,10 +93,10 @@ public sealed class BoardTestScene : Component
         keys.AnchoredPosition = new Vector2(0, Canvas.Size.Y / 2 - 120);
         _status = BoardTemplates.Number(root, "status", new Vector2(0, Canvas.Size.Y / 2 - 260), 56, 900);
 
-        GameController.onShowStroke += ShowStroke;
-        GameController.onHideStroke += HideStroke;
-        GameController.onWinCastle += WinCastle;
-        GameController.onLoseGame += LoseGame;
+        SubscribeUntilDestroyed(h => GameController.onShowStroke += h, h => GameController.onShowStroke -= h, ShowStroke);
+        SubscribeUntilDestroyed(h => GameController.onHideStroke += h, h => GameController.onHideStroke -= h, HideStroke);
+        SubscribeUntilDestroyed(h => GameController.onWinCastle += h, h => GameController.onWinCastle -= h, WinCastle);
+        SubscribeUntilDestroyed(h => GameController.onLoseGame += h, h => GameController.onLoseGame -= h, LoseGame);
     }
 
     private Castle NewCastle()
@@ -108,10 +108,6 @@ public sealed class BoardTestScene : Component
 
     protected override void OnDestroy()
     {
-        GameController.onShowStroke -= ShowStroke;
-        GameController.onHideStroke -= HideStroke;
-        GameController.onWinCastle -= WinCastle;
-        GameController.onLoseGame -= LoseGame;
         if (BoardSession.s_player == Hero) BoardSession.s_player = null;
     }
 

@@ -35,7 +35,8 @@ public static class ChallengePopupBuilder
         var top = new Vector2(0.5f, 1f);
         var ribbon = MetaUi.Picture(content, "ribbon", UiArt.Ribbon, new Vector2(860, 180), new Vector2(0, -430), top);
         MetaUi.Text(ribbon.Node, "title", "CHALLENGES", 84, new Vector2(800, 130), new Vector2(0, 18));
-        MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(150, 150), new Vector2(-120, -200), popup.CloseOnClick, anchor: Vector2.One);
+        MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(150, 150), new Vector2(-120, -200), popup.CloseOnClick, anchor: Vector2.One)
+            .Node.AddComponent<BackButton>();
 
         Cards(popup, content);
         var left = MetaUi.IconButton(content, "bt-arrow-left", UiArt.Next, 120, new Vector2(-470, CardsY), popup.ArrowLeftOnClick);

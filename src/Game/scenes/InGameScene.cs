@@ -50,6 +50,7 @@ public static class InGameScene
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
+            Templates.Register(GamePlayScene.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);
@@ -72,7 +73,14 @@ public static class InGameScene
 
         var background = Stretched(level, "background");
         scene._background = background;
-        var game = PlayField(background, scene._castleSpacePhone, scene._castleSpaceTablet);
+        // The framing zooms this holder, so "game" keeps the scale the castles were laid out and scrolled at.
+        var field = background.AddChild("field");
+        field.Anchor = Vector2.Zero;
+        field.Pivot = Vector2.Zero;
+        field.Size = Vector2.Zero;
+        var framing = field.AddComponent<FieldFraming>();
+        framing.scene = scene;
+        var game = PlayField(field, scene._castleSpacePhone, scene._castleSpaceTablet);
         scene._game = game;
         scene._castleScale = CastleScale;
         BuildHeroCastle(scene, game);
@@ -87,6 +95,7 @@ public static class InGameScene
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
+        framing.topBar.AddRange(new[] { scene._textLevelIndex!.Node, scene._btnHome!, scene._btnReplay!, scene._btnSkip!, scene._topMenu!, scene.m_buttonWatchAdUpgradePointChar!.Find("bt")! });
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = Placeholder(level, "canvas-cut-scene", "The castle");
         scene.m_canvasCutSceneGirl = CutSceneGirlBuilder.Build(level);
@@ -154,6 +163,7 @@ public static class InGameScene
         scene._textLevelIndex = Text(ui, "text-level", "", new Vector2(0, -110), new Vector2(1000, 90), 58, top);
 
         scene._btnHome = IconButton(ui, "bt-home", UiArt.Home, new Vector2(100, -250), scene.HomeOnClick, new Vector2(0, 1)).Node;
+        scene._btnHome.AddComponent<BackButton>();
         scene._btnReplay = IconButton(ui, "bt-replay", UiArt.Replay, new Vector2(-100, -250), scene.ReplayOnClick, new Vector2(1, 1)).Node;
         var skip = IconButton(ui, "bt-skip", UiArt.Skip, new Vector2(-100, -420), scene.SkipLevelOnClick, new Vector2(1, 1));
         Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(48, -48), new Vector2(64, 64));
@@ -275,6 +285,32 @@ public static class InGameScene
             var tile = Screen(node, "tile-" + i.ToString(CultureInfo.InvariantCulture), i, w, h);
             if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
             Picture(tile, BackgroundDrawings.SceneryId(index), false);
+        }
+        return node;
+    }
+
+    /// <summary>
+    /// The sky over a landscape, for levels whose camera climbs: it stands on top of the backdrop, as wide, and the
+    /// level makes it as tall as the climb. Its clouds hold their places in it as fractions, so any height suits them.
+    /// </summary>
+    private static Node BuildHighSky(int index)
+    {
+        var node = new Node("high-sky-" + index.ToString(CultureInfo.InvariantCulture));
+        node.AnchorMin = new Vector2(0, 1);
+        node.AnchorMax = new Vector2(1, 1);
+        node.Pivot = new Vector2(0.5f, 0);
+        node.SizeDelta = new Vector2(0, Canvas.Size.Y);
+        Picture(node, BackgroundDrawings.HighSkyId(index), false);
+        var clouds = BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles;
+        var k = Canvas.Size.Y / 1920;
+        for (var c = 0; c < clouds; c++)
+        {
+            var (at, scale) = BackgroundDrawings.CloudAt(index, c + clouds);
+            var cloud = node.AddChild("cloud-" + c.ToString(CultureInfo.InvariantCulture));
+            cloud.Anchor = new Vector2(at.X / (1080 * BackgroundTiles), (c + 0.5f) / clouds);
+            cloud.Pivot = new Vector2(0.5f, 0);
+            cloud.Size = BackgroundDrawings.CloudSize * scale * k;
+            Picture(cloud, BackgroundDrawings.CloudId, false);
         }
         return node;
     }

@@ -79,6 +79,7 @@ public static class InGameScreens
 
         win._btnNext = CaptionButton(node, "bt-next", UiArt.ButtonBlue, "Next", new Vector2(0, NextButtonY), new Vector2(400, 140), win.NextLevelOnClick, 64);
         win._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), win.HomeOnClick, BottomLeft);
+        win._btnHome.Node.AddComponent<BackButton>();
         win._btnArena = IconButton(node, "bt-arena", UiArt.IconArena, new Vector2(-120, CornerButtonY), win.ArenaOnClick, BottomRight);
 
         var block = Blocker(node, "block-input", UiArt.Fade, Color.White.WithAlpha(0)).Node;
@@ -131,6 +132,7 @@ public static class InGameScreens
         lose._btnSkip = skip;
         lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -440), new Vector2(460, 160), lose.ReplayOnClick, 66);
         lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), lose.HomeOnClick, BottomLeft);
+        lose._btnHome.Node.AddComponent<BackButton>();
         node.SetActive(false);
         return node;
     }

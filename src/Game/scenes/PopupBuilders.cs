@@ -63,7 +63,8 @@ public static class PopupBuilders
         content.AddComponent(new Image { Sprite = UiArt.Popup });
         MetaUi.Text(content, "title", title, 72, new Vector2(size.X - 160, 110), new Vector2(0, size.Y / 2 - size.Y * HeaderCentreFromTop));
         if (closeButton && onClose != null)
-            MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(size.X / 2 - 45, size.Y / 2 - 45), onClose);
+            MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(size.X / 2 - 45, size.Y / 2 - 45), onClose)
+                .Node.AddComponent<BackButton>();
         return (popup, content);
     }
 
@@ -229,6 +230,7 @@ public static class PopupBuilders
         treasure.keyCount = keys.AddComponent(new KeyCount { layout = layout });
 
         treasure.btnBack = MetaUi.MakeButton(content, "bt-back", UiArt.ButtonBlue, new Vector2(380, 140), new Vector2(-210, -620), () => treasure.CloseOnClick(), "CONTINUE", 52).Node;
+        treasure.btnBack.AddComponent<BackButton>();
         var freeKeys = MetaUi.MakeButton(content, "bt-free-keys", UiArt.ButtonGreen, new Vector2(380, 140), new Vector2(210, -620), () => treasure.GetFreeKeysOnClick());
         MetaUi.Picture(freeKeys.Node, "icon", UiArt.Ads, new Vector2(80, 80), new Vector2(-120, 0));
         MetaUi.Text(freeKeys.Node, "text", "+3 KEYS", 52, new Vector2(240, 100), new Vector2(40, 0));

@@ -168,6 +168,7 @@ public static class ProgressRewardBuilder
         content.AddComponent(new Image { Sprite = UiArt.Popup });
         MetaUi.Text(content, "title", "PIGGY BANK", 72, new Vector2(720, 110), new Vector2(0, 445));
         var close = MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(395, 485), bank.CloseOnClick);
+        close.Node.AddComponent<BackButton>();
         bank.btnClose = close.Node;
 
         var pig = MetaUi.Picture(content, "pig", UiArt.PigFull, new Vector2(260, 220), new Vector2(0, 190));
@@ -249,6 +250,7 @@ public static class ProgressRewardBuilder
         var close = MetaUi.Box(content, "bt-close", new Vector2(360, 90), new Vector2(0, -520));
         close.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         close.AddComponent(new Button()).OnClick.AddListener(bar.CloseOnClick);
+        close.AddComponent<BackButton>();
         MetaUi.PanelText(close, "text", "No, thanks", 46, new Vector2(360, 90), Vector2.Zero);
         close.SetActive(false);
         bar.btnClose = close;

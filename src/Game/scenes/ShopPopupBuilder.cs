@@ -54,6 +54,7 @@ public static class ShopPopupBuilder
         var ribbon = MetaUi.Picture(content, "ribbon", UiArt.Ribbon, new Vector2(620, 150), new Vector2(0, 790));
         MetaUi.Text(ribbon.Node, "title", "SKINS", 84, new Vector2(580, 120), new Vector2(0, 14));
         shop.btnHome = MetaUi.IconButton(content, "bt-home", UiArt.Home, 130, new Vector2(420, 780), shop.CloseOnClick);
+        shop.btnHome.Node.AddComponent<BackButton>();
         shop.textGold = Counter(content, "gold", UiArt.Coin, new Vector2(-250, 575));
         shop.textDiamond = Counter(content, "diamond", UiArt.Diamond, new Vector2(250, 575));
 

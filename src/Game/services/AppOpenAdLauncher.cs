@@ -11,13 +11,7 @@ public sealed class AppOpenAdLauncher : Singleton<AppOpenAdLauncher>
     protected override void OnSingletonAwake()
     {
         AppOpenAdManager.Network.Initialize(() => AppOpenAdManager.Instance.LoadAd());
-        AppEvents.PauseChanged += OnPauseChanged;
-    }
-
-    protected override void OnDestroy()
-    {
-        AppEvents.PauseChanged -= OnPauseChanged;
-        base.OnDestroy();
+        SubscribeUntilDestroyed(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnPauseChanged);
     }
 
     private static void OnPauseChanged(bool paused)

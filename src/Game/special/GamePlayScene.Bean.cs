@@ -10,6 +10,8 @@ public sealed partial class GamePlayScene
     public const float BeanScrollGap = 154;
     public const float BeanScrollStep = 15;
     public const string NameBeanMain = "bean-main";
+    /// <summary>Template key, followed by the background's index, of the sky that goes on above the backdrop.</summary>
+    public const string PathHighSky = "bgs/high-sky-";
 
     /// <summary>The scene's stalk holder; its template is copied for each bean level.</summary>
     public Bean? objectBean;
@@ -73,6 +75,25 @@ public sealed partial class GamePlayScene
             _scrollDistance = CameraY(_redCastles[1].position.Y) - CameraY(_redCastles[0].position.Y) - BeanScrollGap;
     }
 
+    // How far up the opening look takes the camera: the highest it goes in the level, every climb included.
+    private float BeanClimb()
+    {
+        var d = _scrollDistance;
+        var a = -(0.5f * d - BeanScrollStep);
+        for (var i = 0; i < _redCastles.Count - 1; i++) a += d + BeanScrollStep;
+        return a;
+    }
+
+    /// <summary>The sky goes on above the backdrop as high as the camera climbs, with a screen to spare.</summary>
+    private void RaiseSky(Node backdrop)
+    {
+        if (_bean == null || _redCastles.Count < 2) return;
+        var sky = Templates.Instantiate(PathHighSky + _backgroundIndex.ToString(System.Globalization.CultureInfo.InvariantCulture), backdrop);
+        if (sky == null) return;
+        sky.SizeDelta = new Vector2(0, MathF.Max(0, BeanClimb()) + Canvas.Size.Y);
+        sky.SetAsFirstSibling();
+    }
+
     /// <summary>The opening pan of a bean level: up over the stalk over 2 s and back over 1 s.</summary>
     private void OnMoveCameraY()
     {
@@ -81,9 +102,7 @@ public sealed partial class GamePlayScene
             OnFinishMoveCamera();
             return;
         }
-        var d = _scrollDistance;
-        var a = _background.AnchoredPosition.Y - (0.5f * d - BeanScrollStep);
-        for (var i = 0; i < _redCastles.Count - 1; i++) a += d + BeanScrollStep;
+        var a = _background.AnchoredPosition.Y + BeanClimb();
         var home = _background.AnchoredPosition;
         _background.AnchorMoveYTo(home.Y - a, PanOutTime).OnComplete(() =>
             _background.AnchorMoveYTo(home.Y, PanBackTime).OnComplete(OnFinishMoveCamera));

@@ -180,7 +180,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
                 break;
             case MoveType.Lerp:
                 Play(GameConstant.ANIM_PLAYER_RUN, true);
-                Node.AnchorMoveXTo(0, 0.5f);
+                Node.AnchorMoveXTo(0, 0.5f).SetEase(Tween.LibraryDefaultEase);
                 break;
         }
     }

@@ -1,0 +1,204 @@
+using Raylib_cs;
+
+namespace TallyTowers.Desktop;
+
+/// <summary>Where a baked sprite lies: its page and its texel rectangle there (x right, y down, as it was drawn).</summary>
+internal readonly record struct AtlasRegion(SpriteAtlas.Page Page, int X, int Y, int Width, int Height)
+{
+    public Texture2D Texture => Page.Target.Texture;
+
+    /// <summary>Texture coordinates of the region's left, right, bottom and top edges, half a texel in, so a quad's edge samples its own texels only.</summary>
+    public (float U0, float U1, float V0, float V1) Uv
+    {
+        get
+        {
+            float w = Page.Width, h = Page.Height;
+            // Render targets are stored bottom row first: drawing y down becomes texture v up.
+            return ((X + 0.5f) / w, (X + Width - 0.5f) / w, 1f - (Y + Height - 0.5f) / h, 1f - (Y + 0.5f) / h);
+        }
+    }
+
+    /// <summary>The region as DrawTexturePro takes it (a negative height: stored upside down).</summary>
+    public Rectangle Source => new(X, Page.Height - Y - Height, Width, -Height);
+}
+
+/// <summary>
+/// Large colour-only render targets that baked sprites are packed into on shelves, so a screen draws from a
+/// handful of textures and Raylib batches its quads instead of flushing at every sprite. Each sprite's cell
+/// is padded with its edge colour at no opacity and aligned to 8 texels, so filtering and the first three
+/// mipmap levels never mix neighbours. Mipmaps are made per page, once its new sprites are in. When every
+/// page is full the one used longest ago is emptied and its sprites bake again as they are next asked for.
+/// A sprite too large to share a page gets a page of its own.
+/// </summary>
+internal sealed class SpriteAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int Padding = 4;
+    private const int Align = 8;
+    public const int MaxSharedPages = 3;
+
+    /// <summary>One render target and the shelves packed on it.</summary>
+    internal sealed class Page
+    {
+        public RenderTexture2D Target;
+        public readonly bool Shared;
+        public readonly List<(int Y, int Height, int X)> Shelves = new();
+        public int Top;
+        public long LastUsed;
+        /// <summary>Sprites were baked since its mipmaps were made.</summary>
+        public bool MipmapsStale;
+        /// <summary>Bumped whenever the page is emptied; regions handed out before are then void.</summary>
+        public int Generation;
+
+        public Page(int width, int height, bool shared)
+        {
+            Target = LoadColourTarget(width, height);
+            Shared = shared;
+        }
+
+        public int Width => Target.Texture.Width;
+        public int Height => Target.Texture.Height;
+
+        public bool TryPlace(int w, int h, out int x, out int y)
+        {
+            for (var i = 0; i < Shelves.Count; i++)
+            {
+                var s = Shelves[i];
+                // A shelf takes sprites of its height or a little lower, so little of it is wasted.
+                if (s.Height < h || s.Height > h + h / 4 + Align || s.X + w > Width) continue;
+                x = s.X;
+                y = s.Y;
+                Shelves[i] = (s.Y, s.Height, s.X + w);
+                return true;
+            }
+            if (Top + h <= Height && w <= Width)
+            {
+                x = 0;
+                y = Top;
+                Shelves.Add((Top, h, w));
+                Top += h;
+                return true;
+            }
+            x = y = 0;
+            return false;
+        }
+
+        public void Empty()
+        {
+            Shelves.Clear();
+            Top = 0;
+            Generation++;
+        }
+    }
+
+    private readonly List<Page> _pages = new();
+
+    /// <summary>The pages, shared and own, for reports.</summary>
+    public IReadOnlyList<Page> Pages => _pages;
+
+    /// <summary>
+    /// Room for a sprite of <paramref name="width"/> × <paramref name="height"/> texels; <paramref name="frame"/> is
+    /// the current frame, whose pages are never emptied (their regions are being drawn).
+    /// </summary>
+    public AtlasRegion Allocate(int width, int height, long frame)
+    {
+        var w = RoundUp(width + 2 * Padding);
+        var h = RoundUp(height + 2 * Padding);
+        Page? page = null;
+        int x = 0, y = 0;
+        if (w > PageSize / 2 || h > PageSize / 2)
+        {
+            page = new Page(w, h, shared: false);
+            _pages.Add(page);
+            page.TryPlace(w, h, out x, out y);
+        }
+        else
+        {
+            foreach (var p in _pages)
+                if (p.Shared && p.TryPlace(w, h, out x, out y)) { page = p; break; }
+            if (page == null)
+            {
+                page = SharedPageToEmpty(frame);
+                if (page != null) page.Empty();
+                else
+                {
+                    page = new Page(PageSize, PageSize, shared: true);
+                    _pages.Add(page);
+                }
+                page.TryPlace(w, h, out x, out y);
+            }
+        }
+        page.LastUsed = frame;
+        page.MipmapsStale = true;
+        return new AtlasRegion(page, x + Padding, y + Padding, width, height);
+    }
+
+    /// <summary>Once all shared pages are there, the one used longest ago, unless it is in use this frame.</summary>
+    private Page? SharedPageToEmpty(long frame)
+    {
+        Page? oldest = null;
+        var shared = 0;
+        foreach (var p in _pages)
+        {
+            if (!p.Shared) continue;
+            shared++;
+            if (p.LastUsed < frame && (oldest == null || p.LastUsed < oldest.LastUsed)) oldest = p;
+        }
+        return shared >= MaxSharedPages ? oldest : null;
+    }
+
+    /// <summary>Lets go of a page of its own (its one sprite is no longer wanted).</summary>
+    public void Release(Page page)
+    {
+        if (page.Shared || !_pages.Remove(page)) return;
+        UnloadColourTarget(page.Target);
+    }
+
+    /// <summary>Makes the mipmaps of one page whose sprites changed; until then it draws bilinear from its full-size texels.</summary>
+    public void GenerateOneMipmapSet()
+    {
+        foreach (var p in _pages)
+        {
+            if (!p.MipmapsStale) continue;
+            var texture = p.Target.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            p.Target.Texture = texture;
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            p.MipmapsStale = false;
+            return;
+        }
+    }
+
+    private static int RoundUp(int n) => (n + Align - 1) / Align * Align;
+
+    /// <summary>A render target with a colour texture only: sprites are flat, so the depth buffer Raylib would add is memory for nothing.</summary>
+    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(target.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        target.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        // A new texture's contents are undefined: start from clear.
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+        return target;
+    }
+
+    private static void UnloadColourTarget(RenderTexture2D target)
+    {
+        Rlgl.UnloadFramebuffer(target.Id);
+        Rlgl.UnloadTexture(target.Texture.Id);
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _pages) UnloadColourTarget(p.Target);
+        _pages.Clear();
+    }
+}
