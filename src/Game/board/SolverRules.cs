@@ -25,13 +25,13 @@ public static class SolverRules
             return MinionTag + (type.Length > GameConstant.SLOT_TYPE_ENEMY_PREFIX.Length ? type[GameConstant.SLOT_TYPE_ENEMY_PREFIX.Length..] : "");
         switch (type)
         {
-            case "archer-1": case "archer-2": case "archer-3": case "archer-4": case "archer-5":
+            case "archer-1" or "archer-2" or "archer-3" or "archer-4" or "archer-5":
                 return "Archer-" + type[7..];
-            case "boss-1": case "boss-2": case "boss-3": case "boss-4":
+            case "boss-1" or "boss-2" or "boss-3" or "boss-4":
                 return "Boss-" + type[5..];
-            case "ally": case "ally-1": case "ally-2":
+            case "ally" or "ally-1" or "ally-2":
                 return GameConstant.TAG_ALLY;
-            case "weapon": case "weapon-14":
+            case "weapon" or "weapon-14":
                 return GameConstant.TAG_OBJECT_WEAPON_DEFAULT;
             case GameConstant.SLOT_TYPE_TREASURE: return GameConstant.TAG_OBJECT_TREASURE;
             case GameConstant.SLOT_TYPE_FLAX: return GameConstant.TAG_OBJECT_FLAX;

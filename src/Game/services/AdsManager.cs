@@ -63,15 +63,9 @@ public sealed class AdsManager : Singleton<AdsManager>
         _network.SetSdkKey(AdsSettings.SdkKey);
         _network.SetUserId(USER_ID);
         _network.Initialize(OnInitialized);
-        Subscribe(true);
+        Subscribe();
         // The message line clears its mark when it starts; made now, it has started before any request fails.
         _ = MessageManager.Instance;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_network != null) Subscribe(false);
-        base.OnDestroy();
     }
 
     private void OnInitialized()
@@ -254,53 +248,29 @@ public sealed class AdsManager : Singleton<AdsManager>
         load();
     }
 
-    private void Subscribe(bool on)
+    // The network may outlive this manager (the engine is reset between runs): each handler goes with the manager.
+    private void Subscribe()
     {
         var n = _network;
-        if (on)
-        {
-            n.InterstitialLoaded += OnInterstitialLoadedEvent;
-            n.InterstitialLoadFailed += OnInterstitialLoadFailedEvent;
-            n.InterstitialDisplayed += OnInterstitialDisplayedEvent;
-            n.InterstitialClicked += OnInterstitialClickedEvent;
-            n.InterstitialHidden += OnInterstitialHiddenEvent;
-            n.InterstitialDisplayFailed += OnInterstitialAdFailedToDisplayEvent;
-            n.RewardedAdLoaded += OnRewardedAdLoadedEvent;
-            n.RewardedAdLoadFailed += OnRewardedAdLoadFailedEvent;
-            n.RewardedAdDisplayed += OnRewardedAdDisplayedEvent;
-            n.RewardedAdClicked += OnRewardedAdClickedEvent;
-            n.RewardedAdHidden += OnRewardedAdHiddenEvent;
-            n.RewardedAdDisplayFailed += OnRewardedAdFailedToDisplayEvent;
-            n.RewardedAdReceivedReward += OnRewardedAdReceivedRewardEvent;
-            n.BannerLoaded += OnBannerAdLoadedEvent;
-            n.BannerLoadFailed += OnBannerAdLoadFailedEvent;
-            n.BannerClicked += OnBannerAdClickedEvent;
-            n.BannerExpanded += OnBannerAdExpandedEvent;
-            n.BannerCollapsed += OnBannerAdCollapsedEvent;
-            n.RevenuePaid += OnRevenuePaidEvent;
-        }
-        else
-        {
-            n.InterstitialLoaded -= OnInterstitialLoadedEvent;
-            n.InterstitialLoadFailed -= OnInterstitialLoadFailedEvent;
-            n.InterstitialDisplayed -= OnInterstitialDisplayedEvent;
-            n.InterstitialClicked -= OnInterstitialClickedEvent;
-            n.InterstitialHidden -= OnInterstitialHiddenEvent;
-            n.InterstitialDisplayFailed -= OnInterstitialAdFailedToDisplayEvent;
-            n.RewardedAdLoaded -= OnRewardedAdLoadedEvent;
-            n.RewardedAdLoadFailed -= OnRewardedAdLoadFailedEvent;
-            n.RewardedAdDisplayed -= OnRewardedAdDisplayedEvent;
-            n.RewardedAdClicked -= OnRewardedAdClickedEvent;
-            n.RewardedAdHidden -= OnRewardedAdHiddenEvent;
-            n.RewardedAdDisplayFailed -= OnRewardedAdFailedToDisplayEvent;
-            n.RewardedAdReceivedReward -= OnRewardedAdReceivedRewardEvent;
-            n.BannerLoaded -= OnBannerAdLoadedEvent;
-            n.BannerLoadFailed -= OnBannerAdLoadFailedEvent;
-            n.BannerClicked -= OnBannerAdClickedEvent;
-            n.BannerExpanded -= OnBannerAdExpandedEvent;
-            n.BannerCollapsed -= OnBannerAdCollapsedEvent;
-            n.RevenuePaid -= OnRevenuePaidEvent;
-        }
+        SubscribeUntilDestroyed(h => n.InterstitialLoaded += h, h => n.InterstitialLoaded -= h, OnInterstitialLoadedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialLoadFailed += h, h => n.InterstitialLoadFailed -= h, OnInterstitialLoadFailedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialDisplayed += h, h => n.InterstitialDisplayed -= h, OnInterstitialDisplayedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialClicked += h, h => n.InterstitialClicked -= h, OnInterstitialClickedEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialHidden += h, h => n.InterstitialHidden -= h, OnInterstitialHiddenEvent);
+        SubscribeUntilDestroyed(h => n.InterstitialDisplayFailed += h, h => n.InterstitialDisplayFailed -= h, OnInterstitialAdFailedToDisplayEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdLoaded += h, h => n.RewardedAdLoaded -= h, OnRewardedAdLoadedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdLoadFailed += h, h => n.RewardedAdLoadFailed -= h, OnRewardedAdLoadFailedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdDisplayed += h, h => n.RewardedAdDisplayed -= h, OnRewardedAdDisplayedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdClicked += h, h => n.RewardedAdClicked -= h, OnRewardedAdClickedEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdHidden += h, h => n.RewardedAdHidden -= h, OnRewardedAdHiddenEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdDisplayFailed += h, h => n.RewardedAdDisplayFailed -= h, OnRewardedAdFailedToDisplayEvent);
+        SubscribeUntilDestroyed(h => n.RewardedAdReceivedReward += h, h => n.RewardedAdReceivedReward -= h, OnRewardedAdReceivedRewardEvent);
+        SubscribeUntilDestroyed(h => n.BannerLoaded += h, h => n.BannerLoaded -= h, OnBannerAdLoadedEvent);
+        SubscribeUntilDestroyed(h => n.BannerLoadFailed += h, h => n.BannerLoadFailed -= h, OnBannerAdLoadFailedEvent);
+        SubscribeUntilDestroyed(h => n.BannerClicked += h, h => n.BannerClicked -= h, OnBannerAdClickedEvent);
+        SubscribeUntilDestroyed(h => n.BannerExpanded += h, h => n.BannerExpanded -= h, OnBannerAdExpandedEvent);
+        SubscribeUntilDestroyed(h => n.BannerCollapsed += h, h => n.BannerCollapsed -= h, OnBannerAdCollapsedEvent);
+        SubscribeUntilDestroyed(h => n.RevenuePaid += h, h => n.RevenuePaid -= h, OnRevenuePaidEvent);
     }
 
     /// <summary>A fresh simulated network and only the rewards of the hubs this service knows (tests).</summary>
