@@ -37,13 +37,14 @@ public sealed class AdsSimulatedNetworkTests
     }
 
     [Fact]
-    public void Closing_a_rewarded_video_before_the_end_pays_nothing()
+    public void Closing_a_rewarded_video_before_the_end_pays_nothing_and_says_so()
     {
         var (host, ads) = Ready();
         ads.ShowVideoReward(GameConstant.ADS_BONUS_GOLD, 120);
         host.StepSeconds(1f);
         host.Click("bt-close");
         Assert.Null(MetaFixture.Network.Showing);
+        Assert.Equal(GameConstant.MESSAGE_VIDEO_CLOSED_EARLY, MessageManager.Instance.message!.text);
         host.StepSeconds(MetaFixture.Network.RewardedSeconds);
         Assert.Equal(0, MainModel.totalGold);
     }

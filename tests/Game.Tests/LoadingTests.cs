@@ -15,6 +15,20 @@ public sealed class LoadingTests
     }
 
     [Fact]
+    public void The_hero_on_the_loading_screen_wears_the_players_skin()
+    {
+        var host = MetaScenes.Game();
+        Settings.SetString(GameConstant.PLAYER_PREF_SKIN_USED, "5");
+        host.Start();
+        host.Step();
+        var hero = host.GetNode("character").GetComponent<Skeleton>()!;
+        var worn = hero.FindSkin("5")!;
+        Assert.NotEmpty(worn.Attachments);
+        foreach (var (slot, attachment) in worn.Attachments)
+            Assert.Same(attachment, hero.Skin!.Attachments[slot]);
+    }
+
+    [Fact]
     public void A_fresh_profile_goes_straight_to_level_0_in_the_level_scene()
     {
         var host = MetaScenes.Game();

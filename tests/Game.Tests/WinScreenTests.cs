@@ -28,7 +28,7 @@ public class WinScreenTests : LevelTests
 
     [Theory]
     [InlineData(0, 0, "Level 1", false, false, 1)]
-    [InlineData(1, 1, "Level 2", true, false, 2)]
+    [InlineData(1, 1, "Level 2", false, false, 2)]
     [InlineData(6, 6, "Level 7", true, true, 7)]
     [InlineData(6, 3, "Level 4", true, true, 6)]
     public void The_win_screen_credits_at_once_and_unlocks_only_the_newest_level(int unlocked, int playing, string title, bool home, bool adsIcon, int levelAfter)

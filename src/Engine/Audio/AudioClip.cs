@@ -56,8 +56,22 @@ public static class Audio
 {
     public static ISoundOutput Output { get; set; } = new SilentSoundOutput();
 
+    private static bool s_muted;
+
     /// <summary>Silences every sound (the M key); players keep running at volume 0 so music comes back in step.</summary>
-    public static bool Muted { get; set; }
+    public static bool Muted
+    {
+        get => s_muted;
+        set
+        {
+            if (s_muted == value) return;
+            s_muted = value;
+            MutedChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Raised when <see cref="Muted"/> changes (a screen may show it).</summary>
+    public static event Action<bool>? MutedChanged;
 
     public static void ToggleMute() => Muted = !Muted;
 

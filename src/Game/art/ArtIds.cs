@@ -152,6 +152,8 @@ public static class UiArt
     public const string Popup = "ui/popup";
     /// <summary>Dark translucent strip behind counters (360 × 90).</summary>
     public const string CounterStrip = "ui/counter-strip";
+    /// <summary>Dark rounded toast behind the message line, with a light rim (960 × 150).</summary>
+    public const string Toast = "ui/toast";
     /// <summary>Gold coin (100 × 100).</summary>
     public const string Coin = "ui/coin";
     /// <summary>Blue diamond (100 × 100).</summary>

@@ -23,6 +23,10 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.Panel, Panel);
         ArtLibrary.Add(UiArt.Popup, Popup);
         ArtLibrary.Add(UiArt.CounterStrip, () => new Sketch(360, 90, 0).Round(0, 0, 360, 90, 45, new Color(0.1f, 0.06f, 0.14f, 0.55f), false).Done());
+        ArtLibrary.Add(UiArt.Toast, () => new Sketch(960, 150, 0)
+            .Round(0, 0, 960, 150, 44, new Color(0.08f, 0.07f, 0.14f, 0.92f), false)
+            .Round(6, 6, 948, 138, 38, new Color(0.18f, 0.16f, 0.3f, 0.9f), false)
+            .Done());
         ArtLibrary.Add(UiArt.Coin, Coin);
         ArtLibrary.Add(UiArt.Diamond, Diamond);
         ArtLibrary.Add(UiArt.KeyOn, () => KeyIcon(true));

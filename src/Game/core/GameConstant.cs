@@ -139,6 +139,7 @@ public static partial class GameConstant
     // Messages of the message line.
     public const string MESSAGE_NO_ADS = "No Video ads are available at the moment";
     public const string MESSAGE_NO_FEATURE = "This feature has been not opened yet. Come back later";
+    public const string MESSAGE_VIDEO_CLOSED_EARLY = "The video was closed before its end: no reward";
 
     /// <summary>The password of the cheat popup: a setting, see <see cref="GameSettings.PassCheat"/>.</summary>
     public static string PASS_CHEAT => GameSettings.PassCheat;

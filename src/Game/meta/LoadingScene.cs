@@ -12,6 +12,7 @@ public sealed class LoadingScene : Component
     public const int FRAMES_TO_FILL = 100;
 
     public Slider? slider;
+    public Skeleton? character;
 
     private int _frames;
     private bool _leaving;
@@ -26,6 +27,8 @@ public sealed class LoadingScene : Component
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         MainModel.LoadSkinConfig();
         MainModel.SetReferenceResolution();
+        // The profile is read now: the hero on show wears the player's skin.
+        character?.SetMixSkin(MainModel.usedSkin, GameConstant.SKIN_DEFAULT_WEAPON);
     }
 
     protected override void Update()

@@ -123,7 +123,8 @@ public sealed class WinUI : Component
         SetText(_textBonusGold, Text(_bonusGold));
         if (_levelUnlocked < MainModel.levelShowReward) _iconAds?.SetActive(false);
         if (_levelUnlocked < MainModel.levelUnlockFeatureArena) _btnArena?.Node.SetActive(false);
-        if (!_isArena && _levelPlaying == 0) _btnHome?.Node.SetActive(false);
+        // In the tutorial Home would do nothing: it is hidden rather than dead.
+        if (!_isArena && (_levelPlaying == 0 || _isTutorial)) _btnHome?.Node.SetActive(false);
         _tutorialHand?.SetActive(_isTutorial);
         if (_isTutorial || _isArena) _levelProcess?.Node.SetActive(false);
         else _levelProcess?.Show(_levelPlaying);

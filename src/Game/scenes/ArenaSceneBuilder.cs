@@ -105,7 +105,7 @@ public static class ArenaSceneBuilder
         team._creepStandardPositions = CreepPositions.ToArray();
         team._king = Unit(node, "king", RigNames.Hero, new Vector2(-FrontX, GroundY), KingScale, false);
         team._effectCombat = CombatEffect(node, -ArenaPlayerTeam.CentrePosition.X * Node.UnitsPerWorld);
-        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", -200, Palette.White);
+        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", -200, Color.Hex("#7FB2FF"), Palette.White);
         return team;
     }
 
@@ -126,7 +126,7 @@ public static class ArenaSceneBuilder
         }
         team._creeps = creeps;
         team._boss = Unit(node, "boss", RigNames.ArenaBoss, new Vector2(FrontX + 10, GroundY), BossScale, true);
-        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", 200, Palette.RedLight);
+        (team._boxPoint, team._textPoint) = PointBox(node, "box-point", 200, Color.Hex("#FF8C80"), Palette.White);
         return team;
     }
 
@@ -161,10 +161,14 @@ public static class ArenaSceneBuilder
         return effect;
     }
 
-    private static (Node, Label) PointBox(Node side, string name, float x, Color color)
+    // The side's strength: crossed swords and the number on a strip tinted in the side's colour.
+    private static (Node, Label) PointBox(Node side, string name, float x, Color tint, Color color)
     {
-        var box = Picture(side, name, UiArt.CounterStrip, new Vector2(x, BoxY), new Vector2(250, 100)).Node;
-        var label = Text(box, "text-point", "0", Vector2.Zero, new Vector2(240, 100), 66);
+        var strip = Picture(side, name, UiArt.CounterStrip, new Vector2(x, BoxY), new Vector2(260, 100));
+        strip.Color = tint;
+        var box = strip.Node;
+        Picture(box, "icon", UiArt.IconArena, new Vector2(-85, 0), new Vector2(80, 80));
+        var label = Text(box, "text-point", "0", new Vector2(30, 0), new Vector2(190, 100), 66);
         label.Color = color;
         return (box, label);
     }

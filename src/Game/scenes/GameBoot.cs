@@ -19,6 +19,7 @@ public static class GameBoot
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();
         LiveLevelEdit.Install();
+        MuteBadge.Install();
         RegisterAdRewards();
     }
 

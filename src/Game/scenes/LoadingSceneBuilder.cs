@@ -20,7 +20,7 @@ public static class LoadingSceneBuilder
         var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(900, 190), new Vector2(0, 560));
         MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 96, new Vector2(860, 150), new Vector2(0, 20));
 
-        HomeSceneBuilder.Character(root, "character", new Vector2(0, -200), 2.4f);
+        var character = HomeSceneBuilder.Character(root, "character", new Vector2(0, -200), 2.4f);
 
         var bar = MetaUi.Box(root, "slider", new Vector2(720, 70), new Vector2(0, -560));
         bar.AddComponent(new Image { Sprite = UiArt.BarFrame, RaycastTarget = false });
@@ -30,7 +30,7 @@ public static class LoadingSceneBuilder
         slider.FillImage = fillImage;
         MetaUi.Text(root, "text-loading", "Loading...", 56, new Vector2(600, 80), new Vector2(0, -470));
 
-        root.AddChild("loading").AddComponent(new LoadingScene { slider = slider });
+        root.AddChild("loading").AddComponent(new LoadingScene { slider = slider, character = character });
     }
 
     /// <summary>The services kept across scenes from the first frame on.</summary>

@@ -22,6 +22,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     public string adBannerId = "";
     /// <summary>The placement of the rewarded video last asked for.</summary>
     public string? currentAds;
+    // A video was shown and its reward has not come yet.
+    private bool _rewardPending;
     /// <summary>The data handed in with that request.</summary>
     public object? adsData;
     /// <summary>Consecutive failed loads, shared by interstitials and rewarded videos.</summary>
@@ -115,6 +117,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         }
         currentAds = placement;
         adsData = data;
+        _rewardPending = true;
         AppOpenAdManager.ResumeFromAds = true;
         _network.ShowRewardedAd(adRewardId, placement);
         return true;
@@ -159,12 +162,19 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     public void OnRewardedAdHiddenEvent(string adUnit, AdInfo info)
     {
+        // The network reports the reward before the video goes: one still pending was closed early.
+        if (_rewardPending) MessageManager.Instance.Show(GameConstant.MESSAGE_VIDEO_CLOSED_EARLY);
+        _rewardPending = false;
         LoadRewardedAd();
         AppOpenAdManager.ResumeFromAds = false;
     }
 
     // Pending reloads are left running: stopping them here would leave a failed format unloaded for good.
-    public void OnRewardedAdReceivedRewardEvent(string adUnit, AdInfo info) => GrantReward();
+    public void OnRewardedAdReceivedRewardEvent(string adUnit, AdInfo info)
+    {
+        _rewardPending = false;
+        GrantReward();
+    }
 
     public void OnBannerAdLoadedEvent(string adUnit) => ShowBanner();
 

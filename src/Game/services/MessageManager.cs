@@ -4,28 +4,36 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
-/// <summary>The message line: one short text shown to the player for a few seconds.</summary>
+/// <summary>
+/// The message line: one short text shown to the player for a few seconds, as a toast with its own backing in the
+/// upper part of the screen, above every screen and popup and clear of the characters.
+/// </summary>
 public sealed class MessageManager : Singleton<MessageManager>
 {
     public Node? boxMessage;
     public NumberLabel? message;
     public float animDuration = 3f;
+    /// <summary>Above popups, flying keys and the advertisement overlay.</summary>
+    public const int SortOrder = 20000;
     public bool isShowing;
 
     protected override void OnSingletonAwake()
     {
         if (boxMessage != null) return;
+        Node.Stretch();
         boxMessage = Node.AddChild("box-message");
-        boxMessage.SortOrder = GameConstant.SORT_ORDER_OBJECT_FLYING + 1;
-        boxMessage.Size = new Vector2(960, 130);
-        boxMessage.AnchoredPosition = new Vector2(0, 300);
-        var strip = boxMessage.AddComponent<Image>();
-        strip.Sprite = UiArt.CounterStrip;
-        strip.RaycastTarget = false;
+        boxMessage.SortOrder = SortOrder;
+        boxMessage.GroupCatchesPointer = false;
+        boxMessage.Size = new Vector2(960, 150);
+        boxMessage.Anchor = new Vector2(0.5f, 1f);
+        boxMessage.AnchoredPosition = new Vector2(0, -470);
+        var toast = boxMessage.AddComponent<Image>();
+        toast.Sprite = UiArt.Toast;
+        toast.RaycastTarget = false;
         var text = boxMessage.AddChild("message");
-        text.Stretch(10);
+        text.Stretch(24);
         message = text.AddComponent<NumberLabel>();
-        message.fontSize = 44;
+        message.fontSize = 46;
         boxMessage.SetActive(false);
     }
 
