@@ -4,7 +4,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench                      every measure, then one line per figure
 // dotnet run -c Release --project bench -- window busiest|stress [FRAMES]   the window measure alone (needs a display)
 // dotnet run -c Release --project bench -- harness busiest|stress [FRAMES]  update and draw list without a window
-// dotnet run -c Release --project bench -- play [LEVEL] | levels    one of the headless measures alone (or one shipped level played)
+// dotnet run -c Release --project bench -- play [LEVEL] | levels | build    one of the headless measures alone (or one shipped level played)
 // dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
@@ -27,6 +27,9 @@ switch (args.FirstOrDefault() ?? "all")
         break;
     case "levels":
         LevelReadBench.Run(Math.Max(21, frames / 10));
+        break;
+    case "build":
+        LevelBuildBench.Run(5);
         break;
     case "bare":
         BareWindow.Run(frames);

@@ -104,4 +104,28 @@ public sealed class AutoplayTests : LevelTests
         RunUntilLevel(f, race + 1);
         Assert.Equal(race + 1, MainModel.level);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(PopupType.Setting)]
+    [InlineData(PopupType.LevelSelect)]
+    [InlineData(PopupType.Skin)]
+    public void At_home_the_demo_closes_a_popup_in_the_way_and_starts_the_unlocked_level(PopupType? open)
+    {
+        var host = MetaScenes.Game();
+        SolverAutoPlay.ResetForTests();
+        AppOptions.Autoplay = true;
+        SolverAutoPlay.Install();
+        MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
+        MainModel.level = 6;
+        host.Start(GameConstant.SCENE_HOME);
+        host.Step();
+        if (open is { } type) MainController.OpenPopup(type);
+        var hands = host.Find<AutoplayScreens>()!;
+        host.RunUntil(() => GamePlayScene.Current is { isBuilding: false, levelPlaying: 6 }, 30f, "level 6 to be played");
+        host.RunUntil(() => MainModel.level == 7, 120f, "level 6 to be won");
+        Assert.Equal(open == null ? 1 : 2, hands.pressed.Count);
+        Assert.EndsWith("/bt-start", hands.pressed[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain(host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
+    }
 }

@@ -61,7 +61,7 @@ public class KeyboardPlayTests : LevelTests
         f.Host.Press(NavKeys.Down);
         f.Host.Press(NavKeys.Confirm);
         WaitIdle(f);
-        Assert.NotSame(home, f.Hero.Node.WorldPosition);
+        Assert.NotEqual(home, f.Hero.Node.WorldPosition);
         Assert.True(f.Floor(0, 0).isClear);
     }
 

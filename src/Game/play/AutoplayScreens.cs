@@ -5,9 +5,9 @@ namespace TallyTowers.Game;
 
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
-/// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from the win screen,
-/// replays from the lose screen, presses the duel's prompt and taps through the duel, and skips a level the board demo cannot play.
-/// Every press goes through the screen's own button,
+/// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from
+/// the win screen, replays from the lose screen, presses the duel's prompt and taps through the duel, skips a level the
+/// board demo cannot play, and at home closes any popup in the way and presses the start button. Every press goes through the screen's own button,
 /// after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
@@ -94,7 +94,25 @@ public sealed class AutoplayScreens : Component
             return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
         if (Runtime.FindObject<ActionTapBattle>() is { isRunning: true } duel) return Usable(duel.tapToAttackButton);
+        if (Runtime.FindObject<MainScene>() is { } home) return HomeButton(home);
         return StuckLevelSkip();
+    }
+
+    /// <summary>The ways out of a popup, by the names its builders give them.</summary>
+    private static readonly string[] CloseButtons = { "bt-close", "bt-back", "bt-home" };
+
+    // Home: a popup in the way is closed first, then the start button plays the unlocked level.
+    private static Button? HomeButton(MainScene home)
+    {
+        if (home.popups is { } popups)
+            foreach (var type in Enum.GetValues<PopupType>())
+            {
+                if (popups.Get(type) is not { ActiveInHierarchy: true } popup) continue;
+                foreach (var name in CloseButtons)
+                    if (Usable(popup.FindDeep(name)) is { } close) return close;
+                return null;
+            }
+        return Usable(home.btnStart);
     }
 
     private static Button? TreasureButton(PopupTreasure treasure)

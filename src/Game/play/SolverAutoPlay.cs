@@ -31,14 +31,23 @@ public sealed class SolverAutoPlay : Component
 
     public const string NodeName = "autoplay";
 
-    /// <summary>Adds the demo to every level scene that loads while <see cref="AppOptions.Autoplay"/> is set.</summary>
+    /// <summary>
+    /// Adds the demo to every level scene that loads while <see cref="AppOptions.Autoplay"/> is set, and the hands
+    /// of <see cref="AutoplayScreens"/> to the home scene, so an unattended run goes on from level to level.
+    /// </summary>
     public static void Install()
     {
         if (_installed) return;
         _installed = true;
         SceneManager.SceneLoaded += name =>
         {
-            if (!AppOptions.Autoplay || name != GameConstant.SCENE_GAME) return;
+            if (!AppOptions.Autoplay) return;
+            if (name == GameConstant.SCENE_HOME)
+            {
+                Runtime.SceneNode.AddChild(NodeName).AddComponent<AutoplayScreens>();
+                return;
+            }
+            if (name != GameConstant.SCENE_GAME) return;
             if (GamePlayScene.Current == null)
             {
                 Log.Error("========== autoplay: the level scene is not there to play");
