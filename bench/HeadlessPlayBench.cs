@@ -15,8 +15,10 @@ public static class HeadlessPlayBench
     /// <summary>Plays one shipped level once in the level scene and says how it went.</summary>
     public static void RunOne(int level)
     {
+        var (gc0, gc2, bytes) = (GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
         var outcome = Play(() => LevelScene(level));
-        Console.WriteLine($"headless play, level {level}: {(outcome.Won ? "won" : "not won: " + outcome.Why)}, {outcome.Drops} drags, {outcome.Frames} frames in {outcome.Seconds * 1000:F0} ms");
+        Console.WriteLine($"headless play, level {level}: {(outcome.Won ? "won" : "not won: " + outcome.Why)}, {outcome.Drops} drags, {outcome.Frames} frames in {outcome.Seconds * 1000:F0} ms ({outcome.CpuSeconds * 1000:F0} ms CPU); " +
+                          $"{(GC.GetTotalAllocatedBytes() - bytes) / 1024 / 1024} MiB allocated, {GC.CollectionCount(0) - gc0} collections ({GC.CollectionCount(2) - gc2} full)");
     }
 
     public static void Run(int rounds)
@@ -30,24 +32,30 @@ public static class HeadlessPlayBench
                 Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: not won ({first.Why})");
                 continue;
             }
-            double gameSeconds = 0, wall = 0;
+            double gameSeconds = 0, wall = 0, cpu = 0;
             for (var r = 0; r < rounds; r++)
             {
                 var run = Play(open);
                 gameSeconds += run.Frames * HeadlessHost.FrameTime;
                 wall += run.Seconds;
+                cpu += run.CpuSeconds;
             }
-            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds in {wall / rounds * 1000:F1} ms of wall time " +
-                              $"({gameSeconds / wall:F0} times real time, {wall / (gameSeconds / HeadlessHost.FrameTime) * 1e6:F1} us per frame), mean of {rounds}");
+            var frames = gameSeconds / HeadlessHost.FrameTime;
+            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays (the solver's time left out)");
+            Console.WriteLine($"  wall time {wall / rounds * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
+            Console.WriteLine($"  game-thread CPU {cpu / rounds * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
             Summary.Report(which + "-play-speed", gameSeconds / wall);
+            Summary.Report(which + "-play-cpu-speed", gameSeconds / cpu);
             Summary.Report(which + "-play-ms", wall / rounds * 1000);
+            Summary.Report(which + "-play-cpu-ms", cpu / rounds * 1000);
         }
     }
 
     /// <summary>A board ready to play: its level, its floors as built, the hero and whether the level is won.</summary>
     private sealed record Board(HeadlessHost Host, CastleModeConfig Level, bool WithCutSceneCastle, List<List<FloorNode>> Floors, BluePlayer Hero, Func<bool> Won);
 
-    private readonly record struct Outcome(bool Won, long Frames, double Seconds, int Drops, string Why);
+    /// <summary>How a play went; <see cref="Seconds"/> of wall time and <see cref="CpuSeconds"/> of the game thread's CPU time, the solver's left out.</summary>
+    private readonly record struct Outcome(bool Won, long Frames, double Seconds, double CpuSeconds, int Drops, string Why);
 
     private static HeadlessHost NewHost()
     {
@@ -82,15 +90,29 @@ public static class HeadlessPlayBench
         return new Board(host, level, false, scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList(), scene.Hero, () => scene.IsWon);
     }
 
+    private static bool AnyFloorTweening(List<List<FloorNode>> floors)
+    {
+        foreach (var castle in floors)
+            foreach (var f in castle)
+                if (f.Node.Tweens.Count > 0) return true;
+        return false;
+    }
+
     private static Outcome Play(Func<Board> open)
     {
         var t0 = Stopwatch.GetTimestamp();
+        var c0 = ThreadClock.Milliseconds();
         var board = open();
         var host = board.Host;
         var hero = board.Hero;
         var floors = board.Floors;
+        // The solver stands in for the player's head: its time is not the game's.
+        var solving = Stopwatch.GetTimestamp();
+        var solvingCpu = ThreadClock.Milliseconds();
         var steps = LevelSolver.Solve(board.Level, board.WithCutSceneCastle).steps;
-        if (steps.Count == 0) return new Outcome(false, 0, 0, 0, "the solver finds no win");
+        t0 += Stopwatch.GetTimestamp() - solving;
+        c0 += ThreadClock.Milliseconds() - solvingCpu;
+        if (steps.Count == 0) return new Outcome(false, 0, 0, 0, 0, "the solver finds no win");
         var drops = 0;
         for (var i = 0; i < steps.Count; i++)
         {
@@ -99,14 +121,14 @@ public static class HeadlessPlayBench
             {
                 var floor = floors[step.castle][step.floor];
                 if (!host.TryRunUntil(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floor.acceptsDrops, 30f))
-                    return new Outcome(false, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero");
+                    return new Outcome(false, 0, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero");
                 // As a player does: wait for the board to stand still (a cleared floor shrinks away and those above it slide
                 // down; the view scrolls to the next castle), then drop.
                 var last = HeadlessHost.CentreOf(floor.Node);
                 host.TryRunUntil(() =>
                 {
                     var now = HeadlessHost.CentreOf(floor.Node);
-                    var still = now == last && floors.All(c => c.All(f => f.Node.Tweens.Count == 0));
+                    var still = now == last && !AnyFloorTweening(floors);
                     last = now;
                     return still;
                 }, 5f);
@@ -114,17 +136,18 @@ public static class HeadlessPlayBench
                 host.Drag(hero.heroRect!, at);
                 drops++;
                 if (!host.TryRunUntil(() => hero.state != BluePlayer.State.Idle, 1f))
-                    return new Outcome(false, 0, 0, drops, $"step {i}: the drop on castle {step.castle} floor {step.floor} was not taken; under it: {HeadlessHost.HitTest(at)?.Path}");
+                    return new Outcome(false, 0, 0, 0, drops, $"step {i}: the drop on castle {step.castle} floor {step.floor} was not taken; under it: {HeadlessHost.HitTest(at)?.Path}");
             }
             host.RunUntil(() => hero.state is BluePlayer.State.Idle or BluePlayer.State.Die, 30f, "the hero to be done");
-            if (hero.state == BluePlayer.State.Die) return new Outcome(false, 0, 0, drops, $"step {i}: the hero died");
+            if (hero.state == BluePlayer.State.Die) return new Outcome(false, 0, 0, 0, drops, $"step {i}: the hero died");
             var nextAutomatic = i + 1 < steps.Count && steps[i + 1].automatic;
             if (!nextAutomatic && hero.health != step.healthAfter)
-                return new Outcome(false, 0, 0, drops, $"step {i} (castle {step.castle} floor {step.floor} slot {step.slot}, {step.type} {step.point}): the hero has {hero.health}, the solver expected {step.healthAfter}");
+                return new Outcome(false, 0, 0, 0, drops, $"step {i} (castle {step.castle} floor {step.floor} slot {step.slot}, {step.type} {step.point}): the hero has {hero.health}, the solver expected {step.healthAfter}");
         }
         var won = host.TryRunUntil(board.Won, 30f);
         var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+        var cpu = (ThreadClock.Milliseconds() - c0) / 1000;
         Log.Console = true;
-        return new Outcome(won, host.Frames, seconds, drops, won ? "" : "not won after the last step");
+        return new Outcome(won, host.Frames, seconds, cpu, drops, won ? "" : "not won after the last step");
     }
 }

@@ -59,8 +59,10 @@ public static class Summary
         Ratio("memory from start / bare window's", "memory-start-kib", "memory-bare-kib", 1.5);
         Ratio("memory of the busiest level / bare window's", "memory-busiest-kib", "memory-bare-kib", 1.5);
         Row("every level file read (median)", "levels-ms", v => $"{v:F1} ms", "20 ms", v => v <= 20);
-        Row("headless play of the busiest level, times real time", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
+        Row("headless play of the busiest level, times real time (wall)", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
+        Row("  the same in game-thread CPU time", "busiest-play-cpu-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
         Row("headless play of the stress level, wall time", "stress-play-ms", v => $"{v:F0} ms", "1000 ms", v => v < 1000);
+        Row("  the same in game-thread CPU time", "stress-play-cpu-ms", v => $"{v:F0} ms", "1000 ms", v => v < 1000);
     }
 
     private static void Share(string what, string key, double? bar) =>

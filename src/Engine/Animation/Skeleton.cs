@@ -198,13 +198,15 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         for (var i = 0; i < _tracks.Count; i++)
         {
             var entry = _tracks[i];
-            if (entry == null) continue;
-            if (!entry.SkipAdvance) AdvanceEntry(i, entry, delta);
+            if (entry == null || entry.SkipAdvance) continue;
+            var (time, delay) = (entry.Time, entry.Delay);
+            AdvanceEntry(i, entry, delta);
+            // A frozen or empty track leaves the pose as it is: no posing again for a rig that does not move.
+            if (entry.Time != time || entry.Delay != delay) _poseDirty = true;
         }
         _advancing = false;
         for (var i = 0; i < _tracks.Count; i++)
             if (_tracks[i] is { } e) e.SkipAdvance = false;
-        _poseDirty = true;
     }
 
     private void AdvanceEntry(int track, TrackEntry entry, float delta)

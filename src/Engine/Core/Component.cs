@@ -13,6 +13,14 @@ public abstract class Component
     private bool _awoken;
     private bool _isEnabledNow;
     internal bool _started;
+
+    /// <summary>Whether this component's type has an Update of its own: most (images, labels) do not, and the frame skips them.</summary>
+    internal readonly bool _hasUpdate;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdateOverrides = new();
+
+    protected Component() => _hasUpdate = UpdateOverrides.GetOrAdd(GetType(), static t =>
+        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
     internal List<Routine>? _routines;
     private List<Action>? _unsubscribes;
 
@@ -29,6 +37,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Node.SceneChanged();
             Refresh();
         }
     }

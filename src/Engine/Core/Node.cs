@@ -24,6 +24,8 @@ public sealed class Node
     private Vector3 _scale = Vector3.One;
     private float _rotation;
     private long _cachedEpoch = -1;
+    // Whether _world must be worked out again; a dirty node's descendants are all dirty too.
+    private bool _worldDirty = true;
     private Matrix3x2 _world;
 
     public Node(string name = "Node")
@@ -40,16 +42,29 @@ public sealed class Node
     internal bool DestroyQueued { get; set; }
 
     /// <summary>When set, this subtree draws in its own layer above every lower order (number labels use 991).</summary>
-    public int? SortOrder { get; set; }
+    public int? SortOrder { get => _sortOrder; set { _sortOrder = value; s_sceneVersion++; } }
+    private int? _sortOrder;
 
     /// <summary>Whether the rectangle of this node takes part in the pointer ray cast.</summary>
-    public bool CatchesPointer { get; set; }
+    public bool CatchesPointer { get => _catchesPointer; set { _catchesPointer = value; s_sceneVersion++; } }
+    private bool _catchesPointer;
 
     /// <summary>Opacity of the whole subtree (an alpha group), multiplied down the tree.</summary>
     public float GroupAlpha { get; set; } = 1f;
 
     /// <summary>When false, nothing in this subtree catches the pointer (an alpha group that stops input).</summary>
-    public bool GroupCatchesPointer { get; set; } = true;
+    public bool GroupCatchesPointer { get => _groupCatchesPointer; set { _groupCatchesPointer = value; s_sceneVersion++; } }
+    private bool _groupCatchesPointer = true;
+
+    private static long s_sceneVersion;
+
+    /// <summary>
+    /// Changes whenever what the pointer could hit may have changed anywhere: a placement, the tree's order or
+    /// activity, a component switched, a node catching the pointer or not. Same version, same ray cast.
+    /// </summary>
+    public static long SceneVersion => s_sceneVersion;
+
+    internal static void SceneChanged() => s_sceneVersion++;
 
     // ---------- hierarchy ----------
 
@@ -84,6 +99,7 @@ public sealed class Node
         var worldRot = keepWorldPosition ? WorldRotation : 0;
         var worldScale = keepWorldPosition ? LossyScale : default;
 
+        s_sceneVersion++;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -154,6 +170,7 @@ public sealed class Node
         set
         {
             if (_parent == null) return;
+            s_sceneVersion++;
             var list = _parent._children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
@@ -217,6 +234,7 @@ public sealed class Node
     internal void SetRootOf(SceneRoot root)
     {
         Root = root;
+        Touch();
         _activeInHierarchy = _activeSelf;
     }
 
@@ -235,6 +253,7 @@ public sealed class Node
             return;
         }
         _activeInHierarchy = now;
+        s_sceneVersion++;
         // A callback may flip this node back; the components after it then wait for the next change.
         for (var i = 0; i < _components.Count && _activeInHierarchy == now; i++)
         {
@@ -276,6 +295,7 @@ public sealed class Node
     {
         component.Attach(this);
         _components.Add(component);
+        s_sceneVersion++;
         component.Created();
         return component;
     }
@@ -352,12 +372,19 @@ public sealed class Node
         foreach (var t in _tweens.ToArray()) t.Kill(false);
         _tweens.Clear();
         IsDestroyed = true;
+        s_sceneVersion++;
         _parent?._children.Remove(this);
         _parent = null;
+        // Off the tree it is placed by its own transform alone, as any node without a parent.
+        _worldDirty = true;
         Root = null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        s_sceneVersion++;
+    }
 
     // ---------- tweens ----------
 
@@ -474,11 +501,12 @@ public sealed class Node
     {
         get
         {
-            // Any placement change anywhere bumps the epoch; within one unchanged epoch the cache holds.
-            if (_cachedEpoch != s_epoch)
+            // A placement change marks the node and its subtree; a canvas resize bumps the epoch and marks every node.
+            if (_worldDirty || _cachedEpoch != s_epoch)
             {
                 _world = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
                 _cachedEpoch = s_epoch;
+                _worldDirty = false;
             }
             return _world;
         }
@@ -486,10 +514,25 @@ public sealed class Node
 
     private static long s_epoch;
 
-    private void Touch() => s_epoch++;
+    /// <summary>
+    /// This node's placement changed: its world matrix and its descendants' (they sit in its rectangle) are worked out
+    /// again when next asked for. Stops at a node already marked, whose subtree is marked already, so a node moved
+    /// every frame costs its subtree once per frame and a still board costs nothing.
+    /// </summary>
+    private void Touch()
+    {
+        s_sceneVersion++;
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
 
     /// <summary>Forgets every cached placement (the canvas size changed, and with it every root rectangle).</summary>
-    internal static void InvalidateAllPlacements() => s_epoch++;
+    internal static void InvalidateAllPlacements()
+    {
+        s_epoch++;
+        s_sceneVersion++;
+    }
 
     /// <summary>The pivot's position in canvas units of the scene root (origin at the canvas centre).</summary>
     public Vector2 CanvasPosition

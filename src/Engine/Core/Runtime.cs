@@ -125,7 +125,7 @@ public static class Runtime
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.IsActiveAndEnabled && c._started) c.RunUpdate();
+            if (c._hasUpdate && c.IsActiveAndEnabled && c._started) c.RunUpdate();
         }
     }
 

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace TallyTowers.Engine;
 
 /// <summary>
-/// The real game without a window: fixed 1/60 s steps as fast as the processor allows, the draw list built
-/// every frame as the window would, and a scriptable pointer and keyboard for tests. Creating one resets the
+/// The real game without a window: fixed 1/60 s steps as fast as the processor allows, the draw list the
+/// window would draw (built when read), and a scriptable pointer and keyboard for tests. Creating one resets the
 /// runtime; then register scenes and call <see cref="Start"/>.
 /// </summary>
 public sealed class HeadlessHost
@@ -30,8 +30,25 @@ public sealed class HeadlessHost
         if (captureLog) Log.StartCapture();
     }
 
-    /// <summary>This frame's draw commands.</summary>
-    public DrawList DrawList { get; } = new();
+    private readonly DrawList _drawList = new();
+    private long _drawListFrame = -1;
+
+    /// <summary>
+    /// The draw commands of the scene as it stands, as the window would draw them now. Built when read, once per
+    /// frame: nothing draws on the headless host, so frames nobody looks at cost no drawing.
+    /// </summary>
+    public DrawList DrawList
+    {
+        get
+        {
+            if (_drawListFrame != Frames)
+            {
+                DrawListBuilder.Build(_drawList);
+                _drawListFrame = Frames;
+            }
+            return _drawList;
+        }
+    }
 
     /// <summary>Frames stepped since the host was made.</summary>
     public long Frames { get; private set; }
@@ -49,14 +66,13 @@ public sealed class HeadlessHost
         else SceneManager.LoadScene(scene);
     }
 
-    /// <summary>Runs whole frames: pointer and keys as set, the frame loop, then the draw list.</summary>
+    /// <summary>Runs whole frames: pointer and keys as set, then the frame loop.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             PointerState.Set(_pointer, _down, _present);
             Runtime.Step(FrameTime);
-            DrawListBuilder.Build(DrawList);
             // Typed keys belong to one frame only.
             KeyboardState.Set("", false, false);
             Frames++;

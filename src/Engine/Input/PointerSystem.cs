@@ -38,7 +38,7 @@ public sealed class PointerSystem : IFrameSystem
     {
         var pos = PointerState.Position;
         var down = PointerState.IsDown;
-        var hit = PointerState.IsPresent ? Raycast(pos) : null;
+        var hit = PointerState.IsPresent ? CastAt(pos) : null;
 
         _data.Position = pos;
         _data.Delta = _hasLast ? pos - _last : Vector2.Zero;
@@ -58,6 +58,8 @@ public sealed class PointerSystem : IFrameSystem
 
     public void Reset()
     {
+        _castVersion = -1;
+        _castHit = null;
         _wasDown = false;
         _hasLast = false;
         _last = default;
@@ -70,6 +72,25 @@ public sealed class PointerSystem : IFrameSystem
     }
 
     // ---------- ray cast ----------
+
+    private Vector2 _castAt;
+    private long _castVersion = -1;
+    private Node? _castHit;
+
+    /// <summary>
+    /// The ray cast at the pointer, cast again only when the pointer moved or the scene changed since the last
+    /// one: a still pointer over a board that does not move costs nothing a frame, however large the board.
+    /// </summary>
+    private Node? CastAt(Vector2 pos)
+    {
+        if (pos != _castAt || Node.SceneVersion != _castVersion)
+        {
+            _castHit = Raycast(pos);
+            _castAt = pos;
+            _castVersion = Node.SceneVersion;
+        }
+        return _castHit;
+    }
 
     /// <summary>The front-most node at a canvas point that catches the pointer, or null.</summary>
     public static Node? Raycast(Vector2 canvasPoint)
