@@ -96,11 +96,24 @@ public sealed class AutoplayTests : LevelTests
     }
 
     [Fact]
-    public void A_boss_race_is_skipped_rather_than_left_waiting()
+    public void A_boss_race_is_run_on_green_and_held_still_on_red_until_it_is_won()
     {
         var race = Enumerable.Range(0, LevelConfig.Instance.levels.Length)
             .First(n => LevelReader.Load(GameConstant.PATH_LEVEL_CONFIG + "level-" + n).levelType == GameConstant.LEVEL_TYPE_BOSS);
         var f = Autoplay(race);
+        var ranOnGreen = false;
+        f.Host.RunUntil(() =>
+        {
+            if (MinigameBoss.instance is { myPlayer: { } hero, boss: { } doll } && !hero.dead)
+            {
+                var watching = doll.skeleton!.GetCurrent(0)?.Name == SquidBoss.ANIM_ACTION_IDLE;
+                Assert.False(watching && hero.IsMoving(), "the demo ran while the doll watched");
+                ranOnGreen |= !watching && hero.IsMoving();
+            }
+            return f.Win is { IsActiveAndEnabled: true };
+        }, 120f, "the race to be won");
+        Assert.True(ranOnGreen);
+        Assert.DoesNotContain(Screens(f).pressed, p => p.EndsWith("bt-skip", StringComparison.Ordinal));
         RunUntilLevel(f, race + 1);
         Assert.Equal(race + 1, MainModel.level);
     }

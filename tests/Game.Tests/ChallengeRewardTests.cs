@@ -47,6 +47,7 @@ public sealed class ChallengeRewardTests
         Assert.Equal(1, popup.currentItemIndex);
         Assert.Equal(ChallengeState.Pass, popup.currentItem!.state);
         Assert.Equal((1250, 13), (MainModel.totalGold, MainModel.totalDiamond));
+        Assert.Equal(("250", "3"), (popup.textGold!.Text, popup.textDiamond!.Text));
         Assert.False(popup.effectWin!.ActiveSelf);
 
         f.Host.StepSeconds(PopupChallenge.REWARD_DELAY + 0.05f);
@@ -65,6 +66,28 @@ public sealed class ChallengeRewardTests
         Assert.True(f.PopupNode.ActiveSelf);
         Assert.Equal((1250, 13), (MainModel.totalGold, MainModel.totalDiamond));
         Assert.Empty(f.Host.ErrorLines);
+    }
+
+    [Fact]
+    public void Back_from_a_challenge_the_home_buttons_make_way_for_the_list_and_return_when_it_closes()
+    {
+        var f = Home();
+        PlayAndWin(f);
+        f.Host.StepSeconds(1f);
+        var replay = f.Content.Find("bt-watch-ads")!;
+        Assert.True(replay.ActiveInHierarchy);
+        var group = f.Host.GetNode("group-btn");
+        var bottom = -Canvas.Size.Y / 2;
+        foreach (var button in group.GetComponentsInChildren<Button>())
+        {
+            var r = button.Node.LocalRect.TransformedBounds(button.Node.WorldMatrix);
+            Assert.True(r.YMax <= bottom, $"{button.Node.Name} is still on screen over the list");
+        }
+
+        f.Popup.CloseOnClick();
+        f.Host.StepSeconds(1f);
+        Assert.All(group.GetComponentsInChildren<Button>(), b =>
+            Assert.True(b.Node.LocalRect.TransformedBounds(b.Node.WorldMatrix).Y > bottom, $"{b.Node.Name} did not come back"));
     }
 
     [Fact]

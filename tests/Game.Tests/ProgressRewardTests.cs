@@ -221,6 +221,7 @@ public class ProgressRewardTests : LevelTests
         Assert.Contains(f.Tracking.Events, e => e.Name == "WATCH_AD_FREE_SKIN");
         Assert.False(bar.btnGet.Node.ActiveSelf);
         Assert.True(bar.effectGetFreeSkin!.ActiveSelf);
+        Assert.Equal(FreeSkinProgress.TEXT_CONTINUE, bar.textClose!.Text);
         Assert.Equal(GameConstant.ANIM_PLAYER_WIN_1, bar.skinSkeleton!.GetCurrent(0)!.Name);
         Assert.True(Wears(f.Win!._character!, "17"));
 

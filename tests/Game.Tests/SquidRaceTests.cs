@@ -171,6 +171,42 @@ public sealed class SquidRaceTests : LevelTests
     }
 
     [Fact]
+    public void TheYouArrowPointsDownJustAboveTheHerosHeadWhereverHeRuns()
+    {
+        var race = new SquidRace();
+        race.WaitReady();
+        race.Press();
+        var hero = race.Hero;
+        var arrow = hero.arrow!;
+        for (var sample = 0; sample < 6; sample++)
+        {
+            race.Host.StepSeconds(0.35f);
+            var head = DrawnTop(race.Host, hero.skeleton!.Node);
+            var tip = arrow.LocalRect.TransformedBounds(arrow.WorldMatrix).Y;
+            Assert.InRange(tip - head, 0f, 40f);
+            Assert.InRange(MathF.Abs(arrow.CanvasPosition.X - hero.Node.CanvasPosition.X), 0f, 1f);
+        }
+    }
+
+    // The highest point of what a node draws, found as the draw commands that go when it is hidden.
+    private static float DrawnTop(HeadlessHost host, Node node)
+    {
+        node.SetActive(false);
+        host.Step();
+        var without = host.DrawList.Items.ToArray();
+        node.SetActive(true);
+        host.Step();
+        var with = host.DrawList.Items.ToArray();
+        var first = 0;
+        while (first < without.Length && without[first].Kind == with[first].Kind && without[first].SpriteId == with[first].SpriteId) first++;
+        var top = float.MinValue;
+        for (var i = first; i < first + with.Length - without.Length; i++)
+            top = MathF.Max(top, with[i].Rect.TransformedBounds(with[i].Transform).YMax);
+        Assert.True(top > float.MinValue, "the hero drew nothing");
+        return top;
+    }
+
+    [Fact]
     public void RunningWhileTheDollWatchesIsShot()
     {
         var race = new SquidRace();

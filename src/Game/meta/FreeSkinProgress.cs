@@ -15,6 +15,10 @@ public sealed class FreeSkinProgress : Component
     public const float MIN_VALUE = 0f;
     public const float FILL_TIME = 1f;
     public const float CLOSE_DELAY = 2f;
+    public const string TEXT_OFFER = "You reached a new skin. Take it for free!";
+    public const string TEXT_OWNED = "It's yours! You are wearing it now.";
+    public const string TEXT_DECLINE = "No, thanks";
+    public const string TEXT_CONTINUE = "Continue";
 
     // ---------- the bar ----------
     public Image? progress;
@@ -27,6 +31,7 @@ public sealed class FreeSkinProgress : Component
     public Node? effectGetFreeSkin;
     public Button? btnGet;
     public Node? btnClose;
+    public Label? textMsg, textClose;
 
     public float value;
     public RescueSkinInfo? rescueSkin;
@@ -97,6 +102,8 @@ public sealed class FreeSkinProgress : Component
         GameController.OpenPopup(PopupType.FreeSkin);
         btnGet?.Node.SetActive(true);
         effectGetFreeSkin?.SetActive(false);
+        SetText(textMsg, TEXT_OFFER);
+        SetText(textClose, TEXT_DECLINE);
         if (skinSkeleton != null)
         {
             skinSkeleton.SetMixSkin(rescueSkin.skin, GameConstant.SKIN_DEFAULT_WEAPON);
@@ -133,7 +140,14 @@ public sealed class FreeSkinProgress : Component
         effectGetFreeSkin?.SetActive(true);
         btnGet?.Node.SetActive(false);
         btnClose?.SetActive(true);
+        SetText(textMsg, TEXT_OWNED);
+        SetText(textClose, TEXT_CONTINUE);
         AudioManager.Instance.Play(GameConstant.AUDIO_VICTORY, 1f);
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
     }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);

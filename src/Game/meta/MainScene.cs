@@ -118,11 +118,15 @@ public sealed class MainScene : Component
         }
     }
 
+    /// <summary>Back from a challenge level the list opens again, and the home buttons make way for it as when it was first opened.</summary>
     public void OnComebackFromChallenge()
     {
         LockAnimations(false);
         MainController.OpenPopup(PopupType.Challenge);
+        HideHomeButtons();
     }
+
+    private void HideHomeButtons() => groupBtn?.GetComponent<UiAnimation>()?.Play(ANIM_BUTTONS_OUT);
 
     public void StartOnClick()
     {
@@ -155,7 +159,7 @@ public sealed class MainScene : Component
         MetaUi.Click();
         if (!Offers(PopupType.Challenge)) return;
         MainController.OpenPopup(PopupType.Challenge);
-        groupBtn?.GetComponent<UiAnimation>()?.Play(ANIM_BUTTONS_OUT);
+        HideHomeButtons();
     }
 
     public void ArenaOnClick()

@@ -280,10 +280,23 @@ public sealed class PiggyBankProgress : Component
         GameController.UpdatePiggyBank(0);
     }
 
+    public const float PAYOUT_COUNT_UP_TIME = 1.5f;
+
     private IEnumerator PlayPiggyBankGoldAnim(Node? icon, int nGolds)
     {
-        if (icon == null || textTotalGold == null) yield break;
-        yield return RewardAnimations.PlaySpreadCoinsAnim(this, icon, canvas ?? Node, nGolds, Target(totalGoldPosition), textTotalGold, MainModel.totalGold);
+        if (icon == null) yield break;
+        var parent = canvas ?? Node;
+        var coins = new List<Node>(nGolds);
+        yield return RewardAnimations.SpreadCoins(icon, parent, nGolds, coins);
+        yield return RewardAnimations.FlyCoins(this, new CoinFlight(icon, coins.Count, Target(totalGoldPosition))
+        {
+            Copies = coins,
+            Parent = parent,
+            Label = textTotalGold,
+            Total = MainModel.totalGold,
+            CountUpTime = PAYOUT_COUNT_UP_TIME,
+            WaitForLanding = true,
+        });
     }
 
     // ---------- helpers ----------

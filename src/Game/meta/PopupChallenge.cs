@@ -319,6 +319,9 @@ public sealed class PopupChallenge : Component
         GameController.challengeResult = ChallengeResult.Lose;
         ShowTotals();
         MainModel.GainMoney(gold, diamond);
+        // The won card now offers the replay reward; until the player turns the page its label shows what was paid.
+        SetReward(textGold, gold);
+        SetReward(textDiamond, diamond);
 
         yield return new WaitForSeconds(REWARD_DELAY);
         effectWin?.SetActive(true);

@@ -89,52 +89,24 @@ public static class RewardAnimations
         flight.OnLanded?.Invoke();
     }
 
-    public const float SPREAD_COUNT_UP_DURATION = 1.5f;
+    /// <summary>The random push of a payout burst's coins off their icon, in canvas units either way.</summary>
+    public static readonly Vector2 SPREAD = new(90, 45);
 
     /// <summary>
-    /// A payout burst: <paramref name="count"/> copies of <paramref name="icon"/> are made under <paramref name="parent"/>,
-    /// one a frame, each pushed off the icon by a small random offset; then, one every 0.1 s, they fly to
-    /// <paramref name="target"/> (a canvas position). The first arrival counts <paramref name="label"/> up to
-    /// <paramref name="total"/> over 1.5 s; once every copy is on its way each arrival writes the total. The routine
-    /// ends when the last copy has arrived.
+    /// The start of a payout burst: <paramref name="count"/> copies of <paramref name="icon"/> are made under
+    /// <paramref name="parent"/> into <paramref name="copies"/>, one a frame, each pushed off the icon by a small
+    /// random offset, ready to be flown with <see cref="FlyCoins"/>.
     /// </summary>
-    public static IEnumerator PlaySpreadCoinsAnim(Component owner, Node icon, Node parent, int count, Vector2 target, Label label, int total)
+    public static IEnumerator SpreadCoins(Node icon, Node parent, int count, List<Node> copies)
     {
-        var sprite = icon.GetComponent<Image>()?.Sprite;
-        var spread = new List<Node>(count);
         for (var i = 0; i < count; i++)
         {
-            var copy = new Node(icon.Name + "-fly");
-            copy.SetParent(parent);
-            copy.SizeDelta = icon.Size;
-            copy.SortOrder = FLYING_SORT_ORDER;
-            copy.CanvasPosition = icon.CanvasPosition;
-            copy.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = true });
-            var offset = new Vector2(GameRandom.Range(-90, 90), GameRandom.Range(-45, 45));
+            var copy = FlyingCopy(icon, parent);
+            var offset = new Vector2(GameRandom.Range(-(int)SPREAD.X, (int)SPREAD.X), GameRandom.Range(-(int)SPREAD.Y, (int)SPREAD.Y));
             copy.LocalMoveTo(copy.LocalPosition + offset, ICON_FLIGHT);
-            spread.Add(copy);
+            copies.Add(copy);
             yield return null;
         }
-        var sent = false;
-        var arrived = 0;
-        for (var i = 0; i < spread.Count; i++)
-        {
-            var copy = spread[i];
-            copy.KillTweens();
-            copy.LocalMoveTo(copy.CanvasToLocalOfParent(target), ICON_FLIGHT).OnComplete(() =>
-            {
-                arrived++;
-                if (arrived == 1 && owner.IsActiveAndEnabled)
-                    owner.StartRoutine(PlayAnimIncreaseNumber(label, total, 1, SPREAD_COUNT_UP_DURATION));
-                if (sent) label.Text = total.ToString(CultureInfo.InvariantCulture);
-                copy.Destroy();
-                AudioManager.Instance.Play(GameConstant.AUDIO_COLLECT_COIN, 1f);
-            });
-            if (i == spread.Count - 1) sent = true;
-            else yield return new WaitForSeconds(ICON_INTERVAL);
-        }
-        while (arrived < spread.Count) yield return null;
-        label.Text = total.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -6,9 +6,10 @@ namespace TallyTowers.Game;
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
 /// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from
-/// the win screen, replays from the lose screen, presses the duel's prompt and taps through the duel, skips a level the
-/// board demo cannot play, and at home closes any popup in the way and presses the start button. Every press goes through the screen's own button,
+/// the win screen, replays from the lose screen, skips a level no demo can play, and at home closes any
+/// popup in the way and presses the start button. Every press goes through the screen's own button,
 /// after a short pause so the demo can be followed.
+/// In a duel with a final boss it presses the prompt and taps through the duel.
 /// </summary>
 public sealed class AutoplayScreens : Component
 {
@@ -133,8 +134,9 @@ public sealed class AutoplayScreens : Component
     {
         var scene = GamePlayScene.Current;
         var demo = Runtime.FindObject<SolverAutoPlay>();
-        // The board demo gives up at once on a level with no towers to play (a boss race), before any pan has ended.
-        var stuck = scene != null && !scene.lockClickButton && (demo != null ? demo.stopped : !scene.isBuilding);
+        // The board demo gives up at once on a level with no towers to play, before any pan has ended; a race has its own demo.
+        var racing = Runtime.FindObject<RaceAutoPlay>() is { playing: true };
+        var stuck = scene != null && !scene.lockClickButton && !racing && (demo != null ? demo.stopped : !scene.isBuilding);
         _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
         return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
     }

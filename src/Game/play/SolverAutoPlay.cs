@@ -7,8 +7,8 @@ namespace TallyTowers.Game;
 /// <summary>
 /// The game playing itself (the --autoplay demo): on the level scene it asks the solver for a winning order
 /// and carries the hero to each floor in turn, the way a player's drag would, whenever the hero takes input.
-/// The automatic last move is left to the hero. A level without towers on show (a boss race, a cut scene)
-/// is left alone. <see cref="AutoplayScreens"/> goes on from the screens and popups around the board.
+/// The automatic last move is left to the hero. A level without towers on show (a cut scene) is left alone;
+/// <see cref="RaceAutoPlay"/> runs a boss race. <see cref="AutoplayScreens"/> goes on from the screens and popups around the board.
 /// </summary>
 public sealed class SolverAutoPlay : Component
 {
@@ -56,6 +56,7 @@ public sealed class SolverAutoPlay : Component
             // Beside the level, not on it: the level's own object is hidden when the win or lose screen shows.
             var node = Runtime.SceneNode.AddChild(NodeName);
             node.AddComponent<SolverAutoPlay>();
+            node.AddComponent<RaceAutoPlay>();
             node.AddComponent<AutoplayScreens>();
         };
     }

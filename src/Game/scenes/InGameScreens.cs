@@ -16,9 +16,9 @@ public static class InGameScreens
 
     // The win screen from top to bottom, in the order it comes alive: the level strip, the title, the hero and his
     // reward, the multiplier row with its button, the piggy bank beside the free-skin bar, the next button.
-    public const float MilestoneY = 715;
-    public const float RibbonY = 540;
-    public const float WinCharacterY = 125;
+    public const float MilestoneY = 725;
+    public const float RibbonY = 560;
+    public const float WinCharacterY = 105;
     public const float WinCharacterScale = 1.3f;
     public const float RewardRowY = 45;
     public const float SpinRowY = -100;
@@ -48,7 +48,7 @@ public static class InGameScreens
 
         Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, RibbonY), new Vector2(760, 160));
         win._textLevel = Text(node, "text-level", "Level 1", new Vector2(0, RibbonY + 14), new Vector2(540, 96), 64);
-        Text(node, "text-complete", "COMPLETED!", new Vector2(0, RibbonY - 120), new Vector2(900, 100), 76).Color = Palette.Yellow;
+        Text(node, "text-complete", "COMPLETED!", new Vector2(0, RibbonY - 128), new Vector2(900, 100), 76).Color = Palette.Yellow;
 
         win._textTotalGold = Counter(node, "total-gold", UiArt.Coin, new Vector2(200, -90), TopLeft, out var goldIcon);
         win._totalGoldPosition = goldIcon;

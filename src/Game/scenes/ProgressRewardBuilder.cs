@@ -231,15 +231,15 @@ public static class ProgressRewardBuilder
         content.AddComponent(new Image { Sprite = UiArt.Popup });
         MetaUi.Text(content, "title", "NEW SKIN!", 72, new Vector2(720, 110), new Vector2(0, 490));
 
-        var effect = MetaUi.Picture(content, "effect-get-free-skin", UiArt.Rays, new Vector2(620, 620), new Vector2(0, 120));
+        var effect = MetaUi.Picture(content, "effect-get-free-skin", UiArt.Rays, new Vector2(640, 640), new Vector2(0, 150));
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(360, 6f).SetEase(Ease.Linear).SetLoops(-1));
         effect.Node.SetActive(false);
         bar.effectGetFreeSkin = effect.Node;
-        bar.skinSkeleton = HomeSceneBuilder.Character(content, "skin-preview", new Vector2(0, 40), 1.6f);
-        MetaUi.PanelText(content, "text", "You reached a new skin. Take it for free!", 40, new Vector2(780, 100), new Vector2(0, -250));
+        bar.skinSkeleton = HomeSceneBuilder.Character(content, "skin-preview", new Vector2(0, -10), 2.3f);
+        bar.textMsg = MetaUi.PanelText(content, "text", FreeSkinProgress.TEXT_OFFER, 38, new Vector2(760, 100), new Vector2(0, -200));
 
-        var get = MetaUi.MakeButton(content, "bt-get", UiArt.ButtonGreen, new Vector2(460, 150), new Vector2(0, -390), bar.GetFreeSkinOnClick);
+        var get = MetaUi.MakeButton(content, "bt-get", UiArt.ButtonGreen, new Vector2(460, 150), new Vector2(0, -330), bar.GetFreeSkinOnClick);
         MetaUi.Picture(get.Node, "icon", UiArt.Ads, new Vector2(90, 90), new Vector2(-150, 4));
         var caption = MetaUi.Text(get.Node, "text", "GET IT", 64, new Vector2(460, 110), new Vector2(0, 4));
         caption.MarginLeft = 110;
@@ -247,11 +247,11 @@ public static class ProgressRewardBuilder
             .Clip("idle", n => n.ScaleTo(1.06f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
         bar.btnGet = get;
 
-        var close = MetaUi.Box(content, "bt-close", new Vector2(360, 90), new Vector2(0, -520));
+        var close = MetaUi.Box(content, "bt-close", new Vector2(360, 90), new Vector2(0, -465));
         close.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         close.AddComponent(new Button()).OnClick.AddListener(bar.CloseOnClick);
         close.AddComponent<BackButton>();
-        MetaUi.PanelText(close, "text", "No, thanks", 46, new Vector2(360, 90), Vector2.Zero);
+        bar.textClose = MetaUi.PanelText(close, "text", FreeSkinProgress.TEXT_DECLINE, 46, new Vector2(360, 90), Vector2.Zero);
         close.SetActive(false);
         bar.btnClose = close;
         return popup;

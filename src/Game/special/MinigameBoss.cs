@@ -207,19 +207,23 @@ public sealed class MinigameBoss : Component
         var pressed = down && !_pointerWasDown;
         var released = !down && _pointerWasDown;
         _pointerWasDown = down;
-        if (!_ready || myPlayer == null || myPlayer.dead || !myPlayer.isMe) return;
         if (pressed) Press();
-        else if (released)
-        {
-            myPlayer.Stop();
-        }
+        else if (released) LetGo();
     }
 
-    private void Press()
+    /// <summary>The finger goes down: the hero runs (from the start of the race on).</summary>
+    public void Press()
     {
-        if (myPlayer == null || myPlayer.dead || !myPlayer.isMe) return;
+        if (!_ready || myPlayer == null || myPlayer.dead || !myPlayer.isMe) return;
         if (textHint != null) textHint.Text = "";
         myPlayer.Move();
+    }
+
+    /// <summary>The finger lifts: the hero stops where he is.</summary>
+    public void LetGo()
+    {
+        if (!_ready || myPlayer == null || myPlayer.dead || !myPlayer.isMe) return;
+        myPlayer.Stop();
     }
 
     /// <summary>Marks every runner as watched; returns 0.2 s for each one found moving.</summary>

@@ -22,6 +22,10 @@ public static class SquidModeBuilder
     public const float HeroLaneY = 260;
     public const float RunnerScale = 1.15f;
     public static readonly Vector2 RunnerSize = new(110, 200);
+    /// <summary>The top of the hero's hair over his feet, as his rig is drawn at <see cref="RunnerScale"/>.</summary>
+    public const float HeroHeadTop = 196;
+    public const float ArrowGap = 8;
+    public const float ArrowBob = 14;
     public static readonly Color TrackColor = new(0.86f, 0.72f, 0.5f, 0.85f);
     public static readonly Color LaneColor = new(1f, 1f, 1f, 0.55f);
 
@@ -57,7 +61,7 @@ public static class SquidModeBuilder
         controller.players = BuildRunners(runners, field).ToArray();
         var hero = Runner(root, "hero", RigNames.Hero, new Vector2(-RunnerSize.X, HeroLaneY), root);
         hero.isMe = true;
-        hero.arrow = Picture(hero.Node, "arrow", UiArt.ArrowDown, new Vector2(0, RunnerSize.Y * RunnerScale + 70), new Vector2(90, 90), new Vector2(0.5f, 0)).Node;
+        hero.arrow = YouArrow(hero.Node);
         controller.myPlayer = hero;
         controller._desMeXPosition = startX;
 
@@ -77,6 +81,15 @@ public static class SquidModeBuilder
 
         root.SetActive(false);
         return root;
+    }
+
+    // The "you" marker: its tip just over the hero's hair, bobbing a little so the eye finds him in the crowd.
+    private static Node YouArrow(Node hero)
+    {
+        var arrow = Picture(hero, "arrow", UiArt.ArrowDown, new Vector2(0, HeroHeadTop + ArrowGap), new Vector2(80, 80), new Vector2(0.5f, 0)).Node;
+        arrow.Pivot = new Vector2(0.5f, 0);
+        arrow.AnchorMoveYTo(HeroHeadTop + ArrowGap + ArrowBob, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        return arrow;
     }
 
     private static void RegisterTemplates()
