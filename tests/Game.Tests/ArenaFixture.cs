@@ -17,7 +17,8 @@ internal sealed class ArenaFixture
     public int ArenaLoads { get; private set; }
 
     /// <param name="records">The arena levels to play instead of the shipped ones.</param>
-    public ArenaFixture(Action? setup = null, IReadOnlyList<ArenaLevelConfig>? records = null, bool realAds = false, Vector2? screen = null)
+    /// <param name="autoplay">Runs the --autoplay demo in the arena.</param>
+    public ArenaFixture(Action? setup = null, IReadOnlyList<ArenaLevelConfig>? records = null, bool realAds = false, Vector2? screen = null, bool autoplay = false)
     {
         Host = new HeadlessHost(screen);
         GameReset.ForTests();
@@ -31,6 +32,11 @@ internal sealed class ArenaFixture
             var scene = ArenaSceneBuilder.Build(root);
             if (records != null) scene._listArenaLevelConfig = records.ToList();
         });
+        if (autoplay)
+        {
+            AppOptions.Autoplay = true;
+            ArenaAutoPlay.Install();
+        }
         SceneManager.Register(GameConstant.SCENE_HOME, _ => HomeLoads++);
         SceneManager.SceneLoaded += name => { if (name == GameConstant.SCENE_ARENA) ArenaLoads++; };
         Host.Start(GameConstant.SCENE_ARENA);

@@ -194,4 +194,20 @@ public class ArenaTests : LevelTests
         Assert.Equal(40, Settings.GetInt(GameConstant.PLAYER_PREF_ARENA_POINT, 0));
         Assert.Equal(200, Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0));
     }
+    [Fact]
+    public void The_demo_upgrades_while_the_purse_allows_fights_and_goes_on_to_the_next_level()
+    {
+        var records = new[] { Record(5, 10, 20, 40, damagePlus: 15, price: 300), Record(50, 60, 70, 80) };
+        var f = new ArenaFixture(() => MainModel.totalGold = 700, records, autoplay: true);
+        f.Host.RunUntil(() => f.ArenaLoads == 2, 90f, "the demo to win and go on");
+        Assert.Equal(40, MainModel.arenaPoint);
+        Assert.Equal(1, MainModel.arenaLevel);
+        Assert.Equal(700 - 600 + 100, MainModel.totalGold);
+
+        // The next level is out of reach: the demo loses it and skips it by video.
+        f.Ads.Reward = (placement, _) => { if (placement == GameConstant.ADS_SKIP_ARENA) ArenaController.SkipLevel(); };
+        f.Host.RunUntil(() => f.ArenaLoads == 3, 90f, "the demo to skip the lost level");
+        Assert.Equal(2, MainModel.arenaLevel);
+        Assert.Contains(f.Ads.Videos, v => v.Placement == GameConstant.ADS_SKIP_ARENA);
+    }
 }

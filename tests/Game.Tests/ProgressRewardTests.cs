@@ -75,6 +75,21 @@ public class ProgressRewardTests : LevelTests
     }
 
     [Fact]
+    public void At_its_first_level_the_pig_comes_in_big_and_settles_before_the_coins_drop()
+    {
+        var f = Won(3, 3);
+        var pig = Piggy(f).pig!.Node;
+        var home = MetaLayout.CanvasRect(Piggy(f).Node).Center;
+        Assert.True(pig.LocalScale.X > 1.2f, "the pig starts big");
+        Assert.True(Vector2.Distance(pig.CanvasPosition, home) > 150, "the pig starts away from its place");
+        Assert.DoesNotContain(DrawListBuilder.NodesInDrawOrder(), n => n.Name.EndsWith("-drop", StringComparison.Ordinal));
+        f.Host.StepSeconds(1.1f);
+        Assert.Equal(PiggyBankProgress.PIG_SCALE, pig.LocalScale.X, 3);
+        Assert.True(Vector2.Distance(pig.CanvasPosition, home) < 60, "the pig is back in its place");
+        Assert.Contains(DrawListBuilder.NodesInDrawOrder(), n => n.Name.EndsWith("-drop", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_bank_already_full_shows_full_at_once_without_dropping_coins()
     {
         var f = Won(6, 6, setup: () => MainModel.piggyBankGold = 2000);
@@ -160,6 +175,46 @@ public class ProgressRewardTests : LevelTests
         Assert.Equal("Full", piggy.textGoldAccumulated!.Text);
         Assert.True(piggy.iconNoti!.ActiveSelf);
         Assert.Equal(2000, MainModel.piggyBankGold);
+    }
+
+    [Fact]
+    public void An_arena_win_feeds_no_bank_and_shows_no_level_progress()
+    {
+        var f = new ArenaFixture(() =>
+        {
+            MainModel.level = 8;
+            MainModel.levelPlaying = 8;
+            MainModel.piggyBankGold = 500;
+            MainModel.arenaLevel = 1;
+        }, new[] { ArenaFixture.Record(10, 10, 10, 10), ArenaFixture.Record(10, 10, 10, 10) });
+        f.Fight();
+        f.RunToEndScreen();
+        Assert.True(f.WinShown);
+        f.Host.StepSeconds(3);
+        Assert.Equal(500, MainModel.piggyBankGold);
+        Assert.False(f.Win._piggyBank!.Node.ActiveSelf);
+        Assert.False(f.Win._freeSkinProgress!.Node.ActiveSelf);
+        Assert.False(f.Win._levelProcess!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Breaking_the_bank_at_home_pays_into_the_home_total()
+    {
+        var host = MetaScenes.Game();
+        AppOptions.Dev = true;
+        MainModel.level = MainModel.levelPlaying = 6;
+        MainModel.totalGold = 300;
+        MainModel.piggyBankGold = 2000;
+        host.Start(GameConstant.SCENE_HOME);
+        host.StepSeconds(1.5f);
+        var piggy = host.GetNode(ProgressRewardBuilder.NamePiggyBank).GetComponent<PiggyBankProgress>()!;
+        host.Click(piggy.Node);
+        host.StepSeconds(0.5f);
+        host.Click(piggy.btnOpen!.Node);
+        Assert.Equal(2300, MainModel.totalGold);
+        Assert.Equal(0, MainModel.piggyBankGold);
+        host.RunUntil(() => piggy.textTotalGold!.Text == "2300", 6f, "the home total to count up");
+        Assert.False(host.Find<PopupManager>()!.Get(PopupType.PiggyBank)!.ActiveSelf);
     }
 
     // ---------- free skin ----------

@@ -192,7 +192,8 @@ public sealed class ArenaPlayerTeam : Component
             var creep = _creeps[i];
             if (creep == null) continue;
             creep.Play(0, ANIM_RUN, true);
-            creep.Node.AnchorMoveTo(_creepStandardPositions[i], SpawnTime).OnComplete(() => creep.Play(0, ANIM_CREEP_IDLE, true));
+            creep.Node.AnchorMoveTo(_creepStandardPositions[i], SpawnTime).SetEase(Tween.LibraryDefaultEase)
+                .OnComplete(() => creep.Play(0, ANIM_CREEP_IDLE, true));
         }
     }
 

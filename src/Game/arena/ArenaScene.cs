@@ -57,22 +57,14 @@ public sealed class ArenaScene : Component
 
     protected override void Awake()
     {
-        ArenaController.onStartFight += StartFight;
-        ArenaController.onEndRound += CalculateRoundResult;
-        ArenaController.onEncounterEnemy += Encounter;
-        ArenaController.onUpgradeDamage += UpgradeDamage;
-        AppEvents.PauseChanged += OnPauseChanged;
+        SubscribeUntilDestroyed<Action>(h => ArenaController.onStartFight += h, h => ArenaController.onStartFight -= h, StartFight);
+        SubscribeUntilDestroyed<Action>(h => ArenaController.onEndRound += h, h => ArenaController.onEndRound -= h, CalculateRoundResult);
+        SubscribeUntilDestroyed<Action>(h => ArenaController.onEncounterEnemy += h, h => ArenaController.onEncounterEnemy -= h, Encounter);
+        SubscribeUntilDestroyed<Action>(h => ArenaController.onUpgradeDamage += h, h => ArenaController.onUpgradeDamage -= h, UpgradeDamage);
+        SubscribeUntilDestroyed<Action<bool>>(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnPauseChanged);
     }
 
-    protected override void OnDestroy()
-    {
-        ArenaController.onStartFight -= StartFight;
-        ArenaController.onEndRound -= CalculateRoundResult;
-        ArenaController.onEncounterEnemy -= Encounter;
-        ArenaController.onUpgradeDamage -= UpgradeDamage;
-        AppEvents.PauseChanged -= OnPauseChanged;
-        MainModel.SaveGame();
-    }
+    protected override void OnDestroy() => MainModel.SaveGame();
 
     private static void OnPauseChanged(bool paused) => MainModel.SaveGame();
 

@@ -76,7 +76,14 @@ public sealed class PiggyBankProgress : Component
         if (pig != null) pig.AnimationComplete -= OnAnimationComplete;
     }
 
+    /// <summary>The home screen's bank shows itself; the win screen's is shown by the win screen.</summary>
     protected override void Start()
+    {
+        if (inHome) Show();
+    }
+
+    /// <summary>Shows the bank from its level on; on the win screen the level's coins drop in and the bank is stored.</summary>
+    public void Show()
     {
         if (!MainModel.IsShowPiggyBank())
         {

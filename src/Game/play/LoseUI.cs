@@ -24,9 +24,8 @@ public sealed class LoseUI : Component
 
     public int levelPlaying => _levelPlaying;
 
-    protected override void Awake() => ArenaController.onSkipLevel += SkipArena;
-
-    protected override void OnDestroy() => ArenaController.onSkipLevel -= SkipArena;
+    protected override void Awake() =>
+        SubscribeUntilDestroyed<Action>(h => ArenaController.onSkipLevel += h, h => ArenaController.onSkipLevel -= h, SkipArena);
 
     protected override void Start()
     {

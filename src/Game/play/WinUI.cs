@@ -44,6 +44,8 @@ public sealed class WinUI : Component
     public LevelMilestone? _levelProcess;
     /// <summary>The bar towards the next rescue skin; it reads the level index before this win unlocks the next one.</summary>
     public FreeSkinProgress? _freeSkinProgress;
+    /// <summary>The piggy bank, fed by level wins only.</summary>
+    public PiggyBankProgress? _piggyBank;
     public Node? _blockInput;
 
     // ---------- state ----------
@@ -130,6 +132,8 @@ public sealed class WinUI : Component
         else _levelProcess?.Show(_levelPlaying);
         if (_isArena) _freeSkinProgress?.Node.SetActive(false);
         else _freeSkinProgress?.Show();
+        if (_isArena) _piggyBank?.Node.SetActive(false);
+        else _piggyBank?.Show();
         if (MainModel.IsShowRating()) GameController.OpenPopup(PopupType.RateUs);
         _totalGold = MainModel.SaturatingAdd(_totalGold, _plusGold);
         _totalDiamond = MainModel.SaturatingAdd(_totalDiamond, _plusDiamond);

@@ -25,6 +25,7 @@ public static class ProgressRewardBuilder
         piggy.canvas = screen;
         piggy.totalGoldPosition = win._totalGoldPosition;
         piggy.textTotalGold = win._textTotalGold;
+        win._piggyBank = piggy;
         win._freeSkinProgress = FreeSkinBar(screen, rowAt + new Vector2(200, 0));
     }
 
