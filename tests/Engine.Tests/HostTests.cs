@@ -134,11 +134,7 @@ public class HostTests
         }
         Gesture();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Gesture();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        SteadyAllocation.AssertNone(Gesture);
     }
 
     [Fact]

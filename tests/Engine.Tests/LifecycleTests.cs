@@ -148,4 +148,35 @@ public class LifecycleTests
         Assert.Equal(new[] { "castle:disable", "floor:disable", "floor:destroy", "castle:destroy" }, trace);
         Assert.Empty(Runtime.SceneNode.Children);
     }
+
+    private static event Action? Hub;
+
+    private sealed class Listener : Component
+    {
+        public int heard;
+
+        public void Listen() => SubscribeUntilDestroyed<Action>(h => Hub += h, h => Hub -= h, () => heard++);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASubscriptionForTheLifetimeEndsWhenTheComponentIsDestroyed(bool shown)
+    {
+        Runtime.ResetAll();
+        Hub = null;
+        var node = Runtime.SceneNode.AddChild("listener");
+        node.SetActive(shown);
+        var listener = node.AddComponent<Listener>();
+        listener.Listen();
+        node.SetActive(!shown);
+        Hub?.Invoke();
+        Assert.Equal(1, listener.heard);
+
+        node.Destroy();
+        Runtime.Step(1 / 60f);
+        Assert.Null(Hub);
+        listener.Listen();
+        Assert.Null(Hub);
+    }
 }

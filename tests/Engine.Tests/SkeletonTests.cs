@@ -404,10 +404,7 @@ public class SkeletonTests
         skeleton.AnimationComplete += _ => { };
         Run(1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(2f);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        SteadyAllocation.AssertNone(() => Run(2f));
         Assert.True(cycles >= 5);
     }
 }

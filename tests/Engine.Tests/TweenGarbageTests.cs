@@ -26,17 +26,7 @@ public class TweenGarbageTests
         var number = 0;
         Tween.To(() => number, v => number = v, 1000, 2f).SetLoops(-1);
         Frames(120);
-        // The runtime itself may allocate now and then on this thread while it recompiles hot methods (tiered
-        // compilation, more so on a loaded machine). A tween that makes garbage does so in every window, so the
-        // steady state is a window of frames with nothing allocated at all.
-        var windows = new List<long>();
-        for (var i = 0; i < 8 && (windows.Count == 0 || windows[^1] != 0); i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(300);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(windows[^1] == 0, $"bytes allocated per 300 frames: {string.Join(", ", windows)}");
+        SteadyAllocation.AssertNone(() => Frames(300));
         Assert.Equal(6, n.Tweens.Count + other.Tweens.Count);
     }
 }
