@@ -97,11 +97,11 @@ public static class RewardAnimations
     /// <paramref name="parent"/> into <paramref name="copies"/>, one a frame, each pushed off the icon by a small
     /// random offset, ready to be flown with <see cref="FlyCoins"/>.
     /// </summary>
-    public static IEnumerator SpreadCoins(Node icon, Node parent, int count, List<Node> copies)
+    public static IEnumerator SpreadCoins(Node icon, Node parent, int count, List<Node> copies, int sortOrder = FLYING_SORT_ORDER)
     {
         for (var i = 0; i < count; i++)
         {
-            var copy = FlyingCopy(icon, parent);
+            var copy = FlyingCopy(icon, parent, sortOrder);
             var offset = new Vector2(GameRandom.Range(-(int)SPREAD.X, (int)SPREAD.X), GameRandom.Range(-(int)SPREAD.Y, (int)SPREAD.Y));
             copy.LocalMoveTo(copy.LocalPosition + offset, ICON_FLIGHT);
             copies.Add(copy);

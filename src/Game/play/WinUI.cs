@@ -245,14 +245,8 @@ public sealed class WinUI : Component
     private IEnumerator PlayBonusGoldAnim(int coins)
     {
         var spread = new List<Node>(coins);
-        for (var i = 0; i < coins && _objectGoldAds != null; i++)
-        {
-            var coin = RewardAnimations.FlyingCopy(_objectGoldAds, FlyParent, GameConstant.SORT_ORDER_OBJECT_FLYING);
-            var offset = new Vector2(GameRandom.Range(-90, 90), GameRandom.Range(-45, 45));
-            coin.AnchorMoveTo(coin.AnchoredPosition + offset, CoinFlightTime);
-            spread.Add(coin);
-            yield return null;
-        }
+        if (_objectGoldAds != null)
+            yield return RewardAnimations.SpreadCoins(_objectGoldAds, FlyParent, coins, spread, GameConstant.SORT_ORDER_OBJECT_FLYING);
         yield return RewardAnimations.FlyCoins(this, Flight(_objectGoldAds, spread.Count, _totalGoldPosition, _textTotalGold, _totalGold, BonusCountTime) with
         {
             Copies = spread,
