@@ -5,6 +5,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench -- window busiest|stress [FRAMES]   the window measure alone (needs a display)
 // dotnet run -c Release --project bench -- harness busiest|stress [FRAMES]  update and draw list without a window
 // dotnet run -c Release --project bench -- play [LEVEL] | levels | build    one of the headless measures alone (or one shipped level played)
+// dotnet run -c Release --project bench -- start          start-up and memory alone
 // dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
@@ -30,6 +31,14 @@ switch (args.FirstOrDefault() ?? "all")
         break;
     case "build":
         LevelBuildBench.Run(5);
+        break;
+    case "start":
+        using (var display = BenchDisplay.Open())
+        {
+            StartupBench.Start(display, 5);
+            StartupBench.Memory(display, 600);
+        }
+        Summary.Print();
         break;
     case "bare":
         BareWindow.Run(frames);

@@ -50,6 +50,9 @@ public static class WindowFrameBench
 
         var wall = new double[frames];
         var cpu = new double[frames];
+        // The clocks' first calls bind their native entry points: not the game's garbage.
+        ThreadClock.Milliseconds();
+        Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp());
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
@@ -65,6 +68,7 @@ public static class WindowFrameBench
 
         var (quads, texts) = FloorOf(list, renderer, fonts);
         var textures = quads.Select(q => q.Texture.Id).Distinct().Count();
+        var switches = TextureSwitches(list, renderer, fonts);
         var floor = new double[frames];
         var floorCpu = new double[frames];
         for (var i = 0; i < frames; i++)
@@ -86,7 +90,7 @@ public static class WindowFrameBench
         Raylib.CloseWindow();
 
         var p = which + "-";
-        Console.WriteLine($"window frame, {BenchLevels.Describe(which)}: {list.Count} draw commands, {quads.Length} quads from {textures} textures and {texts.Length} texts on screen, " +
+        Console.WriteLine($"window frame, {BenchLevels.Describe(which)}: {list.Count} draw commands, {quads.Length} quads from {textures} textures and {texts.Length} texts on screen ({switches} texture switches), " +
                           $"multisampling {(msaa ? "on" : "off")} ({GameWindow.Renderer}), {frames} frames through EndDrawing");
         Console.WriteLine($"  game   wall {Mean(wall),7:F3} ms = {Mean(wall) / BudgetMs,6:P1}   game-thread CPU {Mean(cpu),7:F3} ms = {Mean(cpu) / BudgetMs,6:P1} of the budget");
         Console.WriteLine($"  floor  wall {Mean(floor),7:F3} ms = {Mean(floor) / BudgetMs,6:P1}   game-thread CPU {Mean(floorCpu),7:F3} ms = {Mean(floorCpu) / BudgetMs,6:P1}");
@@ -104,6 +108,29 @@ public static class WindowFrameBench
     {
         DesktopHost.BeginFrame(input, list, renderer, DesktopHost.FixedStep);
         Raylib.EndDrawing();
+    }
+
+    /// <summary>How often drawing the list goes from one texture to another (each a batch Raylib flushes).</summary>
+    private static int TextureSwitches(DrawList list, DrawListRenderer renderer, FontSet fonts)
+    {
+        var switches = 0;
+        uint last = 0;
+        var toScreen = Viewport.CanvasToScreen();
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var c = ref list[i];
+            uint id;
+            if (c.Kind == DrawKind.Sprite)
+            {
+                if (!renderer.IsShown(i)) continue;
+                id = renderer.SpriteOf(i).Texture.Id;
+            }
+            else if (!string.IsNullOrEmpty(c.Text)) id = fonts.Get(c.FontSize * new Vector2((c.Transform * toScreen).M21, (c.Transform * toScreen).M22).Length()).Texture.Id;
+            else continue;
+            if (id != last) switches++;
+            last = id;
+        }
+        return switches;
     }
 
     /// <summary>The same sprites and texts as plain Raylib calls (upright, unrotated text), worked out ahead of the timing.</summary>

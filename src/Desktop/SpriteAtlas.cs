@@ -154,12 +154,17 @@ internal sealed class SpriteAtlas : IDisposable
         UnloadColourTarget(page.Target);
     }
 
-    /// <summary>Makes the mipmaps of one page whose sprites changed; until then it draws bilinear from its full-size texels.</summary>
+    /// <summary>
+    /// Makes the mipmaps of one shared page whose sprites changed; until then it draws bilinear from its full-size
+    /// texels. A page of its own holds one large sprite baked for the size it is shown at (a new size bakes it
+    /// again), so it draws bilinear always: its mipmaps would cost a third more memory, and twice its size while
+    /// a software GL makes them, for no visible gain.
+    /// </summary>
     public void GenerateOneMipmapSet()
     {
         foreach (var p in _pages)
         {
-            if (!p.MipmapsStale) continue;
+            if (!p.MipmapsStale || !p.Shared) continue;
             var texture = p.Target.Texture;
             Raylib.GenTextureMipmaps(ref texture);
             p.Target.Texture = texture;

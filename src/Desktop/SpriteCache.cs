@@ -17,6 +17,7 @@ internal sealed class SpriteCache : IDisposable
     private const float Supersample = 2f;
     private const int MaxSide = 2048;
     private const int EvictAfterFrames = 600;
+    private const int EvictOwnPageAfterFrames = 60;
 
     // GL blend factors and equation: colour "over" as usual, alpha accumulated without squaring.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -51,6 +52,13 @@ internal sealed class SpriteCache : IDisposable
     /// </summary>
     public static int BucketFor(Drawing drawing, float pixelsPerUnit) => IsFlat(drawing) ? 0 : Bucket(pixelsPerUnit);
 
+    /// <summary>The side in texels of a flat rectangle's bake: its one colour, stretched to any size without change.</summary>
+    public const int FlatSide = 8;
+
+    /// <summary>The texture size a drawing is baked at for a bucket (a few texels for a flat rectangle, whatever its size).</summary>
+    public static (int Width, int Height) BakeSizeOf(Drawing drawing, int bucket) =>
+        IsFlat(drawing) ? (FlatSide, FlatSide) : BakeSize(drawing.Size, bucket);
+
     private static bool IsFlat(Drawing d) =>
         d.Shapes.Count == 1 && d.Shapes[0] is RectShape { OutlineWidth: <= 0 } r && r.Rect == new RectF(0, 0, d.Size.X, d.Size.Y);
 
@@ -65,15 +73,18 @@ internal sealed class SpriteCache : IDisposable
         return (Math.Max(2, (int)MathF.Ceiling(size.X * k)), Math.Max(2, (int)MathF.Ceiling(size.Y * k)));
     }
 
-    /// <summary>Called once per frame before any <see cref="Get"/>; lets go of sprites unused for a while.</summary>
+    /// <summary>
+    /// Called once per frame before any <see cref="Get"/>; lets go of sprites unused for a while, soon for those on a
+    /// page of their own (a screen's background left behind holds megabytes).
+    /// </summary>
     public void BeginFrame()
     {
         _frame++;
         _atlas.GenerateOneMipmapSet();
-        if (_frame % 120 != 0) return;
+        if (_frame % 60 != 0) return;
         _stale.Clear();
         foreach (var (key, e) in _entries)
-            if (_frame - e.LastUsed > EvictAfterFrames) _stale.Add(key);
+            if (_frame - e.LastUsed > (e.Region.Page.Shared ? EvictAfterFrames : EvictOwnPageAfterFrames)) _stale.Add(key);
         foreach (var key in _stale)
         {
             _atlas.Release(_entries[key].Region.Page);
@@ -105,7 +116,7 @@ internal sealed class SpriteCache : IDisposable
 
     private void Bake(Entry e, Drawing drawing, int bucket)
     {
-        var (w, h) = BakeSize(drawing.Size, bucket);
+        var (w, h) = BakeSizeOf(drawing, bucket);
         var region = _atlas.Allocate(w, h, _frame);
         var page = region.Page;
         var k = drawing.Size.X > 0 ? w / drawing.Size.X : 1f;
@@ -115,6 +126,17 @@ internal sealed class SpriteCache : IDisposable
         Raylib.BeginScissorMode(region.X - pad, region.Y - pad, w + 2 * pad, h + 2 * pad);
         Raylib.ClearBackground(EdgeColour(drawing));
         Raylib.EndScissorMode();
+        if (IsFlat(drawing))
+        {
+            // Its texels are its colour: cleared to it, nothing to draw.
+            Raylib.BeginScissorMode(region.X, region.Y, w, h);
+            Raylib.ClearBackground(((RectShape)drawing.Shapes[0]).Fill.ToRaylib());
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+            e.Region = region;
+            e.Generation = page.Generation;
+            return;
+        }
         // Nothing drawn past the sprite's box reaches its neighbours.
         Raylib.BeginScissorMode(region.X, region.Y, w, h);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);

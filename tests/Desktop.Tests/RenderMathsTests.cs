@@ -98,7 +98,9 @@ public class RenderMathsTests
         var picture = new Drawing(new Vector2(4, 4), new Shape[] { new CircleShape(new Vector2(2, 2), 2, Color.White) });
 
         Assert.Equal(SpriteCache.BucketFor(white, 0.5f), SpriteCache.BucketFor(white, 240f));
-        Assert.True(SpriteCache.BakeSize(white.Size, SpriteCache.BucketFor(white, 240f)).Width <= 16);
+        Assert.True(SpriteCache.BakeSizeOf(white, SpriteCache.BucketFor(white, 240f)).Width <= 16);
+        var screenWide = new Drawing(new Vector2(1080, 1920), new Shape[] { new RectShape(new RectF(0, 0, 1080, 1920), Color.Black) });
+        Assert.Equal((SpriteCache.FlatSide, SpriteCache.FlatSide), SpriteCache.BakeSizeOf(screenWide, SpriteCache.BucketFor(screenWide, 1f)));
         Assert.NotEqual(SpriteCache.BucketFor(picture, 0.5f), SpriteCache.BucketFor(picture, 240f));
     }
 

@@ -261,14 +261,27 @@ public sealed class StorageTests : IDisposable
     public void AnEmptyOrSpecialFileIsMovedAsideWithoutBeingOpened()
     {
         SaveTwice();
-        File.Delete(MainFile);
-        if (OperatingSystem.IsWindows()) File.WriteAllText(MainFile, "");
-        else System.Diagnostics.Process.Start("mkfifo", MainFile)!.WaitForExit();
+        PutSpecialFile();
 
         var again = Open();
         Assert.Equal(ProfileSource.Backup, again.Source);
         Assert.Equal(17, again.GetInt("map-level"));
         Assert.True(File.Exists(MainFile + ".corrupt-1"));
+
+        // One that turns up while the game runs is moved aside by the next save, which goes on.
+        again.Save();
+        PutSpecialFile();
+        again.SetInt("map-level", 21);
+        again.Save();
+        Assert.True(File.Exists(MainFile + ".corrupt-2"));
+        Assert.Equal(21, Open().GetInt("map-level"));
+    }
+
+    private void PutSpecialFile()
+    {
+        File.Delete(MainFile);
+        if (OperatingSystem.IsWindows()) File.WriteAllText(MainFile, "");
+        else System.Diagnostics.Process.Start("mkfifo", MainFile)!.WaitForExit();
     }
 
     public static TheoryData<SaveStep, bool> EveryStep()

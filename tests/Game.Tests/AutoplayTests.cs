@@ -141,4 +141,25 @@ public sealed class AutoplayTests : LevelTests
         Assert.EndsWith("/bt-start", hands.pressed[^1], StringComparison.Ordinal);
         Assert.DoesNotContain(host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Every_fifth_win_the_demo_fights_once_in_the_arena_and_goes_on_with_the_levels()
+    {
+        var host = MetaScenes.Game();
+        SolverAutoPlay.ResetForTests();
+        AppOptions.Autoplay = true;
+        SolverAutoPlay.Install();
+        MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
+        MainModel.level = 6;
+        MainModel.levelCountShowInter = AutoplayScreens.ArenaEvery - 1;
+        // A team strong enough to win its fight.
+        MainModel.arenaPoint = 5000;
+        var arenaLevel = MainModel.arenaLevel;
+        host.Start(GameConstant.SCENE_HOME);
+        host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_ARENA, 300f, "the arena");
+        Assert.Equal(7, MainModel.level);
+        host.RunUntil(() => GamePlayScene.Current is { isBuilding: false, levelPlaying: 7 }, 300f, "level 7 after the arena");
+        Assert.Equal(arenaLevel + 1, MainModel.arenaLevel);
+        Assert.DoesNotContain(host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
+    }
 }

@@ -296,6 +296,7 @@ public class BossGirlStoryTests : LevelTests
         Assert.True(CutSceneController.isAttackLevelCutScene);
         Assert.False(CutSceneController.isCompleteCutScene);
         Assert.Same(girl.m_redCastles[0], f.Scene.redCastles.Single());
+        Assert.True(GamePlayScene.s_lockInput, "held until her enemies have appeared");
         Assert.Equal(GameConstant.ANIM_BOSS_GIRL_SUMMON, Current(girl.m_skeletonBossGirl));
         Assert.Equal(1, girl.m_skeletonHero!.TimeScale);
         var targets = girl.m_redCastles[0].floorNodes.SelectMany(fl => fl.GetSlotEnemis()).ToList();
@@ -369,7 +370,8 @@ public class BossGirlStoryTests : LevelTests
         f.Host.RunUntil(() => f.GameLoads > loads, 60f, "her tower to be won and the hero kicked back");
         Assert.Equal(1, strikes);
         Assert.True(MainModel.isCutSceneBossGirl);
-        f.RunUntilWinScreen();
-        Assert.DoesNotContain(f.Host.ErrorLines, l => l.Contains("autoplay:", StringComparison.Ordinal));
+        // The level kicked back to is a bonus level here: its entry video comes first.
+        f.Host.RunUntil(() => f.Win is { IsActiveAndEnabled: true }, 60f, "the win screen");
+        Assert.Empty(f.Host.ErrorLines);
     }
 }

@@ -184,8 +184,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// TempHalfWritten, TempWritten, TempFlushed, TempVerified: the old profile and backup, and a temporary
     /// file that the next start deletes unread. BackupCopied: as before, plus a backup copy in "*.bak.tmp",
     /// also deleted unread. BackupReplaced: the old profile twice, as profile and as backup. MainReplaced: the
-    /// new profile, with the old one as backup. When the old profile is flawed (or gone), the backup is left as
-    /// it is, a flawed file is copied aside first, and the rename alone replaces it.
+    /// new profile, with the old one as backup. When the old profile is flawed, unreadable or gone, the backup is
+    /// left as it is: a flawed file is copied aside first and the rename alone replaces it; an unreadable one (which
+    /// held nothing to lose) is moved aside first.
     /// </summary>
     public override void Save()
     {
@@ -211,7 +212,9 @@ public sealed class FileSettingsStore : MemorySettingsStore
                 File.Move(BackupTempPath, BackupPath, overwrite: true);
                 if (Stopped(SaveStep.BackupReplaced)) return;
             }
-            else if (File.Exists(FilePath)) CopyAside(FilePath);
+            else if (current == ProfileFile.Outcome.Read) CopyAside(FilePath);
+            // Moved, never opened: it may be a pipe or a device.
+            else if (current == ProfileFile.Outcome.Unreadable) MoveAside(FilePath);
 
             File.Move(TempPath, FilePath, overwrite: true);
             _lastWritten = bytes;

@@ -6,10 +6,9 @@ namespace TallyTowers.Game;
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
 /// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from
-/// the win screen, replays from the lose screen, skips a level no demo can play, and at home closes any
-/// popup in the way and presses the start button. Every press goes through the screen's own button,
-/// after a short pause so the demo can be followed.
-/// In a duel with a final boss it presses the prompt and taps through the duel.
+/// the win screen, replays from the lose screen, skips a level no demo can play, and at home closes any popup in the
+/// way and presses the start button; every fifth level won it visits the arena for one fight. Every press goes
+/// through the screen's own button, after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
 {
@@ -61,6 +60,7 @@ public sealed class AutoplayScreens : Component
             yield return Pause(tapPause);
             if (NextButton() != button) continue;
             pressed.Add(NameOf(button));
+            if (Runtime.FindObject<WinUI>() is { } win) s_visitingArena = button == win._btnArena;
             button.Press();
             // A screen on its way out keeps its button a while; a press that changed nothing is tried again later.
             var waited = 0f;
@@ -91,12 +91,27 @@ public sealed class AutoplayScreens : Component
         if (Runtime.FindObject<PopupRequireToPlay>() is { } entry) return EntryButton(entry);
         if (Runtime.FindObject<PopupLevelCutScene>() is { } offer) return Usable(offer.btnPlay);
 
-        if (Runtime.FindObject<WinUI>() is { } win)
-            return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
+        if (Runtime.FindObject<WinUI>() is { } win) return WinButton(win);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
         if (Runtime.FindObject<ActionTapBattle>() is { isRunning: true } duel) return Usable(duel.tapToAttackButton);
         if (Runtime.FindObject<MainScene>() is { } home) return HomeButton(home);
         return StuckLevelSkip();
+    }
+
+    /// <summary>Every this many levels won in a run, the demo takes the win screen's way to the arena.</summary>
+    public const int ArenaEvery = 5;
+
+    // Set when the demo leaves a level's win screen for the arena: after one fight won there it goes home and plays on.
+    private static bool s_visitingArena;
+
+    internal static void ResetForTests() => s_visitingArena = false;
+
+    // A level's win screen leads to the arena now and then; an arena opened by itself plays fight after fight.
+    private static Button? WinButton(WinUI win)
+    {
+        if (win._isArena) return s_visitingArena ? Usable(win._btnHome) ?? Usable(win._btnNext) : Usable(win._btnNext);
+        if (MainModel.levelCountShowInter % ArenaEvery == 0 && Usable(win._btnArena) is { } arena) return arena;
+        return Usable(win._btnNext) ?? (win.isTutorial ? Usable(win._btnBonusGold) : null);
     }
 
     /// <summary>The ways out of a popup, by the names its builders give them.</summary>
@@ -138,6 +153,8 @@ public sealed class AutoplayScreens : Component
         var racing = Runtime.FindObject<RaceAutoPlay>() is { playing: true };
         var stuck = scene != null && !scene.lockClickButton && !racing && (demo != null ? demo.stopped : !scene.isBuilding);
         _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
+        // The boss girl's scene covers the level's buttons and ends by itself.
+        if (scene?.m_canvasCutSceneGirl is { ActiveInHierarchy: true }) return null;
         return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
     }
 

@@ -393,7 +393,8 @@ public static class BoardTemplates
         var skeletonNode = node.AddChild("skeleton");
         skeletonNode.Anchor = new Vector2(0.5f, 0);
         skeletonNode.Size = node.Size;
-        skeletonNode.LocalScale = new Vector3(BossGirlScale, BossGirlScale, 1);
+        // Drawn facing left: she stands right of the towers and casts at them.
+        skeletonNode.LocalScale = new Vector3(-BossGirlScale, BossGirlScale, 1);
         var skeleton = skeletonNode.AddComponent<Skeleton>();
         skeleton.SetRig(RigNames.BossGirl);
         skeleton.Play(0, GameConstant.ANIM_BOSS_GIRL_IDLE, true);

@@ -324,20 +324,25 @@ public static class PopupBuilders
         else MetaUi.Click();
     }
 
+    // The panel stands high, so the frozen strike below it, the girl over the fallen hero, stays in sight.
+    private static readonly Vector2 LevelCutSceneSize = new(860, 760);
+    private const float LevelCutSceneY = 330;
+
     private static Node LevelCutScene(Node parent)
     {
         var offer = new PopupLevelCutScene();
-        var (node, content) = Frame(parent, "popup-level-cut-scene", "A CHALLENGER!", new Vector2(860, 900), closeButton: false);
-        MetaUi.PanelText(content, "text", "Storm her towers to win her over?", 44, Wide, new Vector2(0, 200));
-        var bar = MetaUi.Picture(content, "bar-time", UiArt.BarFrame, new Vector2(600, 60), new Vector2(0, 70));
+        var (node, content) = Frame(parent, "popup-level-cut-scene", "A CHALLENGER!", LevelCutSceneSize, closeButton: false);
+        content.AnchoredPosition = new Vector2(0, LevelCutSceneY);
+        MetaUi.PanelText(content, "text", "Storm her tower and strike back?", 44, Wide, new Vector2(0, 170));
+        var bar = MetaUi.Picture(content, "bar-time", UiArt.BarFrame, new Vector2(600, 60), new Vector2(0, 60));
         bar.PreserveAspect = false;
         var fill = MetaUi.Fill(bar.Node, "fill").AddComponent(new Image { Sprite = UiArt.BarFillGold, RaycastTarget = false, FillMethod = FillMethod.Horizontal });
         offer.m_fillTime = fill;
-        var play = MetaUi.MakeButton(content, "bt-play", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, -110), () => offer.PlayOnClick());
+        var play = MetaUi.MakeButton(content, "bt-play", UiArt.ButtonGreen, new Vector2(440, 150), new Vector2(0, -100), () => offer.PlayOnClick());
         offer.btnPlay = play;
         MetaUi.Picture(play.Node, "icon", UiArt.Ads, new Vector2(90, 90), new Vector2(-130, 0));
         MetaUi.Text(play.Node, "text", "PLAY", 64, new Vector2(240, 110), new Vector2(50, 0));
-        var no = MetaUi.Box(content, "bt-no-thanks", new Vector2(360, 90), new Vector2(0, -290));
+        var no = MetaUi.Box(content, "bt-no-thanks", new Vector2(360, 90), new Vector2(0, -260));
         no.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         no.AddComponent(new Button()).OnClick.AddListener(offer.NoThanksOnclick);
         MetaUi.PanelText(no, "text", "No, thanks", 48, new Vector2(360, 90), Vector2.Zero);

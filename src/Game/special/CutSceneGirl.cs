@@ -22,6 +22,8 @@ public sealed class CutSceneGirl : Component
     public const float SummonShare = 0.6f;
     public const float CloudSeconds = 2f;
     public const float FlashSeconds = 0.05f;
+    /// <summary>World units between the girl and the hero striking her.</summary>
+    public const float StrikeReach = 1.3f;
 
     // ---------- set up by the scene's builder ----------
 
@@ -221,6 +223,8 @@ public sealed class CutSceneGirl : Component
         yield return new WaitForSeconds(StrikeShare * GirlLength(GameConstant.ANIM_BOSS_GIRL_ATTACK));
         if (m_skeletonBossGirl != null) m_skeletonBossGirl.TimeScale = 0;
         if (m_skeletonHero != null) m_skeletonHero.TimeScale = 0;
+        // Her blow lands on the hero: it stays in sight, frozen with them, until the offer is answered.
+        m_bluePlayer?._effectBlood?.SetActive(true);
         GameController.OpenPopup(PopupType.LevelCutScene);
     }
 
@@ -257,11 +261,11 @@ public sealed class CutSceneGirl : Component
     /// <summary>Accepted: her enemies appear in puffs of cloud and her tower becomes the level to play.</summary>
     public void OnPlayCutSceneGame()
     {
+        m_bluePlayer?._effectBlood?.SetActive(false);
         StartRoutine(ISummonEnemis());
         if (m_skeletonHero != null) m_skeletonHero.TimeScale = 1;
         if (m_redCastles.Count > 0) m_redCastles[0].OnLockFloor(null);
         CutSceneController.UpdateRedCastle(m_redCastles);
-        GamePlayScene.s_lockInput = false;
         CutSceneController.isCompleteCutScene = false;
         CutSceneController.isAttackLevelCutScene = true;
     }
@@ -273,6 +277,8 @@ public sealed class CutSceneGirl : Component
         yield return new WaitForSeconds(SummonShare * GirlLength(GameConstant.ANIM_BOSS_GIRL_SUMMON));
         AudioManager.Instance.Play(GameConstant.AUDIO_HIT_BOOM, 0.5f);
         ShowEnemis(true);
+        // The hero is let go once there is something to see: no fight with an enemy still to appear.
+        GamePlayScene.s_lockInput = false;
     }
 
     /// <summary>Hides whatever stands in the first tower, or fades it in over 2 s, each in a puff of cloud.</summary>
@@ -314,6 +320,7 @@ public sealed class CutSceneGirl : Component
     public void OnKickHero()
     {
         if (!BeginKick()) return;
+        m_bluePlayer?._effectBlood?.SetActive(false);
         AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_LANDING, 1f);
         CutSceneController.isCompleteCutScene = false;
         CutSceneController.isAttackLevelCutScene = false;
@@ -370,8 +377,10 @@ public sealed class CutSceneGirl : Component
         if (m_floorFirst != null && m_game != null)
         {
             var below = m_floorFirst.GetSlot(3).Node.WorldPosition;
+            // Down in front of her, within a sword's reach, a little before the tower's foot.
+            var x = m_objectGril != null ? m_objectGril.WorldPosition.X - StrikeReach : below.X + 2;
             hero.SetParent(m_game, true);
-            hero.JumpTo(new Vector2(below.X + 2, below.Y - 0.8f), 5, 1, 1.2f).SetEase(Ease.Linear);
+            hero.JumpTo(new Vector2(x, below.Y - 0.8f), 5, 1, 1.2f).SetEase(Ease.Linear);
         }
         yield return new WaitForSeconds(0.2f);
 

@@ -26,7 +26,13 @@ public sealed partial class GamePlayScene
     /// <summary>The empty four-storey castle at (<paramref name="x"/>, <paramref name="y"/>) and the girl one castle further on.</summary>
     private void BuildCutSceneSpecial(float x, float y)
     {
-        NewCastle(new Vector2(x, y))?.OnBuildEmpty(CutSceneCastleFloors);
+        var castle = NewCastle(new Vector2(x, y));
+        if (castle != null)
+        {
+            // Its floors stand centred in the tower, as those built from a level record do.
+            castle.widthSpace = castle.objectNodePosition.X;
+            castle.OnBuildEmpty(CutSceneCastleFloors);
+        }
         if (_game == null) return;
         m_objectBossGirl = AssetMapObjectManager.Instance.GetMapObject(ObjectType.BossGirl, _game);
         if (m_objectBossGirl == null) return;
