@@ -82,3 +82,26 @@ public sealed class CutSceneTests : LevelTests
         Assert.DoesNotContain(f.Host.ErrorLines, l => l.Contains("redCastles is empty", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The --autoplay demo with the castle cut scene on: it watches the scene, then plays level 0.</summary>
+public sealed class CutSceneAutoplayTests : LevelTests
+{
+    [Fact]
+    public void The_demo_watches_the_cut_scene_and_then_wins_level_0()
+    {
+        var f = new LevelFixture(() =>
+        {
+            SolverAutoPlay.ResetForTests();
+            AppOptions.Autoplay = true;
+            SolverAutoPlay.Install();
+            MainModel.useCutScene = true;
+            MainModel.level = MainModel.levelPlaying = 0;
+        }, realAds: true);
+        var wins = 0;
+        GameController.onWinGame += () => wins++;
+        f.Host.RunUntil(() => wins > 0, 120f, "level 0 to be won");
+        Assert.True(MainModel.showCutScene);
+        Assert.Equal(0, f.Scene.levelPlaying);
+        Assert.DoesNotContain(f.Tracking.Events, e => e.Name == "WATCH_AD_INGAME_SKIP_LEVEL");
+    }
+}
