@@ -132,8 +132,11 @@ public sealed class DesktopHost
         // The desktop has no motor: a vibration nudges the view instead.
         VibrationExtension.vibrator = new NudgeVibrator();
         StartScene();
-        // A first walk of the new scene, so the main thread finds the draw list code compiled.
-        DrawListBuilder.Build(new DrawList());
+        // A first walk of the new scene, and the tessellation of what it shows, so the main thread finds the draw
+        // list and the shape code compiled when it bakes the first frame's sprites.
+        var first = new DrawList();
+        DrawListBuilder.Build(first);
+        ShapeTessellator.WarmUp(first);
         return device;
     }
 

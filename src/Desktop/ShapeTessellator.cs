@@ -21,6 +21,20 @@ internal sealed class ShapeTessellator
     private float _k;
 
     /// <summary>Adds the triangles of <paramref name="shape"/>; <paramref name="pixelsPerUnit"/> only decides how finely curves are cut. False for shapes that are not triangles (text).</summary>
+    /// <summary>Tessellates each sprite of <paramref name="list"/> once and throws the triangles away: compiles the shape code off the window's thread.</summary>
+    public static void WarmUp(DrawList list)
+    {
+        var tessellator = new ShapeTessellator();
+        var vertices = new List<ColoredVertex>();
+        var seen = new HashSet<int>();
+        foreach (ref readonly var c in list.Items)
+        {
+            if (c.Kind != DrawKind.Sprite || c.SpriteId < 0 || c.SpriteId >= Sprites.Count || !seen.Add(c.SpriteId)) continue;
+            foreach (var shape in Sprites.Get(c.SpriteId).Shapes) tessellator.Add(shape, 1f, vertices);
+            vertices.Clear();
+        }
+    }
+
     public bool Add(Shape shape, float pixelsPerUnit, List<ColoredVertex> into)
     {
         _into = into;

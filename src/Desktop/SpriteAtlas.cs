@@ -50,9 +50,9 @@ internal sealed class SpriteAtlas : IDisposable
         /// <summary>Bumped whenever the page is emptied; regions handed out before are then void.</summary>
         public int Generation;
 
-        public Page(int width, int height, bool shared)
+        public Page(RenderTexture2D target, bool shared)
         {
-            Target = LoadColourTarget(width, height);
+            Target = target;
             Shared = shared;
         }
 
@@ -92,6 +92,17 @@ internal sealed class SpriteAtlas : IDisposable
     }
 
     private readonly List<Page> _pages = new();
+    private readonly Func<int, int, RenderTexture2D> _load;
+    private readonly Action<RenderTexture2D> _unload;
+
+    public SpriteAtlas() : this(LoadColourTarget, UnloadColourTarget) { }
+
+    /// <summary>An atlas whose pages come from <paramref name="load"/> (width, height) and go back through <paramref name="unload"/>.</summary>
+    internal SpriteAtlas(Func<int, int, RenderTexture2D> load, Action<RenderTexture2D> unload)
+    {
+        _load = load;
+        _unload = unload;
+    }
 
     /// <summary>The pages, shared and own, for reports.</summary>
     public IReadOnlyList<Page> Pages => _pages;
@@ -108,7 +119,7 @@ internal sealed class SpriteAtlas : IDisposable
         int x = 0, y = 0;
         if (w > PageSize / 2 || h > PageSize / 2)
         {
-            page = new Page(w, h, shared: false);
+            page = new Page(_load(w, h), shared: false);
             _pages.Add(page);
             page.TryPlace(w, h, out x, out y);
         }
@@ -122,7 +133,7 @@ internal sealed class SpriteAtlas : IDisposable
                 if (page != null) page.Empty();
                 else
                 {
-                    page = new Page(PageSize, PageSize, shared: true);
+                    page = new Page(_load(PageSize, PageSize), shared: true);
                     _pages.Add(page);
                 }
                 page.TryPlace(w, h, out x, out y);
@@ -151,7 +162,7 @@ internal sealed class SpriteAtlas : IDisposable
     public void Release(Page page)
     {
         if (page.Shared || !_pages.Remove(page)) return;
-        UnloadColourTarget(page.Target);
+        _unload(page.Target);
     }
 
     /// <summary>
@@ -203,7 +214,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _pages) UnloadColourTarget(p.Target);
+        foreach (var p in _pages) _unload(p.Target);
         _pages.Clear();
     }
 }

@@ -22,7 +22,8 @@ public sealed class SolverReplayTests
         var files = LevelFiles.ReadFolder(Path.Combine(AppContext.BaseDirectory, "content", "level-config"))
             .Where(f => f.number >= 0 && f.config.levelType != GameConstant.LEVEL_TYPE_BOSS)
             .ToList();
-        var picks = new SortedSet<int> { 0, 1 };
+        // 115 and 118: floors above a cleared one slide down while the hero takes his next target.
+        var picks = new SortedSet<int> { 0, 1, 115, 118 };
         void First(Func<CastleModeConfig, bool> wanted)
         {
             var file = files.FirstOrDefault(f => f.number >= 2 && wanted(f.config));

@@ -84,7 +84,7 @@ public static class MetaUi
     public static Node Dimmer(Node popup)
     {
         var dim = Fill(popup, "dim");
-        dim.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.12f, 0.72f) });
+        dim.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.12f, 0.72f), Backdrop = true });
         return dim;
     }
 
@@ -116,7 +116,7 @@ public static class MetaUi
     {
         var node = Fill(parent, "fading");
         node.SortOrder = FADE_SORT_ORDER;
-        var image = node.AddComponent(new Image { Sprite = UiArt.Fade, Color = Ink.WithAlpha(alpha) });
+        var image = node.AddComponent(new Image { Sprite = UiArt.Fade, Color = Ink.WithAlpha(alpha), Backdrop = true });
         image.RaycastTarget = alpha > 0;
         return image;
     }

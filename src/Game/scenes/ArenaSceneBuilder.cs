@@ -46,7 +46,7 @@ public static class ArenaSceneBuilder
         EnsureGameData();
 
         var bg = Stretched(root, "bg");
-        Picture(bg, BackgroundArt.Arena, false);
+        Picture(bg, BackgroundArt.Arena, false).Backdrop = true;
         var arena = Stretched(root, "arena");
         var scene = arena.AddComponent<ArenaScene>();
         scene._listArenaLevelConfig = ArenaConfigReader.LoadShipped();

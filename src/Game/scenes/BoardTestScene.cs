@@ -53,7 +53,9 @@ public sealed class BoardTestScene : Component
         _level = level;
         var bg = BoardTemplates.Picture(root, "bg", BackgroundArt.Id(0), Canvas.Size, Vector2.Zero);
         bg.Stretch();
-        bg.GetComponent<Image>()!.RaycastTarget = true;
+        var bgImage = bg.GetComponent<Image>()!;
+        bgImage.RaycastTarget = true;
+        bgImage.Backdrop = true;
         bg.AddComponent<BoardDropCatcher>();
 
         _field = root.AddChild("game");

@@ -18,9 +18,7 @@ public static class HomeSceneBuilder
         CharacterRigs.RegisterAll();
 
         // The desert backdrop in its layers, so the sun can sit lower, clear of the title banner.
-        Backdrop(root, "bg", BackgroundDrawings.SkyId(Desert), Vector2.Zero);
-        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), SunOffset);
-        Backdrop(root, "bg-scenery", BackgroundDrawings.SceneryId(Desert), Vector2.Zero);
+        DesertBackdrop(root, SunOffset);
 
         var scene = root.AddChild("home").AddComponent(new MainScene());
         var top = new Vector2(0.5f, 1f);
@@ -77,11 +75,22 @@ public static class HomeSceneBuilder
         PopupBuilders.LevelSelectFading(popups, scene.fading);
     }
 
-    private static void Backdrop(Node root, string name, string sprite, Vector2 offset)
+    /// <summary>
+    /// The desert landscape over the whole canvas: sky and scenery stretch to any canvas shape, the sun keeps its
+    /// drawing's proportions so it stays round on the wider tablet canvas.
+    /// </summary>
+    public static void DesertBackdrop(Node root, Vector2 sunOffset)
+    {
+        Backdrop(root, "bg", BackgroundDrawings.SkyId(Desert), Vector2.Zero, false);
+        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), sunOffset, true);
+        Backdrop(root, "bg-scenery", BackgroundDrawings.SceneryId(Desert), Vector2.Zero, false);
+    }
+
+    private static void Backdrop(Node root, string name, string sprite, Vector2 offset, bool keepShape)
     {
         var layer = MetaUi.Fill(root, name);
         layer.AnchoredPosition = offset;
-        layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false });
+        layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = keepShape, Backdrop = true });
     }
 
     /// <summary>A hero in a skin, playing its idle loop, at a size relative to its rig.</summary>

@@ -262,11 +262,15 @@ public static class InGameScene
         node.Anchor = Vector2.Zero;
         node.Pivot = Vector2.Zero;
         node.Size = new Vector2(w * BackgroundTiles, h);
+        // The sky reaches higher than the backdrop, so a window turned from phone to tablet shape mid-level
+        // (a taller canvas over the same backdrop) still shows sky under the title.
         var sky = node.AddChild("sky");
         sky.Stretch();
-        Picture(sky, BackgroundDrawings.SkyId(index), false);
+        sky.Pivot = new Vector2(0.5f, 0);
+        sky.SizeDelta = new Vector2(0, Canvas.TabletSize.Y - Canvas.PhoneSize.Y);
+        Picture(sky, BackgroundDrawings.SkyId(index), false).Backdrop = true;
         if (BackgroundDrawings.HasLandmark(index))
-            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false);
+            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false).Backdrop = true;
         var clouds = node.AddChild("clouds");
         clouds.Stretch();
         for (var c = 0; c < BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles; c++)
@@ -277,13 +281,13 @@ public static class InGameScene
             cloud.Pivot = new Vector2(0.5f, 0);
             cloud.Size = BackgroundDrawings.CloudSize * scale * k;
             cloud.AnchoredPosition = at * k;
-            Picture(cloud, BackgroundDrawings.CloudId, false);
+            Picture(cloud, BackgroundDrawings.CloudId, false).Backdrop = true;
         }
         for (var i = 0; i < BackgroundTiles; i++)
         {
             var tile = Screen(node, "tile-" + i.ToString(CultureInfo.InvariantCulture), i, w, h);
             if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
-            Picture(tile, BackgroundDrawings.SceneryId(index), false);
+            Picture(tile, BackgroundDrawings.SceneryId(index), false).Backdrop = true;
         }
         return node;
     }
@@ -299,7 +303,7 @@ public static class InGameScene
         node.AnchorMax = new Vector2(1, 1);
         node.Pivot = new Vector2(0.5f, 0);
         node.SizeDelta = new Vector2(0, Canvas.Size.Y);
-        Picture(node, BackgroundDrawings.HighSkyId(index), false);
+        Picture(node, BackgroundDrawings.HighSkyId(index), false).Backdrop = true;
         var clouds = BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles;
         var k = Canvas.Size.Y / 1920;
         for (var c = 0; c < clouds; c++)
@@ -309,7 +313,7 @@ public static class InGameScene
             cloud.Anchor = new Vector2(at.X / (1080 * BackgroundTiles), (c + 0.5f) / clouds);
             cloud.Pivot = new Vector2(0.5f, 0);
             cloud.Size = BackgroundDrawings.CloudSize * scale * k;
-            Picture(cloud, BackgroundDrawings.CloudId, false);
+            Picture(cloud, BackgroundDrawings.CloudId, false).Backdrop = true;
         }
         return node;
     }

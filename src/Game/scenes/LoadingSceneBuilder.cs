@@ -14,8 +14,7 @@ public static class LoadingSceneBuilder
         CharacterRigs.RegisterAll();
         StartServices();
 
-        var bg = MetaUi.Fill(root, "bg");
-        bg.AddComponent(new Image { Sprite = BackgroundArt.Id(1), RaycastTarget = false });
+        HomeSceneBuilder.DesertBackdrop(root, Vector2.Zero);
 
         var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(900, 190), new Vector2(0, 560));
         MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 96, new Vector2(860, 150), new Vector2(0, 20));
