@@ -121,6 +121,19 @@ public class ArenaTests : LevelTests
     }
 
     [Fact]
+    public void Only_a_formation_with_a_boss_dies_with_the_boss_s_cry()
+    {
+        var f = new ArenaFixture(records: new[] { Record(0, 0, 0, 0) });
+        var cry = AudioManager.Instance.GetSound(GameConstant.AUDIO_ARENA_BOSS_DEATH)!.source!;
+        var heard = new List<(int Round, bool Boss, bool Cry)>();
+        // The scene judges first (it subscribed first); the enemy has begun to die when this runs.
+        ArenaController.onEndRound += () => heard.Add((f.Enemy.round, f.Enemy.curForm.isHaveBoss, cry.IsPlaying));
+        f.Fight();
+        f.RunToEndScreen();
+        Assert.Equal(new[] { (1, false, false), (2, false, false), (3, false, false), (4, true, true) }, heard);
+    }
+
+    [Fact]
     public void The_last_round_takes_one_more_attack_cycle()
     {
         var f = new ArenaFixture(records: new[] { Record(0, 0, 0, 0) });
