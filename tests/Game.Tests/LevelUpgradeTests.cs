@@ -128,16 +128,18 @@ public class LevelUpgradeTests : LevelTests
     }
 
     [Fact]
-    public void The_zoom_pins_the_field_and_scales_it_onto_the_heros_castle()
+    public void The_zoom_scales_the_field_up_and_brings_the_hero_to_the_duels_place_on_the_screen()
     {
         var f = new LevelFixture();
         f.WaitPlayable();
         var game = f.Scene._game!;
-        var castle = f.Hero.blueCastle!.Node;
+        var hero = game.CanvasToLocal(f.Hero.Node.CanvasPosition);
         TapBattleController.ZoomToTarget();
-        Assert.Equal(Vector2.Zero, game.Pivot);
         f.Host.StepSeconds(1.1f);
-        Assert.Equal(castle.Size.X * castle.LocalScale.X * 0.5f - castle.AnchoredPosition.X, game.AnchoredPosition.X, 2);
         Assert.Equal(1.5f, game.LocalScale.X, 3);
+        var at = game.LocalToCanvas(hero);
+        // The hero's feet stand just under the duel's point, at its x.
+        Assert.Equal(GamePlayScene.DuelCanvasPoint.X, at.X, 1);
+        Assert.InRange(GamePlayScene.DuelCanvasPoint.Y - at.Y, 50, 250);
     }
 }

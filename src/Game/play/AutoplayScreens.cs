@@ -23,6 +23,9 @@ public sealed class AutoplayScreens : Component
     /// <summary>The buttons pressed so far ("parent/button" node names), oldest first.</summary>
     public List<string> pressed { get; } = new();
 
+    /// <summary>In a duel with the final boss the demo taps as fast as taps count; off, it presses the prompt and waits.</summary>
+    public bool tapsInDuel = true;
+
     private float _stuckFor;
 
     protected override void Start() => StartRoutine(Drive());
@@ -40,6 +43,12 @@ public sealed class AutoplayScreens : Component
                     pressed.Add(lesson.Node.Parent?.Name + "/" + lesson.Node.Name);
                     lesson.Dismiss();
                 }
+                continue;
+            }
+            if (tapsInDuel && Runtime.FindObject<InputTapBattle>() is { } tapArea)
+            {
+                tapArea.Tap();
+                yield return null;
                 continue;
             }
             var button = NextButton();
@@ -84,6 +93,7 @@ public sealed class AutoplayScreens : Component
 
         if (Runtime.FindObject<WinUI>() is { } win) return WinButton(win);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
+        if (Runtime.FindObject<ActionTapBattle>() is { isRunning: true } duel) return Usable(duel.tapToAttackButton);
         if (Runtime.FindObject<MainScene>() is { } home) return HomeButton(home);
         return StuckLevelSkip();
     }

@@ -510,24 +510,36 @@ public sealed partial class GamePlayScene : Component
 
     // ---------- tap battle ----------
 
+    /// <summary>Where the duel comes to stand on the screen once zoomed: a little below the middle, under the duel's panel.</summary>
+    public static readonly Vector2 DuelCanvasPoint = new(0, -140);
+    /// <summary>Height of the fighters' middle above their feet, in canvas units of the field.</summary>
+    private const float DuelBodyHeight = 110;
+    private const float DuelStepLeft = 100;
+
+    // Zooms onto the duel: the point between the hero and the boss he faces, at the fighters' middle height.
     private void OnZoomCamera()
     {
-        var castle = s_player?.blueCastle;
-        if (_game == null || castle == null) return;
-        ZoomCamera.ZoomInToObject(_game, castle.Node, new Vector3(1.5f, 1.5f, 1.5f), 1f);
+        var hero = s_player;
+        if (_game == null || hero == null) return;
+        var scale = _game.LossyScale;
+        // The fighters step left as the duel opens (the hero 150, the boss 50): the middle of the two goes with them.
+        var feet = hero.target != null
+            ? (hero.Node.CanvasPosition + hero.target.Node.CanvasPosition) / 2 - new Vector2(DuelStepLeft * scale.X, 0)
+            : hero.Node.CanvasPosition;
+        var focus = feet + new Vector2(0, DuelBodyHeight * scale.Y);
+        ZoomCamera.Of(_game).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), 1f, DuelCanvasPoint);
     }
 
     private void OnShakeTapBattle()
     {
         if (_game == null) return;
         _shakeTapBattle?.Kill();
-        _shakeTapBattle = _game.ShakeRotation(0.5f, 15f, 30, 1f, true).SetLoops(-1);
+        _shakeTapBattle = ZoomCamera.Of(_game).Shake(0.5f, 15f, 30, 1f);
     }
 
     private void OnStopShakeTapBattle()
     {
-        _shakeTapBattle?.Kill();
         _shakeTapBattle = null;
-        if (_game != null) _game.Rotation = 0;
+        if (_game != null) ZoomCamera.Of(_game).StopShake();
     }
 }

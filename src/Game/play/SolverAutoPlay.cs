@@ -91,6 +91,7 @@ public sealed class SolverAutoPlay : Component
         // The castles and floors as built: floors leave their castle's list when they collapse.
         var floors = scene.redCastles.Select(c => c.floorNodes.ToList()).ToList();
         var hero = GamePlayScene.s_player;
+        var duel = Runtime.FindObject<ActionTapBattle>();
         while (played < result.steps.Count && hero != null)
         {
             var step = result.steps[played];
@@ -122,7 +123,9 @@ public sealed class SolverAutoPlay : Component
                 }
                 yield return Carry(hero, target);
             }
-            yield return new WaitUntil(() => hero.state is BluePlayer.State.Idle or BluePlayer.State.Die || scene.lockClickButton);
+            // A duel with the final boss goes on, the hero between swings and hits, until it is decided.
+            yield return new WaitUntil(() =>
+                (hero.state is BluePlayer.State.Idle or BluePlayer.State.Die && duel is not { isRunning: true }) || scene.lockClickButton);
             played++;
             if (hero.state == BluePlayer.State.Die || scene.lockClickButton) break;
             var next = played < result.steps.Count && result.steps[played].automatic;

@@ -3,16 +3,74 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
-/// <summary>A one-call zoom of the level view onto a castle (the tap battle uses it).</summary>
-public static class ZoomCamera
+/// <summary>
+/// Zooms and shakes the level's play field around one point of it (the tap battle's duel). The field's origin
+/// lies far off at its bottom-left corner, so its rotation is paid back by moving it: the point stays put
+/// while the field turns about it.
+/// </summary>
+public sealed class ZoomCamera : Component
 {
-    /// <summary>Pins <paramref name="obj"/> at its bottom-left, then slides and scales it linearly so that <paramref name="target"/> comes to the front.</summary>
-    public static void ZoomInToObject(Node obj, Node target, Vector3 scale, float duration)
+    private Vector2 _focus;
+    private Vector2 _base;
+    private bool _hasFocus;
+    private Tween? _zoom;
+
+    /// <summary>The zoom of <paramref name="field"/>, added on first use.</summary>
+    public static ZoomCamera Of(Node field) => field.GetComponent<ZoomCamera>() ?? field.AddComponent<ZoomCamera>();
+
+    /// <summary>
+    /// Slides and scales the field linearly over <paramref name="duration"/> so that the field point now at
+    /// <paramref name="focusCanvas"/> ends at <paramref name="toCanvas"/> (canvas units) under <paramref name="scale"/>.
+    /// </summary>
+    public void ZoomInToObject(Vector2 focusCanvas, Vector3 scale, float duration, Vector2 toCanvas)
     {
-        obj.Pivot = Vector2.Zero;
-        obj.AnchoredPosition = Vector2.Zero;
-        var x = target.Size.X * target.LocalScale.X * 0.5f - target.AnchoredPosition.X;
-        obj.AnchorMoveXTo(x, duration).SetEase(Ease.Linear);
-        obj.ScaleTo(scale, duration).SetEase(Ease.Linear);
+        var field = Node;
+        _zoom?.Kill();
+        field.Rotation = 0;
+        _base = field.AnchoredPosition;
+        _focus = field.CanvasToLocal(focusCanvas);
+        _hasFocus = true;
+        var fromScale = field.LocalScale;
+        var fromBase = _base;
+        // Under the parent's unscaled, unturned space a field point q sits at origin + scale * q.
+        var parentScale = field.Parent?.LossyScale ?? Vector2.One;
+        var shift = (toCanvas - focusCanvas) / parentScale;
+        var toBase = fromBase + shift - new Vector2((scale.X - fromScale.X) * _focus.X, (scale.Y - fromScale.Y) * _focus.Y);
+        _zoom = Tween.To(() => 0f, t =>
+        {
+            field.LocalScale = Vector3.Lerp(fromScale, scale, t);
+            _base = Vector2.Lerp(fromBase, toBase, t);
+            Apply();
+        }, 1f, duration, field).SetEase(Ease.Linear);
+    }
+
+    /// <summary>An endless rotation shake of the field about its focus.</summary>
+    public Tween Shake(float duration, float strength, int vibrato, float randomness)
+    {
+        if (!_hasFocus)
+        {
+            _base = Node.AnchoredPosition;
+            _focus = Vector2.Zero;
+            _hasFocus = true;
+        }
+        return Node.ShakeRotation(duration, strength, vibrato, randomness, true).SetLoops(-1).OnUpdate(Apply);
+    }
+
+    /// <summary>Kills every tween of the field and sets it straight, its focus where the zoom put it.</summary>
+    public void StopShake()
+    {
+        Node.KillTweens();
+        _zoom = null;
+        Node.Rotation = 0;
+        if (_hasFocus) Node.AnchoredPosition = _base;
+    }
+
+    // The focus stays where the unturned field has it: the origin moves by v - R(angle) v, v the focus from the origin.
+    private void Apply()
+    {
+        var s = Node.LocalScale;
+        var v = new Vector2(s.X * _focus.X, s.Y * _focus.Y);
+        var turned = Vector2.Transform(v, Matrix3x2.CreateRotation(Node.Rotation * MathF.PI / 180f));
+        Node.AnchoredPosition = _base + v - turned;
     }
 }

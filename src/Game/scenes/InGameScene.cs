@@ -91,6 +91,7 @@ public static class InGameScene
         scene.objectBean = holder;
 
         var ui = Stretched(level, "ui");
+        TapBattleBuilder.Build(ui);
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);

@@ -1,0 +1,211 @@
+using TallyTowers.Engine;
+
+namespace TallyTowers.Game.Tests;
+
+/// <summary>The tap duel with a level's final boss, played on the real level scene by pressing and tapping.</summary>
+public sealed class TapBattleTests : LevelTests
+{
+    private const int FramesPerQuarter = 15;
+
+    /// <summary>Level 3 (past the tutorial) of one castle whose only enemy is a boss of <paramref name="boss"/>.</summary>
+    private static LevelFixture BossLevel(int hero, int boss, bool bossTap = true, string[][]? castle = null)
+    {
+        var level = LevelFixture.LevelJson(hero, "normal", castle ?? new[] { new[] { "boss-2:" + boss } });
+        return new LevelFixture(() =>
+        {
+            MainModel.useBossTap = bossTap;
+            MainModel.level = MainModel.levelPlaying = 3;
+        }, levels: Enumerable.Repeat(level, 4).ToArray());
+    }
+
+    private static ActionTapBattle Battle(LevelFixture f) => f.Host.Find<ActionTapBattle>()!;
+
+    /// <summary>Drags the hero onto the boss's floor and waits until the duel's prompt can be pressed.</summary>
+    private static ActionTapBattle ReachBoss(LevelFixture f, int floor = 0)
+    {
+        f.WaitPlayable();
+        f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(f.Floor(0, floor).Node));
+        var battle = Battle(f);
+        f.Host.RunUntil(() => battle.tapToAttackButton is { Interactable: true, IsActiveAndEnabled: true }, 10f, "the duel's prompt");
+        return battle;
+    }
+
+    private static void PressPrompt(LevelFixture f, ActionTapBattle battle)
+    {
+        f.Host.Click(battle.tapToAttackButton!.Node);
+        Assert.True(battle.isDuel);
+    }
+
+    private static Node TapArea(LevelFixture f) => f.Host.Find<InputTapBattle>()!.Node;
+
+    // A finger down on the tap area, and up again a frame later: two frames in all.
+    private static void Tap(LevelFixture f)
+    {
+        var at = HeadlessHost.CentreOf(TapArea(f));
+        f.Host.PointerDown(at);
+        f.Host.PointerUp(at);
+    }
+
+    [Theory]
+    [InlineData(50, 30, true)]
+    [InlineData(20, 30, false)]
+    public void Tapping_every_quarter_second_fills_the_bar_at_the_eighth_tap_and_the_attack_still_compares_numbers(int hero, int boss, bool wins)
+    {
+        var f = BossLevel(hero, boss);
+        var battle = ReachBoss(f);
+        Assert.Equal(hero, f.Hero.health);
+        PressPrompt(f, battle);
+        var area = f.Host.Find<InputTapBattle>()!;
+        for (var tap = 1; tap <= 8; tap++)
+        {
+            Assert.True(battle.isRunning, $"the duel ended before tap {tap}");
+            Tap(f);
+            if (tap < 8) f.Host.Step(FramesPerQuarter - 2);
+        }
+        Assert.Equal(8, area.accepted);
+        Assert.False(battle.isRunning);
+        Assert.True(TapBattleController.completeActionBattle);
+        Assert.Equal(ActionTapBattle.MAX_AMOUNT, battle.fillValue);
+        if (wins)
+        {
+            f.RunUntilWinScreen();
+            Assert.Equal(hero + boss, f.Hero.health);
+        }
+        else
+        {
+            f.RunUntilLoseScreen();
+            Assert.Equal(BluePlayer.State.Die, f.Hero.state);
+        }
+    }
+
+    [Fact]
+    public void Seven_taps_leave_the_bar_short_of_full_after_one_boss_cycle()
+    {
+        var f = BossLevel(50, 30);
+        var battle = ReachBoss(f);
+        PressPrompt(f, battle);
+        for (var tap = 1; tap <= 7; tap++)
+        {
+            Tap(f);
+            f.Host.Step(FramesPerQuarter - 2);
+        }
+        Assert.True(battle.isRunning);
+        Assert.Equal(0.975f, battle.fillValue, 3);
+    }
+
+    [Fact]
+    public void Without_taps_the_tenth_boss_cycle_empties_the_bar_and_the_level_is_lost_a_quarter_second_after_the_death()
+    {
+        var f = BossLevel(50, 30);
+        var lost = 0;
+        GameController.onLoseGame += () => lost++;
+        var battle = ReachBoss(f);
+        PressPrompt(f, battle);
+        f.Host.StepSeconds(9.9f);
+        Assert.True(battle.isRunning);
+        Assert.Equal(0.05f, battle.fillValue, 3);
+        f.Host.RunUntil(() => f.Hero.state == BluePlayer.State.Die, 0.5f, "the hero's death");
+        Assert.Equal(ActionTapBattle.MIN_AMOUNT, battle.fillValue);
+        Assert.Equal(0, lost);
+        f.Host.StepSeconds(0.2f);
+        Assert.Equal(0, lost);
+        f.Host.StepSeconds(0.1f);
+        Assert.Equal(1, lost);
+        f.RunUntilLoseScreen();
+    }
+
+    [Fact]
+    public void A_tap_a_tenth_of_a_second_after_an_accepted_one_neither_swings_nor_moves_the_bar()
+    {
+        var f = BossLevel(50, 30);
+        var battle = ReachBoss(f);
+        PressPrompt(f, battle);
+        var area = f.Host.Find<InputTapBattle>()!;
+        Tap(f);
+        var swing = f.Hero.skeleton!.GetCurrent(0);
+        f.Host.Step(4);
+        Tap(f);
+        Assert.Equal(1, area.accepted);
+        Assert.Same(swing, f.Hero.skeleton.GetCurrent(0));
+        f.Host.StepSeconds(0.3f);
+        Assert.Equal(0.575f, battle.fillValue, 3);
+    }
+
+    [Theory]
+    [InlineData(0.60f, false)]
+    [InlineData(0.30f, true)]
+    public void The_bosss_blow_at_seven_tenths_of_a_cycle_lands_only_outside_a_taps_cool_down(float tapAt, bool blowLands)
+    {
+        var f = BossLevel(50, 30);
+        var battle = ReachBoss(f);
+        PressPrompt(f, battle);
+        f.Host.StepSeconds(tapAt - 2 * HeadlessHost.FrameTime);
+        Tap(f);
+        var area = f.Host.Find<InputTapBattle>()!;
+        Assert.Equal(1, area.accepted);
+        f.Host.StepSeconds(0.75f - tapAt);
+        Assert.Equal(blowLands, f.Hero.skeleton!.GetCurrent(0)!.Name == GameConstant.ANIM_PLAYER_HIT);
+        // A landed blow starts its own cool-down at 0.7 s: a tap at 0.9 s is swallowed, one a little later counts.
+        f.Host.StepSeconds(0.9f - 0.75f);
+        Tap(f);
+        Assert.Equal(blowLands ? 1 : 2, area.accepted);
+        f.Host.StepSeconds(0.06f);
+        Tap(f);
+        Assert.Equal(2, area.accepted);
+    }
+}
+
+/// <summary>With the boss duel switched on, every shipped level that ends on a final boss is played by the demo.</summary>
+public sealed class TapBattleContentTests : LevelTests
+{
+    public static IEnumerable<object[]> LevelsWithBosses() =>
+        Enumerable.Range(0, LevelConfig.Instance.levels.Length)
+            .Where(n => LevelReader.Load(GameConstant.PATH_LEVEL_CONFIG + "level-" + n).castles
+                .Any(c => c.floors.Any(f => f.slots.Any(s => s.type?.StartsWith("boss-", StringComparison.Ordinal) == true))))
+            .Select(n => new object[] { n });
+
+    private static LevelFixture Demo(int level) => new(() =>
+    {
+        SolverAutoPlay.ResetForTests();
+        AppOptions.Autoplay = true;
+        SolverAutoPlay.Install();
+        MainModel.useBossTap = true;
+        MainModel.level = MainModel.levelPlaying = level;
+        // Enough to pay any level's entry, so the demo gets onto every board.
+        MainModel.totalGold = 10_000;
+        MainModel.totalDiamond = 100;
+    }, realAds: true);
+
+    // Runs the level until it is won or lost; true when a duel was fought on the way.
+    private static bool PlayOut(LevelFixture f, bool tapping, out bool won)
+    {
+        int duels = 0, wins = 0, losses = 0;
+        TapBattleController.onInitTapBattle += () => duels++;
+        GameController.onWinGame += () => wins++;
+        GameController.onLoseGame += () => losses++;
+        var screens = f.Host.Find<AutoplayScreens>()!;
+        screens.tapsInDuel = tapping;
+        // The demo's pauses are for watching; here they only cost time.
+        screens.tapPause = 0.1f;
+        var demo = f.Host.Find<SolverAutoPlay>()!;
+        demo.pause = 0.05f;
+        demo.carryTime = 0.1f;
+        var ended = f.Host.TryRunUntil(() => wins + losses > 0 || (f.Host.Find<SolverAutoPlay>() is { stopped: true } && duels == 0), 120f);
+        var battle = f.Host.Find<ActionTapBattle>();
+        Assert.True(ended, $"the level did not end ({(tapping ? "tapping" : "not tapping")}): hero {GamePlayScene.s_player?.state}, " +
+                           $"duels {duels}, balance {battle?.fillValue}, errors: {string.Join(" | ", f.Host.ErrorLines)}");
+        won = wins > 0;
+        return duels > 0;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsWithBosses))]
+    public void A_level_ending_on_a_final_boss_is_won_by_tapping_and_lost_by_not_tapping(int level)
+    {
+        if (!PlayOut(Demo(level), true, out var won)) return;
+        Assert.True(won, $"level {level}: the demo tapped through the duel and did not win");
+        Assert.True(PlayOut(Demo(level), false, out won), $"level {level}: the second run met no duel");
+        Assert.False(won, $"level {level}: the duel was won without a tap");
+        Assert.Equal(BluePlayer.State.Die, GamePlayScene.s_player?.state);
+    }
+}
