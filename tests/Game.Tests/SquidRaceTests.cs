@@ -207,6 +207,20 @@ public sealed class SquidRaceTests : LevelTests
     }
 
     [Fact]
+    public void AHeroWhoRunsOnOnceTheDollHasTurnedAwayIsNotShotByTheLastVolley()
+    {
+        var race = new SquidRace();
+        race.WaitReady();
+        race.RunUntilSearch();
+        // Same-frame order decides whether the doll turns away before the guards' last shot: here she already has.
+        race.Controller.UnLockAllPlayer();
+        race.Press();
+        race.Host.StepSeconds(SquidBoss.SEARCH_TIME + 1f);
+        Assert.False(race.Hero.dead);
+        Assert.Equal(0, race.Losses);
+    }
+
+    [Fact]
     public void RunningWhileTheDollWatchesIsShot()
     {
         var race = new SquidRace();

@@ -10,7 +10,7 @@ namespace TallyTowers.Game;
 public sealed class RaceAutoPlay : Component
 {
     /// <summary>Seconds before the doll has turned round at which the demo lets go.</summary>
-    public float letGoEarly = 0.2f;
+    public float letGoEarly = 0.25f;
 
     private bool _holding;
 
@@ -30,18 +30,28 @@ public sealed class RaceAutoPlay : Component
             playing = false;
             return;
         }
-        var run = race.isReady && !hero.mustStop && SafeToRun(race.boss?.skeleton?.GetCurrent(0));
+        var run = race.isReady && !hero.mustStop && SafeToRun(race.boss?.skeleton);
         if (run == _holding) return;
         _holding = run;
         if (run) race.Press();
         else race.LetGo();
     }
 
-    // Singing, turning away, or turning round with more than a moment of the turn still to go.
-    private bool SafeToRun(TrackEntry? doll) => doll?.Name switch
+    // Singing, turning away, or turning round with more than a moment of the turn still to go; the moment
+    // allows for a slow frame, since the doll looks in the frame her turn ends.
+    private bool SafeToRun(Skeleton? doll)
     {
-        SquidBoss.ANIM_IDLE or SquidBoss.ANIM_ACTION_BACK => true,
-        SquidBoss.ANIM_ACTION => (doll.Duration - doll.Time) / MathF.Max(doll.TimeScale, 0.01f) > letGoEarly,
-        _ => false,
-    };
+        var entry = doll?.GetCurrent(0);
+        switch (entry?.Name)
+        {
+            case SquidBoss.ANIM_IDLE:
+            case SquidBoss.ANIM_ACTION_BACK:
+                return true;
+            case SquidBoss.ANIM_ACTION:
+                var speed = MathF.Max(entry.TimeScale * doll!.TimeScale, 0.01f);
+                return (entry.Duration - entry.Time) / speed > letGoEarly + 2 * GameTime.DeltaTime;
+            default:
+                return false;
+        }
+    }
 }

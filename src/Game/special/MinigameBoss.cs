@@ -259,7 +259,9 @@ public sealed class MinigameBoss : Component
             Shoot(player);
             yield return shot;
         }
-        if (myPlayer == null || !myPlayer.IsMoving()) yield break;
+        // Only a hero caught moving while watched is shot: the doll may already be turning away as the last
+        // shot is fired, and a hero who runs on then has done nothing wrong.
+        if (myPlayer == null || myPlayer.dead || !myPlayer.mustDead) yield break;
         Shoot(myPlayer);
         _ready = false;
         yield return null;
