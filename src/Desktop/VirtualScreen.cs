@@ -27,27 +27,35 @@ public sealed class VirtualScreen : IDisposable
         return "no DISPLAY and no Xvfb installed (apt-get install -y xvfb)";
     }
 
-    public static VirtualScreen Open()
+    /// <summary>True when this started an Xvfb of its own (stopped again on dispose).</summary>
+    public bool IsOwn => _xvfb != null;
+
+    /// <summary>
+    /// An Xvfb of its own when one is installed, else the display in DISPLAY (empty when there is none);
+    /// <paramref name="preferCurrent"/> takes DISPLAY first when it is set (measures on a real desktop).
+    /// </summary>
+    public static VirtualScreen Open(bool preferCurrent = false)
     {
         var current = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!OperatingSystem.IsLinux() || FindXvfb() == null) return new VirtualScreen(current ?? "", null);
-        var n = 77;
-        while (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) n++;
-        var psi = new ProcessStartInfo(FindXvfb()!, new[] { $":{n}", "-screen", "0", "1280x2000x24", "-nolisten", "tcp" })
+        if (preferCurrent && !string.IsNullOrEmpty(current)) return new VirtualScreen(current, null);
+        if (!OperatingSystem.IsLinux() || FindXvfb() is not { } path) return new VirtualScreen(current ?? "", null);
+        // -displayfd: Xvfb takes a free display number itself and writes it once it listens, so several screens
+        // started at once on one machine never race for the same number.
+        var psi = new ProcessStartInfo(path, new[] { "-displayfd", "1", "-screen", "0", "1280x2000x24", "-nolisten", "tcp" })
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         var xvfb = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        xvfb.OutputDataReceived += (_, _) => { };
         xvfb.ErrorDataReceived += (_, _) => { };
-        xvfb.BeginOutputReadLine();
         xvfb.BeginErrorReadLine();
-        for (var i = 0; i < 100 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+        var line = xvfb.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(line.Result, out var n))
         {
-            if (xvfb.HasExited) throw new InvalidOperationException($"Xvfb :{n} exited with {xvfb.ExitCode}");
-            Thread.Sleep(100);
+            var screen = new VirtualScreen("", xvfb);
+            screen.Dispose();
+            throw new InvalidOperationException("Xvfb did not report its display");
         }
         return new VirtualScreen($":{n}", xvfb);
     }
