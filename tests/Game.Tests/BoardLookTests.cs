@@ -14,6 +14,10 @@ public class BoardLookTests
         throw new Xunit.Sdk.XunitException($"no number \"{text}\" was drawn");
     }
 
+    /// <summary>How much narrower than tall a text command draws its glyphs.</summary>
+    private static float Condense(in DrawCommand c) =>
+        new System.Numerics.Vector2(c.Transform.M11, c.Transform.M12).Length() / new System.Numerics.Vector2(c.Transform.M21, c.Transform.M22).Length();
+
     [Theory]
     [InlineData("enemy-1:5", "5", false)]
     [InlineData("enemy-1:45", "45", true)]
@@ -29,9 +33,12 @@ public class BoardLookTests
         var drawn = TextCommand(f, shown);
 
         Assert.Equal(label.DrawnFontSize, drawn.FontSize, 3);
-        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize <= label.Node.Size.X + 0.01f);
-        if (shrinks) Assert.True(drawn.FontSize < BoardTemplates.TargetFontSize);
+        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= label.Node.Size.X + 0.01f);
+        // Squeezed sideways first, drawn smaller only past that.
+        Assert.Equal(label.DrawnCondense, Condense(drawn), 3);
+        if (shrinks) Assert.True(drawn.FontSize < BoardTemplates.TargetFontSize || Condense(drawn) < 1);
         else Assert.Equal(BoardTemplates.TargetFontSize, drawn.FontSize, 3);
+        if (Condense(drawn) > NumberLabel.MostCondensed + 0.001f) Assert.Equal(BoardTemplates.TargetFontSize, drawn.FontSize, 3);
         // The outline keeps its weight relative to the text.
         Assert.Equal(label.outlineWidth * drawn.FontSize / label.fontSize, drawn.OutlineWidth, 3);
     }
@@ -84,7 +91,7 @@ public class BoardLookTests
         var f = new BoardFixture(Level(hero, C(F(null, null, "enemy-1:5"))));
         var drawn = TextCommand(f, shown);
 
-        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize <= BoardTemplates.HeroNumberWidth + 0.01f);
+        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= BoardTemplates.HeroNumberWidth + 0.01f);
         if (shown.Length <= 3) Assert.True(drawn.FontSize > BoardTemplates.TargetFontSize);
         Assert.Equal(NumberLabel.Outline.WithAlpha(1), drawn.Outline);
         Assert.Equal(Color.White, drawn.Color);

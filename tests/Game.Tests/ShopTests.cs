@@ -130,6 +130,11 @@ public sealed class ShopTests
         Assert.True(Wears(shop.character!, "1"));
         Assert.Equal(GameConstant.ANIM_PLAYER_WIN_1, shop.character!.GetCurrent(0)!.Name);
         Assert.True(shop.effectBuySkin!.ActiveSelf);
+        // The purchase's burst plays behind the new skin and is over within a couple of seconds, shop still open.
+        Assert.True(shop.effectBuySkin.SiblingIndex < shop.character.Node.SiblingIndex);
+        host.StepSeconds(0.45f + ShopPopupBuilder.BuyBurstHoldSeconds + ShopPopupBuilder.BuyBurstFadeSeconds + 0.1f);
+        Assert.False(shop.effectBuySkin.ActiveSelf);
+        Assert.True(shop.Node.ActiveSelf);
 
         // 1500 is now out of reach; 1000 is not. Money added later does not bring the button back while the shop is open.
         Assert.False(Item(shop, "3").btnBuyGold!.Interactable);

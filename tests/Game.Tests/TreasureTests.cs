@@ -270,4 +270,17 @@ public sealed class TreasureTests
         host.StepSeconds(1.2f);
         Assert.Equal("5000", label.Text);
     }
+
+    [Fact]
+    public void Each_chest_opened_uses_its_key_in_the_profile_at_once()
+    {
+        var (host, treasure, _) = Open();
+        foreach (var left in new[] { 2, 1, 0 })
+        {
+            treasure.ItemOnClick(2 - left);
+            Assert.Equal(left, MainModel.keyCount);
+        }
+        host.Step(120);
+        Assert.Equal(0, MainModel.keyCount);
+    }
 }

@@ -39,6 +39,8 @@ public static class SpecialArt
     public const string BlastChip = "special/blast-chip";
     /// <summary>The iris: dark all round a round hole that fills the box (400 × 400).</summary>
     public const string IrisHole = "special/iris-hole";
+    /// <summary>The chasm under the ground the hero falls into: earth darkening to black (400 × 400, stretched).</summary>
+    public const string Abyss = "special/abyss";
     /// <summary>Colour of the dark around the iris's hole.</summary>
     public static readonly Color IrisColor = new(0.04f, 0.02f, 0.07f);
 }
@@ -63,6 +65,7 @@ internal static class SpecialDrawings
         ArtLibrary.Add(SpecialArt.BlastSmoke, Smoke);
         ArtLibrary.Add(SpecialArt.BlastChip, Chip);
         ArtLibrary.Add(SpecialArt.IrisHole, Iris);
+        ArtLibrary.Add(SpecialArt.Abyss, Abyss);
     }
 
     private static Drawing Panel()
@@ -166,6 +169,14 @@ internal static class SpecialDrawings
         s.Poly(flame.ToArray(), main);
         s.Stroke = 0;
         s.Ellipse(w / 2, cy + 4, r * 0.6f, r * 0.7f, core, false);
+        return s.Done();
+    }
+
+    private static Drawing Abyss()
+    {
+        var s = new Sketch(400, 400, 0);
+        s.Gradient(0, 0, 400, 340, Color.Hex("#07040C"), Color.Hex("#3A2430"));
+        s.Gradient(0, 340, 400, 60, Color.Hex("#3A2430"), Color.Hex("#5E3B2A"));
         return s.Done();
     }
 

@@ -17,8 +17,14 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     public float outlineWidth { get; set; } = 6;
 
     /// <summary>
+    /// How far a long number is squeezed sideways before it is drawn smaller: condensed glyphs keep their height,
+    /// so "+ 187" over an object reads as easily as the enemy's "14" beside it.
+    /// </summary>
+    public const float MostCondensed = 0.7f;
+
+    /// <summary>
     /// The size the text is drawn at: <see cref="fontSize"/>, smaller when a long number, outline included,
-    /// would overflow the label's width.
+    /// would overflow the label's width even at <see cref="MostCondensed"/>.
     /// </summary>
     public float DrawnFontSize
     {
@@ -27,7 +33,20 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
             var width = Node.Size.X;
             var ems = WidthInEms(text);
             if (width <= 0 || ems <= 0 || fontSize <= 0) return fontSize;
-            return MathF.Min(fontSize, width / (ems + 2 * outlineWidth / fontSize));
+            return MathF.Min(fontSize, width / (ems * MostCondensed + 2 * outlineWidth / fontSize));
+        }
+    }
+
+    /// <summary>The sideways squeeze the text is drawn with: 1, or down to <see cref="MostCondensed"/> where it would overflow the label's width.</summary>
+    public float DrawnCondense
+    {
+        get
+        {
+            var width = Node.Size.X;
+            var ems = WidthInEms(text);
+            var size = DrawnFontSize;
+            if (width <= 0 || ems <= 0 || size <= 0) return 1;
+            return Math.Clamp((width / size - 2 * outlineWidth / fontSize) / ems, MostCondensed, 1);
         }
     }
 
@@ -37,7 +56,7 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
         get
         {
             var size = DrawnFontSize;
-            return text.Length == 0 || fontSize <= 0 ? 0 : (WidthInEms(text) + 2 * outlineWidth / fontSize) * size;
+            return text.Length == 0 || fontSize <= 0 ? 0 : (WidthInEms(text) * DrawnCondense + 2 * outlineWidth / fontSize) * size;
         }
     }
 
@@ -64,10 +83,11 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     {
         if (text.Length == 0) return;
         var size = DrawnFontSize;
+        var condense = DrawnCondense;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
-            Transform = transform,
+            Transform = condense < 1 ? Matrix3x2.CreateScale(condense, 1) * transform : transform,
             Rect = Node.LocalRect,
             Text = text,
             FontSize = size,

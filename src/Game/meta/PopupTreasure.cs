@@ -120,6 +120,8 @@ public sealed class PopupTreasure : Component
         }
         keyCount?.UseKey();
         nKeys--;
+        // The profile holds the keys still to use, so a restart after a crash cannot open the chests again.
+        MainModel.SetKeyCount(nKeys);
         nChestOpened++;
         if (nKeys > 0) return;
         btnBack?.SetActive(true);

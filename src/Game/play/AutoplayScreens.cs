@@ -155,6 +155,8 @@ public sealed class AutoplayScreens : Component
         _stuckFor = stuck ? _stuckFor + GameTime.UnscaledDeltaTime : 0;
         // The boss girl's scene covers the level's buttons and ends by itself.
         if (scene?.m_canvasCutSceneGirl is { ActiveInHierarchy: true }) return null;
+        // So does the castle cut scene: the demo watches it.
+        if (scene?.m_canvasCutScene is { ActiveInHierarchy: true }) return null;
         return _stuckFor >= stuckWait ? Usable(scene?._btnSkip) : null;
     }
 

@@ -277,7 +277,7 @@ public sealed partial class GamePlayScene : Component
         if (MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0)
         {
             SceneFade.Clear(_fading);
-            RunOpeningPan();
+            RunWatchedCutScene();
             return;
         }
         if (MainModel.isCutSceneBossGirl)
@@ -381,6 +381,8 @@ public sealed partial class GamePlayScene : Component
     /// <summary>The front castle was taken: it becomes the hero's, the next one opens and the view scrolls to it.</summary>
     public void WinCastle()
     {
+        // The castle cut scene takes its own castles; the level behind it has none yet.
+        if (isShowingCutScene) return;
         if (_redCastles.Count == 0)
         {
             Log.Error("============ZozezUdiziv Mode: redCastles is empty");

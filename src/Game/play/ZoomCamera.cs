@@ -22,14 +22,18 @@ public sealed class ZoomCamera : Component
     /// Slides and scales the field linearly over <paramref name="duration"/> so that the field point now at
     /// <paramref name="focusCanvas"/> ends at <paramref name="toCanvas"/> (canvas units) under <paramref name="scale"/>.
     /// </summary>
-    public void ZoomInToObject(Vector2 focusCanvas, Vector3 scale, float duration, Vector2 toCanvas)
+    public Tween ZoomInToObject(Vector2 focusCanvas, Vector3 scale, float duration, Vector2 toCanvas)
     {
         var field = Node;
         _zoom?.Kill();
+        // The new focus is read off the unturned field; a running shake turns it back about the new focus.
+        var rotation = field.Rotation;
+        if (_hasFocus) field.AnchoredPosition = _base;
         field.Rotation = 0;
         _base = field.AnchoredPosition;
         _focus = field.CanvasToLocal(focusCanvas);
         _hasFocus = true;
+        field.Rotation = rotation;
         var fromScale = field.LocalScale;
         var fromBase = _base;
         // Under the parent's unscaled, unturned space a field point q sits at origin + scale * q.
@@ -42,6 +46,23 @@ public sealed class ZoomCamera : Component
             _base = Vector2.Lerp(fromBase, toBase, t);
             Apply();
         }, 1f, duration, field).SetEase(Ease.Linear);
+        return _zoom;
+    }
+
+    /// <summary>Slides the field by <paramref name="delta"/> (its parent's units) over <paramref name="duration"/>, linearly, shake or not.</summary>
+    public Tween MoveBy(Vector2 delta, float duration)
+    {
+        if (!_hasFocus)
+        {
+            _base = Node.AnchoredPosition;
+            _hasFocus = true;
+        }
+        var from = _base;
+        return Tween.To(() => 0f, t =>
+        {
+            _base = from + delta * t;
+            Apply();
+        }, 1f, duration, Node).SetEase(Ease.Linear);
     }
 
     /// <summary>An endless rotation shake of the field about its focus.</summary>

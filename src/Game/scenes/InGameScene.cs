@@ -97,7 +97,7 @@ public static class InGameScene
         BuildTutorialHand(scene, ui);
         framing.topBar.AddRange(new[] { scene._textLevelIndex!.Node, scene._btnHome!, scene._btnReplay!, scene._btnSkip!, scene._topMenu!, scene.m_buttonWatchAdUpgradePointChar!.Find("bt")! });
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
-        scene.m_canvasCutScene = Placeholder(level, "canvas-cut-scene", "The castle");
+        scene.m_canvasCutScene = CutSceneBuilder.Build(level);
         scene.m_canvasCutSceneGirl = CutSceneGirlBuilder.Build(level);
 
         var fading = Blocker(root, "fading", UiArt.Fade, FadeColor);
@@ -237,16 +237,6 @@ public static class InGameScene
         tutorial.heroPosition = () => GamePlayScene.s_player?.Node.WorldPosition;
         scene._handTutorial = tutorial;
         node.SetActive(false);
-    }
-
-    private static Node Placeholder(Node parent, string name, string title)
-    {
-        var node = Stretched(parent, name);
-        Picture(node, UiArt.Dim, false).Color = Color.White.WithAlpha(0.6f);
-        Text(node, "title", title, new Vector2(0, 120), new Vector2(900, 120), 80);
-        Text(node, "text", "Coming soon", new Vector2(0, -20), new Vector2(900, 90), 56);
-        node.SetActive(false);
-        return node;
     }
 
     /// <summary>

@@ -83,9 +83,9 @@ public static class ShopPopupBuilder
             .Clip("spin", n => n.RotateTo(-360f, 8f).SetEase(Ease.Linear).SetLoops(-1));
         rays.Node.SetActive(false);
         shop.effectTrySkin = rays.Node;
-        MetaUi.Picture(preview, "podium", UiArt.PodiumUsed, new Vector2(380, 160), new Vector2(0, -130));
-        shop.character = HomeSceneBuilder.Character(preview, "character", new Vector2(0, -112), 1.7f);
 
+        // Behind the hero, so the new skin shows at full colour through the glow; it bursts out, holds a moment,
+        // drifts up as it fades and is gone.
         var burst = MetaUi.Box(preview, "effect-buy-skin", new Vector2(700, 420), Vector2.Zero);
         MetaUi.Picture(burst, "confetti-left", ObjectArt.Confetti, new Vector2(220, 220), new Vector2(-230, 90));
         MetaUi.Picture(burst, "confetti-right", ObjectArt.Confetti, new Vector2(220, 220), new Vector2(230, 90));
@@ -93,11 +93,25 @@ public static class ShopPopupBuilder
         burst.AddComponent(new UiAnimation { IdleClip = "burst" }).Clip("burst", n =>
         {
             n.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-            return n.ScaleTo(1f, 0.45f).SetEase(Ease.OutBack);
+            n.GroupAlpha = 1;
+            n.AnchoredPosition = Vector2.Zero;
+            return Tween.Sequence(n)
+                .Append(n.ScaleTo(1f, 0.45f).SetEase(Ease.OutBack))
+                .AppendInterval(BuyBurstHoldSeconds)
+                .Append(n.GroupFadeTo(0, BuyBurstFadeSeconds))
+                .Join(n.AnchorMoveTo(new Vector2(0, 60), BuyBurstFadeSeconds))
+                .AppendCallback(() => n.SetActive(false));
         });
         burst.SetActive(false);
         shop.effectBuySkin = burst;
+
+        MetaUi.Picture(preview, "podium", UiArt.PodiumUsed, new Vector2(380, 160), new Vector2(0, -130));
+        shop.character = HomeSceneBuilder.Character(preview, "character", new Vector2(0, -112), 1.7f);
     }
+
+    /// <summary>How long the purchase's confetti stays whole before it fades, and how long the fade takes.</summary>
+    public const float BuyBurstHoldSeconds = 0.6f;
+    public const float BuyBurstFadeSeconds = 0.7f;
 
     /// <summary>The scrolling shelf: its fixed bars under the first three rows, the grid of items.</summary>
     private static void Shelf(Node content, PopupSkin shop)

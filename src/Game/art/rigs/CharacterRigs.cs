@@ -74,6 +74,7 @@ public static class CharacterRigs
         Rigs.Register(RigNames.Soldier, BuildSoldier);
         Rigs.Register(RigNames.ArenaBoss, BuildArenaBoss);
         PropRigs.Register();
+        EffectRigs.Register();
         RegisterDressedKinds();
     }
 

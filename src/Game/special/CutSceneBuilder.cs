@@ -1,0 +1,149 @@
+using System.Numerics;
+using TallyTowers.Engine;
+using static TallyTowers.Game.InGameWidgets;
+
+namespace TallyTowers.Game;
+
+/// <summary>
+/// Builds the castle cut scene's canvas inside the level scene: its own field with the landscape, the abyss under
+/// the ground, the hero's castle and the hero, the witch with her meteor template, the iris mask and the fade.
+/// </summary>
+public static class CutSceneBuilder
+{
+    public const string MeteorKey = "cut-scene-meteor";
+    public const string NodeName = "canvas-cut-scene";
+    public static readonly Vector2 WitchSize = new(240, 320);
+    public const float WitchScale = 2f;
+    public const float AbyssDepth = 14000;
+
+    /// <summary>Builds the canvas under <paramref name="level"/>, hidden until the level scene shows it.</summary>
+    public static Node Build(Node level)
+    {
+        RegisterTemplates();
+        var canvas = Stretched(level, NodeName);
+        canvas.SetActive(false);
+        var size = Canvas.Size;
+
+        var sky = Stretched(canvas, "sky");
+        Picture(sky, BackgroundDrawings.SkyId(0), false);
+
+        var game = canvas.AddChild("game");
+        game.Anchor = Vector2.Zero;
+        game.Pivot = Vector2.Zero;
+        game.Size = Vector2.Zero;
+        var fieldScale = Canvas.IsTablet ? 1f : InGameScene.PhoneFieldScale;
+        var firstX = Canvas.IsTablet ? GamePlayScene.TabletFirstCastleX : InGameScene.FirstCastleX;
+        var space = Canvas.IsTablet ? 800f : 600f;
+        var origin = new Vector2(size.X / 2 - (firstX + space / 2) * fieldScale, InGameScene.GroundY);
+        game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
+        game.AnchoredPosition = origin;
+
+        // The landscape goes with the field, so it zooms and sinks with the castles.
+        var landscape = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + "0", game);
+        if (landscape != null)
+        {
+            landscape.LocalScale = new Vector3(1 / fieldScale, 1 / fieldScale, 1);
+            landscape.AnchoredPosition = -origin / fieldScale;
+        }
+        var abyss = Picture(game, "abyss", SpecialArt.Abyss, new Vector2(-origin.X / fieldScale - size.X, -origin.Y / fieldScale),
+            new Vector2(size.X * 4 / fieldScale, AbyssDepth), Vector2.Zero).Node;
+        abyss.Pivot = new Vector2(0, 1);
+
+        var scene = BuildHeroCastle(canvas, game);
+        scene.m_witchBoss = BuildWitch(game);
+        BuildMask(canvas, scene);
+
+        var fade = Stretched(canvas, "fading");
+        fade.Size = size * 3;
+        var fading = Picture(fade, UiArt.Fade, true);
+        fading.Color = FadeColor;
+        scene._fading = fading;
+        return canvas;
+    }
+
+    private static void RegisterTemplates() => Templates.Register(MeteorKey, BuildMeteor);
+
+    private static CutScene BuildHeroCastle(Node canvas, Node game)
+    {
+        var scene = canvas.AddComponent<CutScene>();
+        scene._castleScale = InGameScene.CastleScale;
+        var node = Templates.Instantiate(BoardTemplates.CastleKey, game)!;
+        node.Name = "castle-blue";
+        node.Anchor = Vector2.Zero;
+        node.LocalScale = new Vector3(InGameScene.CastleScale, InGameScene.CastleScale, 1);
+        var castle = node.GetComponent<Castle>()!;
+        castle.widthSpace = 0;
+        castle.SetPosition(InGameScene.FirstCastleX, 0);
+        scene._blueCastles.Add(castle);
+
+        var heroNode = Templates.Instantiate(BoardTemplates.HeroKey, game)!;
+        var hero = heroNode.GetComponent<BluePlayer>()!;
+        hero._mainGame = game;
+        hero.blueCastle = castle;
+        scene.m_bluePlayer = hero;
+        return scene;
+    }
+
+    private static Node BuildWitch(Node game)
+    {
+        var witch = game.AddChild("witch-boss");
+        witch.Anchor = Vector2.Zero;
+        witch.Size = WitchSize;
+        witch.LocalScale = new Vector3(WitchScale, WitchScale, 1);
+        var skeletonNode = witch.AddChild("skeleton");
+        skeletonNode.Size = WitchSize;
+        var skeleton = skeletonNode.AddComponent<Skeleton>();
+        skeleton.SetRig(RigNames.Witch);
+        // She faces the castles, to her left.
+        skeleton.ScaleX = -1;
+        var boss = witch.AddComponent<ObjectWitchBoss>();
+        boss.m_skeletonWitch = skeleton;
+        boss.m_exploseEffect = MeteorKey;
+        return witch;
+    }
+
+    private static void BuildMask(Node canvas, CutScene scene)
+    {
+        var maskObject = Stretched(canvas, "mask");
+        var hole = maskObject.AddChild("hole");
+        hole.Size = new Vector2(CutScene.MaskOpen, CutScene.MaskOpen);
+        Picture(hole, SpecialArt.IrisHole, false);
+        // Dark all round the hole, far past the screen's edges whatever its size.
+        var far = Canvas.Size * 4;
+        Side(hole, "left", new Vector2(0, 0.5f), new Vector2(1, 0.5f), far);
+        Side(hole, "right", new Vector2(1, 0.5f), new Vector2(0, 0.5f), far);
+        Side(hole, "top", new Vector2(0.5f, 1), new Vector2(0.5f, 0), far);
+        Side(hole, "bottom", new Vector2(0.5f, 0), new Vector2(0.5f, 1), far);
+        maskObject.SetActive(false);
+        scene.m_maskObject = maskObject;
+        scene.m_mask = hole;
+    }
+
+    private static void Side(Node hole, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
+    {
+        var side = hole.AddChild(name);
+        side.Anchor = anchor;
+        side.Pivot = pivot;
+        side.Size = size;
+        Picture(side, Sprites.White, false).Color = SpecialArt.IrisColor;
+    }
+
+    // One meteor: the rock at the head, two flames trailing up behind it, and the blast that replaces them.
+    private static Node BuildMeteor()
+    {
+        var node = new Node("meteor");
+        node.Size = new Vector2(120, 120);
+        var meteor = node.AddComponent<ExploseEffect>();
+        var outer = Picture(node, "flame-outer", SpecialArt.MeteorFlameOuter, new Vector2(0, 57), new Vector2(150, 260));
+        var inner = Picture(node, "flame-inner", SpecialArt.MeteorFlameInner, new Vector2(0, 44), new Vector2(110, 200));
+        meteor.m_exploses = new[] { outer, inner };
+        meteor.m_rock = Picture(node, "rock", SpecialArt.MeteorRock, Vector2.Zero, new Vector2(110, 110)).Node;
+        var blast = node.AddChild("explose");
+        blast.Size = new Vector2(240, 240);
+        var skeleton = blast.AddComponent<Skeleton>();
+        skeleton.SetRig(EffectRigs.Explosion);
+        meteor.m_skeletonExplose = skeleton;
+        node.SetActive(false);
+        return node;
+    }
+}
