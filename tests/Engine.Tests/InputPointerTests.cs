@@ -35,6 +35,21 @@ public class InputPointerTests
         if (heroPassesThrough) Assert.Contains("floor:enter", _log.TakeWhile(e => e != "hero:up"));
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(540, 960)]
+    public void NothingOutsideTheCanvasCatchesThePointer(float width, float height)
+    {
+        _ = new HeadlessHost(new Vector2(width, height));
+        var half = Canvas.Size / 2;
+        Box("parked", new(-half.X - 100, 0), new(150, 150));
+        var edge = Box("edge", new(half.X - 20, 0), new(150, 150));
+
+        Assert.Null(HeadlessHost.HitTest(new Vector2(-half.X - 100, 0)));
+        Assert.Null(HeadlessHost.HitTest(new Vector2(half.X + 30, 0)));
+        Assert.Same(edge, HeadlessHost.HitTest(new Vector2(half.X - 30, 0)));
+    }
+
     [Fact]
     public void ReleaseOverNothingStillGivesPointerUpToThePressedHandler()
     {

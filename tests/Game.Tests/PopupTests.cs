@@ -142,7 +142,7 @@ public sealed class PopupTests
 public sealed class PopupTreasureLayoutTests
 {
     [Fact]
-    public void The_best_prize_caption_stays_clear_of_the_figure_and_the_skin_number_carries_a_tag()
+    public void The_best_prize_caption_stays_clear_of_the_figure_which_says_what_it_is_above_the_chests()
     {
         var (host, manager) = PopupEntryCostTests.InGame("{}");
         MainModel.treasureSkins = new List<int> { 22 };
@@ -155,11 +155,14 @@ public sealed class PopupTreasureLayoutTests
         var figure = MetaLayout.CanvasRect(prize.Find("skin-preview")!);
         Assert.False(MetaLayout.Overlap(caption, figure), $"caption {caption} under figure {figure}");
 
-        var number = prize.Find("skin-preview/text-skin")!;
-        Assert.Equal("22", number.GetComponent<Label>()!.Text);
-        var tag = prize.Find("skin-preview/tag-skin")!;
-        Assert.True(tag.ActiveInHierarchy);
-        Assert.True(MetaLayout.CanvasRect(tag).Center.Y > MetaLayout.CanvasRect(number).Center.Y);
+        var name = prize.Find("skin-preview/text-skin")!;
+        Assert.Equal(PopupTreasure.NEW_SKIN, name.GetComponent<Label>()!.Text);
+        Assert.True(name.ActiveInHierarchy);
+        // The figure's feet stand above the first row of chests; its name is beside it, clear of the chests too.
+        var firstRow = MetaLayout.CanvasRect(manager.treasure.Find("content/chests/chest-1")!);
+        var feet = prize.Find("skin-preview")!.LocalToCanvas(Vector2.Zero);
+        Assert.True(feet.Y > firstRow.YMax, $"the figure's feet {feet} stand in the chests {firstRow}");
+        Assert.False(MetaLayout.Overlap(MetaLayout.CanvasRect(name), firstRow));
         var money = MetaLayout.CanvasRect(manager.treasure.Find("content/money-info")!);
         Assert.False(MetaLayout.Overlap(caption, money));
     }

@@ -209,3 +209,66 @@ public sealed class TapBattleContentTests : LevelTests
         Assert.Equal(BluePlayer.State.Die, GamePlayScene.s_player?.state);
     }
 }
+
+/// <summary>When the boss duel starts and when the fight stays the ordinary one; how the duel opens.</summary>
+public sealed class TapBattleEntryTests : LevelTests
+{
+    private static LevelFixture Level(bool bossTap, params string[][] floors) => new(() =>
+    {
+        MainModel.useBossTap = bossTap;
+        MainModel.level = MainModel.levelPlaying = 3;
+    }, levels: Enumerable.Repeat(LevelFixture.LevelJson(50, "normal", floors), 4).ToArray());
+
+    public static IEnumerable<object[]> Cases() => new[]
+    {
+        new object[] { true, new[] { new[] { "boss-2:30" } }, true },
+        new object[] { false, new[] { new[] { "boss-2:30" } }, false },
+        // Another enemy is left on the board: the boss is not the final one.
+        new object[] { true, new[] { new[] { "boss-2:30" }, new[] { "enemy-1:1" } }, false },
+        new object[] { true, new[] { new[] { "enemy-3:30" } }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_duel_starts_only_on_the_final_boss_with_the_switch_on(bool bossTap, string[][] floors, bool duel)
+    {
+        var f = Level(bossTap, floors);
+        var duels = 0;
+        TapBattleController.onInitTapBattle += () => duels++;
+        f.WaitPlayable();
+        f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(f.Floor(0, 0).Node));
+        f.Host.StepSeconds(3f);
+        Assert.Equal(duel ? 1 : 0, duels);
+        // Without a duel the numbers settle the fight at once.
+        if (!duel) Assert.Equal(80, f.Hero.health);
+    }
+
+    [Fact]
+    public void The_duel_opens_with_the_panel_sliding_down_and_the_prompt_dimming_the_field_clickable_after_a_second()
+    {
+        var f = Level(true, new[] { "boss-2:30" });
+        f.WaitPlayable();
+        var battle = f.Host.Find<ActionTapBattle>()!;
+        var panel = battle.m_objectBattle!;
+        var rest = panel.AnchoredPosition;
+        f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(f.Floor(0, 0).Node));
+        f.Host.RunUntil(() => battle.isRunning, 5f, "the duel");
+        Assert.True(panel.AnchoredPosition.Y > 0, "the panel starts above the screen");
+        f.Host.StepSeconds(0.5f);
+        Assert.Equal(rest.Y, panel.AnchoredPosition.Y, 1);
+        var prompt = battle.tapToAttackButton!;
+        Assert.False(prompt.Interactable);
+        Assert.InRange(battle.m_tapToAttack!.Color.A, 0.1f, 0.39f);
+        // A press before the prompt takes presses is lost: the duel has not begun.
+        f.Host.Click(prompt.Node);
+        Assert.False(battle.isDuel);
+        f.Host.StepSeconds(0.6f);
+        Assert.True(prompt.Interactable);
+        Assert.Equal(ActionTapBattle.PROMPT_ALPHA, battle.m_tapToAttack.Color.A, 2);
+        Assert.NotEqual(0, f.Scene._game!.Rotation);
+        f.Host.Click(prompt.Node);
+        Assert.True(battle.isDuel);
+        Assert.Equal(0, f.Scene._game.Rotation);
+        Assert.True(f.Host.Find<InputTapBattle>() != null);
+    }
+}

@@ -151,7 +151,7 @@ public sealed class TreasureTests
         void NothingCovered()
         {
             host.Step();
-            var shown = new[] { treasure.keyCount!.layout!, treasure.btnBack!, treasure.btnFreeKeys!, treasure.skinNumber!.Node, treasure.prizeDiamonds! }
+            var shown = new[] { treasure.keyCount!.layout!, treasure.btnBack!, treasure.btnFreeKeys!, treasure.skinCaption!.Node, treasure.prizeDiamonds! }
                 .Concat(treasure.items.Where(i => i.skeleton!.Node.ActiveInHierarchy).Select(i => i.skeleton!.Node))
                 .Where(n => n.ActiveInHierarchy)
                 .ToList();

@@ -425,18 +425,19 @@ public sealed class Node
 
     // ---------- placement ----------
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Touch(); } }
+    // Setting a placement to what it is already changes nothing: no mark, so a layout that sets it every frame costs nothing.
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Touch(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Touch(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Touch(); } }
 
     /// <summary>Sets both anchors to one point.</summary>
     public Vector2 Anchor { set { _anchorMin = _anchorMax = value; Touch(); } }
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Touch(); } }
 
     /// <summary>The size beyond what the anchors span of the parent's rectangle.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Touch(); } }
 
     /// <summary>Makes the node fill its parent (anchors 0..1, no offset).</summary>
     public void Stretch(float inset = 0)
@@ -455,10 +456,10 @@ public sealed class Node
         set { _sizeDelta = value - ParentSize * (_anchorMax - _anchorMin); Touch(); }
     }
 
-    public Vector3 LocalScale { get => _scale; set { _scale = value; Touch(); } }
+    public Vector3 LocalScale { get => _scale; set { if (_scale == value) return; _scale = value; Touch(); } }
 
     /// <summary>Degrees about the view axis, counter-clockwise positive.</summary>
-    public float Rotation { get => _rotation; set { _rotation = value; Touch(); } }
+    public float Rotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; Touch(); } }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
     public RectF LocalRect

@@ -92,9 +92,13 @@ public sealed class PointerSystem : IFrameSystem
         return _castHit;
     }
 
-    /// <summary>The front-most node at a canvas point that catches the pointer, or null.</summary>
+    /// <summary>
+    /// The front-most node at a canvas point that catches the pointer, or null. Nothing outside the canvas is
+    /// reached: a tap on the window's bars beside it must not press a button parked off screen.
+    /// </summary>
     public static Node? Raycast(Vector2 canvasPoint)
     {
+        if (MathF.Abs(canvasPoint.X) > Canvas.Size.X / 2 || MathF.Abs(canvasPoint.Y) > Canvas.Size.Y / 2) return null;
         var order = DrawListBuilder.NodesInDrawOrder();
         for (var i = order.Count - 1; i >= 0; i--)
         {

@@ -18,6 +18,7 @@ public sealed class ItemChest : Component
     public Label? rewardGold;
     public Label? rewardDiamond;
     public Skeleton? rewardSkin;
+    public Node? rewardSkinCard;
     /// <summary>The chest's own opening sound.</summary>
     public string audio = GameConstant.AUDIO_YES;
     public Node? moneyInfo;
@@ -45,6 +46,7 @@ public sealed class ItemChest : Component
         rewardGold?.Node.SetActive(false);
         rewardDiamond?.Node.SetActive(false);
         rewardSkin?.Node.SetActive(false);
+        rewardSkinCard?.SetActive(false);
     }
 
     public void Open()
@@ -78,6 +80,7 @@ public sealed class ItemChest : Component
                 break;
             case ChestType.Skin:
                 var skin = value.ToString(CultureInfo.InvariantCulture);
+                rewardSkinCard?.SetActive(true);
                 if (rewardSkin != null)
                 {
                     rewardSkin.Node.SetActive(true);

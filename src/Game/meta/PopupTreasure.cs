@@ -12,13 +12,15 @@ public sealed class PopupTreasure : Component
 {
     public const int COUNT_CHEST = 9;
     public const int BEST_PRIZE_DIAMONDS = 5;
+    /// <summary>What the best prize's caption calls a skin: skins have numbers, not names a player would know.</summary>
+    public const string NEW_SKIN = "New skin";
     public const int GOLD_CHESTS = 6;
     public const int DIAMOND_CHESTS = 2;
 
     public ItemChest[] items = Array.Empty<ItemChest>();
     public KeyCount? keyCount;
     public Skeleton? skinSkeleton;
-    public Label? skinNumber;
+    public Label? skinCaption;
     public Node? prizeDiamonds;
     public Node? effectBestPrize;
     public Node? btnBack;
@@ -70,7 +72,6 @@ public sealed class PopupTreasure : Component
         prizeDiamonds?.SetActive(noSkin);
         if (noSkin) return;
         var skin = skinTreasure.ToString(CultureInfo.InvariantCulture);
-        if (skinNumber != null) skinNumber.Text = skin;
         if (skinSkeleton != null)
         {
             skinSkeleton.SetMixSkin(skin, GameConstant.SKIN_DEFAULT_WEAPON);

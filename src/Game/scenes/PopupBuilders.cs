@@ -197,28 +197,30 @@ public static class PopupBuilders
         treasure.totalDiamond = Total(money, "diamond", UiArt.Diamond, new Vector2(200, 0));
 
         var prize = MetaUi.Box(content, "best-prize", new Vector2(600, 300), new Vector2(0, 340));
-        var effect = MetaUi.Picture(prize, "effect-best-prize", UiArt.Rays, new Vector2(340, 340), Vector2.Zero);
+        var effect = MetaUi.Picture(prize, "effect-best-prize", UiArt.Rays, new Vector2(340, 340), new Vector2(-70, -40));
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
         treasure.effectBestPrize = effect.Node;
-        MetaUi.PanelText(prize, "label", "BEST PRIZE", 40, new Vector2(400, 60), new Vector2(0, 102));
-        // The preview stands clear of the first row of chests and below its caption; beside it, the skin's number
-        // under a small "SKIN" tag so it reads as what it is.
-        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(0, -147), 1f);
+        MetaUi.PanelText(prize, "label", "BEST PRIZE", 40, new Vector2(400, 50), new Vector2(0, 112));
+        // The figure stands above the first row of chests, under its caption, and says beside it what it is.
+        var preview = HomeSceneBuilder.Character(prize, "skin-preview", new Vector2(-70, -128), 1f);
         treasure.skinSkeleton = preview;
-        MetaUi.PanelText(preview.Node, "tag-skin", "SKIN", 28, new Vector2(120, 40), new Vector2(150, 105));
-        treasure.skinNumber = MetaUi.Text(preview.Node, "text-skin", "", 44, new Vector2(140, 60), new Vector2(150, 60));
-        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(220, 260), Vector2.Zero);
-        MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(160, 160), new Vector2(0, 40));
-        MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(200, 90), new Vector2(0, -95));
+        treasure.skinCaption = MetaUi.PanelText(preview.Node, "text-skin", PopupTreasure.NEW_SKIN, 44, new Vector2(220, 60), new Vector2(170, 70));
+        var diamonds = MetaUi.Box(prize, "prize-diamonds", new Vector2(360, 150), new Vector2(0, -45));
+        MetaUi.Picture(diamonds, "icon", UiArt.Diamond, new Vector2(140, 140), new Vector2(-70, 0));
+        var count = MetaUi.Text(diamonds, "text", "x" + PopupTreasure.BEST_PRIZE_DIAMONDS, 70, new Vector2(150, 90), new Vector2(90, 0));
+        // Dark on the cream panel, as the chests' rewards are.
+        count.Color = MetaUi.Brown;
+        count.OutlineColor = Color.White;
         treasure.prizeDiamonds = diamonds;
 
-        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -190));
+        // The rows sit a little closer than the cells are tall, leaving the best prize room above them.
+        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -205));
         var items = new ItemChest[PopupTreasure.COUNT_CHEST];
         for (var i = 0; i < items.Length; i++)
         {
             var index = i;
-            items[i] = Chest(grid, "chest-" + i, new Vector2(-280 + i % 3 * 280, 250 - i / 3 * 250), money, () => treasure.ItemOnClick(index));
+            items[i] = Chest(grid, "chest-" + i, new Vector2(-280 + i % 3 * 280, 235 - i / 3 * 235), money, () => treasure.ItemOnClick(index));
         }
         treasure.items = items;
 
@@ -259,7 +261,12 @@ public static class PopupBuilders
         chest.button.OnClick.AddListener(onClick);
         chest.rewardGold = Reward(node, "reward-gold", UiArt.Coin);
         chest.rewardDiamond = Reward(node, "reward-diamond", UiArt.Diamond);
-        var skin = HomeSceneBuilder.Character(node, "reward-skin", new Vector2(0, -20), 0.45f);
+        // An opened skin chest shows the skin whole, on a card of its own over the chest.
+        var card = MetaUi.Picture(node, "reward-skin-card", UiArt.Panel, new Vector2(210, 210), new Vector2(0, 0));
+        card.RaycastTarget = false;
+        card.Node.SetActive(false);
+        chest.rewardSkinCard = card.Node;
+        var skin = HomeSceneBuilder.Character(node, "reward-skin", new Vector2(0, -85), 0.95f);
         skin.Node.SetActive(false);
         chest.rewardSkin = skin;
         chest.iconGold = MetaUi.Picture(node, "icon-gold", UiArt.Coin, new Vector2(80, 80), Vector2.Zero).Node;

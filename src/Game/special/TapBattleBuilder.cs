@@ -15,6 +15,8 @@ public static class TapBattleBuilder
     public const float PanelY = -620;
     public static readonly Vector2 PanelSize = new(960, 300);
     public static readonly Vector2 BarSize = new(640, 84);
+    /// <summary>Where the tap hint stands during the duel, from the middle of the screen.</summary>
+    public const float HintY = -520;
 
     /// <summary>Builds the duel under <paramref name="ui"/>, behind the level's buttons and in front of the field.</summary>
     public static ActionTapBattle Build(Node ui)
@@ -35,7 +37,8 @@ public static class TapBattleBuilder
         area.Size = Canvas.Size * 3;
         Picture(area, null, true).Color = Color.White.WithAlpha(0);
         area.AddComponent<InputTapBattle>();
-        var hint = Text(area, "text-tap", "TAP! TAP! TAP!", new Vector2(0, 420), new Vector2(900, 120), 84, new Vector2(0.5f, 0));
+        // The area reaches far past the screen; the hint sits in its middle, under the duel.
+        var hint = Text(area, "text-tap", "TAP! TAP! TAP!", new Vector2(0, HintY), new Vector2(900, 120), 84);
         hint.Color = Palette.Yellow;
         hint.Node.ScaleTo(1.12f, 0.25f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         area.SetActive(false);
