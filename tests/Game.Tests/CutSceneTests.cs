@@ -26,6 +26,18 @@ public sealed class CutSceneTests : LevelTests
         Assert.Equal(!shown, f.Scene._game!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, GameConstant.ANIM_PLAYER_FALL_2)]
+    [InlineData(false, GameConstant.ANIM_PLAYER_IDLE)]
+    public void Once_the_scene_was_seen_the_hero_starts_level_0_falling_only_while_the_switch_is_on(bool on, string pose)
+    {
+        var f = FirstLevel(on, seen: true);
+        Assert.Equal(pose, f.Hero.skeleton!.GetCurrent(0)!.Name);
+        f.WaitPlayable();
+        f.Host.StepSeconds(3f);
+        Assert.Equal(GameConstant.ANIM_PLAYER_IDLE, f.Hero.skeleton.GetCurrent(0)!.Name);
+    }
+
     [Fact]
     public void The_witch_knocks_the_hero_off_with_her_eleventh_meteor_and_sounds_every_third()
     {

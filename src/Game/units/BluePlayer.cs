@@ -88,7 +88,8 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
         _parent = Node.Parent;
         _anchorPosition = Node.AnchoredPosition;
         Idle();
-        if ((MainModel.showCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl) Fall();
+        // Only where the level drops him in and stands him up: with the castle cut scene switched off he starts standing.
+        if ((MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0) || MainModel.isCutSceneBossGirl) Fall();
     }
 
     private void AttachAnim()

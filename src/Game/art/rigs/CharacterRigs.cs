@@ -242,7 +242,8 @@ public static class CharacterRigs
         var hit = Moves.Hit("hit");
         rig.Animation(idle).Animation(attack).Animation(hit)
             .Animation(Moves.With(idle, "idle_rachdo", Torn, Whole))
-            .Animation(Moves.With(attack, "attack_rachdo", Torn, Whole))
+            // Her last move, once the hero has torn her shirt, is the kick that sends it flying.
+            .Animation(Moves.With(Moves.Kick("attack_rachdo"), "attack_rachdo", Torn, Whole))
             .Animation(Moves.With(hit, "hit_rachdo", Torn, Whole))
             .Animation(Moves.Cast("summon", 1.2f, 30))
             .Animation(Moves.Laugh("happy"));

@@ -271,6 +271,21 @@ internal static class Moves
             p.Scale(Body, 1, 1 + 0.05f * k);
         });
 
+    /// <summary>A high kick: a lean back, the front leg swung up and forward, held a moment, and down again.</summary>
+    public static RigAnimation Kick(string name, float length = 1f) =>
+        new(name, length, (p, t) =>
+        {
+            var wind = Phase(t, 0, length * 0.3f) - Phase(t, length * 0.3f, length * 0.4f);
+            var kick = Phase(t, length * 0.3f, length * 0.42f) - Phase(t, length * 0.7f, length);
+            p.Rotate(LegFront, -30 * wind + 100 * kick);
+            p.Rotate(LegBack, -8 * kick);
+            p.Rotate(Body, 8 * wind + 14 * kick);
+            p.Rotate(Head, 6 * kick);
+            p.Rotate(ArmFront, 60 * kick);
+            p.Rotate(ArmBack, -70 * kick);
+            p.Move(Hip, -10 * kick, 6 * kick);
+        });
+
     /// <summary>A belly laugh: bouncing, head thrown back.</summary>
     public static RigAnimation Laugh(string name, float length = 1f) =>
         new(name, length, (p, t) =>
