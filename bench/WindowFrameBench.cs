@@ -48,45 +48,45 @@ public static class WindowFrameBench
         using var renderer = new DrawListRenderer(fonts);
         for (var i = 0; i < 120; i++) Frame(input, list, renderer);
 
-        var wall = new double[frames];
-        var cpu = new double[frames];
-        // The clocks' first calls bind their native entry points: not the game's garbage.
-        ThreadClock.Milliseconds();
-        Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp());
-        var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var collections = GC.CollectionCount(0);
-        for (var i = 0; i < frames; i++)
-        {
-            var c0 = ThreadClock.Milliseconds();
-            var t0 = Stopwatch.GetTimestamp();
-            Frame(input, list, renderer);
-            wall[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            cpu[i] = ThreadClock.Milliseconds() - c0;
-        }
-        var garbage = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        collections = GC.CollectionCount(0) - collections;
-
+        // The floor's quads and texts are those of the game's frame, worked out once it is warm.
         var (quads, texts) = FloorOf(list, renderer, fonts);
         var textures = quads.Select(q => q.Texture.Id).Distinct().Count();
         var switches = TextureSwitches(list, renderer, fonts);
+
+        var wall = new double[frames];
+        var cpu = new double[frames];
         var floor = new double[frames];
         var floorCpu = new double[frames];
-        for (var i = 0; i < frames; i++)
+        // The clocks' first calls bind their native entry points: not the game's garbage.
+        ThreadClock.Milliseconds();
+        Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp());
+        long garbage = 0;
+        var collections = GC.CollectionCount(0);
+        // Game and floor take turns, a block of frames each, so the shared machine's ups and downs fall on both.
+        const int block = 30;
+        for (var done = 0; done < frames; done += block)
         {
-            var c0 = ThreadClock.Milliseconds();
-            var t0 = Stopwatch.GetTimestamp();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(DrawListRenderer.Letterbox);
-            foreach (ref var q in quads.AsSpan()) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
-            foreach (ref var t in texts.AsSpan())
+            var n = Math.Min(block, frames - done);
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = done; i < done + n; i++)
             {
-                var font = fonts.Get(t.Size);
-                for (var c = 0; c < t.Copies; c++) Raylib.DrawTextEx(font, t.Text, t.Position, t.Size, 0, t.Tint);
+                var c0 = ThreadClock.Milliseconds();
+                var t0 = Stopwatch.GetTimestamp();
+                Frame(input, list, renderer);
+                wall[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                cpu[i] = ThreadClock.Milliseconds() - c0;
             }
-            Raylib.EndDrawing();
-            floor[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            floorCpu[i] = ThreadClock.Milliseconds() - c0;
+            garbage += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            for (var i = done; i < done + n; i++)
+            {
+                var c0 = ThreadClock.Milliseconds();
+                var t0 = Stopwatch.GetTimestamp();
+                FloorFrame(quads, texts, fonts);
+                floor[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                floorCpu[i] = ThreadClock.Milliseconds() - c0;
+            }
         }
+        collections = GC.CollectionCount(0) - collections;
         Raylib.CloseWindow();
 
         var p = which + "-";
@@ -103,6 +103,19 @@ public static class WindowFrameBench
     }
 
     private static double Mean(double[] v) => v.Average();
+
+    private static void FloorFrame(FloorQuad[] quads, FloorText[] texts, FontSet fonts)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(DrawListRenderer.Letterbox);
+        foreach (ref var q in quads.AsSpan()) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
+        foreach (ref var t in texts.AsSpan())
+        {
+            var font = fonts.Get(t.Size);
+            for (var c = 0; c < t.Copies; c++) Raylib.DrawTextEx(font, t.Text, t.Position, t.Size, 0, t.Tint);
+        }
+        Raylib.EndDrawing();
+    }
 
     private static void Frame(InputBridge input, DrawList list, DrawListRenderer renderer)
     {
