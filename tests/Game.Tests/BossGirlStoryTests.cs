@@ -374,4 +374,39 @@ public class BossGirlStoryTests : LevelTests
         f.Host.RunUntil(() => f.Win is { IsActiveAndEnabled: true }, 60f, "the win screen");
         Assert.Empty(f.Host.ErrorLines);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Her_tower_s_boss_is_fought_in_the_tap_duel_and_either_way_the_story_ends_with_a_kick(bool tapping)
+    {
+        var f = GirlScene();
+        AppOptions.Dev = true;
+        MainModel.useBossTap = true;
+        var girl = Girl(f);
+        Accept(f);
+        var floors = girl.m_redCastles[0].floorNodes.ToList();
+        foreach (var floor in new[] { 1, 2, 0, 1 }) Drop(f, floors[floor]);
+        f.Host.RunUntil(() => !GamePlayScene.s_lockInput && f.Hero.state == BluePlayer.State.Idle, 5f, "the hero to be free");
+        f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(floors[3].Node));
+        var battle = f.Host.Find<ActionTapBattle>()!;
+        f.Host.RunUntil(() => battle.tapToAttackButton is { Interactable: true, IsActiveAndEnabled: true }, 10f, "the duel's prompt");
+        f.Host.Click(battle.tapToAttackButton!.Node);
+        var area = HeadlessHost.CentreOf(f.Host.Find<InputTapBattle>()!.Node);
+        var strikes = 0;
+        CutSceneController.onHeroAttackBossGirl += () => strikes++;
+        var loads = f.GameLoads;
+        f.Host.RunUntil(() =>
+        {
+            if (tapping && battle.isRunning && f.Host.Frames % 15 == 0)
+            {
+                f.Host.PointerDown(area);
+                f.Host.PointerUp(area);
+            }
+            return f.GameLoads > loads;
+        }, 30f, "the kick and the reload");
+        Assert.Equal(tapping ? 1 : 0, strikes);
+        Assert.Null(f.Lose);
+        Assert.True(MainModel.isCutSceneBossGirl);
+    }
 }

@@ -2,7 +2,10 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game;
 
-/// <summary>Backgrounds of the challenge cards (600 × 360), one look per challenge kind.</summary>
+/// <summary>
+/// Backgrounds of the challenge cards (600 × 360), one look per challenge kind. Each motif keeps to the middle
+/// band, below the card's title and above its row of towers.
+/// </summary>
 internal static class CardDrawings
 {
     private const float W = 600;
@@ -37,7 +40,7 @@ internal static class CardDrawings
     {
         var s = Frame(from, to);
         s.Stroke = 6;
-        for (var i = 0; i < stars; i++) s.Star(300 + (i - (stars - 1) / 2f) * 120, 200, 50, 22, 5, Palette.Gold);
+        for (var i = 0; i < stars; i++) s.Star(300 + (i - (stars - 1) / 2f) * 100, 165, 40, 18, 5, Palette.Gold);
         s.Stroke = 0;
         s.Poly(Palette.White.WithAlpha(0.15f), false, 8, 8, 200, 8, 8, 200);
         return Close(s);
@@ -47,8 +50,8 @@ internal static class CardDrawings
     {
         var s = Frame(Color.Hex("#3A1020"), Color.Hex("#A02838"));
         s.Stroke = 6;
-        s.Poly(Palette.Gold, true, 200, 110, 400, 110, 410, 260, 350, 190, 300, 280, 250, 190, 190, 260);
-        s.Circle(300, 150, 16, Palette.Red);
+        s.Poly(Palette.Gold, true, 225, 100, 375, 100, 382, 188, 338, 147, 300, 200, 262, 147, 218, 188);
+        s.Circle(300, 124, 12, Palette.Red);
         return Close(s);
     }
 
@@ -68,8 +71,8 @@ internal static class CardDrawings
     {
         var s = Frame(Color.Hex("#FF7A2A"), Color.Hex("#FFD05A"));
         s.Stroke = 8;
-        s.Poly(Shapes2.Bar(new(180, 80), new(420, 300), 30), Palette.Steel);
-        s.Poly(Shapes2.Bar(new(420, 80), new(180, 300), 30), Palette.Steel);
+        s.Poly(Shapes2.Bar(new(220, 90), new(380, 230), 24), Palette.Steel);
+        s.Poly(Shapes2.Bar(new(380, 90), new(220, 230), 24), Palette.Steel);
         return Close(s);
     }
 
@@ -87,9 +90,9 @@ internal static class CardDrawings
     {
         var s = Frame(Color.Hex("#FF9CC8"), Color.Hex("#FFE0EE"));
         s.Stroke = 7;
-        s.Circle(300, 180, 110, Palette.Gold);
+        s.Circle(300, 150, 70, Palette.Gold);
         s.Stroke = 5;
-        s.Star(300, 180, 60, 26, 5, Palette.GoldDark);
+        s.Star(300, 150, 38, 16, 5, Palette.GoldDark);
         return Close(s);
     }
 }

@@ -15,7 +15,8 @@ public sealed class PopupRateUs : Component
     public const string PACKAGE_ID = "com.tallytowers.game";
 
     public static readonly Color StarOn = Color.White;
-    public static readonly Color StarOff = Color.Black;
+    /// <summary>An unlit star is the grey star drawing, a shade softer: an empty slot waiting, not a black hole.</summary>
+    public static readonly Color StarOff = new(0.92f, 0.92f, 0.95f);
 
     public Node? m_content1;
     public Node? m_content2;
@@ -28,7 +29,7 @@ public sealed class PopupRateUs : Component
     {
         m_content1?.SetActive(true);
         m_content2?.SetActive(false);
-        foreach (var star in m_stars) star.Color = StarOff;
+        ActiveStar(-1);
     }
 
     public void Star1Onclick() => StarOnClick(1);
@@ -50,7 +51,12 @@ public sealed class PopupRateUs : Component
     /// <summary>Lights the stars up to <paramref name="index"/> (0-based) and darkens the rest.</summary>
     public void ActiveStar(int index)
     {
-        for (var i = 0; i < m_stars.Length; i++) m_stars[i].Color = i <= index ? StarOn : StarOff;
+        for (var i = 0; i < m_stars.Length; i++)
+        {
+            var lit = i <= index;
+            m_stars[i].Color = lit ? StarOn : StarOff;
+            m_stars[i].Sprite = lit ? UiArt.Star : UiArt.StarOff;
+        }
     }
 
     public IEnumerator DelayNextAction(int index)

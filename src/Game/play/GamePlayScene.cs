@@ -518,30 +518,34 @@ public sealed partial class GamePlayScene : Component
     private const float DuelBodyHeight = 110;
     private const float DuelStepLeft = 100;
 
+    // The field the hero fights on: the level's own, or the boss girl's when her tower is played.
+    private Node? DuelField => s_player?._mainGame ?? _game;
+
     // Zooms onto the duel: the point between the hero and the boss he faces, at the fighters' middle height.
     private void OnZoomCamera()
     {
         var hero = s_player;
-        if (_game == null || hero == null) return;
-        var scale = _game.LossyScale;
+        var field = DuelField;
+        if (field == null || hero == null) return;
+        var scale = field.LossyScale;
         // The fighters step left as the duel opens (the hero 150, the boss 50): the middle of the two goes with them.
         var feet = hero.target != null
             ? (hero.Node.CanvasPosition + hero.target.Node.CanvasPosition) / 2 - new Vector2(DuelStepLeft * scale.X, 0)
             : hero.Node.CanvasPosition;
         var focus = feet + new Vector2(0, DuelBodyHeight * scale.Y);
-        ZoomCamera.Of(_game).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), 1f, DuelCanvasPoint);
+        ZoomCamera.Of(field).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), 1f, DuelCanvasPoint);
     }
 
     private void OnShakeTapBattle()
     {
-        if (_game == null) return;
+        if (DuelField is not { } field) return;
         _shakeTapBattle?.Kill();
-        _shakeTapBattle = ZoomCamera.Of(_game).Shake(0.5f, 15f, 30, 1f);
+        _shakeTapBattle = ZoomCamera.Of(field).Shake(0.5f, 15f, 30, 1f);
     }
 
     private void OnStopShakeTapBattle()
     {
         _shakeTapBattle = null;
-        if (_game != null) ZoomCamera.Of(_game).StopShake();
+        if (DuelField is { } field) ZoomCamera.Of(field).StopShake();
     }
 }

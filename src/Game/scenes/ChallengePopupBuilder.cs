@@ -100,7 +100,8 @@ public static class ChallengePopupBuilder
 
         var h = CardSize.Y / 2;
         item.textLevel = MetaUi.Text(node, "text-level", "Level 0", 58, new Vector2(600, 80), new Vector2(0, h - 70));
-        item.textTitle = MetaUi.Text(node, "text-title", "", 70, new Vector2(780, 100), new Vector2(0, 115));
+        // Small enough that the longest challenge name fits the card.
+        item.textTitle = MetaUi.Text(node, "text-title", "", 56, new Vector2(780, 90), new Vector2(0, 118));
         item.iconState = MetaUi.Picture(node, "icon-state", UiArt.Cross, new Vector2(120, 120), new Vector2(300, -130));
 
         var towers = MetaUi.Box(node, "text-towers", new Vector2(560, 170), new Vector2(-120, -140));

@@ -33,8 +33,9 @@ public static class HomeSceneBuilder
 
         MetaUi.IconButton(root, "bt-setting", UiArt.Settings, 150, new Vector2(-120, -200), scene.SettingOnClick, new Vector2(1, 1));
 
-        var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(860, 180), new Vector2(0, -430), top);
-        MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 90, new Vector2(820, 140), new Vector2(0, 18));
+        // The title keeps a margin inside the ribbon's band at both ends.
+        var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(940, 190), new Vector2(0, -430), top);
+        MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 84, new Vector2(700, 140), new Vector2(0, 18));
         scene.textLevel = MetaUi.Text(root, "text-level", "", 60, new Vector2(600, 90), new Vector2(0, -560), top);
 
         // High enough that the play button below leaves the podium whole.

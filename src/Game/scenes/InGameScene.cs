@@ -91,14 +91,14 @@ public static class InGameScene
         scene.objectBean = holder;
 
         var ui = Stretched(level, "ui");
-        TapBattleBuilder.Build(ui);
+        var duel = TapBattleBuilder.Build(ui);
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
         framing.topBar.AddRange(new[] { scene._textLevelIndex!.Node, scene._btnHome!, scene._btnReplay!, scene._btnSkip!, scene._topMenu!, scene.m_buttonWatchAdUpgradePointChar!.Find("bt")! });
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = CutSceneBuilder.Build(level);
-        scene.m_canvasCutSceneGirl = CutSceneGirlBuilder.Build(level);
+        scene.m_canvasCutSceneGirl = CutSceneGirlBuilder.Build(level, duel.Node);
 
         var fading = Blocker(root, "fading", UiArt.Fade, FadeColor);
         scene._fading = fading;

@@ -118,19 +118,21 @@ public static class InGameScreens
         var lose = node.AddComponent<LoseUI>();
         lose._fading = fading;
         Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
-        // Knocked flat and left lying there: the pose of a lost fight. The fall tips him over his feet to the
-        // left, so he stands off to the right to end up lying in the middle.
-        lose._character = Character(node, new Vector2(130, 200), GameConstant.ANIM_PLAYER_FALL_1, loop: false);
+        // Knocked flat and left lying on the podium under a faint light: the pose of a lost fight. The fall tips
+        // him over his feet to the left, so he stands off to the right to end up lying in the middle.
+        Picture(node, "light", ObjectArt.Glow, new Vector2(0, 230), new Vector2(900, 700)).Color = Color.White.WithAlpha(0.16f);
+        Picture(node, "podium", UiArt.PodiumUsed, new Vector2(0, 130), new Vector2(640, 250));
+        lose._character = Character(node, new Vector2(260, 190), GameConstant.ANIM_PLAYER_FALL_1, loop: false, scale: 2.1f);
         Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
         lose._textLevel = Text(node, "text-level", "Level 0", new Vector2(0, 735), new Vector2(560, 100), 68);
         Text(node, "text-fail", "TRY AGAIN!", new Vector2(0, 590), new Vector2(900, 110), 84).Color = Palette.RedLight;
         lose._textTotalGold = Counter(node, "total-gold", UiArt.Coin, new Vector2(200, -90), TopLeft, out _);
         lose._textTotalDiamond = Counter(node, "total-diamond", UiArt.Diamond, new Vector2(-200, -90), TopRight, out _);
 
-        var skip = CaptionButton(node, "bt-skip", UiArt.ButtonOrange, "Skip", new Vector2(0, -230), new Vector2(460, 160), lose.SkipLevelOnClick, 66);
+        var skip = CaptionButton(node, "bt-skip", UiArt.ButtonOrange, "Skip", new Vector2(0, -200), new Vector2(460, 160), lose.SkipLevelOnClick, 66);
         Picture(skip.Node, "icon-ads", UiArt.Ads, new Vector2(190, 55), new Vector2(86, 86));
         lose._btnSkip = skip;
-        lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -440), new Vector2(460, 160), lose.ReplayOnClick, 66);
+        lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -410), new Vector2(460, 160), lose.ReplayOnClick, 66);
         lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), lose.HomeOnClick, BottomLeft);
         lose._btnHome.Node.AddComponent<BackButton>();
         node.SetActive(false);

@@ -16,8 +16,8 @@ public static class LoadingSceneBuilder
 
         HomeSceneBuilder.DesertBackdrop(root, Vector2.Zero);
 
-        var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(900, 190), new Vector2(0, 560));
-        MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 96, new Vector2(860, 150), new Vector2(0, 20));
+        var ribbon = MetaUi.Picture(root, "ribbon", UiArt.Ribbon, new Vector2(980, 200), new Vector2(0, 560));
+        MetaUi.Text(ribbon.Node, "title", GameInfo.Title.ToUpperInvariant(), 88, new Vector2(740, 150), new Vector2(0, 20));
 
         var character = HomeSceneBuilder.Character(root, "character", new Vector2(0, -200), 2.4f);
 

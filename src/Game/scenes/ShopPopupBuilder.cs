@@ -48,7 +48,8 @@ public static class ShopPopupBuilder
         MetaUi.Dimmer(popup);
         var content = MetaUi.Fill(popup, PopupManager.CONTENT);
 
-        var frame = MetaUi.Picture(content, "panel", UiArt.Popup, new Vector2(1040, 1710), new Vector2(0, 25));
+        // The panel and its shelf end above the advertisement banner at the foot of the screen.
+        var frame = MetaUi.Picture(content, "panel", UiArt.Popup, new Vector2(1040, 1690), new Vector2(0, 45));
         frame.PreserveAspect = false;
         frame.RaycastTarget = true;
         var ribbon = MetaUi.Picture(content, "ribbon", UiArt.Ribbon, new Vector2(620, 150), new Vector2(0, 790));
@@ -76,7 +77,7 @@ public static class ShopPopupBuilder
     /// <summary>The preview character on its podium, with the rays of a try and the burst of a purchase.</summary>
     private static void Preview(Node content, PopupSkin shop)
     {
-        var preview = MetaUi.Box(content, "preview", new Vector2(700, 420), new Vector2(0, 350));
+        var preview = MetaUi.Box(content, "preview", new Vector2(700, 420), new Vector2(0, 372));
         var rays = MetaUi.Picture(preview, "effect-try-skin", UiArt.Rays, new Vector2(520, 520), new Vector2(0, 40));
         rays.Color = Color.White.WithAlpha(0.8f);
         rays.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
@@ -116,7 +117,7 @@ public static class ShopPopupBuilder
     /// <summary>The scrolling shelf: its fixed bars under the first three rows, the grid of items.</summary>
     private static void Shelf(Node content, PopupSkin shop)
     {
-        var frame = MetaUi.Box(content, "shelf", new Vector2(SHELF_WIDTH + 2 * FrameInset, 960), new Vector2(0, -330));
+        var frame = MetaUi.Box(content, "shelf", new Vector2(SHELF_WIDTH + 2 * FrameInset, 960), new Vector2(0, -318));
         frame.AddComponent(new Image { Sprite = UiArt.Panel, PreserveAspect = false });
         var viewport = MetaUi.Fill(frame, "viewport");
         viewport.Stretch(FrameInset);

@@ -137,7 +137,11 @@ public static class CutSceneBuilder
         var outer = Picture(node, "flame-outer", SpecialArt.MeteorFlameOuter, new Vector2(0, 57), new Vector2(150, 260));
         var inner = Picture(node, "flame-inner", SpecialArt.MeteorFlameInner, new Vector2(0, 44), new Vector2(110, 200));
         meteor.m_exploses = new[] { outer, inner };
-        meteor.m_rock = Picture(node, "rock", SpecialArt.MeteorRock, Vector2.Zero, new Vector2(110, 110)).Node;
+        // The rock glows between the flames' blinks, so a meteor never flies as a bare stone.
+        var rock = Place(node, "rock", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 110));
+        Picture(rock, "ember", SpecialArt.BlastFire, new Vector2(0, 10), new Vector2(130, 130)).Color = Color.White.WithAlpha(0.85f);
+        Picture(rock, "stone", SpecialArt.MeteorRock, Vector2.Zero, new Vector2(110, 110));
+        meteor.m_rock = rock;
         var blast = node.AddChild("explose");
         blast.Size = new Vector2(240, 240);
         var skeleton = blast.AddComponent<Skeleton>();

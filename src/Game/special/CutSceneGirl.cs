@@ -39,6 +39,8 @@ public sealed class CutSceneGirl : Component
     public Node? m_background;
     /// <summary>The scene's own play field: castles and the girl go in here.</summary>
     public Node? m_game;
+    /// <summary>The level's tap duel: shown over her field, where her tower's boss may be fought in it.</summary>
+    public Node? m_tapBattle;
     /// <summary>Scale of each castle inside the field, as in the level scene.</summary>
     public float m_castleScale = 1;
 
@@ -64,6 +66,12 @@ public sealed class CutSceneGirl : Component
         m_soundWarning = null;
         m_sequenceBloodMask = null;
         GamePlayScene.s_player = m_bluePlayer;
+        // Over her field and under the mask and the fade, as it stands over the level's own field.
+        if (m_tapBattle != null)
+        {
+            m_tapBattle.SetParent(Node);
+            m_tapBattle.SiblingIndex = m_background?.SiblingIndex + 1 ?? 0;
+        }
         if (MainModel.isTablet)
         {
             MainModel.SetReferenceResolution();

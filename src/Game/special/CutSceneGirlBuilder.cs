@@ -14,8 +14,11 @@ public static class CutSceneGirlBuilder
     public const string CloudKey = "effect-cloud";
     public static readonly Vector2 CloudSize = new(200, 160);
 
-    /// <summary>Builds the scene under <paramref name="level"/>; its parts come alive only when it is shown.</summary>
-    public static Node Build(Node level)
+    /// <summary>
+    /// Builds the scene under <paramref name="level"/>; its parts come alive only when it is shown. The level's tap
+    /// duel <paramref name="duel"/> moves into it then, since her tower's boss is fought there too.
+    /// </summary>
+    public static Node Build(Node level, Node? duel = null)
     {
         Templates.Register(CloudKey, BuildCloud);
         var root = Stretched(level, "canvas-cut-scene-girl");
@@ -45,6 +48,7 @@ public static class CutSceneGirlBuilder
         scene.m_bloodMask = mask.GetComponent<Image>();
         scene.m_fading = fade;
         scene.m_background = backdrop;
+        scene.m_tapBattle = duel;
         return root;
     }
 

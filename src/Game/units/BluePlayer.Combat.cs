@@ -305,6 +305,12 @@ public sealed partial class BluePlayer
         Play(GameConstant.ANIM_PLAYER_DEAD, false);
         textHealth?.Node.SetActive(false);
         PlayDeathSound();
+        ReportDeath();
+    }
+
+    // A death in the boss girl's tower is hers to answer; anywhere else the level is lost.
+    private static void ReportDeath()
+    {
         if (CutSceneController.isAttackLevelCutScene) CutSceneController.LoseAttackBossGirl();
         else GameController.LoseGame();
     }

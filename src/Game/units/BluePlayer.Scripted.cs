@@ -190,6 +190,6 @@ public sealed partial class BluePlayer : ITapBattleHero
         PlayDeathSound();
         (_target as RedEnemy)?.Win();
         yield return new WaitForSeconds(0.25f);
-        GameController.LoseGame();
+        ReportDeath();
     }
 }

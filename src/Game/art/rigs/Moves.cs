@@ -146,6 +146,9 @@ internal static class Moves
             var dir = forward ? -1 : 1;
             p.Rotate(Root, 88 * dir * fall);
             p.Move(Root, 20 * dir * fall, 4 * fall);
+            // The shadow slides under the lying body and lengthens with it.
+            p.Move(Ground, -60 * dir * fall, 0);
+            p.Scale(Ground, 1 + 0.5f * fall, 1);
             p.Rotate(ArmFront, 60 * fall);
             p.Rotate(ArmBack, -60 * fall);
             p.Rotate(LegFront, 20 * dir * fall);
@@ -216,6 +219,9 @@ internal static class Moves
             var k = Phase(t, 0, length);
             p.Rotate(Root, 90 * k);
             p.Move(Root, -40 * k, 50 * MathF.Sin(MathF.PI * k));
+            // The shadow slides under the lying body and lengthens with it.
+            p.Move(Ground, -110 * k, 0);
+            p.Scale(Ground, 1 + 0.6f * k, 1);
             p.Rotate(ArmFront, 80 * k);
             p.Rotate(ArmBack, -100 * k);
             p.Rotate(LegFront, 30 * MathF.Sin(MathF.PI * k));
