@@ -74,6 +74,7 @@ internal sealed class DrawListRenderer : IDisposable
             var sy = new Vector2(m.M21, m.M22).Length() * c.Rect.Height / MathF.Max(size.Y, 0.001f);
             _regions[i] = _sprites.Get(c.SpriteId, MathF.Max(sx, sy));
         }
+        _sprites.EndBakes();
     }
 
     /// <summary>Draws the prepared list; call between BeginDrawing and EndDrawing.</summary>

@@ -114,14 +114,37 @@ internal sealed class SpriteCache : IDisposable
         return e.Region;
     }
 
+    // The page being drawn into: bakes in a row on one page share one switch of render target (on a software GL each
+    // switch renders and waits for everything drawn so far).
+    private SpriteAtlas.Page? _openPage;
+
+    private void OpenPage(SpriteAtlas.Page page)
+    {
+        if (_openPage == page) return;
+        if (_openPage != null) Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(page.Target);
+        _openPage = page;
+    }
+
+    /// <summary>Ends this frame's baking; call after the last <see cref="Get"/> and before drawing to the window.</summary>
+    public void EndBakes()
+    {
+        if (_openPage == null) return;
+        Raylib.EndTextureMode();
+        _openPage = null;
+    }
+
     private void Bake(Entry e, Drawing drawing, int bucket)
     {
         var (w, h) = BakeSizeOf(drawing, bucket);
+        var pages = _atlas.Pages.Count;
         var region = _atlas.Allocate(w, h, _frame);
+        // A new page is cleared through its own render target, which leaves the window's bound again.
+        if (_atlas.Pages.Count != pages) _openPage = null;
         var page = region.Page;
         var k = drawing.Size.X > 0 ? w / drawing.Size.X : 1f;
         Raylib.SetTextureFilter(page.Target.Texture, TextureFilter.Bilinear);
-        Raylib.BeginTextureMode(page.Target);
+        OpenPage(page);
         const int pad = SpriteAtlas.Padding;
         Raylib.BeginScissorMode(region.X - pad, region.Y - pad, w + 2 * pad, h + 2 * pad);
         Raylib.ClearBackground(EdgeColour(drawing));
@@ -132,7 +155,6 @@ internal sealed class SpriteCache : IDisposable
             Raylib.BeginScissorMode(region.X, region.Y, w, h);
             Raylib.ClearBackground(((RectShape)drawing.Shapes[0]).Fill.ToRaylib());
             Raylib.EndScissorMode();
-            Raylib.EndTextureMode();
             e.Region = region;
             e.Generation = page.Generation;
             return;
@@ -147,7 +169,6 @@ internal sealed class SpriteCache : IDisposable
         Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
         e.Region = region;
         e.Generation = page.Generation;
     }

@@ -384,6 +384,8 @@ public class BossGirlStoryTests : LevelTests
         AppOptions.Dev = true;
         MainModel.useBossTap = true;
         var girl = Girl(f);
+        var field = girl.m_game!;
+        var (scale, position) = (field.LocalScale, field.AnchoredPosition);
         Accept(f);
         var floors = girl.m_redCastles[0].floorNodes.ToList();
         foreach (var floor in new[] { 1, 2, 0, 1 }) Drop(f, floors[floor]);
@@ -395,9 +397,13 @@ public class BossGirlStoryTests : LevelTests
         var area = HeadlessHost.CentreOf(f.Host.Find<InputTapBattle>()!.Node);
         var strikes = 0;
         CutSceneController.onHeroAttackBossGirl += () => strikes++;
+        Assert.NotEqual(scale, field.LocalScale);
         var loads = f.GameLoads;
+        var seenWhole = false;
         f.Host.RunUntil(() =>
         {
+            // The ending is watched on the whole field again, before the reload.
+            seenWhole |= !battle.isRunning && field.LocalScale == scale && field.AnchoredPosition == position;
             if (tapping && battle.isRunning && f.Host.Frames % 15 == 0)
             {
                 f.Host.PointerDown(area);
@@ -406,6 +412,7 @@ public class BossGirlStoryTests : LevelTests
             return f.GameLoads > loads;
         }, 30f, "the kick and the reload");
         Assert.Equal(tapping ? 1 : 0, strikes);
+        Assert.True(seenWhole, "zoomed back out for the ending");
         Assert.Null(f.Lose);
         Assert.True(MainModel.isCutSceneBossGirl);
     }

@@ -19,7 +19,8 @@ public sealed class LevelMilestone : Component
     public const string ANIM_ITEM_BLIND = "item-milestone-blind";
     public const string NAME_ICON_STATE = "icon-state";
     public const int ITEMS_WITHOUT_BONUS = 10;
-    public static readonly Vector2 WideSize = new(756, 259);
+    /// <summary>Wide enough for ten markers, a few of them the larger special ones, side by side without touching.</summary>
+    public static readonly Vector2 WideSize = new(1000, 259);
     public const float MARKER_INTERVAL = 1f / 12f;
     public const float OPENING_WAIT = 1f;
 
@@ -47,7 +48,7 @@ public sealed class LevelMilestone : Component
     public bool isNextProcess;
     public int backgroundIndex1, backgroundIndex2;
     /// <summary>The strip's size when it starts at level 1.</summary>
-    public Vector2 narrowSize = new(640, 259);
+    public Vector2 narrowSize = new(900, 259);
 
     /// <summary>The index after the last bonus level below the current level index, or 1 when there is none.</summary>
     public int firstLevel => Math.Max(1, MainModel.GetLevelBonusPassed() + 1);

@@ -73,7 +73,7 @@ public static class ProgressRewardBuilder
         var layout = MetaUi.Box(strip, "layout", new Vector2(0, 100), Vector2.Zero);
         layout.AnchorMin = new Vector2(0, 0.5f);
         layout.AnchorMax = new Vector2(1, 0.5f);
-        layout.SizeDelta = new Vector2(-2 * 175, 100);
+        layout.SizeDelta = new Vector2(-2 * 150, 100);
         milestone.layout = layout;
 
         var template = MetaUi.Picture(strip, "item-milestone", UiArt.MilestoneLow, new Vector2(60, 60), Vector2.Zero);

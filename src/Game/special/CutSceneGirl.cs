@@ -22,6 +22,7 @@ public sealed class CutSceneGirl : Component
     public const float SummonShare = 0.6f;
     public const float CloudSeconds = 2f;
     public const float FlashSeconds = 0.05f;
+    public const float ZoomOutSeconds = 0.6f;
     /// <summary>World units between the girl and the hero striking her.</summary>
     public const float StrikeReach = 1.3f;
 
@@ -56,6 +57,8 @@ public sealed class CutSceneGirl : Component
     public Sequence? m_sequenceBloodMask;
 
     private bool _kicked;
+    private Vector3 _fieldScale = Vector3.One;
+    private Vector2 _fieldPosition;
 
     protected override void Awake()
     {
@@ -66,6 +69,11 @@ public sealed class CutSceneGirl : Component
         m_soundWarning = null;
         m_sequenceBloodMask = null;
         GamePlayScene.s_player = m_bluePlayer;
+        if (m_game != null)
+        {
+            _fieldScale = m_game.LocalScale;
+            _fieldPosition = m_game.AnchoredPosition;
+        }
         // Over her field and under the mask and the fade, as it stands over the level's own field.
         if (m_tapBattle != null)
         {
@@ -367,8 +375,26 @@ public sealed class CutSceneGirl : Component
         MainModel.UpdateLevelShowKickBossGirl(MainModel.levelPlaying);
     }
 
+    // A tap duel zoomed her field onto the fight: the ending is watched on the whole field again.
+    private void ZoomOutField()
+    {
+        var field = m_game;
+        if (field == null || (field.LocalScale == _fieldScale && field.AnchoredPosition == _fieldPosition && field.Rotation == 0)) return;
+        field.GetComponent<ZoomCamera>()?.StopShake();
+        var fromScale = field.LocalScale;
+        var fromPosition = field.AnchoredPosition;
+        // Owned by the scene, not the field: the duel's own clean-up kills the field's tweens.
+        Tween.To(() => 0f, t =>
+        {
+            field.LocalScale = Vector3.Lerp(fromScale, _fieldScale, t);
+            field.AnchoredPosition = Vector2.Lerp(fromPosition, _fieldPosition, t);
+            field.Rotation = 0;
+        }, 1f, ZoomOutSeconds, Node).SetEase(Ease.InOutSine);
+    }
+
     public IEnumerator IAttackToBossGirl()
     {
+        ZoomOutField();
         if (m_bluePlayer == null || m_skeletonHero == null) yield break;
         var hero = m_bluePlayer.Node;
         var run = m_skeletonHero.Play(0, GameConstant.ANIM_PLAYER_RUN, false);
@@ -419,6 +445,7 @@ public sealed class CutSceneGirl : Component
 
     public IEnumerator ILoseAttack()
     {
+        ZoomOutField();
         if (m_bluePlayer == null || m_floorFirst == null) yield break;
         var hero = m_bluePlayer.Node;
         hero.SetParent(m_floorFirst.GetSlot(3).Node, true);
