@@ -122,13 +122,14 @@ public static class HeadlessPlayBench
                 var floor = floors[step.castle][step.floor];
                 if (!host.TryRunUntil(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floor.acceptsDrops, 30f))
                     return new Outcome(false, 0, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero");
-                // As a player does: wait for the board to stand still (a cleared floor shrinks away and those above it slide
-                // down; the view scrolls to the next castle), then drop.
+                // As a player does: wait for the floor to be on screen and the board to stand still (a cleared floor shrinks
+                // away and those above it slide down; the view scrolls to the next castle), then drop.
                 var last = HeadlessHost.CentreOf(floor.Node);
                 host.TryRunUntil(() =>
                 {
                     var now = HeadlessHost.CentreOf(floor.Node);
-                    var still = now == last && !AnyFloorTweening(floors);
+                    var onScreen = MathF.Abs(now.X) < Canvas.Size.X / 2 && MathF.Abs(now.Y) < Canvas.Size.Y / 2;
+                    var still = now == last && onScreen && !AnyFloorTweening(floors);
                     last = now;
                     return still;
                 }, 5f);

@@ -42,9 +42,7 @@ public sealed class FreeSkinProgress : Component
     /// <summary>This win reached the rescue level: the popup opens when the bar is full.</summary>
     public bool reached { get; private set; }
 
-    protected override void Awake() => GameController.onGetFreeSkin += OnGetFreeSkin;
-
-    protected override void OnDestroy() => GameController.onGetFreeSkin -= OnGetFreeSkin;
+    protected override void Awake() => SubscribeUntilDestroyed(h => GameController.onGetFreeSkin += h, h => GameController.onGetFreeSkin -= h, OnGetFreeSkin);
 
     /// <summary>
     /// Shows the bar for the level just won. The win screen calls this before it unlocks the next level, so a

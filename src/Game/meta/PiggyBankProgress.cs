@@ -66,13 +66,12 @@ public sealed class PiggyBankProgress : Component
 
     protected override void Awake()
     {
-        GameController.onOpenPiggyBank += OpenPiggyBank;
+        SubscribeUntilDestroyed(h => GameController.onOpenPiggyBank += h, h => GameController.onOpenPiggyBank -= h, OpenPiggyBank);
         if (pig != null) pig.AnimationComplete += OnAnimationComplete;
     }
 
     protected override void OnDestroy()
     {
-        GameController.onOpenPiggyBank -= OpenPiggyBank;
         if (pig != null) pig.AnimationComplete -= OnAnimationComplete;
     }
 

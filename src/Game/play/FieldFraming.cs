@@ -64,9 +64,7 @@ public sealed class FieldFraming : Component
     /// <summary>The top edge of the banner's strip, in canvas units.</summary>
     public float floorLine => -Canvas.Size.Y / 2 + bannerHeight;
 
-    protected override void Awake() => TapBattleController.onZoomToTarget += Hold;
-
-    protected override void OnDestroy() => TapBattleController.onZoomToTarget -= Hold;
+    protected override void Awake() => SubscribeUntilDestroyed(h => TapBattleController.onZoomToTarget += h, h => TapBattleController.onZoomToTarget -= h, Hold);
 
     // The tap battle zooms the field onto the hero's castle its own way, from an unframed field.
     private void Hold()

@@ -31,14 +31,8 @@ public sealed class LevelHint : Component
 
     protected override void Awake()
     {
-        GameController.onLoseGame += Lost;
-        GameController.onWinGame += Won;
-    }
-
-    protected override void OnDestroy()
-    {
-        GameController.onLoseGame -= Lost;
-        GameController.onWinGame -= Won;
+        SubscribeUntilDestroyed(h => GameController.onLoseGame += h, h => GameController.onLoseGame -= h, Lost);
+        SubscribeUntilDestroyed(h => GameController.onWinGame += h, h => GameController.onWinGame -= h, Won);
     }
 
     private static void Lost()

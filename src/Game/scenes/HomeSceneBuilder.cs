@@ -83,15 +83,16 @@ public static class HomeSceneBuilder
     public static void DesertBackdrop(Node root, Vector2 sunOffset)
     {
         Backdrop(root, "bg", BackgroundDrawings.SkyId(Desert), Vector2.Zero, false);
-        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), sunOffset, true);
+        // The sun is a one-off: mirrored into the window's bars it would show twice.
+        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), sunOffset, true).Backdrop = false;
         Backdrop(root, "bg-scenery", BackgroundDrawings.SceneryId(Desert), Vector2.Zero, false);
     }
 
-    private static void Backdrop(Node root, string name, string sprite, Vector2 offset, bool keepShape)
+    private static Image Backdrop(Node root, string name, string sprite, Vector2 offset, bool keepShape)
     {
         var layer = MetaUi.Fill(root, name);
         layer.AnchoredPosition = offset;
-        layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = keepShape, Backdrop = true });
+        return layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = keepShape, Backdrop = true });
     }
 
     /// <summary>A hero in a skin, playing its idle loop, at a size relative to its rig.</summary>

@@ -261,7 +261,8 @@ public static class InGameScene
         sky.SizeDelta = new Vector2(0, Canvas.TabletSize.Y - Canvas.PhoneSize.Y);
         Picture(sky, BackgroundDrawings.SkyId(index), false).Backdrop = true;
         if (BackgroundDrawings.HasLandmark(index))
-            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false).Backdrop = true;
+            // A one-off: mirrored into the window's bars it would show twice.
+            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false);
         var clouds = node.AddChild("clouds");
         clouds.Stretch();
         for (var c = 0; c < BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles; c++)

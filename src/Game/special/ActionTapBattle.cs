@@ -116,7 +116,7 @@ public sealed class ActionTapBattle : Component
         m_objectBattle.KillTweens();
         m_baseAttackBattle = m_objectBattle.AnchoredPosition;
         m_objectBattle.AnchoredPosition = new Vector2(m_baseAttackBattle.X, -m_baseAttackBattle.Y);
-        m_objectBattle.AnchorMoveYTo(m_baseAttackBattle.Y, SLIDE_TIME);
+        m_objectBattle.AnchorMoveYTo(m_baseAttackBattle.Y, SLIDE_TIME).SetEase(Tween.LibraryDefaultEase);
     }
 
     private IEnumerator IShowTapToAttack()

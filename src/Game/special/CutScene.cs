@@ -214,7 +214,7 @@ public sealed class CutScene : Component
         var t = RunTime(hero.Node, to);
         Run(t);
         hero.Node.SetParent(to, true);
-        hero.Node.AnchorMoveXTo(0, t).OnComplete(() => { if (m_skeletonGraphic != null) m_skeletonGraphic.TimeScale = 1; });
+        hero.Node.AnchorMoveXTo(0, t).SetEase(Tween.LibraryDefaultEase).OnComplete(() => { if (m_skeletonGraphic != null) m_skeletonGraphic.TimeScale = 1; });
         yield return new WaitForSeconds(t + 0.15f);
 
         hero.StartRoutine(hero.AttackCutScene());
