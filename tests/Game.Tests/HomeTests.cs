@@ -72,7 +72,7 @@ public sealed class HomeTests
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
-    public void A_locked_level_shakes_sideways_with_the_click_and_comes_back_to_rest(int taps)
+    public void A_locked_level_shakes_sideways_with_the_click_and_the_locked_buzz_and_comes_back_to_rest(int taps)
     {
         var host = MetaScenes.Home(level: 6);
         host.StepSeconds(1.1f);
@@ -81,11 +81,13 @@ public sealed class HomeTests
         var locked = host.GetNode("popup-level-select").Find("content/levels/level-9")!;
         var rest = locked.AnchoredPosition;
         var click = AudioManager.Instance.GetSound(GameConstant.AUDIO_CLICK)!.source!;
+        var buzz = AudioManager.Instance.GetSound(GameConstant.AUDIO_LOCKED)!.source!;
         var xs = new List<float>();
         for (var tap = 0; tap < taps; tap++)
         {
             host.Click(locked);
             Assert.True(click.IsPlaying);
+            Assert.True(buzz.IsPlaying);
             for (var i = 0; i < 4; i++)
             {
                 host.Step();

@@ -28,7 +28,7 @@ public sealed class PopupLevelSelect : Component
     public List<Image> imageLevels = new();
     public List<UiAnimation> animLevels = new();
     public const float LockedShakeTime = 0.35f;
-    public const float LockedShakeStrength = 14f;
+    public const float LockedShakeStrength = 28f;
     private Tween? _lockedShake;
     public int pageIndex;
     public int curLevel;
@@ -122,6 +122,7 @@ public sealed class PopupLevelSelect : Component
     private void ShakeLocked(int j)
     {
         if (j < 0 || j >= imageLevels.Count) return;
+        AudioManager.Instance.Play(GameConstant.AUDIO_LOCKED, 1f);
         _lockedShake?.Kill(complete: true);
         _lockedShake = imageLevels[j].Node.ShakeAnchor(LockedShakeTime, new Vector3(LockedShakeStrength, 0, 0), 20);
     }

@@ -24,6 +24,12 @@ public static class SoundBank
     private static IReadOnlyList<SoundAsset> BuildEffects() => new[]
     {
         Fx("click", 0.06f, s => s.Tone(0, 0.05f, 1800, 1200, Wave.Square, 0.35f, 0.001f, 0.03f)),
+        // A low double buzz: "not yet".
+        Fx(GameConstant.AUDIO_LOCKED, 0.32f, s =>
+        {
+            s.Tone(0, 0.12f, 180, 150, Wave.Square, 0.3f, 0.005f, 0.05f);
+            s.Tone(0.16f, 0.14f, 150, 120, Wave.Square, 0.3f, 0.005f, 0.06f);
+        }),
         Fx("squid-victory", 1.4f, s =>
         {
             int[] notes = { 3, 7, 10, 15 };
