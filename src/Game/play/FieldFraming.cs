@@ -266,8 +266,10 @@ public sealed class FieldFraming : Component
         AddSpan(hero);
         if (front != hero) AddSpan(front);
         mustCount = _spans.Count;
-        foreach (var c in scene.blueCastles)
-            if (c != hero && c != front) AddSpan(c);
+        // Index loops: the scene hands its lists out read-only, and their enumerators would be garbage every frame.
+        var blue = scene.blueCastles;
+        for (var i = 0; i < blue.Count; i++)
+            if (blue[i] != hero && blue[i] != front) AddSpan(blue[i]);
         for (var i = 1; i < red.Count; i++)
             if (red[i] != hero) AddSpan(red[i]);
         return mustCount > 0;
