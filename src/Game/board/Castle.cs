@@ -261,6 +261,27 @@ public sealed class Castle : Component
         }, dy, ChangeTime, node).SetEase(Ease.Linear);
     }
 
+    /// <summary>
+    /// The hero has taken the front castle of <paramref name="red"/>: it is locked, becomes his (moved to
+    /// <paramref name="blue"/>) and leaves the enemy registry. Null, with a log line, when no red castle is left.
+    /// </summary>
+    public static Castle? TakeFront(List<Castle> red, List<Castle> blue, BluePlayer? hero)
+    {
+        if (red.Count == 0)
+        {
+            Log.Error("============ZozezUdiziv Mode: redCastles is empty");
+            return null;
+        }
+        var castle = red[0];
+        castle.OnLock();
+        blue.Add(castle);
+        castle.OnOccupied();
+        if (hero != null) hero.blueCastle = castle;
+        red.RemoveAt(0);
+        EnemyPool.Instance.RemoveCastle();
+        return castle;
+    }
+
     /// <summary>The castle becomes the hero's: it wears the blue pictures (not in bean levels).</summary>
     public void OnOccupied()
     {

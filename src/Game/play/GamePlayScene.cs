@@ -383,18 +383,7 @@ public sealed partial class GamePlayScene : Component
     {
         // The castle cut scene takes its own castles; the level behind it has none yet.
         if (isShowingCutScene) return;
-        if (_redCastles.Count == 0)
-        {
-            Log.Error("============ZozezUdiziv Mode: redCastles is empty");
-            return;
-        }
-        var castle = _redCastles[0];
-        castle.OnLock();
-        _blueCastles.Add(castle);
-        castle.OnOccupied();
-        if (s_player != null) s_player.blueCastle = castle;
-        _redCastles.RemoveAt(0);
-        EnemyPool.Instance.RemoveCastle();
+        if (Castle.TakeFront(_redCastles, _blueCastles, s_player) == null) return;
         _castleProcess?.NextMilestone();
 
         if (_redCastles.Count == 0)

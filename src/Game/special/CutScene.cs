@@ -277,21 +277,7 @@ public sealed class CutScene : Component
     }
 
     /// <summary>The hero has taken the front red castle: it becomes his.</summary>
-    public void WinCastle()
-    {
-        if (_redCastles.Count == 0)
-        {
-            Log.Error("============ZozezUdiziv Mode: redCastles is empty");
-            return;
-        }
-        var castle = _redCastles[0];
-        castle.OnLock();
-        _blueCastles.Add(castle);
-        castle.OnOccupied();
-        if (m_bluePlayer != null) m_bluePlayer.blueCastle = castle;
-        _redCastles.RemoveAt(0);
-        EnemyPool.Instance.RemoveCastle();
-    }
+    public void WinCastle() => Castle.TakeFront(_redCastles, _blueCastles, m_bluePlayer);
 
     private void OnShakeCameraCutScene()
     {
