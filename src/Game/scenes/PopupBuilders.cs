@@ -54,7 +54,7 @@ public static class PopupBuilders
     private const float HeaderCentreFromTop = 85f / 1100f;
 
     /// <summary>A hidden full-screen popup: a dimmer and a framed "content" panel with a title.</summary>
-    private static (Node Popup, Node Content) Frame(Node parent, string name, string title, Vector2 size, bool closeButton = true, Action? onClose = null)
+    internal static (Node Popup, Node Content) Frame(Node parent, string name, string title, Vector2 size, bool closeButton = true, Action? onClose = null)
     {
         var popup = MetaUi.Fill(parent, name);
         popup.SetActive(false);

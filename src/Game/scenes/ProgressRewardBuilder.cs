@@ -162,15 +162,8 @@ public static class ProgressRewardBuilder
 
     private static Node PiggyPopup(Node parent, PiggyBankProgress bank)
     {
-        var popup = MetaUi.Fill(parent, "popup-piggy-bank");
-        popup.SetActive(false);
-        MetaUi.Dimmer(popup);
-        var content = MetaUi.Box(popup, PopupManager.CONTENT, new Vector2(880, 1060), Vector2.Zero);
-        content.AddComponent(new Image { Sprite = UiArt.Popup });
-        MetaUi.Text(content, "title", "PIGGY BANK", 72, new Vector2(720, 110), new Vector2(0, 445));
-        var close = MetaUi.MakeButton(content, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(395, 485), bank.CloseOnClick);
-        close.Node.AddComponent<BackButton>();
-        bank.btnClose = close.Node;
+        var (popup, content) = PopupBuilders.Frame(parent, "popup-piggy-bank", "PIGGY BANK", new Vector2(880, 1060), onClose: bank.CloseOnClick);
+        bank.btnClose = content.Find("bt-close");
 
         var pig = MetaUi.Picture(content, "pig", UiArt.PigFull, new Vector2(260, 220), new Vector2(0, 190));
         pig.Node.LocalScale = new Vector3(1.3f, 1.3f, 1);
@@ -225,12 +218,7 @@ public static class ProgressRewardBuilder
 
     private static Node FreeSkinPopup(Node parent, FreeSkinProgress bar)
     {
-        var popup = MetaUi.Fill(parent, "popup-free-skin");
-        popup.SetActive(false);
-        MetaUi.Dimmer(popup);
-        var content = MetaUi.Box(popup, PopupManager.CONTENT, new Vector2(880, 1160), Vector2.Zero);
-        content.AddComponent(new Image { Sprite = UiArt.Popup });
-        MetaUi.Text(content, "title", "NEW SKIN!", 72, new Vector2(720, 110), new Vector2(0, 490));
+        var (popup, content) = PopupBuilders.Frame(parent, "popup-free-skin", "NEW SKIN!", new Vector2(880, 1160), closeButton: false);
 
         var effect = MetaUi.Picture(content, "effect-get-free-skin", UiArt.Rays, new Vector2(640, 640), new Vector2(0, 150));
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
