@@ -73,8 +73,7 @@ public sealed class ButtonFocus : IFrameSystem
         {
             var button = node.GetComponent<Button>();
             if (button == null || !button.IsActiveAndEnabled || !button.Interactable) continue;
-            var hit = PointerSystem.Raycast(Center(button));
-            if (PointerSystem.FindHandler<IPointerClickHandler>(hit) == node) _reachable.Add(button);
+            if (PointerSystem.TapReaches<IPointerClickHandler>(node, node)) _reachable.Add(button);
         }
         _reachable.Sort((a, b) =>
         {

@@ -125,6 +125,13 @@ public sealed class PointerSystem : IFrameSystem
         return true;
     }
 
+    /// <summary>
+    /// Whether a tap on the middle of <paramref name="at"/> would reach <paramref name="handler"/>'s handler of type
+    /// <typeparamref name="T"/>: nothing in front of it (a popup, an advertisement, the fade) takes the tap first.
+    /// </summary>
+    public static bool TapReaches<T>(Node at, Node handler) where T : class =>
+        FindHandler<T>(Raycast(at.LocalRect.TransformedBounds(at.WorldMatrix).Center)) == handler;
+
     /// <summary>The nearest node, from <paramref name="from"/> upwards, with an enabled component of type <typeparamref name="T"/>.</summary>
     public static Node? FindHandler<T>(Node? from) where T : class
     {

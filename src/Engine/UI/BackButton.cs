@@ -22,16 +22,10 @@ public sealed class BackButton : Component
         }
         foreach (var button in marked)
         {
-            if (!Reachable(button.Node)) continue;
+            if (!PointerSystem.TapReaches<IPointerClickHandler>(button.Node, button.Node)) continue;
             button.Press();
             return true;
         }
         return false;
-    }
-
-    private static bool Reachable(Node node)
-    {
-        var hit = PointerSystem.Raycast(node.LocalRect.TransformedBounds(node.WorldMatrix).Center);
-        return PointerSystem.FindHandler<IPointerClickHandler>(hit) == node;
     }
 }

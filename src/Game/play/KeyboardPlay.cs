@@ -71,12 +71,8 @@ public sealed class KeyboardPlay : Component
     private static bool HeroIdle(BluePlayer hero) =>
         hero.state == BluePlayer.State.Idle && !hero.lockInput && !hero.isBeganDrag && !PointerState.IsDown;
 
-    private static bool FingerReaches(BluePlayer hero)
-    {
-        var grip = hero.heroRect ?? hero.Node;
-        var hit = PointerSystem.Raycast(grip.LocalRect.TransformedBounds(grip.WorldMatrix).Center);
-        return PointerSystem.FindHandler<IBeginDragHandler>(hit) == hero.Node;
-    }
+    private static bool FingerReaches(BluePlayer hero) =>
+        PointerSystem.TapReaches<IBeginDragHandler>(hero.heroRect ?? hero.Node, hero.Node);
 
     private static bool Valid(FloorNode? floor) => floor is { IsDestroyed: false, Node.ActiveInHierarchy: true };
 
