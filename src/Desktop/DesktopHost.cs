@@ -33,7 +33,6 @@ public sealed class DesktopHost
         // Opening the window is the slowest step of start-up, and the game's own set-up never touches
         // Raylib's window or GL context, so the two run side by side (with the sounds and the font search);
         // the frame loop starts once both are done.
-        _ = Task.Run(GameBoot.WarmUp);
         var fontFile = Task.Run(FontSet.FindFontFile);
         var boot = Task.Run(BootGame);
         // Runs for checks (--frames) open at a known size and leave the player's remembered window alone.
@@ -125,6 +124,8 @@ public sealed class DesktopHost
         PrepareUserData();
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
         var device = RaylibSoundOutput.TryOpen();
+        // The sounds are made ahead for a device to play; running silent, only the few played are made, when played.
+        if (device != null) _ = Task.Run(GameBoot.WarmUp);
         Audio.Output = device != null ? device : new SilentSoundOutput();
         Canvas.SetScreenSize(_options.WindowSize);
         Input.Install();
