@@ -3,7 +3,8 @@ namespace TallyTowers.Engine;
 /// <summary>
 /// Plays one clip at a time on its node through <see cref="Audio.Output"/>. Muting (its own
 /// <see cref="Mute"/> or the global <see cref="Audio.Muted"/>) turns the voice down to 0 without
-/// stopping it. The voice stops when the player is disabled or destroyed.
+/// stopping it. The voice stops when the player is disabled or destroyed. It follows the global mute as it changes,
+/// so it has nothing to do frame by frame.
 /// </summary>
 public sealed class AudioPlayer : Component
 {
@@ -78,7 +79,7 @@ public sealed class AudioPlayer : Component
         _output = null;
     }
 
-    protected override void Update() => ApplyVolume();
+    private void MutedChanged(bool muted) => ApplyVolume();
 
     private void ApplyVolume()
     {
@@ -89,7 +90,13 @@ public sealed class AudioPlayer : Component
         _output!.SetVolume(_voice, v);
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnEnable() => Audio.MutedChanged += MutedChanged;
+
+    protected override void OnDisable()
+    {
+        Audio.MutedChanged -= MutedChanged;
+        Stop();
+    }
 
     protected override void OnDestroy() => Stop();
 }

@@ -51,7 +51,22 @@ public abstract class Component
     /// </summary>
     internal bool IsLive => _isEnabledNow || (_enabled && !IsDestroyed && Node is { ActiveInHierarchy: true });
 
-    internal void Attach(Node node) => Node = node;
+    internal void Attach(Node node)
+    {
+        Node = node;
+        RefreshWork();
+    }
+
+    // What this component gives the frame loop to do: an Update of its own, a Start still to run, routines running.
+    private int _workUnits;
+
+    private void RefreshWork()
+    {
+        var units = IsDestroyed ? 0 : (_hasUpdate ? 1 : 0) + (_started ? 0 : 1) + (_routines is { Count: > 0 } ? 1 : 0);
+        if (units == _workUnits) return;
+        Node.AddWork(units - _workUnits);
+        _workUnits = units;
+    }
 
     internal void Created()
     {
@@ -97,6 +112,7 @@ public abstract class Component
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
         }
         IsDestroyed = true;
+        RefreshWork();
         if (_awoken)
         {
             try { OnDestroy(); } catch (Exception e) { Failed(nameof(OnDestroy), e); }
@@ -149,6 +165,7 @@ public abstract class Component
     internal void RunStart()
     {
         _started = true;
+        RefreshWork();
         try { Start(); } catch (Exception e) { Failed(nameof(Start), e); }
     }
 
@@ -174,6 +191,7 @@ public abstract class Component
             return new RoutineHandle(r);
         }
         (_routines ??= new List<Routine>()).Add(r);
+        RefreshWork();
         r.Begin();
         return new RoutineHandle(r);
     }
@@ -185,6 +203,7 @@ public abstract class Component
         if (_routines == null) return;
         for (var i = 0; i < _routines.Count; i++) _routines[i].Stop();
         _routines.Clear();
+        RefreshWork();
     }
 
     internal void TickRoutines(float dt)
@@ -200,5 +219,6 @@ public abstract class Component
                 if (at >= 0) { _routines.RemoveAt(at); if (at <= i) i--; }
             }
         }
+        RefreshWork();
     }
 }

@@ -14,7 +14,7 @@ public sealed class Node
 
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
-    private readonly List<Node> _children = new();
+    internal readonly List<Node> _children = new();
     internal readonly List<Component> _components = new();
     internal readonly List<INodeTween> _tweens = new();
     private Node? _parent;
@@ -46,8 +46,39 @@ public sealed class Node
     private int? _sortOrder;
 
     /// <summary>Whether the rectangle of this node takes part in the pointer ray cast.</summary>
-    public bool CatchesPointer { get => _catchesPointer; set { _catchesPointer = value; s_sceneVersion++; } }
+    public bool CatchesPointer
+    {
+        get => _catchesPointer;
+        set
+        {
+            s_sceneVersion++;
+            if (_catchesPointer == value) return;
+            _catchesPointer = value;
+            AddCatchers(value ? 1 : -1);
+        }
+    }
     private bool _catchesPointer;
+
+    // Counts over this subtree (the node included), kept as nodes come and go, so the walks that need only some
+    // nodes skip whole subtrees: the frame loop those with nothing to step, the ray cast those that catch nothing.
+    private int _subtreeWork;
+    private int _subtreeCatchers;
+
+    /// <summary>Components and tweens in this subtree that the frame loop must step (an over-count is harmless, never an under-count).</summary>
+    internal int SubtreeWork => _subtreeWork;
+
+    /// <summary>Nodes in this subtree that catch the pointer.</summary>
+    internal int SubtreeCatchers => _subtreeCatchers;
+
+    internal void AddWork(int delta)
+    {
+        for (var n = this; n != null; n = n._parent) n._subtreeWork += delta;
+    }
+
+    private void AddCatchers(int delta)
+    {
+        for (var n = this; n != null; n = n._parent) n._subtreeCatchers += delta;
+    }
 
     /// <summary>Opacity of the whole subtree (an alpha group), multiplied down the tree.</summary>
     public float GroupAlpha { get; set; } = 1f;
@@ -100,9 +131,19 @@ public sealed class Node
         var worldScale = keepWorldPosition ? LossyScale : default;
 
         s_sceneVersion++;
-        _parent?._children.Remove(this);
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.AddWork(-_subtreeWork);
+            _parent.AddCatchers(-_subtreeCatchers);
+        }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent.AddWork(_subtreeWork);
+            parent.AddCatchers(_subtreeCatchers);
+        }
         SetRoot(parent?.Root);
         Touch();
 
@@ -370,11 +411,16 @@ public sealed class Node
         }
         for (var i = 0; i < _components.Count; i++) _components[i].Destroyed();
         foreach (var t in _tweens.ToArray()) t.Kill(false);
-        _tweens.Clear();
+        ClearTweens();
         IsDestroyed = true;
         s_sceneVersion++;
-        _parent?._children.Remove(this);
-        _parent = null;
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            _parent.AddWork(-_subtreeWork);
+            _parent.AddCatchers(-_subtreeCatchers);
+            _parent = null;
+        }
         // Off the tree it is placed by its own transform alone, as any node without a parent.
         _worldDirty = true;
         Root = null;
@@ -392,6 +438,7 @@ public sealed class Node
     public void AddTween(INodeTween tween)
     {
         _tweens.Add(tween);
+        if (_tweens.Count == 1) AddWork(1);
         if (!_tweenTracked)
         {
             _tweenTracked = true;
@@ -418,9 +465,21 @@ public sealed class Node
             if (!t.Advance(dt, unscaledDt))
             {
                 var at = _tweens.IndexOf(t);
-                if (at >= 0) { _tweens.RemoveAt(at); if (at <= i) i--; }
+                if (at >= 0)
+                {
+                    _tweens.RemoveAt(at);
+                    if (at <= i) i--;
+                    if (_tweens.Count == 0) AddWork(-1);
+                }
             }
         }
+    }
+
+    private void ClearTweens()
+    {
+        if (_tweens.Count == 0) return;
+        _tweens.Clear();
+        AddWork(-1);
     }
 
     // ---------- placement ----------

@@ -4,7 +4,7 @@ namespace TallyTowers.Engine;
 /// The frame loop shared by the window and the headless host. One frame: clock, main-thread queue,
 /// systems before update, free tweens, the tweens of hidden nodes, the update pass over a snapshot of
 /// the active tree taken as it begins (per node: start-once, tweens, routines, update, then its
-/// children; nodes added meanwhile join next frame), systems after update, then destruction and
+/// children; nodes added meanwhile join next frame, and subtrees with nothing to step are left out), systems after update, then destruction and
 /// scene changes at the end of the frame. A component step that throws is logged and the frame goes on.
 /// </summary>
 public static class Runtime
@@ -103,8 +103,12 @@ public static class Runtime
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
         Snapshot.Add(node);
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Collect(children[i]);
+        var children = node._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.SubtreeWork != 0) Collect(child);
+        }
     }
 
     private static void StepNode(Node node, float dt, float udt)

@@ -17,6 +17,7 @@ public static class DrawListBuilder
     private static readonly List<Node> Order = new(2048);
     private static readonly List<Node> OrderScratch = new(2048);
     private static int s_seq;
+    private static bool s_catchersOnly;
 
     /// <summary>The commands and nodes one layer produced, as index ranges.</summary>
     private struct Segment
@@ -31,11 +32,30 @@ public static class DrawListBuilder
         Walk(list, null);
     }
 
-    /// <summary>The active nodes in drawing order (back to front), for the ray cast.</summary>
+    /// <summary>The active nodes in drawing order (back to front).</summary>
     public static IReadOnlyList<Node> NodesInDrawOrder()
     {
         Order.Clear();
         Walk(null, Order);
+        return Order;
+    }
+
+    /// <summary>
+    /// The active nodes that catch the pointer, with their ancestors, in drawing order (back to front): the ray cast's
+    /// order. Subtrees that catch nothing are not walked, so it costs what can be hit, not the whole board.
+    /// </summary>
+    public static IReadOnlyList<Node> CatchersInDrawOrder()
+    {
+        Order.Clear();
+        s_catchersOnly = true;
+        try
+        {
+            Walk(null, Order);
+        }
+        finally
+        {
+            s_catchersOnly = false;
+        }
         return Order;
     }
 
@@ -149,8 +169,9 @@ public static class DrawListBuilder
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is IClipRegion region && comps[i].IsActiveAndEnabled)
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++) Visit(children[i], list, order, alpha, clip, false);
+        var children = node._children;
+        for (var i = 0; i < children.Count; i++)
+            if (!s_catchersOnly || children[i].SubtreeCatchers > 0) Visit(children[i], list, order, alpha, clip, false);
     }
 
     /// <summary>Sets the clip on the commands from <paramref name="first"/> on and drops those that fall wholly outside it.</summary>

@@ -99,7 +99,7 @@ public sealed class PointerSystem : IFrameSystem
     public static Node? Raycast(Vector2 canvasPoint)
     {
         if (MathF.Abs(canvasPoint.X) > Canvas.Size.X / 2 || MathF.Abs(canvasPoint.Y) > Canvas.Size.Y / 2) return null;
-        var order = DrawListBuilder.NodesInDrawOrder();
+        var order = DrawListBuilder.CatchersInDrawOrder();
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var n = order[i];
