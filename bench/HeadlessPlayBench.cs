@@ -23,17 +23,23 @@ public static class HeadlessPlayBench
                           $"{(GC.GetTotalAllocatedBytes() - bytes) / 1024 / 1024} MiB allocated, {GC.CollectionCount(0) - gc0} collections ({GC.CollectionCount(2) - gc2} full)");
     }
 
+    /// <summary>Wall time of plays before the measured ones, so the code runs as it does after a while (the runtime compiles hot code again, optimised, in its first seconds).</summary>
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     public static void Run(int rounds)
     {
         var busiest = int.Parse(BenchLevels.BusiestName().Split('-')[^1]);
         foreach (var (which, open) in new (string, Func<Func<Board>>)[] { (BenchLevels.Busiest, () => LevelScene(busiest)), (BenchLevels.Stress, StressBoard) })
         {
+            var warmUp = Stopwatch.StartNew();
             var first = Play(open);
             if (!first.Won)
             {
                 Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: not won ({first.Why})");
                 continue;
             }
+            var warmUpPlays = 1;
+            for (; warmUp.Elapsed < WarmUp; warmUpPlays++) Play(open);
             double gameSeconds = 0, wall = 0, cpu = 0;
             for (var r = 0; r < rounds; r++)
             {
@@ -43,7 +49,7 @@ public static class HeadlessPlayBench
                 cpu += run.CpuSeconds;
             }
             var frames = gameSeconds / HeadlessHost.FrameTime;
-            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays (the solver's time left out)");
+            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays after {warmUpPlays} to warm up (the solver's time left out)");
             Console.WriteLine($"  wall time {wall / rounds * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
             Console.WriteLine($"  game-thread CPU {cpu / rounds * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
             Summary.Report(which + "-play-speed", gameSeconds / wall);
