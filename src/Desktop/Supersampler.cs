@@ -15,7 +15,7 @@ namespace TallyTowers.Desktop;
 internal sealed class Supersampler : IDisposable
 {
     public const int Factor = 2;
-    private const int ScratchSize = 1024;
+    private const int ScratchSize = 512;
     private const int Tile = ScratchSize / Factor;
 
     // GL blend factors and equation. Baking: colour "over" as usual, alpha accumulated without squaring.
