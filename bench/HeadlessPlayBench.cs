@@ -8,7 +8,9 @@ namespace TallyTowers.Bench;
 /// Whole levels played on the headless host as a player would: the solver picks the floors, the pointer drags
 /// the hero onto each, until the level is won. The busiest shipped level, in the level scene, gives the speed in
 /// game seconds per wall second; the stress level, on the board test scene (its towers are taller than the level
-/// scene's menu leaves room for), the wall time of playing it through.
+/// scene's menu leaves room for), the wall time of playing it through. Timed from the level's scene being asked
+/// for to the win: the host, the profile and the level catalogue are made before (a player's game loads them once),
+/// and the solver's time is left out.
 /// </summary>
 public static class HeadlessPlayBench
 {
@@ -21,17 +23,23 @@ public static class HeadlessPlayBench
                           $"{(GC.GetTotalAllocatedBytes() - bytes) / 1024 / 1024} MiB allocated, {GC.CollectionCount(0) - gc0} collections ({GC.CollectionCount(2) - gc2} full)");
     }
 
+    /// <summary>Wall time of plays before the measured ones, so the code runs as it does after a while (the runtime compiles hot code again, optimised, in its first seconds).</summary>
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     public static void Run(int rounds)
     {
         var busiest = int.Parse(BenchLevels.BusiestName().Split('-')[^1]);
-        foreach (var (which, open) in new (string, Func<Board>)[] { (BenchLevels.Busiest, () => LevelScene(busiest)), (BenchLevels.Stress, StressBoard) })
+        foreach (var (which, open) in new (string, Func<Func<Board>>)[] { (BenchLevels.Busiest, () => LevelScene(busiest)), (BenchLevels.Stress, StressBoard) })
         {
+            var warmUp = Stopwatch.StartNew();
             var first = Play(open);
             if (!first.Won)
             {
                 Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: not won ({first.Why})");
                 continue;
             }
+            var warmUpPlays = 1;
+            for (; warmUp.Elapsed < WarmUp; warmUpPlays++) Play(open);
             double gameSeconds = 0, wall = 0, cpu = 0;
             for (var r = 0; r < rounds; r++)
             {
@@ -41,7 +49,7 @@ public static class HeadlessPlayBench
                 cpu += run.CpuSeconds;
             }
             var frames = gameSeconds / HeadlessHost.FrameTime;
-            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays (the solver's time left out)");
+            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays after {warmUpPlays} to warm up (the solver's time left out)");
             Console.WriteLine($"  wall time {wall / rounds * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
             Console.WriteLine($"  game-thread CPU {cpu / rounds * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
             Summary.Report(which + "-play-speed", gameSeconds / wall);
@@ -66,28 +74,35 @@ public static class HeadlessPlayBench
         return host;
     }
 
-    private static Board LevelScene(int level)
+    /// <summary>Makes the host and loads what the game holds before a level (untimed); the function it returns opens the level (timed).</summary>
+    private static Func<Board> LevelScene(int level)
     {
         var host = NewHost();
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         MainModel.levelPlaying = level;
-        host.Start(GameConstant.SCENE_GAME);
-        var scene = GamePlayScene.Current!;
-        host.RunUntil(() => !scene.isBuilding && !GamePlayScene.s_lockInput, 30f, "the level to become playable");
-        return new Board(host, scene.castleModeConfig, MainModel.isLevelShowCutScene, scene.redCastles.Select(c => c.floorNodes.ToList()).ToList(),
-            GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true });
+        return () =>
+        {
+            host.Start(GameConstant.SCENE_GAME);
+            var scene = GamePlayScene.Current!;
+            host.RunUntil(() => !scene.isBuilding && !GamePlayScene.s_lockInput, 30f, "the level to become playable");
+            return new Board(host, scene.castleModeConfig, MainModel.isLevelShowCutScene, scene.redCastles.Select(c => c.floorNodes.ToList()).ToList(),
+                GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true });
+        };
     }
 
-    private static Board StressBoard()
+    private static Func<Board> StressBoard()
     {
         var host = NewHost();
         var level = LevelReader.Read(BenchLevels.StressText(), BenchLevels.StressFile);
         BoardTestScene scene = null!;
         SceneManager.Register(BoardTestScene.SceneName, root => scene = BoardTestScene.Build(root, level));
-        host.Start(BoardTestScene.SceneName);
-        host.Step(2);
-        return new Board(host, level, false, scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList(), scene.Hero, () => scene.IsWon);
+        return () =>
+        {
+            host.Start(BoardTestScene.SceneName);
+            host.Step(2);
+            return new Board(host, level, false, scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList(), scene.Hero, () => scene.IsWon);
+        };
     }
 
     private static bool AnyFloorTweening(List<List<FloorNode>> floors)
@@ -98,8 +113,9 @@ public static class HeadlessPlayBench
         return false;
     }
 
-    private static Outcome Play(Func<Board> open)
+    private static Outcome Play(Func<Func<Board>> prepare)
     {
+        var open = prepare();
         var t0 = Stopwatch.GetTimestamp();
         var c0 = ThreadClock.Milliseconds();
         var board = open();

@@ -24,7 +24,7 @@ switch (args.FirstOrDefault() ?? "all")
         HeadlessPlayBench.RunOne(level);
         break;
     case "play":
-        HeadlessPlayBench.Run(3);
+        HeadlessPlayBench.Run(5);
         break;
     case "levels":
         LevelReadBench.Run(Math.Max(21, frames / 10));
@@ -57,7 +57,7 @@ static void RunAll(int frames)
     Console.WriteLine();
     Summary.Report("levels-ms", LevelReadBench.Run(201));
     Console.WriteLine();
-    HeadlessPlayBench.Run(3);
+    HeadlessPlayBench.Run(5);
     Console.WriteLine();
     using (var display = BenchDisplay.Open())
     {

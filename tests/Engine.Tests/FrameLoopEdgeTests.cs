@@ -27,6 +27,67 @@ public class FrameLoopEdgeTests
         for (var i = 0; i < n; i++) Runtime.Step(Frame);
     }
 
+    /// <summary>Work of no frame of its own: only what it is given (routines) is stepped.</summary>
+    private sealed class Quiet : Component
+    {
+        public RoutineHandle Run(IEnumerator routine) => StartRoutine(routine);
+    }
+
+    private static IEnumerator Count(List<int> ticks)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            ticks.Add(i);
+            yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData("component added")]
+    [InlineData("tween started")]
+    [InlineData("routine started")]
+    [InlineData("moved in")]
+    [InlineData("shown")]
+    [InlineData("enabled")]
+    public void WorkThatComesToABranchWithNoneIsSteppedAndLeavesNothingBehind(string how)
+    {
+        Runtime.ResetAll();
+        var top = Runtime.SceneNode.AddChild("top");
+        var leaf = top.AddChild("a").AddChild("b");
+        var quiet = leaf.AddComponent<Quiet>();
+        var busy = Runtime.SceneNode.AddChild("busy").AddComponent<Hook>();
+        Frames(2);
+        // The frame loop walks past the branch now; whatever arrives there must still be stepped.
+        Hook? hook = null;
+        var ticks = new List<int>();
+        switch (how)
+        {
+            case "component added": hook = leaf.AddComponent<Hook>(); break;
+            case "tween started": leaf.AnchorMoveXTo(100, 0.25f); break;
+            case "routine started": quiet.Run(Count(ticks)); break;
+            case "moved in": busy.Node.SetParent(leaf); hook = busy; break;
+            case "shown":
+            case "enabled":
+                hook = leaf.AddChild("late").AddComponent<Hook>();
+                if (how == "shown") hook.Node.SetActive(false);
+                else hook.Enabled = false;
+                Frames(3);
+                if (how == "shown") hook.Node.SetActive(true);
+                else hook.Enabled = true;
+                break;
+        }
+        var updatesBefore = hook?.Steps.Count(s => s == "update") ?? 0;
+        Frames(20);
+
+        if (hook != null) Assert.Equal(updatesBefore + 20, hook.Steps.Count(s => s == "update"));
+        if (how == "tween started") Assert.Equal(100, leaf.AnchoredPosition.X, 3);
+        if (how == "routine started") Assert.Equal(new[] { 0, 1, 2, 3, 4 }, ticks);
+        top.Destroy();
+        if (how != "moved in") busy.Node.Destroy();
+        Frames(1);
+        Assert.Equal(0, Runtime.SceneNode.SubtreeWork);
+    }
+
     [Theory]
     [InlineData("last")]
     [InlineData("first")]

@@ -204,6 +204,56 @@ public class InputPointerTests
         }, _log);
     }
 
+    [Theory]
+    [InlineData("added under a branch that caught nothing", true)]
+    [InlineData("moved under a branch that caught nothing", true)]
+    [InlineData("its parent moved onto the pointer", true)]
+    [InlineData("its parent moved off the pointer", false)]
+    [InlineData("catching turned off", false)]
+    public void TheRayCastFindsACatcherWhereverItComesFromWhileThePointerStandsStill(string change, bool hitAfter)
+    {
+        var host = NewHost();
+        // Branches of plain nodes that catch nothing: the ray cast does not walk them until one does.
+        var branch = Runtime.SceneNode.AddChild("branch").AddChild("deeper");
+        var elsewhere = Runtime.SceneNode.AddChild("elsewhere");
+        var target = change switch
+        {
+            "added under a branch that caught nothing" => null,
+            "moved under a branch that caught nothing" => Box(elsewhere, "target", new(0, 0), new(100, 100)),
+            "its parent moved onto the pointer" => Box(branch, "target", new(0, 0), new(100, 100)),
+            _ => Box(branch, "target", new(300, 0), new(100, 100)),
+        };
+        if (change == "its parent moved onto the pointer") branch.AnchoredPosition = new(-400, 0);
+        if (change == "moved under a branch that caught nothing") elsewhere.AnchoredPosition = new(0, 400);
+        target?.Record(_log);
+        host.PointerMove(new(300, 0));
+        Assert.Equal(change is "its parent moved off the pointer" or "catching turned off", _log.Contains("target:enter"));
+
+        switch (change)
+        {
+            case "added under a branch that caught nothing":
+                Box(branch, "target", new(300, 0), new(100, 100)).Record(_log);
+                break;
+            case "moved under a branch that caught nothing":
+                target!.SetParent(branch);
+                target.AnchoredPosition = new(300, 0);
+                break;
+            case "its parent moved onto the pointer":
+                branch.AnchoredPosition = new(300, 0);
+                break;
+            case "its parent moved off the pointer":
+                branch.AnchoredPosition = new(-400, 0);
+                break;
+            case "catching turned off":
+                target!.CatchesPointer = false;
+                break;
+        }
+        host.Step();
+
+        Assert.Equal(hitAfter, HeadlessHost.HitTest(new(300, 0))?.Name == "target");
+        Assert.Equal(hitAfter ? "target:enter" : "target:exit", _log[^1]);
+    }
+
     [Fact]
     public void HoverFollowsThePointerDuringADrag()
     {

@@ -407,4 +407,83 @@ public class SkeletonTests
         SteadyAllocation.AssertNone(() => Run(2f));
         Assert.True(cycles >= 5);
     }
+
+    // ---------- dozing ----------
+
+    private sealed class Caller : Component
+    {
+        public Action? OnUpdate;
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void ADozingSkeletonKeepsTheClockAndTheEventsOfOneSteppedEveryFrame()
+    {
+        Runtime.ResetAll();
+        var rig = TestRig();
+        var dozing = Runtime.SceneNode.AddChild("dozing").AddComponent<Skeleton>();
+        var stepped = Runtime.SceneNode.AddChild("stepped").AddComponent<Skeleton>();
+        dozing.Rig = stepped.Rig = rig;
+        // The reference moves only by hand, a frame at a time, as the frame loop moved every skeleton before.
+        stepped.TimeScale = 0;
+        var events = new Dictionary<Skeleton, List<string>> { [dozing] = new(), [stepped] = new() };
+        var frame = 0;
+        foreach (var (skeleton, log) in events)
+        {
+            skeleton.AnimationComplete += e => log.Add($"{frame} complete {e}");
+            skeleton.AnimationEnd += e => log.Add($"{frame} end {e}");
+        }
+        var dozed = 0;
+        void Both(Action<Skeleton> act)
+        {
+            act(dozing);
+            act(stepped);
+        }
+        Both(s => s.Play(0, "swing", true));
+        for (frame = 1; frame <= 200; frame++)
+        {
+            if (frame == 40) Both(s => s.AddAnimation(0, "raise", false));
+            if (frame == 70) Both(s => s.AddAnimation(1, "fade", false, 0.3f));
+            if (frame == 120) Both(s => s.GetCurrent(0)!.TimeScale = 0.5f);
+            if (frame == 150) Both(s => s.Play(0, "idle", true));
+            Runtime.Step(Frame);
+            stepped.Advance(Frame);
+            if (dozing.IsDozing) dozed++;
+            for (var track = 0; track < 2; track++)
+            {
+                var (a, b) = (dozing.GetCurrent(track), stepped.GetCurrent(track));
+                Assert.Equal(b?.Name, a?.Name);
+                Assert.Equal(b?.Time, a?.Time);
+                Assert.Equal(b?.CompletedCount, a?.CompletedCount);
+            }
+        }
+        Assert.Equal(events[stepped], events[dozing]);
+        Assert.True(events[dozing].Count >= 5, string.Join("; ", events[dozing]));
+        Assert.True(dozed > 100, $"dozed {dozed} of 200 frames");
+    }
+
+    [Theory]
+    [InlineData("parent", 1)]
+    [InlineData("earlier sibling", 1)]
+    [InlineData("later sibling", 0)]
+    public void AnAnimationStartedDuringTheFrameMovesThatFrameIfTheSkeletonComesLater(string caller, int framesMoved)
+    {
+        Runtime.ResetAll();
+        var group = Runtime.SceneNode.AddChild("group");
+        var callerNode = caller == "parent" ? group : group.AddChild("caller");
+        var skeleton = group.AddChild("figure").AddComponent<Skeleton>();
+        skeleton.Rig = TestRig();
+        if (caller == "later sibling") callerNode.SetAsLastSibling();
+        skeleton.Play(0, "swing", true);
+        Run(0.1f);
+        Assert.True(skeleton.IsDozing);
+        var starts = 0;
+        callerNode.AddComponent<Caller>().OnUpdate = () =>
+        {
+            if (starts++ == 0) skeleton.Play(0, "raise", false);
+        };
+        Runtime.Step(Frame);
+        Assert.Equal("raise", skeleton.GetCurrent(0)!.Name);
+        Assert.Equal(framesMoved * Frame, skeleton.GetCurrent(0)!.Time);
+    }
 }

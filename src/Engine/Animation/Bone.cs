@@ -13,6 +13,8 @@ public sealed class Bone
     private float _rotationOffset;
     private Vector2 _scaleFactor = Vector2.One;
     private Vector2 _heldPosition;
+    private Vector2 _heldSkeletonPoint;
+    private bool _holdsSkeletonPoint;
     internal Matrix3x2 SkeletonMatrix;
 
     internal Bone(Skeleton skeleton, BoneDef data, int index, Bone? parent)
@@ -43,6 +45,7 @@ public sealed class Bone
         {
             _heldPosition = value;
             IsPositionHeld = true;
+            _holdsSkeletonPoint = false;
             _skeleton.MarkPoseDirty();
         }
     }
@@ -70,6 +73,7 @@ public sealed class Bone
     public void ReleasePosition()
     {
         IsPositionHeld = false;
+        _holdsSkeletonPoint = false;
         _skeleton.MarkPoseDirty();
     }
 
@@ -118,17 +122,22 @@ public sealed class Bone
         }
     }
 
-    /// <summary>Holds the bone at a point given in the skeleton node's local canvas units.</summary>
-    public void SetSkeletonPosition(Vector2 point)
+    /// <summary>
+    /// Holds the bone on a point of the skeleton node's local canvas units however its parents move (an aim target):
+    /// worked out each time the pose is, so holding the same point frame after frame costs nothing.
+    /// </summary>
+    public void HoldAtSkeletonPosition(Vector2 point)
     {
-        _skeleton.EnsurePose();
-        var parent = Parent?.SkeletonMatrix ?? _skeleton.RootMatrix;
-        Position = Matrix3x2.Invert(parent, out var inv) ? Vector2.Transform(point, inv) : point;
+        if (_holdsSkeletonPoint && IsPositionHeld && point == _heldSkeletonPoint) return;
+        _heldSkeletonPoint = point;
+        _holdsSkeletonPoint = true;
+        IsPositionHeld = true;
+        _skeleton.MarkPoseDirty();
     }
 
-    /// <summary>Holds the bone at a point given in world units.</summary>
+    /// <summary>Holds the bone at a point given in world units (as the skeleton's node stands now).</summary>
     public void SetWorldPosition(Vector2 world) =>
-        SetSkeletonPosition(_skeleton.Node.CanvasToLocal(world * Node.UnitsPerWorld));
+        HoldAtSkeletonPosition(_skeleton.Node.CanvasToLocal(world * Node.UnitsPerWorld));
 
     internal void ToRest()
     {
@@ -153,14 +162,17 @@ public sealed class Bone
     internal void Compose(in Matrix3x2 root, Bone? aimAt)
     {
         var parent = Parent?.SkeletonMatrix ?? root;
-        var position = Position;
-        var rotation = Rotation;
+        if (_holdsSkeletonPoint)
+            _heldPosition = Matrix3x2.Invert(parent, out var toParent) ? Vector2.Transform(_heldSkeletonPoint, toParent) : _heldSkeletonPoint;
+        // The fields, not the getters: this runs inside the skeleton's pose.
+        var position = IsPositionHeld ? _heldPosition : Data.Position + _offset;
+        var rotation = Data.Rotation + _rotationOffset;
         if (aimAt != null && Matrix3x2.Invert(parent, out var inv))
         {
             var d = Vector2.Transform(aimAt.SkeletonMatrix.Translation, inv) - position;
             if (d.LengthSquared() > 1e-6f) rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + _rotationOffset;
         }
-        var scale = Scale;
+        var scale = Data.Scale * _scaleFactor;
         var local = Matrix3x2.CreateScale(scale.X, scale.Y) *
                     Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) *
                     Matrix3x2.CreateTranslation(position);

@@ -5,7 +5,9 @@ namespace TallyTowers.Engine;
 /// <summary>
 /// Shows a <see cref="Rig"/> on its node and plays its animations on tracks. Each frame the pose is
 /// rebuilt from rest: tracks apply in ascending index, so a higher track overrides what a lower one
-/// keys. Slots draw as sprite commands in draw order, tinted by <see cref="Color"/>.
+/// keys. Slots draw as sprite commands in draw order, tinted by <see cref="Color"/>. Between the moments when
+/// something is due on a track (a cycle's end, an entry's end, a queued entry's start, a delay), a frame only moves
+/// the tracks' clocks: the skeleton then dozes, out of the frame's update pass, so a board of idle rigs costs little.
 /// </summary>
 public sealed class Skeleton : Component, IDrawable, IHasColor
 {
@@ -136,6 +138,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         while (last.Next != null) last = last.Next;
         entry.StartAfter = delay > 0 ? delay : last.Duration + delay;
         last.Next = entry;
+        Wake();
         return entry;
     }
 
@@ -149,6 +152,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
 
     private void SetCurrent(int track, TrackEntry entry)
     {
+        Wake();
         while (_tracks.Count <= track) _tracks.Add(null);
         var old = _tracks[track];
         _tracks[track] = entry;
@@ -189,10 +193,57 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         entry.Next = null;
     }
 
-    protected override void Update() => Advance(GameTime.DeltaTime * TimeScale);
+    protected override void Update()
+    {
+        Advance(GameTime.DeltaTime * TimeScale, GameTime.FrameCount);
+        Doze();
+    }
+
+    // A frame in which nothing is due moves each track's clock by exactly what the update would have, and no more.
+    protected override bool DozeStep()
+    {
+        var delta = GameTime.DeltaTime * TimeScale;
+        for (var i = 0; i < _tracks.Count; i++)
+            if (!Quiet(_tracks[i], delta)) return false;
+        var frame = GameTime.FrameCount;
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            var entry = _tracks[i];
+            if (entry == null) continue;
+            var step = delta * entry.TimeScale;
+            if (step <= 0) continue;
+            var before = entry.Time;
+            entry.Time = before + step;
+            entry.SteppedFrame = frame;
+            if (entry.Time != before) _poseDirty = true;
+        }
+        return true;
+    }
+
+    /// <summary>Whether moving the entry on by one frame's <paramref name="delta"/> fires nothing and starts nothing.</summary>
+    private static bool Quiet(TrackEntry? entry, float delta)
+    {
+        if (entry == null) return true;
+        if (entry.SkipAdvance || entry.Animation == null) return false;
+        var step = delta * entry.TimeScale;
+        if (step <= 0) return true;
+        if (entry.Delay > 0) return false;
+        var before = entry.Time;
+        var after = before + step;
+        var duration = entry.Duration;
+        if (entry.Loop && duration > 0)
+        {
+            if (MathF.Floor(after / duration) - MathF.Floor(before / duration) >= 1) return false;
+        }
+        else if (!entry.IsComplete && after >= duration) return false;
+        return entry.Next == null || after < entry.Next.StartAfter;
+    }
 
     /// <summary>Moves every track on by <paramref name="delta"/> seconds, firing their events.</summary>
-    public void Advance(float delta)
+    public void Advance(float delta) => Advance(delta, long.MinValue);
+
+    // An entry whose clock the doze step moved this frame only looks at what was queued behind it since.
+    private void Advance(float delta, long frame)
     {
         _advancing = true;
         for (var i = 0; i < _tracks.Count; i++)
@@ -200,7 +251,8 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
             var entry = _tracks[i];
             if (entry == null || entry.SkipAdvance) continue;
             var (time, delay) = (entry.Time, entry.Delay);
-            AdvanceEntry(i, entry, delta);
+            if (entry.SteppedFrame == frame) StartQueued(i, entry);
+            else AdvanceEntry(i, entry, delta);
             // A frozen or empty track leaves the pose as it is: no posing again for a rig that does not move.
             if (entry.Time != time || entry.Delay != delay) _poseDirty = true;
         }
@@ -248,6 +300,11 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
             RaiseComplete(entry);
             if (GetCurrent(track) != entry) return;
         }
+        StartQueued(track, entry);
+    }
+
+    private void StartQueued(int track, TrackEntry entry)
+    {
         var next = entry.Next;
         if (next != null && entry.Time >= next.StartAfter)
         {

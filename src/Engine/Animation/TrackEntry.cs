@@ -51,6 +51,8 @@ public sealed class TrackEntry : IWait
     /// <summary>Time of this entry's predecessor at which this one starts.</summary>
     internal float StartAfter;
     internal bool SkipAdvance;
+    /// <summary>The frame whose clock step the skeleton's doze step gave this entry.</summary>
+    internal long SteppedFrame = -1;
 
     public event Action<TrackEntry>? Complete;
     public event Action<TrackEntry>? Interrupted;

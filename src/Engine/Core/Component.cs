@@ -57,12 +57,13 @@ public abstract class Component
         RefreshWork();
     }
 
-    // What this component gives the frame loop to do: an Update of its own, a Start still to run, routines running.
+    // What this component gives the frame loop to do while it is enabled on an active node: an Update of its own
+    // (unless dozing), a Start still to run, routines running. Switched off, it gives nothing.
     private int _workUnits;
 
     private void RefreshWork()
     {
-        var units = IsDestroyed ? 0 : (_hasUpdate ? 1 : 0) + (_started ? 0 : 1) + (_routines is { Count: > 0 } ? 1 : 0);
+        var units = !_isEnabledNow ? 0 : (_hasUpdate && !_dozing ? 1 : 0) + (_started ? 0 : 1) + (_routines is { Count: > 0 } ? 1 : 0);
         if (units == _workUnits) return;
         Node.AddWork(units - _workUnits);
         _workUnits = units;
@@ -91,6 +92,7 @@ public abstract class Component
         var now = _enabled && _awoken && !IsDestroyed && Node.ActiveInHierarchy;
         if (now == _isEnabledNow) return;
         _isEnabledNow = now;
+        RefreshWork();
         if (now)
         {
             try { OnEnable(); } catch (Exception e) { Failed(nameof(OnEnable), e); }
@@ -108,6 +110,7 @@ public abstract class Component
         if (_isEnabledNow)
         {
             _isEnabledNow = false;
+            RefreshWork();
             StopAllRoutines();
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
         }
@@ -172,6 +175,58 @@ public abstract class Component
     internal void RunUpdate()
     {
         try { Update(); } catch (Exception e) { Failed(nameof(Update), e); }
+    }
+
+    // ---------- dozing ----------
+
+    internal bool _dozing;
+    internal bool _dozeListed;
+
+    /// <summary>Whether the component is dozing: out of the update pass, stepped by <see cref="DozeStep"/>.</summary>
+    public bool IsDozing => _dozing;
+
+    /// <summary>
+    /// Takes this component out of the update pass until it wakes: each frame, before the pass, <see cref="DozeStep"/>
+    /// runs instead of <see cref="Update"/>, so a frame where it has only its clock to move costs a few operations, not a
+    /// walk down to its node. For something that idles for long stretches (a rig playing a loop).
+    /// </summary>
+    protected void Doze()
+    {
+        if (_dozing || !_hasUpdate || IsDestroyed) return;
+        _dozing = true;
+        if (!_dozeListed)
+        {
+            _dozeListed = true;
+            Runtime.AddDozer(this);
+        }
+        RefreshWork();
+    }
+
+    /// <summary>Back into the update pass; woken during the pass, it still gets this frame's Update if its node comes later.</summary>
+    protected void Wake()
+    {
+        if (!_dozing) return;
+        _dozing = false;
+        RefreshWork();
+        Runtime.JoinUpdatePass(Node);
+    }
+
+    /// <summary>
+    /// One frame of a dozing component, run before the update pass while it is active and enabled: what its Update would do
+    /// when nothing is due. False wakes it, and its Update runs this frame in the pass instead.
+    /// </summary>
+    protected virtual bool DozeStep() => false;
+
+    internal void RunDozeStep()
+    {
+        bool dozing;
+        try { dozing = DozeStep(); }
+        catch (Exception e)
+        {
+            Failed(nameof(DozeStep), e);
+            dozing = false;
+        }
+        if (!dozing) Wake();
     }
 
     // A step that throws is one error line; the frame, the node's other components and the game carry on.

@@ -24,9 +24,12 @@ public sealed class Node
     private Vector3 _scale = Vector3.One;
     private float _rotation;
     private long _cachedEpoch = -1;
-    // Whether _world must be worked out again; a dirty node's descendants are all dirty too.
+    private long _sizeEpoch = -1;
+    // Whether _world (and _size) must be worked out again; a dirty node's descendants are all dirty too.
     private bool _worldDirty = true;
+    private bool _sizeDirty = true;
     private Matrix3x2 _world;
+    private Vector2 _size;
 
     public Node(string name = "Node")
     {
@@ -260,6 +263,37 @@ public sealed class Node
         foreach (var c in _children) c.FindAllWithTag(tag, into, activeOnly);
     }
 
+    /// <summary>
+    /// Negative when <paramref name="a"/> comes before <paramref name="b"/> in the frame's walk (depth first, parents before
+    /// children, the scene before the kept objects), positive after, 0 for the same node.
+    /// </summary>
+    internal static int CompareTreeOrder(Node a, Node b)
+    {
+        if (a == b) return 0;
+        int da = Depth(a), db = Depth(b);
+        var x = a;
+        var y = b;
+        while (da > db) { x = x._parent!; da--; }
+        while (db > da) { y = y._parent!; db--; }
+        // One holds the other: the ancestor comes first.
+        if (x == y) return a == x ? -1 : 1;
+        while (x._parent != y._parent)
+        {
+            x = x._parent!;
+            y = y._parent!;
+        }
+        if (x._parent == null) return x == Runtime.SceneNode ? -1 : y == Runtime.SceneNode ? 1 : 0;
+        var siblings = x._parent._children;
+        return siblings.IndexOf(x).CompareTo(siblings.IndexOf(y));
+    }
+
+    private static int Depth(Node n)
+    {
+        var d = 0;
+        for (var p = n._parent; p != null; p = p._parent) d++;
+        return d;
+    }
+
     /// <summary>The path of names from the scene root ("Canvas/popup/bt-ok").</summary>
     public string Path => _parent == null ? Name : _parent.Path + "/" + Name;
 
@@ -422,7 +456,7 @@ public sealed class Node
             _parent = null;
         }
         // Off the tree it is placed by its own transform alone, as any node without a parent.
-        _worldDirty = true;
+        _worldDirty = _sizeDirty = true;
         Root = null;
     }
 
@@ -508,10 +542,19 @@ public sealed class Node
         Touch();
     }
 
-    /// <summary>The rectangle's actual size.</summary>
+    /// <summary>The rectangle's actual size (kept until a placement here or above changes: every placement asks for it).</summary>
     public Vector2 Size
     {
-        get => Root != null && Root.Node == this ? Root.Size : ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+        get
+        {
+            if (_sizeDirty || _sizeEpoch != s_epoch)
+            {
+                _size = Root != null && Root.Node == this ? Root.Size : ParentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+                _sizeEpoch = s_epoch;
+                _sizeDirty = false;
+            }
+            return _size;
+        }
         set { _sizeDelta = value - ParentSize * (_anchorMax - _anchorMin); Touch(); }
     }
 
@@ -551,10 +594,18 @@ public sealed class Node
     }
 
     /// <summary>Local transform: scale, then rotation, then translation to the local position.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_scale.X, _scale.Y) *
-        Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(LocalPosition);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var p = LocalPosition;
+            // Most nodes are not turned: the same matrix without the trigonometry.
+            if (_rotation == 0) return new Matrix3x2(_scale.X, 0, 0, _scale.Y, p.X, p.Y);
+            return Matrix3x2.CreateScale(_scale.X, _scale.Y) *
+                   Matrix3x2.CreateRotation(_rotation * MathF.PI / 180f) *
+                   Matrix3x2.CreateTranslation(p);
+        }
+    }
 
     /// <summary>Maps local canvas units of this node to canvas units of the scene root.</summary>
     public Matrix3x2 WorldMatrix
@@ -573,6 +624,14 @@ public sealed class Node
     }
 
     private static long s_epoch;
+    private long _placementVersion;
+
+    /// <summary>
+    /// Changes when this node's placement, or one above it, changes after its <see cref="WorldMatrix"/> was last asked for:
+    /// something derived from the placement and kept with this number, then the world matrix read, is still good while
+    /// the number stays.
+    /// </summary>
+    public long PlacementVersion => _placementVersion + s_epoch;
 
     /// <summary>
     /// This node's placement changed: its world matrix and its descendants' (they sit in its rectangle) are worked out
@@ -581,9 +640,11 @@ public sealed class Node
     /// </summary>
     private void Touch()
     {
-        s_sceneVersion++;
-        if (_worldDirty) return;
-        _worldDirty = true;
+        // A move where nothing catches the pointer cannot change what it hits.
+        if (_subtreeCatchers > 0) s_sceneVersion++;
+        if (_worldDirty && _sizeDirty) return;
+        if (!_worldDirty) _placementVersion++;
+        _worldDirty = _sizeDirty = true;
         for (var i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 

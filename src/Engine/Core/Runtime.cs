@@ -15,6 +15,9 @@ public static class Runtime
     private static readonly List<IFrameSystem> Systems = new();
     private static readonly List<INodeTween> FreeTweens = new();
     private static readonly List<Node> TweenedNodes = new();
+    private static readonly List<Component> Dozers = new();
+    // The snapshot's index of the node being stepped; -1 outside the update pass.
+    private static int s_passIndex = -1;
 
     private static SceneRoot? s_scene;
     private static SceneRoot? s_kept;
@@ -87,16 +90,59 @@ public static class Runtime
             if (!FreeTweens[i].Advance(dt, udt)) { FreeTweens.RemoveAt(i); i--; }
         }
         StepHiddenTweens(dt, udt);
+        // After everything that may wake a dozer before the pass (pointer handlers, tweens), before the snapshot.
+        StepDozers();
 
         Snapshot.Clear();
         Collect(SceneNode);
         Collect(KeptNode);
-        for (var i = 0; i < Snapshot.Count; i++) StepNode(Snapshot[i], dt, udt);
+        for (s_passIndex = 0; s_passIndex < Snapshot.Count; s_passIndex++) StepNode(Snapshot[s_passIndex], dt, udt);
+        s_passIndex = -1;
         Snapshot.Clear();
 
         for (var i = 0; i < Systems.Count; i++) Systems[i].AfterUpdate();
         EndOfFrame();
         InFrame = false;
+    }
+
+    internal static void AddDozer(Component component) => Dozers.Add(component);
+
+    private static void StepDozers()
+    {
+        var write = 0;
+        for (var i = 0; i < Dozers.Count; i++)
+        {
+            var c = Dozers[i];
+            if (c.IsDestroyed || !c._dozing)
+            {
+                c._dozeListed = false;
+                continue;
+            }
+            Dozers[write++] = c;
+            // As the pass would: nothing for a component switched off or on a hidden node.
+            if (c.IsActiveAndEnabled) c.RunDozeStep();
+        }
+        Dozers.RemoveRange(write, Dozers.Count - write);
+    }
+
+    /// <summary>
+    /// A component woke during the update pass: its node joins this frame's pass if the pass has not reached it yet, in
+    /// tree order, as if it had been in the snapshot all along.
+    /// </summary>
+    internal static void JoinUpdatePass(Node node)
+    {
+        if (s_passIndex < 0 || node.IsDestroyed || !node.ActiveInHierarchy) return;
+        if (Node.CompareTreeOrder(node, Snapshot[s_passIndex]) <= 0) return;
+        int lo = s_passIndex + 1, hi = Snapshot.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) / 2;
+            var order = Node.CompareTreeOrder(Snapshot[mid], node);
+            if (order == 0) return;
+            if (order < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        Snapshot.Insert(lo, node);
     }
 
     private static void Collect(Node node)
@@ -129,7 +175,7 @@ public static class Runtime
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c._hasUpdate && c.IsActiveAndEnabled && c._started) c.RunUpdate();
+            if (c._hasUpdate && !c._dozing && c.IsActiveAndEnabled && c._started) c.RunUpdate();
         }
     }
 
@@ -189,6 +235,9 @@ public static class Runtime
         DestroyQueue.Clear();
         DestroyComponentQueue.Clear();
         FreeTweens.Clear();
+        foreach (var c in Dozers) c._dozeListed = false;
+        Dozers.Clear();
+        s_passIndex = -1;
         foreach (var n in TweenedNodes) n.UntrackTweens();
         TweenedNodes.Clear();
         foreach (var s in Systems) s.Reset();

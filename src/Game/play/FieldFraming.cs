@@ -284,7 +284,7 @@ public sealed class FieldFraming : Component
         {
             var n = floor.Node;
             if (!n.ActiveInHierarchy || n.LocalScale.X == 0 || n.LocalScale.Y == 0) continue;
-            var r = n.LocalRect.TransformedBounds(n.MatrixRelativeTo(Node));
+            var r = RectInField(n);
             box = any ? Union(box, r) : r;
             any = true;
         }
@@ -292,8 +292,21 @@ public sealed class FieldFraming : Component
         var roofTop = box.YMax;
         var roof = castle.roof;
         if (roof != null && roof.ActiveInHierarchy)
-            roofTop = MathF.Max(roofTop, roof.LocalRect.TransformedBounds(roof.MatrixRelativeTo(Node)).YMax);
+            roofTop = MathF.Max(roofTop, RectInField(roof).YMax);
         _spans.Add(new Span(box, roofTop, false));
+    }
+
+    private readonly Dictionary<Node, (long version, RectF rect)> _inField = new();
+
+    // A floor's rectangle in the field's units, kept while nothing from it up to the root moved: a still board costs no matrix work.
+    private RectF RectInField(Node n)
+    {
+        if (_inField.TryGetValue(n, out var kept) && kept.version == n.PlacementVersion) return kept.rect;
+        var r = n.LocalRect.TransformedBounds(n.MatrixRelativeTo(Node));
+        // Read, so that the next move of the node or above changes its version.
+        _ = n.WorldMatrix;
+        _inField[n] = (n.PlacementVersion, r);
+        return r;
     }
 
     private static RectF Union(RectF a, RectF b)

@@ -32,7 +32,7 @@ public sealed class ArcherEnemy : RedEnemy
     {
         if (skeleton == null || m_aimBone == null || m_target == null) return;
         var local = skeleton.Node.CanvasToLocal(m_target.CanvasPosition);
-        m_aimBone.SetSkeletonPosition(new Vector2(local.X * skeleton.ScaleX, local.Y * skeleton.ScaleY));
+        m_aimBone.HoldAtSkeletonPosition(new Vector2(local.X * skeleton.ScaleX, local.Y * skeleton.ScaleY));
     }
 
     public override void Init(string type, int point, int shield, Color textHealthColor, int textPointLayer)
