@@ -62,7 +62,7 @@ public sealed class DesktopHost
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
-                exitCode = Loop(renderer, memory);
+                exitCode = Loop(renderer, memory, warmSounds: device != null);
             // Leaving is the last pause the game hears of: it saves there.
             AppEvents.RaisePause(true);
             Settings.Save();
@@ -74,7 +74,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(DrawListRenderer renderer, WindowMemory? memory)
+    private int Loop(DrawListRenderer renderer, WindowMemory? memory, bool warmSounds)
     {
         var input = new InputBridge();
         var list = new DrawList();
@@ -93,8 +93,9 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
-                // The loading screen plays nothing: the sounds are made while it fills its bar, not while the first frame waits.
-                if (!last) _ = Task.Run(GameBoot.WarmUp);
+                // The sounds are made ahead for a device to play (running silent, only the few played are made, when
+                // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
+                if (warmSounds && !last) _ = Task.Run(GameBoot.WarmUp);
             }
             layout?.Update(Raylib.GetTime());
             if (last) return saved ? 0 : 1;
