@@ -23,19 +23,20 @@ internal readonly record struct AtlasRegion(SpriteAtlas.Page Page, int X, int Y,
 }
 
 /// <summary>
-/// Large colour-only render targets that baked sprites are packed into on shelves, so a screen draws from a
-/// handful of textures and Raylib batches its quads instead of flushing at every sprite. Each sprite's cell
-/// is padded with its edge colour at no opacity and aligned to 8 texels, so filtering and the first three
-/// mipmap levels never mix neighbours. Mipmaps are made per page, once its new sprites are in. When every
-/// page is full the one used longest ago is emptied and its sprites bake again as they are next asked for.
-/// A sprite too large to share a page gets a page of its own.
+/// Colour-only render targets that baked sprites are packed into on shelves, so a screen draws from a handful of
+/// textures and Raylib batches its quads instead of flushing at every sprite. Sprites are stored at one texel per
+/// pixel shown (see <see cref="Supersampler"/>), so pages stay small and need no mipmaps. Each sprite's cell is padded
+/// with its edge colour at no opacity, so filtering never mixes neighbours. When every page is full the one used
+/// longest ago is emptied and its sprites bake again as they are next asked for. A sprite too large to share a page
+/// gets a page of its own.
 /// </summary>
 internal sealed class SpriteAtlas : IDisposable
 {
-    public const int PageSize = 2048;
-    public const int Padding = 4;
-    private const int Align = 8;
-    public const int MaxSharedPages = 3;
+    public const int PageSize = 1024;
+    public const int Padding = 2;
+    // Cells are rounded up to this many texels, so sprites of nearly one size share a shelf.
+    private const int Align = 4;
+    public const int MaxSharedPages = 4;
 
     /// <summary>One render target and the shelves packed on it.</summary>
     internal sealed class Page
@@ -45,8 +46,6 @@ internal sealed class SpriteAtlas : IDisposable
         public readonly List<(int Y, int Height, int X)> Shelves = new();
         public int Top;
         public long LastUsed;
-        /// <summary>Sprites were baked since its mipmaps were made.</summary>
-        public bool MipmapsStale;
         /// <summary>Bumped whenever the page is emptied; regions handed out before are then void.</summary>
         public int Generation;
 
@@ -140,7 +139,6 @@ internal sealed class SpriteAtlas : IDisposable
             }
         }
         page.LastUsed = frame;
-        page.MipmapsStale = true;
         return new AtlasRegion(page, x + Padding, y + Padding, width, height);
     }
 
@@ -165,30 +163,14 @@ internal sealed class SpriteAtlas : IDisposable
         _unload(page.Target);
     }
 
-    /// <summary>
-    /// Makes the mipmaps of one shared page whose sprites changed; until then it draws bilinear from its full-size
-    /// texels. A page of its own holds one large sprite baked for the size it is shown at (a new size bakes it
-    /// again), so it draws bilinear always: its mipmaps would cost a third more memory, and twice its size while
-    /// a software GL makes them, for no visible gain.
-    /// </summary>
-    public void GenerateOneMipmapSet()
-    {
-        foreach (var p in _pages)
-        {
-            if (!p.MipmapsStale || !p.Shared) continue;
-            var texture = p.Target.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            p.Target.Texture = texture;
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            p.MipmapsStale = false;
-            return;
-        }
-    }
-
     private static int RoundUp(int n) => (n + Align - 1) / Align * Align;
 
-    /// <summary>A render target with a colour texture only: sprites are flat, so the depth buffer Raylib would add is memory for nothing.</summary>
-    private static unsafe RenderTexture2D LoadColourTarget(int width, int height)
+    /// <summary>
+    /// A render target with a colour texture only: sprites are flat, so the depth buffer Raylib would add is memory for
+    /// nothing. Left uncleared: every cell is written whole before it is drawn from, and texels never written are never
+    /// sampled (nor, on a software GL, even made resident).
+    /// </summary>
+    internal static unsafe RenderTexture2D LoadColourTarget(int width, int height)
     {
         var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         Rlgl.EnableFramebuffer(target.Id);
@@ -199,14 +181,10 @@ internal sealed class SpriteAtlas : IDisposable
         target.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        // A new texture's contents are undefined: start from clear.
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        Raylib.EndTextureMode();
         return target;
     }
 
-    private static void UnloadColourTarget(RenderTexture2D target)
+    internal static void UnloadColourTarget(RenderTexture2D target)
     {
         Rlgl.UnloadFramebuffer(target.Id);
         Rlgl.UnloadTexture(target.Texture.Id);

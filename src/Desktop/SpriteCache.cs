@@ -8,25 +8,21 @@ namespace TallyTowers.Desktop;
 /// <summary>
 /// Procedural drawings baked into the pages of a <see cref="SpriteAtlas"/>, keyed by sprite id and a
 /// pixel-density bucket (powers of √2), so a drawing is re-baked only when its on-screen size changes a lot.
-/// Baked at twice the density, so edges come out smooth; a page's mipmaps follow a frame or more after its
-/// new sprites, one page per frame, so a screen's first frame (and start-up) does not wait for them.
-/// Sprites not used for a while are let go.
+/// Stored at the bucket's density, drawn at twice that and averaged down by the <see cref="Supersampler"/>, so edges
+/// come out smooth. Sprites not used for a while are let go.
 /// </summary>
 internal sealed class SpriteCache : IDisposable
 {
-    private const float Supersample = 2f;
     private const int MaxSide = 2048;
     private const int EvictAfterFrames = 600;
     private const int EvictOwnPageAfterFrames = 60;
 
-    // GL blend factors and equation: colour "over" as usual, alpha accumulated without squaring.
-    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _stale = new();
     private readonly SpriteAtlas _atlas = new();
-    private readonly ShapeRasterizer _rasterizer;
+    private readonly Supersampler _supersampler;
     private long _frame;
+    private long _lastBake;
 
     private sealed class Entry
     {
@@ -35,7 +31,7 @@ internal sealed class SpriteCache : IDisposable
         public long LastUsed;
     }
 
-    public SpriteCache(FontSet fonts) => _rasterizer = new ShapeRasterizer(fonts);
+    public SpriteCache(FontSet fonts) => _supersampler = new Supersampler(new ShapeRasterizer(fonts));
 
     public int Count => _entries.Count;
 
@@ -47,27 +43,37 @@ internal sealed class SpriteCache : IDisposable
         pixelsPerUnit <= 0 ? -64 : (int)MathF.Round(MathF.Log(pixelsPerUnit) / MathF.Log(MathF.Sqrt(2f)));
 
     /// <summary>
-    /// The bucket a drawing is baked at when shown at <paramref name="pixelsPerUnit"/>. A single flat
-    /// rectangle looks the same at any size, so it is baked once, small, however far it is stretched.
+    /// The bucket a drawing is baked at when shown at <paramref name="pixelsPerUnit"/>. A single flat rectangle, or a
+    /// single gradient over the whole box, looks the same at any size, so it is baked once, small, however far it is stretched.
     /// </summary>
-    public static int BucketFor(Drawing drawing, float pixelsPerUnit) => IsFlat(drawing) ? 0 : Bucket(pixelsPerUnit);
+    public static int BucketFor(Drawing drawing, float pixelsPerUnit) => IsFlat(drawing) || IsGradient(drawing) ? 0 : Bucket(pixelsPerUnit);
 
     /// <summary>The side in texels of a flat rectangle's bake: its one colour, stretched to any size without change.</summary>
     public const int FlatSide = 8;
 
-    /// <summary>The texture size a drawing is baked at for a bucket (a few texels for a flat rectangle, whatever its size).</summary>
-    public static (int Width, int Height) BakeSizeOf(Drawing drawing, int bucket) =>
-        IsFlat(drawing) ? (FlatSide, FlatSide) : BakeSize(drawing.Size, bucket);
+    /// <summary>
+    /// The texture size a drawing is baked at for a bucket: a few texels for a flat rectangle, whatever its size, and two
+    /// along a full-box gradient (its two colours, which filtering blends straight from one end to the other).
+    /// </summary>
+    public static (int Width, int Height) BakeSizeOf(Drawing drawing, int bucket)
+    {
+        if (IsFlat(drawing)) return (FlatSide, FlatSide);
+        if (IsGradient(drawing)) return ((GradientShape)drawing.Shapes[0]).Vertical ? (FlatSide, 2) : (2, FlatSide);
+        return BakeSize(drawing.Size, bucket);
+    }
 
     private static bool IsFlat(Drawing d) =>
         d.Shapes.Count == 1 && d.Shapes[0] is RectShape { OutlineWidth: <= 0 } r && r.Rect == new RectF(0, 0, d.Size.X, d.Size.Y);
 
+    private static bool IsGradient(Drawing d) =>
+        d.Shapes.Count == 1 && d.Shapes[0] is GradientShape g && g.Rect == new RectF(0, 0, d.Size.X, d.Size.Y);
+
     public static float BucketDensity(int bucket) => MathF.Pow(MathF.Sqrt(2f), bucket);
 
-    /// <summary>The texture size in pixels a drawing of <paramref name="size"/> units is baked at for a bucket.</summary>
+    /// <summary>The texture size in texels a drawing of <paramref name="size"/> units is stored at for a bucket: one texel per pixel shown.</summary>
     public static (int Width, int Height) BakeSize(Vector2 size, int bucket)
     {
-        var k = BucketDensity(bucket) * Supersample;
+        var k = BucketDensity(bucket);
         var longest = MathF.Max(size.X, size.Y) * k;
         if (longest > MaxSide) k *= MaxSide / longest;
         return (Math.Max(2, (int)MathF.Ceiling(size.X * k)), Math.Max(2, (int)MathF.Ceiling(size.Y * k)));
@@ -80,8 +86,8 @@ internal sealed class SpriteCache : IDisposable
     public void BeginFrame()
     {
         _frame++;
-        _atlas.GenerateOneMipmapSet();
         if (_frame % 60 != 0) return;
+        if (_frame - _lastBake > EvictOwnPageAfterFrames) _supersampler.ReleaseScratch();
         _stale.Clear();
         foreach (var (key, e) in _entries)
             if (_frame - e.LastUsed > (e.Region.Page.Shared ? EvictAfterFrames : EvictOwnPageAfterFrames)) _stale.Add(key);
@@ -114,63 +120,23 @@ internal sealed class SpriteCache : IDisposable
         return e.Region;
     }
 
-    // The page being drawn into: bakes in a row on one page share one switch of render target (on a software GL each
-    // switch renders and waits for everything drawn so far).
-    private SpriteAtlas.Page? _openPage;
-
-    private void OpenPage(SpriteAtlas.Page page)
-    {
-        if (_openPage == page) return;
-        if (_openPage != null) Raylib.EndTextureMode();
-        Raylib.BeginTextureMode(page.Target);
-        _openPage = page;
-    }
-
     /// <summary>Ends this frame's baking; call after the last <see cref="Get"/> and before drawing to the window.</summary>
-    public void EndBakes()
-    {
-        if (_openPage == null) return;
-        Raylib.EndTextureMode();
-        _openPage = null;
-    }
+    public void EndBakes() => _supersampler.Flush();
 
     private void Bake(Entry e, Drawing drawing, int bucket)
     {
         var (w, h) = BakeSizeOf(drawing, bucket);
         var pages = _atlas.Pages.Count;
         var region = _atlas.Allocate(w, h, _frame);
-        // A new page is cleared through its own render target, which leaves the window's bound again.
-        if (_atlas.Pages.Count != pages) _openPage = null;
-        var page = region.Page;
-        var k = drawing.Size.X > 0 ? w / drawing.Size.X : 1f;
-        Raylib.SetTextureFilter(page.Target.Texture, TextureFilter.Bilinear);
-        OpenPage(page);
-        const int pad = SpriteAtlas.Padding;
-        Raylib.BeginScissorMode(region.X - pad, region.Y - pad, w + 2 * pad, h + 2 * pad);
-        Raylib.ClearBackground(EdgeColour(drawing));
-        Raylib.EndScissorMode();
-        if (IsFlat(drawing))
-        {
-            // Its texels are its colour: cleared to it, nothing to draw.
-            Raylib.BeginScissorMode(region.X, region.Y, w, h);
-            Raylib.ClearBackground(((RectShape)drawing.Shapes[0]).Fill.ToRaylib());
-            Raylib.EndScissorMode();
-            e.Region = region;
-            e.Generation = page.Generation;
-            return;
-        }
-        // Nothing drawn past the sprite's box reaches its neighbours.
-        Raylib.BeginScissorMode(region.X, region.Y, w, h);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(region.X, region.Y, 0);
-        _rasterizer.Draw(drawing, k, h);
-        Rlgl.PopMatrix();
-        Raylib.EndBlendMode();
-        Raylib.EndScissorMode();
+        // A new page was made through its own framebuffer, which unbinds the scratch.
+        if (_atlas.Pages.Count != pages) _supersampler.TargetChanged();
+        _lastBake = _frame;
+        var edge = EdgeColour(drawing);
+        if (IsFlat(drawing)) _supersampler.Fill(region, ((RectShape)drawing.Shapes[0]).Fill.ToRaylib(), edge);
+        else if (IsGradient(drawing) && drawing.Shapes[0] is GradientShape g) _supersampler.Gradient(region, g.From.ToRaylib(), g.To.ToRaylib(), g.Vertical, edge);
+        else _supersampler.Draw(drawing, region, edge);
         e.Region = region;
-        e.Generation = page.Generation;
+        e.Generation = region.Page.Generation;
     }
 
     /// <summary>
@@ -199,6 +165,7 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
+        _supersampler.Dispose();
         _atlas.Dispose();
         _entries.Clear();
     }

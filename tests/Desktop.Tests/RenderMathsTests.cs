@@ -146,9 +146,23 @@ public class RenderMathsTests
     }
 
     [Theory]
-    [InlineData(100, 50, 0, 200, 100)]      // twice the density, for smoothing
-    [InlineData(100, 50, 2, 400, 200)]
-    [InlineData(4000, 1000, 2, 2048, 512)]  // capped on the longest side, aspect kept
+    [InlineData(true, 8, 2)]
+    [InlineData(false, 2, 8)]
+    public void AWholeBoxGradientIsBakedTwoTexelsAlongItWhateverItsSize(bool vertical, int w, int h)
+    {
+        var sky = new Drawing(new Vector2(1080, 1920), new Shape[] { new GradientShape(new RectF(0, 0, 1080, 1920), Color.White, Color.Black, vertical) });
+        var hill = new Drawing(new Vector2(1080, 1920), new Shape[] { new GradientShape(new RectF(0, 0, 1080, 900), Color.White, Color.Black, vertical) });
+
+        Assert.Equal(SpriteCache.BucketFor(sky, 0.5f), SpriteCache.BucketFor(sky, 8f));
+        Assert.Equal((w, h), SpriteCache.BakeSizeOf(sky, SpriteCache.BucketFor(sky, 8f)));
+        // A gradient over part of the box has edges: baked like any picture.
+        Assert.Equal(SpriteCache.BakeSize(hill.Size, SpriteCache.Bucket(0.5f)), SpriteCache.BakeSizeOf(hill, SpriteCache.BucketFor(hill, 0.5f)));
+    }
+
+    [Theory]
+    [InlineData(100, 50, 0, 100, 50)]       // one texel per pixel shown
+    [InlineData(100, 50, 2, 200, 100)]
+    [InlineData(4000, 1000, 1, 2048, 512)]  // capped on the longest side, aspect kept
     [InlineData(1, 1, -20, 2, 2)]           // never empty
     public void BakeSizeFollowsTheBucketWithinLimits(float w, float h, int bucket, int tw, int th)
     {

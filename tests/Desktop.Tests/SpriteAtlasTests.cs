@@ -33,8 +33,6 @@ public class SpriteAtlasTests
         {
             var p = Padded(regions[i]);
             Assert.True(p.X >= 0 && p.Y >= 0 && p.X + p.Width <= SpriteAtlas.PageSize && p.Y + p.Height <= SpriteAtlas.PageSize, $"region {i} leaves its page");
-            Assert.Equal(0, (int)p.X % 8);
-            Assert.Equal(0, (int)p.Y % 8);
             Assert.Equal(sizes[i], (regions[i].Width, regions[i].Height));
             for (var j = 0; j < i; j++) Assert.False(Overlap(p, Padded(regions[j])), $"regions {j} and {i} overlap");
         }
@@ -49,7 +47,9 @@ public class SpriteAtlasTests
 
         Assert.False(big.Page.Shared);
         Assert.Equal(2, atlas.Pages.Count);
-        Assert.True(big.Page.Width >= 1900 + 2 * SpriteAtlas.Padding && big.Page.Width < SpriteAtlas.PageSize + 16);
+        // Just the sprite and its padding, rounded up a little.
+        Assert.InRange(big.Page.Width, 1900 + 2 * SpriteAtlas.Padding, 1900 + 2 * SpriteAtlas.Padding + 8);
+        Assert.InRange(big.Page.Height, 1000 + 2 * SpriteAtlas.Padding, 1000 + 2 * SpriteAtlas.Padding + 8);
         atlas.Release(big.Page);
         Assert.Single(atlas.Pages);
         Assert.Equal(1, _unloaded);

@@ -19,7 +19,11 @@ public sealed class RemoteConfigService
     /// <summary>How long an http(s) fetch may take before it is given up.</summary>
     public static readonly TimeSpan HttpTimeout = TimeSpan.FromSeconds(5);
 
-    private static readonly HttpClient Http = new() { Timeout = HttpTimeout };
+    // Made on the first http(s) fetch: the networking libraries it loads cost megabytes a file source never needs.
+    private static class Web
+    {
+        public static readonly HttpClient Client = new() { Timeout = HttpTimeout };
+    }
 
     private readonly object _gate = new();
     private readonly Func<string> _source;
@@ -159,7 +163,7 @@ public sealed class RemoteConfigService
         {
             if (IsHttp(source))
             {
-                json = await Http.GetStringAsync(source).ConfigureAwait(false);
+                json = await Web.Client.GetStringAsync(source).ConfigureAwait(false);
             }
             else
             {
