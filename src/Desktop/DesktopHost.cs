@@ -31,14 +31,15 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Opening the window is the slowest step of start-up, and the game's own set-up never touches
-        // Raylib's window or GL context, so the two run side by side (with the sounds and the font search);
-        // the frame loop starts once both are done.
+        // Raylib's window or GL context, so the two run side by side (with the font search); the frame loop
+        // starts once both are done.
         var fontFile = Task.Run(FontSet.FindFontFile);
-        var boot = Task.Run(BootGame);
         // Runs for checks (--frames) open at a known size and leave the player's remembered window alone.
         var memory = _options.Frames == null ? new WindowMemory(AppOptions.UserDataDir) : null;
         var remembered = _options.SizeGiven ? null : memory?.SavedSize;
-        GameWindow.Open(remembered ?? _options.WindowSize, "Tally Towers", _options.Msaa);
+        var size = remembered ?? _options.WindowSize;
+        var boot = Task.Run(() => BootGame(size));
+        GameWindow.Open(size, "Tally Towers", _options.Msaa);
         var device = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -61,7 +62,7 @@ public sealed class DesktopHost
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
             using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestClose))
-                exitCode = Loop(renderer, memory);
+                exitCode = Loop(renderer, memory, warmSounds: device != null);
             // Leaving is the last pause the game hears of: it saves there.
             AppEvents.RaisePause(true);
             Settings.Save();
@@ -73,7 +74,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private int Loop(DrawListRenderer renderer, WindowMemory? memory)
+    private int Loop(DrawListRenderer renderer, WindowMemory? memory, bool warmSounds)
     {
         var input = new InputBridge();
         var list = new DrawList();
@@ -82,25 +83,35 @@ public sealed class DesktopHost
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             memory?.Track();
-            BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+            // The boot ran the first frame's step while the window opened.
+            BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
             if (last && _options.Screenshot != null) saved = Screenshot.SaveWindow(_options.Screenshot);
             Raylib.EndDrawing();
-            if (frame == 1) Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+            if (frame == 1)
+            {
+                Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                // The sounds are made ahead for a device to play (running silent, only the few played are made, when
+                // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
+                if (warmSounds && !last) _ = Task.Run(GameBoot.WarmUp);
+            }
             layout?.Update(Raylib.GetTime());
             if (last) return saved ? 0 : 1;
         }
         return 0;
     }
 
-    /// <summary>One frame of the window up to its end: input, the frame loop, sounds, the draw list and its drawing. The caller ends it with EndDrawing.</summary>
-    internal static void BeginFrame(InputBridge input, DrawList list, DrawListRenderer renderer, float dt)
+    /// <summary>
+    /// One frame of the window up to its end: input, the frame loop (unless <paramref name="step"/> is false: the
+    /// frame's step has run already), sounds, the draw list and its drawing. The caller ends it with EndDrawing.
+    /// </summary>
+    internal static void BeginFrame(InputBridge input, DrawList list, DrawListRenderer renderer, float dt, bool step = true)
     {
         Canvas.SetScreenSize(WindowPixels());
         input.Poll();
-        Runtime.Step(dt);
+        if (step) Runtime.Step(dt);
         Audio.Output.Update();
         DrawListBuilder.Build(list);
         renderer.BeginFrame(list);
@@ -116,24 +127,26 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Opens the user data folder and the audio device, registers the game and builds the first scene for a window of the size
-    /// asked for (the frame loop corrects the size); returns the device, null when running silent.
+    /// Opens the user data folder and the audio device, registers the game, builds the first scene for a window of
+    /// <paramref name="windowSize"/> (the frame loop corrects the size) and runs the first frame's step, so the scene's
+    /// start (the profile, the levels and the skins read) is done by the time the window is; returns the device, null
+    /// when running silent.
     /// </summary>
-    private RaylibSoundOutput? BootGame()
+    private RaylibSoundOutput? BootGame(Vector2 windowSize)
     {
         PrepareUserData();
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
         var device = RaylibSoundOutput.TryOpen();
-        // The sounds are made ahead for a device to play; running silent, only the few played are made, when played.
-        if (device != null) _ = Task.Run(GameBoot.WarmUp);
         Audio.Output = device != null ? device : new SilentSoundOutput();
-        Canvas.SetScreenSize(_options.WindowSize);
+        Canvas.SetScreenSize(windowSize);
         Input.Install();
         GameBoot.Configure();
         // The desktop has no motor: a vibration nudges the view instead.
         VibrationExtension.vibrator = new NudgeVibrator();
         StartScene();
-        // A first walk of the new scene, and the tessellation of what it shows, so the main thread finds the draw
+        // Raylib's first frame time is zero, as a player's first step is.
+        Runtime.Step(_options.Frames != null ? FixedStep : 0f);
+        // A first walk of the scene, and the tessellation of what it shows, so the main thread finds the draw
         // list and the shape code compiled when it bakes the first frame's sprites.
         var first = new DrawList();
         DrawListBuilder.Build(first);

@@ -79,7 +79,14 @@ public sealed class AudioPlayer : Component
         _output = null;
     }
 
-    private void MutedChanged(bool muted) => ApplyVolume();
+    // One subscription for every player: a subscription each would copy the whole handler list at every player switched on.
+    private static readonly List<AudioPlayer> EnabledPlayers = new();
+    private static bool s_subscribed;
+
+    private static void MutedChanged(bool muted)
+    {
+        for (var i = 0; i < EnabledPlayers.Count; i++) EnabledPlayers[i].ApplyVolume();
+    }
 
     private void ApplyVolume()
     {
@@ -90,11 +97,19 @@ public sealed class AudioPlayer : Component
         _output!.SetVolume(_voice, v);
     }
 
-    protected override void OnEnable() => Audio.MutedChanged += MutedChanged;
+    protected override void OnEnable()
+    {
+        if (!s_subscribed)
+        {
+            s_subscribed = true;
+            Audio.MutedChanged += MutedChanged;
+        }
+        EnabledPlayers.Add(this);
+    }
 
     protected override void OnDisable()
     {
-        Audio.MutedChanged -= MutedChanged;
+        EnabledPlayers.Remove(this);
         Stop();
     }
 

@@ -15,7 +15,7 @@ public static class Runtime
     private static readonly List<IFrameSystem> Systems = new();
     private static readonly List<INodeTween> FreeTweens = new();
     private static readonly List<Node> TweenedNodes = new();
-    private static readonly List<Component> Dozers = new();
+    private static readonly List<Component> Dozers = new(256);
     // The snapshot's index of the node being stepped; -1 outside the update pass.
     private static int s_passIndex = -1;
 

@@ -31,8 +31,10 @@ public static class GameBoot
     }
 
     /// <summary>
-    /// Work that may run off the main thread at start so nothing stalls later: synthesising the sounds,
-    /// spread over the cores (each clip has its own synthesiser), so they are ready before the first scene asks.
+    /// Work that may run off the main thread so nothing stalls later: synthesising the sounds, spread over the
+    /// cores (each clip has its own synthesiser). The host starts it once the first frame is shown, so it neither
+    /// slows the window's opening (the synthesis's page faults contend with it for the process's memory map) nor
+    /// delays that frame; the loading screen plays no sound, and they are ready long before it ends.
     /// </summary>
     public static void WarmUp() => Parallel.ForEach(SoundBank.Effects.Concat(SoundBank.Musics), s => _ = s.Clip);
 }
