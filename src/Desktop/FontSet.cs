@@ -94,11 +94,13 @@ public sealed class FontSet : IDisposable
     /// <summary>How many offset copies draw an outline of this width: more for thick outlines, so they stay round.</summary>
     public static int OutlineCopies(float outlinePixels) => outlinePixels > 2.5f ? 16 : 8;
 
-    /// <summary>fontconfig's bold sans first, then common font folders.</summary>
+    /// <summary>
+    /// The bold sans the game is drawn with where it is installed, else fontconfig's bold sans, else any bold font in the
+    /// common font folders. Known paths come first: the look stays the same from machine to machine, and no process is
+    /// started to ask.
+    /// </summary>
     public static string? FindFontFile()
     {
-        var fromFontconfig = AskFontconfig();
-        if (fromFontconfig != null) return fromFontconfig;
         string[] candidates =
         {
             "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
@@ -112,6 +114,8 @@ public sealed class FontSet : IDisposable
         };
         foreach (var c in candidates)
             if (File.Exists(c)) return c;
+        var fromFontconfig = AskFontconfig();
+        if (fromFontconfig != null) return fromFontconfig;
         foreach (var dir in new[] { "/usr/share/fonts", "/usr/local/share/fonts" })
         {
             if (!Directory.Exists(dir)) continue;
