@@ -161,9 +161,13 @@ public static class WindowFrameBench
             if (c.Kind == DrawKind.Sprite)
             {
                 if (!renderer.IsShown(i)) continue;
-                var w = new Vector2(m.M11, m.M12).Length() * c.Rect.Width;
-                var h = new Vector2(m.M21, m.M22).Length() * c.Rect.Height;
-                var (texture, source) = renderer.SpriteOf(i);
+                // The part of the rectangle the sprite's texels cover (all of it, but for a drawing baked without its empty part).
+                var (texture, source, box) = renderer.SpriteOf(i);
+                var r = c.Rect;
+                var part = new RectF(r.X + box.X * r.Width, r.Y + box.Y * r.Height, box.Width * r.Width, box.Height * r.Height);
+                centre = Vector2.Transform(part.Center, m);
+                var w = new Vector2(m.M11, m.M12).Length() * part.Width;
+                var h = new Vector2(m.M21, m.M22).Length() * part.Height;
                 quads.Add(new FloorQuad
                 {
                     Texture = texture,

@@ -32,8 +32,11 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>The atlas pages baked so far.</summary>
     public int AtlasPages => _sprites.Pages.Count;
 
-    /// <summary>The texture and its texel rectangle (as DrawTexturePro takes it) the last <see cref="Prepare"/> chose for command <paramref name="index"/>.</summary>
-    public (Texture2D Texture, Rectangle Source) SpriteOf(int index) => (_regions[index].Texture, _regions[index].Source);
+    /// <summary>
+    /// The texture and its texel rectangle (as DrawTexturePro takes it) the last <see cref="Prepare"/> chose for command
+    /// <paramref name="index"/>, and the part of the command's rectangle it covers (fractions, y up).
+    /// </summary>
+    public (Texture2D Texture, Rectangle Source, RectF Box) SpriteOf(int index) => (_regions[index].Texture, _regions[index].Source, _regions[index].Box);
 
     /// <summary>Whether sprite command <paramref name="index"/> of the last prepared list shows on screen (off-screen ones are skipped).</summary>
     public bool IsShown(int index) => _shown[index];
@@ -197,24 +200,36 @@ internal sealed class DrawListRenderer : IDisposable
                 DrawRadial(ref c, m, region, color, fill);
                 return;
         }
+        // A region holding only part of the drawing's box: the rest shows nothing, so the quad covers that part alone.
+        var box = region.Box;
+        u0 = MathF.Max(u0, box.X);
+        u1 = MathF.Min(u1, box.XMax);
+        v0 = MathF.Max(v0, box.Y);
+        v1 = MathF.Min(v1, box.YMax);
+        if (u1 <= u0 || v1 <= v0) return;
         var r = c.Rect;
         var uv = region.Uv;
         Rlgl.SetTexture(region.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Vertex(m, r, uv, u0, v1);
-        Vertex(m, r, uv, u0, v0);
-        Vertex(m, r, uv, u1, v0);
-        Vertex(m, r, uv, u1, v1);
+        Vertex(m, r, uv, box, u0, v1);
+        Vertex(m, r, uv, box, u0, v0);
+        Vertex(m, r, uv, box, u1, v0);
+        Vertex(m, r, uv, box, u1, v1);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>The point (u, v) of the rectangle (0..1 each, v up), textured from the same point of the atlas region.</summary>
-    private static void Vertex(in Matrix3x2 m, in RectF r, (float U0, float U1, float V0, float V1) uv, float u, float v)
+    /// <summary>
+    /// The point (u, v) of the rectangle (0..1 each, v up), textured from the same point of the drawing, which the atlas
+    /// region holds the <paramref name="box"/> part of.
+    /// </summary>
+    private static void Vertex(in Matrix3x2 m, in RectF r, (float U0, float U1, float V0, float V1) uv, in RectF box, float u, float v)
     {
         var p = Vector2.Transform(new Vector2(r.X + u * r.Width, r.Y + v * r.Height), m);
-        Rlgl.TexCoord2f(uv.U0 + u * (uv.U1 - uv.U0), uv.V0 + v * (uv.V1 - uv.V0));
+        var tu = (u - box.X) / box.Width;
+        var tv = (v - box.Y) / box.Height;
+        Rlgl.TexCoord2f(uv.U0 + tu * (uv.U1 - uv.U0), uv.V0 + tv * (uv.V1 - uv.V0));
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
@@ -224,15 +239,17 @@ internal sealed class DrawListRenderer : IDisposable
         var n = RadialOutline(c.FillOrigin * 90f, fill * 360f, _fan);
         var r = c.Rect;
         var uv = region.Uv;
+        // Past a part-of-the-box region's edge the fan samples its page's clamped padding: nothing.
+        var box = region.Box;
         Rlgl.SetTexture(region.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i + 1 < n; i++)
         {
-            Vertex(m, r, uv, 0.5f, 0.5f);
-            Vertex(m, r, uv, _fan[i].X, _fan[i].Y);
-            Vertex(m, r, uv, _fan[i + 1].X, _fan[i + 1].Y);
-            Vertex(m, r, uv, _fan[i + 1].X, _fan[i + 1].Y);
+            Vertex(m, r, uv, box, 0.5f, 0.5f);
+            Vertex(m, r, uv, box, _fan[i].X, _fan[i].Y);
+            Vertex(m, r, uv, box, _fan[i + 1].X, _fan[i + 1].Y);
+            Vertex(m, r, uv, box, _fan[i + 1].X, _fan[i + 1].Y);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

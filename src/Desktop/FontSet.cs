@@ -60,7 +60,7 @@ public sealed class FontSet : IDisposable
     {
         var i = SizeIndex(pixelSize);
         if (_fonts[i] is { } f) return f;
-        var font = _file != null ? Raylib.LoadFontEx(_file, BakeSizes[i], _codepoints, _codepoints.Length) : Raylib.GetFontDefault();
+        var font = _file != null ? FontAtlas.Load(_file, BakeSizes[i], _codepoints) : Raylib.GetFontDefault();
         if (_file != null && !Raylib.IsFontValid(font))
         {
             Log.Error($"========== font '{_file}' did not load; using the built-in font");

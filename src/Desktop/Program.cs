@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GlDriver.PreloadInBackground();
         var parsed = CommandLine.Parse(args);
         if (parsed.HelpShown) return 0;
         if (parsed.Options == null)

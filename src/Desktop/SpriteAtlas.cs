@@ -1,11 +1,18 @@
 using Raylib_cs;
+using TallyTowers.Engine;
 
 namespace TallyTowers.Desktop;
 
-/// <summary>Where a baked sprite lies: its page and its texel rectangle there (x right, y down, as it was drawn).</summary>
-internal readonly record struct AtlasRegion(SpriteAtlas.Page Page, int X, int Y, int Width, int Height)
+/// <summary>
+/// Where a baked sprite lies: its page and its texel rectangle there (x right, y down, as it was drawn), and
+/// <paramref name="Part"/>, the part of the drawing's box it holds (fractions of the box, y up; empty: all of it).
+/// </summary>
+internal readonly record struct AtlasRegion(SpriteAtlas.Page Page, int X, int Y, int Width, int Height, RectF Part = default)
 {
     public Texture2D Texture => Page.Target.Texture;
+
+    /// <summary>The part of the drawing's box the region holds, as fractions of the box (y up).</summary>
+    public RectF Box => Part.Width > 0 && Part.Height > 0 ? Part : new RectF(0, 0, 1, 1);
 
     /// <summary>Texture coordinates of the region's left, right, bottom and top edges, half a texel in, so a quad's edge samples its own texels only.</summary>
     public (float U0, float U1, float V0, float V1) Uv
@@ -108,16 +115,20 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// Room for a sprite of <paramref name="width"/> × <paramref name="height"/> texels; <paramref name="frame"/> is
-    /// the current frame, whose pages are never emptied (their regions are being drawn).
+    /// the current frame, whose pages are never emptied (their regions are being drawn). A sprite too large to share,
+    /// or asked to be <paramref name="alone"/>, gets a page just its size and padding: sampled past its edge, the texture
+    /// clamps to the padding, which shows nothing.
     /// </summary>
-    public AtlasRegion Allocate(int width, int height, long frame)
+    public AtlasRegion Allocate(int width, int height, long frame, bool alone = false)
     {
         var w = RoundUp(width + 2 * Padding);
         var h = RoundUp(height + 2 * Padding);
         Page? page = null;
         int x = 0, y = 0;
-        if (w > PageSize / 2 || h > PageSize / 2)
+        if (alone || w > PageSize / 2 || h > PageSize / 2)
         {
+            w = width + 2 * Padding;
+            h = height + 2 * Padding;
             page = new Page(_load(w, h), shared: false);
             _pages.Add(page);
             page.TryPlace(w, h, out x, out y);

@@ -19,6 +19,7 @@ internal sealed class SpriteCache : IDisposable
 
     private readonly Dictionary<long, Entry> _entries = new();
     private readonly List<long> _stale = new();
+    private readonly Dictionary<int, RectF?> _contents = new();
     private readonly SpriteAtlas _atlas = new();
     private readonly Supersampler _supersampler;
     private long _frame;
@@ -108,12 +109,12 @@ internal sealed class SpriteCache : IDisposable
         {
             e = new Entry();
             _entries[key] = e;
-            Bake(e, drawing, bucket);
+            Bake(e, drawing, bucket, spriteId);
         }
         else if (e.Generation != e.Region.Page.Generation)
         {
             // Its page was emptied to make room: bake it again wherever there is room now.
-            Bake(e, drawing, bucket);
+            Bake(e, drawing, bucket, spriteId);
         }
         e.LastUsed = _frame;
         e.Region.Page.LastUsed = _frame;
@@ -123,20 +124,81 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Ends this frame's baking; call after the last <see cref="Get"/> and before drawing to the window.</summary>
     public void EndBakes() => _supersampler.Flush();
 
-    private void Bake(Entry e, Drawing drawing, int bucket)
+    private void Bake(Entry e, Drawing drawing, int bucket, int spriteId)
     {
         var (w, h) = BakeSizeOf(drawing, bucket);
+        var k = drawing.Size.X > 0 ? w / drawing.Size.X : 1f;
+        var part = default(RectF);
+        if ((w > SpriteAtlas.PageSize / 2 || h > SpriteAtlas.PageSize / 2) && ContentOf(spriteId, drawing) is { } content)
+        {
+            // Only the part with shapes in it is baked (the rest shows nothing), on a page of its own, whose edge clamps to nothing.
+            w = Math.Max(2, (int)MathF.Ceiling(content.Width * k));
+            h = Math.Max(2, (int)MathF.Ceiling(content.Height * k));
+            var sx = drawing.Size.X * k;
+            var sy = drawing.Size.Y * k;
+            part = new RectF(content.X * k / sx, (content.YMax * k - h) / sy, w / sx, h / sy);
+        }
         var pages = _atlas.Pages.Count;
-        var region = _atlas.Allocate(w, h, _frame);
+        var region = _atlas.Allocate(w, h, _frame, alone: part.Width > 0) with { Part = part };
         // A new page was made through its own framebuffer, which unbinds the scratch.
         if (_atlas.Pages.Count != pages) _supersampler.TargetChanged();
         _lastBake = _frame;
         var edge = EdgeColour(drawing);
         if (IsFlat(drawing)) _supersampler.Fill(region, ((RectShape)drawing.Shapes[0]).Fill.ToRaylib(), edge);
         else if (IsGradient(drawing) && drawing.Shapes[0] is GradientShape g) _supersampler.Gradient(region, g.From.ToRaylib(), g.To.ToRaylib(), g.Vertical, edge);
-        else _supersampler.Draw(drawing, region, edge);
+        else _supersampler.Draw(drawing, region, k, edge);
         e.Region = region;
         e.Generation = region.Page.Generation;
+    }
+
+    /// <summary>
+    /// The part of a drawing's box (units, y up) its shapes can reach, when it leaves a good deal of the box empty
+    /// (a sun in the corner of a screen-sized layer); null for the whole box, or for drawings with text, whose extent
+    /// only the font knows. Worked out once per sprite.
+    /// </summary>
+    private RectF? ContentOf(int spriteId, Drawing drawing)
+    {
+        if (_contents.TryGetValue(spriteId, out var known)) return known;
+        var content = Content(drawing);
+        _contents[spriteId] = content;
+        return content;
+    }
+
+    /// <summary>The box of a drawing's shapes, with their outlines and a texel or so of margin, when it is under three quarters of the drawing's box.</summary>
+    public static RectF? Content(Drawing d)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        void Add(float ax, float ay, float bx, float by, float grow)
+        {
+            x0 = MathF.Min(x0, MathF.Min(ax, bx) - grow);
+            y0 = MathF.Min(y0, MathF.Min(ay, by) - grow);
+            x1 = MathF.Max(x1, MathF.Max(ax, bx) + grow);
+            y1 = MathF.Max(y1, MathF.Max(ay, by) + grow);
+        }
+        foreach (var shape in d.Shapes)
+        {
+            switch (shape)
+            {
+                case RectShape s: Add(s.Rect.X, s.Rect.Y, s.Rect.XMax, s.Rect.YMax, s.OutlineWidth); break;
+                case RoundRectShape s: Add(s.Rect.X, s.Rect.Y, s.Rect.XMax, s.Rect.YMax, s.OutlineWidth); break;
+                case CircleShape s: Add(s.Center.X - s.Radius, s.Center.Y - s.Radius, s.Center.X + s.Radius, s.Center.Y + s.Radius, s.OutlineWidth); break;
+                case EllipseShape s: Add(s.Center.X - s.Radii.X, s.Center.Y - s.Radii.Y, s.Center.X + s.Radii.X, s.Center.Y + s.Radii.Y, s.OutlineWidth); break;
+                case PolygonShape s:
+                    foreach (var p in s.Points) Add(p.X, p.Y, p.X, p.Y, s.OutlineWidth);
+                    break;
+                case LineShape s: Add(s.From.X, s.From.Y, s.To.X, s.To.Y, s.Width); break;
+                case GradientShape s: Add(s.Rect.X, s.Rect.Y, s.Rect.XMax, s.Rect.YMax, 0); break;
+                default: return null;
+            }
+        }
+        // A margin of 1% of the box (several texels at any size worth trimming) covers joins and rounding.
+        var margin = 0.01f * MathF.Max(d.Size.X, d.Size.Y);
+        x0 = MathF.Max(0, x0 - margin);
+        y0 = MathF.Max(0, y0 - margin);
+        x1 = MathF.Min(d.Size.X, x1 + margin);
+        y1 = MathF.Min(d.Size.Y, y1 + margin);
+        if (x1 <= x0 || y1 <= y0) return null;
+        return (x1 - x0) * (y1 - y0) < 0.75f * d.Size.X * d.Size.Y ? new RectF(x0, y0, x1 - x0, y1 - y0) : null;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ namespace TallyTowers.Desktop;
 internal sealed class Supersampler : IDisposable
 {
     public const int Factor = 2;
-    private const int ScratchSize = 1024;
+    private const int ScratchSize = 512;
     private const int Tile = ScratchSize / Factor;
 
     // GL blend factors and equation. Baking: colour "over" as usual, alpha accumulated without squaring.
@@ -48,11 +48,14 @@ internal sealed class Supersampler : IDisposable
     /// <summary>Whether the scratch target is held now.</summary>
     public bool HoldsScratch => _scratch != null;
 
-    /// <summary>Queues <paramref name="drawing"/> into <paramref name="region"/>, its padding in <paramref name="edge"/>.</summary>
-    public void Draw(Drawing drawing, AtlasRegion region, RlColor edge)
+    /// <summary>
+    /// Queues <paramref name="drawing"/> into <paramref name="region"/> at <paramref name="k"/> texels per unit, its padding
+    /// in <paramref name="edge"/>; the region holds the part of the drawing's box its <see cref="AtlasRegion.Box"/> names.
+    /// </summary>
+    public void Draw(Drawing drawing, AtlasRegion region, float k, RlColor edge)
     {
         const int pad = SpriteAtlas.Padding;
-        var k = drawing.Size.X > 0 ? region.Width / drawing.Size.X : 1f;
+        var box = region.Box;
         int cellX = region.X - pad, cellY = region.Y - pad, cellW = region.Width + 2 * pad, cellH = region.Height + 2 * pad;
         for (var ty = 0; ty < cellH; ty += Tile)
         for (var tx = 0; tx < cellW; tx += Tile)
@@ -73,8 +76,10 @@ internal sealed class Supersampler : IDisposable
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
                 Rlgl.PushMatrix();
-                Rlgl.Translatef(ox, oy, 0);
-                _rasterizer.Draw(drawing, Factor * k, Factor * region.Height);
+                // The region's top-left texel is the top-left of its part of the box.
+                Rlgl.Translatef(ox - Factor * k * box.X * drawing.Size.X, oy, 0);
+                var top = box == new RectF(0, 0, 1, 1) ? region.Height : k * box.YMax * drawing.Size.Y;
+                _rasterizer.Draw(drawing, Factor * k, Factor * top);
                 Rlgl.PopMatrix();
                 Raylib.EndBlendMode();
                 Raylib.EndScissorMode();

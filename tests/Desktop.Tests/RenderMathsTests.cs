@@ -159,6 +159,27 @@ public class RenderMathsTests
         Assert.Equal(SpriteCache.BakeSize(hill.Size, SpriteCache.Bucket(0.5f)), SpriteCache.BakeSizeOf(hill, SpriteCache.BucketFor(hill, 0.5f)));
     }
 
+    [Fact]
+    public void ALargeDrawingMostlyEmptyIsBakedOnlyWhereItsShapesReach()
+    {
+        var size = new Vector2(1080, 1920);
+        var sun = new Drawing(size, new Shape[] { new CircleShape(new Vector2(860, 1660), 150, Color.White, Color.Black, 6) });
+        var hills = new Drawing(size, new Shape[] { new EllipseShape(new Vector2(540, 260), new Vector2(900, 260), Color.White), new RectShape(new RectF(0, 0, 1080, 300), Color.White) });
+        var full = new Drawing(size, new Shape[] { new RectShape(new RectF(0, 0, 1080, 1600), Color.White), new CircleShape(new Vector2(100, 1800), 50, Color.White) });
+        var titled = new Drawing(size, new Shape[] { new CircleShape(new Vector2(860, 1660), 150, Color.White), new TextShape("9", new Vector2(540, 900), 80, Color.White) });
+
+        var box = SpriteCache.Content(sun)!.Value;
+        // The whole disc and its outline, a little margin, and nothing else.
+        Assert.True(box.X <= 860 - 156 && box.XMax >= 860 + 156 && box.Y <= 1660 - 156 && box.YMax >= 1660 + 156, $"{box}");
+        Assert.True(box.Width < 400 && box.Height < 400, $"{box}");
+        // Clipped to the drawing's box: the ground and hills, up to the hilltops (520) and the margin.
+        var ground = SpriteCache.Content(hills)!.Value;
+        Assert.Equal((0f, 0f, 1080f), (ground.X, ground.Y, ground.Width));
+        Assert.InRange(ground.YMax, 520, 560);
+        Assert.Null(SpriteCache.Content(full));
+        Assert.Null(SpriteCache.Content(titled));
+    }
+
     [Theory]
     [InlineData(100, 50, 0, 100, 50)]       // one texel per pixel shown
     [InlineData(100, 50, 2, 200, 100)]
