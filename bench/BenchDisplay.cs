@@ -34,7 +34,10 @@ public sealed class BenchDisplay : IDisposable
     public (int Exit, string Output) Run(string file, params string[] args) => Run(file, args, null);
 
     /// <summary>As <see cref="Run(string, string[])"/>, calling <paramref name="watch"/> with the child's id every few milliseconds while it runs.</summary>
-    public (int Exit, string Output) Run(string file, string[] args, Action<int>? watch)
+    public (int Exit, string Output) Run(string file, string[] args, Action<int>? watch) => RunProcess(Name, file, args, watch);
+
+    /// <summary>Runs <paramref name="file"/> as a child measure (on <paramref name="display"/>, if any) and returns its exit code and standard output.</summary>
+    public static (int Exit, string Output) RunProcess(string? display, string file, string[] args, Action<int>? watch = null)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -42,7 +45,7 @@ public sealed class BenchDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.Environment["DISPLAY"] = Name;
+        psi.Environment["DISPLAY"] = display;
         psi.Environment[Summary.ChildVariable] = "1";
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

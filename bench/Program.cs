@@ -57,7 +57,10 @@ static void RunAll(int frames)
     Console.WriteLine();
     Summary.Report("levels-ms", LevelReadBench.Run(201));
     Console.WriteLine();
-    HeadlessPlayBench.Run(5);
+    var bench = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
+    // In a process of its own, as a test run or a long session would have it: nothing the measures above left behind
+    // (their heap, the code compiled for their paths) weighs on it.
+    Summary.Absorb(BenchDisplay.RunProcess(null, bench, ["play"]).Output);
     Console.WriteLine();
     using (var display = BenchDisplay.Open())
     {
@@ -67,7 +70,6 @@ static void RunAll(int frames)
         }
         else
         {
-            var bench = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
             foreach (var level in new[] { BenchLevels.Busiest, BenchLevels.Stress })
             {
                 Summary.Absorb(display.Run(bench, "window", level, frames.ToString()).Output);

@@ -31,9 +31,10 @@ public sealed class DesktopHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
         // Opening the window is the slowest step of start-up, and the game's own set-up never touches
-        // Raylib's window or GL context, so the two run side by side (with the font search); the frame loop
-        // starts once both are done.
+        // Raylib's window or GL context, so the two run side by side (with the font search and the level reader's
+        // set-up); the frame loop starts once both are done.
         var fontFile = Task.Run(FontSet.FindFontFile);
+        _ = Task.Run(GameBoot.WarmUpLevelReader);
         // Runs for checks (--frames) open at a known size and leave the player's remembered window alone.
         var memory = _options.Frames == null ? new WindowMemory(AppOptions.UserDataDir) : null;
         var remembered = _options.SizeGiven ? null : memory?.SavedSize;

@@ -173,9 +173,13 @@ public sealed class Bone
             if (d.LengthSquared() > 1e-6f) rotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + _rotationOffset;
         }
         var scale = Data.Scale * _scaleFactor;
-        var local = Matrix3x2.CreateScale(scale.X, scale.Y) *
-                    Matrix3x2.CreateRotation(rotation * MathF.PI / 180f) *
-                    Matrix3x2.CreateTranslation(position);
+        // Scale, then rotation, then translation, written out: the same matrix as their product, without two products.
+        var local = Matrix3x2.CreateRotation(rotation * MathF.PI / 180f);
+        local.M11 *= scale.X;
+        local.M12 *= scale.X;
+        local.M21 *= scale.Y;
+        local.M22 *= scale.Y;
+        local.Translation = position;
         SkeletonMatrix = local * parent;
     }
 }

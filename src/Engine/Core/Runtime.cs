@@ -107,20 +107,23 @@ public static class Runtime
 
     internal static void AddDozer(Component component) => Dozers.Add(component);
 
+    // A component stays listed while it lives, awake or not: rigs doze and wake all the time, and the list is not churned.
     private static void StepDozers()
     {
         var write = 0;
         for (var i = 0; i < Dozers.Count; i++)
         {
             var c = Dozers[i];
-            if (c.IsDestroyed || !c._dozing)
+            if (c.IsDestroyed)
             {
                 c._dozeListed = false;
                 continue;
             }
-            Dozers[write++] = c;
+            // Written back only where it moves: a store into a list of components pays a type check.
+            if (write != i) Dozers[write] = c;
+            write++;
             // As the pass would: nothing for a component switched off or on a hidden node.
-            if (c.IsActiveAndEnabled) c.RunDozeStep();
+            if (c._dozing && c.IsActiveAndEnabled) c.RunDozeStep();
         }
         Dozers.RemoveRange(write, Dozers.Count - write);
     }

@@ -31,6 +31,16 @@ public static class GameBoot
     }
 
     /// <summary>
+    /// Reads a small level of every kind of record and drops it: the level reader's one-time set-up (its JSON
+    /// metadata and the code behind it) then runs on a worker beside the boot instead of in the loading scene's
+    /// start, which reads every level.
+    /// </summary>
+    public static void WarmUpLevelReader() => _ = LevelReader.Read(WarmUpLevel, "warm-up level");
+
+    private const string WarmUpLevel =
+        """{"goal":"","levelType":"","reward":{"item":""},"player":{"point":1},"require":{"gold":0},"castles":[{"floors":[{"locked":"","specialKey":false,"slot1":{"type":"","point":1},"slot2":{},"slot3":{}}]}]}""";
+
+    /// <summary>
     /// Work that may run off the main thread so nothing stalls later: synthesising the sounds, spread over the
     /// cores (each clip has its own synthesiser). The host starts it once the first frame is shown, so it neither
     /// slows the window's opening (the synthesis's page faults contend with it for the process's memory map) nor
