@@ -1,11 +1,12 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TallyTowers.Desktop;
 
 /// <summary>
 /// Loads a TrueType font at one pixel size into a texture packed as tightly as its glyphs allow (Raylib's own atlas
-/// guesses a power-of-two square, up to twice the area needed), and keeps no copy of the glyphs in memory: text is
-/// drawn from the texture alone.
+/// guesses a power-of-two square, up to twice the area needed), one byte a texel, and keeps no copy of the glyphs in
+/// memory: text is drawn from the texture alone.
 /// </summary>
 internal static class FontAtlas
 {
@@ -33,9 +34,7 @@ internal static class FontAtlas
         var count = codepoints.Length;
         var (width, height) = Pack(glyphs, count, out var places);
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
-        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
-        // Grey and alpha: white everywhere, so filtering at a glyph's rim blends towards its own colour.
-        for (var i = 0; i < width * height; i++) pixels[2 * i] = 255;
+        var coverage = (byte*)Raylib.MemAlloc((uint)(width * height));
         for (var g = 0; g < count; g++)
         {
             var image = glyphs[g].Image;
@@ -44,24 +43,55 @@ internal static class FontAtlas
             var source = (byte*)image.Data;
             if (source != null)
                 for (var row = 0; row < image.Height; row++)
-                for (var col = 0; col < image.Width; col++)
-                    pixels[2 * ((y + row) * width + x + col) + 1] = source[row * image.Width + col];
+                    new ReadOnlySpan<byte>(source + row * image.Width, image.Width).CopyTo(new Span<byte>(coverage + (y + row) * width + x, image.Width));
             // The texture holds the glyph now; Raylib frees a null image without complaint when the font is unloaded.
             Raylib.UnloadImage(image);
             glyphs[g].Image = default;
         }
-        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var font = new Font
+        return new Font
         {
             BaseSize = size,
             GlyphCount = count,
             GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
+            Texture = CoverageTexture(coverage, width, height),
             Recs = recs,
             Glyphs = glyphs,
         };
-        Raylib.UnloadImage(atlas);
-        return font;
+    }
+
+    private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;
+
+    /// <summary>
+    /// A texture of glyph coverage (takes <paramref name="coverage"/>): one byte a texel, read as white with the coverage
+    /// as alpha. Where the GL cannot be asked to read it so, two bytes a texel, white and the coverage, as Raylib's own fonts.
+    /// </summary>
+    private static unsafe Texture2D CoverageTexture(byte* coverage, int width, int height)
+    {
+        var image = new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        if (NativeLibrary.TryLoad(GameWindow.SystemGlLibrary, out var gl)
+            && NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
+            && NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var parameter))
+        {
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            var swizzle = stackalloc int[] { GlOne, GlOne, GlOne, GlRed };
+            ((delegate* unmanaged<int, uint, void>)bind)(GlTexture2D, texture.Id);
+            ((delegate* unmanaged<int, int, int*, void>)parameter)(GlTexture2D, GlTextureSwizzleRgba, swizzle);
+            ((delegate* unmanaged<int, uint, void>)bind)(GlTexture2D, 0);
+            return texture;
+        }
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        for (var i = 0; i < width * height; i++)
+        {
+            // White everywhere, so filtering at a glyph's rim blends towards its own colour.
+            pixels[2 * i] = 255;
+            pixels[2 * i + 1] = coverage[i];
+        }
+        Raylib.UnloadImage(image);
+        var both = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var fallback = Raylib.LoadTextureFromImage(both);
+        Raylib.UnloadImage(both);
+        return fallback;
     }
 
     /// <summary>

@@ -69,13 +69,16 @@ public static class GameWindow
         return false;
     }
 
+    /// <summary>The system's GL library, which exports the core GL calls of the context the window makes current.</summary>
+    internal static string SystemGlLibrary =>
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
+
     /// <summary>glGetString(GL_RENDERER) from the system's GL library, which the window has loaded and made current.</summary>
     private static unsafe string AskRenderer()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var gl)) return "";
+        if (!NativeLibrary.TryLoad(SystemGlLibrary, out var gl)) return "";
         if (!NativeLibrary.TryGetExport(gl, "glGetString", out var entry)) return "";
         var text = ((delegate* unmanaged<int, byte*>)entry)(GlRenderer);
         return text == null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
