@@ -16,19 +16,14 @@ internal static class FontAtlas
     /// <summary>The font, or a font whose texture is not valid when the file cannot be read or holds no glyphs.</summary>
     public static unsafe Font Load(string file, int size, int[] codepoints)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return default;
-        }
+        // Read natively and let go at once: as a managed array the file (most of a megabyte) would stay resident until a full collection.
+        var length = 0;
+        var data = Raylib.LoadFileData(file, ref length);
+        if (data == null) return default;
         GlyphInfo* glyphs;
-        fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(bytes, data.Length, size, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, length, size, cps, codepoints.Length, FontType.Default);
+        Raylib.UnloadFileData(data);
         if (glyphs == null) return default;
 
         var count = codepoints.Length;
