@@ -20,7 +20,6 @@ internal sealed class ShapeTessellator
     private List<ColoredVertex> _into = null!;
     private float _k;
 
-    /// <summary>Adds the triangles of <paramref name="shape"/>; <paramref name="pixelsPerUnit"/> only decides how finely curves are cut. False for shapes that are not triangles (text).</summary>
     /// <summary>Tessellates each sprite of <paramref name="list"/> once and throws the triangles away: compiles the shape code off the window's thread.</summary>
     public static void WarmUp(DrawList list)
     {
@@ -35,6 +34,7 @@ internal sealed class ShapeTessellator
         }
     }
 
+    /// <summary>Adds the triangles of <paramref name="shape"/>; <paramref name="pixelsPerUnit"/> only decides how finely curves are cut. False for shapes that are not triangles (text).</summary>
     public bool Add(Shape shape, float pixelsPerUnit, List<ColoredVertex> into)
     {
         _into = into;
