@@ -19,8 +19,17 @@ public abstract class Component
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdateOverrides = new();
 
-    protected Component() => _hasUpdate = UpdateOverrides.GetOrAdd(GetType(), static t =>
-        t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+    protected Component()
+    {
+        _hasUpdate = UpdateOverrides.GetOrAdd(GetType(), static t =>
+            t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+        _drawable = this as IDrawable;
+        _clip = this as IClipRegion;
+    }
+
+    // What the draw walk and the ray cast ask of every component every frame, answered once: an interface test is not free.
+    internal readonly IDrawable? _drawable;
+    internal readonly IClipRegion? _clip;
     internal List<Routine>? _routines;
     private List<Action>? _unsubscribes;
 

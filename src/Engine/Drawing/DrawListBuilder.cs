@@ -158,7 +158,7 @@ public static class DrawListBuilder
             var haveMatrix = false;
             for (var i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is IDrawable d && comps[i].IsActiveAndEnabled)
+                if (comps[i]._drawable is { } d && comps[i].IsActiveAndEnabled)
                 {
                     if (!haveMatrix) { m = node.WorldMatrix; haveMatrix = true; }
                     d.Draw(list, m, alpha);
@@ -167,7 +167,7 @@ public static class DrawListBuilder
             if (clip is { } c && list.Count > first) ApplyClip(list, first, c);
         }
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is IClipRegion region && comps[i].IsActiveAndEnabled)
+            if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
         var children = node._children;
         for (var i = 0; i < children.Count; i++)

@@ -119,7 +119,7 @@ public sealed class PointerSystem : IFrameSystem
             if (!a.GroupCatchesPointer) return false;
             var comps = a._components;
             for (var i = 0; i < comps.Count; i++)
-                if (comps[i] is IClipRegion clip && comps[i].IsActiveAndEnabled && !clip.ClipRect.Contains(p))
+                if (comps[i]._clip is { } clip && comps[i].IsActiveAndEnabled && !clip.ClipRect.Contains(p))
                     return false;
         }
         return true;
