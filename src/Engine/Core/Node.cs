@@ -93,8 +93,9 @@ public sealed class Node
     private static long s_sceneVersion;
 
     /// <summary>
-    /// Changes whenever what the pointer could hit may have changed anywhere: a placement, the tree's order or
-    /// activity, a component switched, a node catching the pointer or not. Same version, same ray cast.
+    /// Changes whenever what the pointer could hit may have changed anywhere: a placement of a node that catches the
+    /// pointer or holds one that does, the tree's order or activity, a component switched, a node catching the pointer
+    /// or not. Same version, same ray cast.
     /// </summary>
     public static long SceneVersion => s_sceneVersion;
 
