@@ -17,7 +17,6 @@ public static class DrawListBuilder
     private static readonly List<Node> Order = new(2048);
     private static readonly List<Node> OrderScratch = new(2048);
     private static int s_seq;
-    private static bool s_catchersOnly;
 
     /// <summary>The commands and nodes one layer produced, as index ranges.</summary>
     private struct Segment
@@ -29,14 +28,14 @@ public static class DrawListBuilder
     public static void Build(DrawList list)
     {
         list.Clear();
-        Walk(list, null);
+        Walk(list, null, false);
     }
 
     /// <summary>The active nodes in drawing order (back to front).</summary>
     public static IReadOnlyList<Node> NodesInDrawOrder()
     {
         Order.Clear();
-        Walk(null, Order);
+        Walk(null, Order, false);
         return Order;
     }
 
@@ -47,26 +46,18 @@ public static class DrawListBuilder
     public static IReadOnlyList<Node> CatchersInDrawOrder()
     {
         Order.Clear();
-        s_catchersOnly = true;
-        try
-        {
-            Walk(null, Order);
-        }
-        finally
-        {
-            s_catchersOnly = false;
-        }
+        Walk(null, Order, true);
         return Order;
     }
 
-    private static void Walk(DrawList? list, List<Node>? order)
+    private static void Walk(DrawList? list, List<Node>? order, bool catchersOnly)
     {
         Layers.Clear();
         Segments.Clear();
         s_seq = 0;
         var mark = Mark(0, -1, list, order);
-        Visit(Runtime.SceneNode, list, order, 1f, null, true);
-        Visit(Runtime.KeptNode, list, order, 1f, null, true);
+        Visit(Runtime.SceneNode, list, order, 1f, null, true, catchersOnly);
+        Visit(Runtime.KeptNode, list, order, 1f, null, true, catchersOnly);
         Close(mark, list, order);
         // Layers are drawn lowest order first, equal orders in the order they were met. A layer found
         // inside another may belong below what is drawn already (a lower order, or a negative one
@@ -80,7 +71,7 @@ public static class DrawListBuilder
             (Layers[done], Layers[best]) = (Layers[best], Layers[done]);
             var l = Layers[done++];
             mark = Mark(l.Order, l.Seq, list, order);
-            Visit(l.Node, list, order, l.Alpha, l.Clip, true);
+            Visit(l.Node, list, order, l.Alpha, l.Clip, true, catchersOnly);
             Close(mark, list, order);
         }
         if (!InOrder()) Reorder(list, order);
@@ -140,7 +131,7 @@ public static class DrawListBuilder
         }
     }
 
-    private static void Visit(Node node, DrawList? list, List<Node>? order, float alpha, RectF? clip, bool layerRoot)
+    private static void Visit(Node node, DrawList? list, List<Node>? order, float alpha, RectF? clip, bool layerRoot, bool catchersOnly)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed) return;
         if (!layerRoot && node.SortOrder is { } so && so != 0)
@@ -171,7 +162,7 @@ public static class DrawListBuilder
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
         var children = node._children;
         for (var i = 0; i < children.Count; i++)
-            if (!s_catchersOnly || children[i].SubtreeCatchers > 0) Visit(children[i], list, order, alpha, clip, false);
+            if (!catchersOnly || children[i].SubtreeCatchers > 0) Visit(children[i], list, order, alpha, clip, false, catchersOnly);
     }
 
     /// <summary>Sets the clip on the commands from <paramref name="first"/> on and drops those that fall wholly outside it.</summary>
