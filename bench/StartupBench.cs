@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using TallyTowers.Desktop;
 
 namespace TallyTowers.Bench;
 
@@ -15,10 +16,15 @@ public static partial class StartupBench
     private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.exe" : "TallyTowers");
     private static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
 
-    /// <summary>Median start of the game (a fresh profile each time) and of the bare window; the first of each only warms the disk cache.</summary>
+    /// <summary>
+    /// Median start of the game (a fresh profile each time) and of the bare window; the first of each only warms the disk
+    /// cache. The game starts as a returning player's does, its first frame's sprites in the sprite cache the start before
+    /// left, and, between those, as on the first start after an install, with no sprite cache yet.
+    /// </summary>
     public static void Start(BenchDisplay display, int runs)
     {
         var game = new List<double>();
+        var first = new List<double>();
         var bare = new List<double>();
         var profile = Profile();
         try
@@ -28,13 +34,17 @@ public static partial class StartupBench
                 if (Directory.Exists(profile)) Directory.Delete(profile, true);
                 var g = FirstFrameOf(display.Run(Game, "--frames", "1", "--profile", profile).Output);
                 var b = FirstFrameOf(display.Run(Bench, "bare", "1").Output);
-                if (g == null || b == null)
+                if (Directory.Exists(profile)) Directory.Delete(profile, true);
+                File.Delete(BakeCache.DefaultPath);
+                var f = FirstFrameOf(display.Run(Game, "--frames", "1", "--profile", profile).Output);
+                if (g == null || b == null || f == null)
                 {
-                    Console.WriteLine($"start-up: {(g == null ? "the game" : "the bare window")} did not show a frame");
+                    Console.WriteLine($"start-up: {(b == null ? "the bare window" : "the game")} did not show a frame");
                     return;
                 }
                 if (i == 0) continue;
                 game.Add(g.Value);
+                first.Add(f.Value);
                 bare.Add(b.Value);
             }
         }
@@ -43,11 +53,14 @@ public static partial class StartupBench
             if (Directory.Exists(profile)) Directory.Delete(profile, true);
         }
         game.Sort();
+        first.Sort();
         bare.Sort();
         Console.WriteLine($"start to the first frame, {runs} warm starts each{(display.IsVirtual ? " (Xvfb, software GL)" : "")}");
-        Console.WriteLine($"  game        {string.Join(" ", game)} ms: median {game[runs / 2]:F0}");
-        Console.WriteLine($"  bare window {string.Join(" ", bare)} ms: median {bare[runs / 2]:F0}");
+        Console.WriteLine($"  game              {string.Join(" ", game)} ms: median {game[runs / 2]:F0}");
+        Console.WriteLine($"  game, no sprites  {string.Join(" ", first)} ms: median {first[runs / 2]:F0} (the sprite cache emptied before)");
+        Console.WriteLine($"  bare window       {string.Join(" ", bare)} ms: median {bare[runs / 2]:F0}");
         Summary.Report("start-ms", game[runs / 2]);
+        Summary.Report("start-first-ms", first[runs / 2]);
         Summary.Report("start-bare-ms", bare[runs / 2]);
     }
 

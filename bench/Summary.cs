@@ -53,6 +53,8 @@ public static class Summary
         Row("start to the first frame (median)", "start-ms", v => $"{v:F0} ms", "", null);
         Row("  bare window's start to the first frame (median)", "start-bare-ms", v => $"{v:F0} ms", "", null);
         Ratio("start / bare window's", "start-ms", "start-bare-ms", 1.2);
+        Row("  start with no sprite cache yet (median)", "start-first-ms", v => $"{v:F0} ms", "", null);
+        Ratio("  start with no sprite cache yet / bare window's", "start-first-ms", "start-bare-ms", null);
         Row("peak resident memory, 600 frames from start", "memory-start-kib", v => $"{v / 1024:F0} MiB", "", null);
         Row("peak resident memory, 600 frames of the busiest level", "memory-busiest-kib", v => $"{v / 1024:F0} MiB", "", null);
         Row("  bare window's peak resident memory, 600 frames", "memory-bare-kib", v => $"{v / 1024:F0} MiB", "", null);

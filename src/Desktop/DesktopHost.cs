@@ -41,7 +41,7 @@ public sealed class DesktopHost
         var size = remembered ?? _options.WindowSize;
         var boot = Task.Run(() => BootGame(size));
         GameWindow.Open(size, "Tally Towers", _options.Msaa);
-        var device = boot.GetAwaiter().GetResult();
+        var (device, firstScreen) = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("========== the window did not open");
@@ -57,8 +57,9 @@ public sealed class DesktopHost
 
         var exitCode = 0;
         using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
-        using (var renderer = new DrawListRenderer(fonts))
+        using (var renderer = new DrawListRenderer(fonts, firstScreen))
         {
+            firstScreen.Bind(BakeCache.IdentityOf(GameWindow.Renderer, fonts.FontFile));
             Canvas.SetScreenSize(WindowPixels());
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
@@ -81,6 +82,8 @@ public sealed class DesktopHost
         var list = new DrawList();
         var layout = _options.LayoutFile != null ? new LayoutFile(_options.LayoutFile) : null;
         var frame = 0;
+        var firstScreenKept = Task.CompletedTask;
+        var exit = 0;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             memory?.Track();
@@ -94,14 +97,21 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                firstScreenKept = renderer.KeepFirstScreen();
                 // The sounds are made ahead for a device to play (running silent, only the few played are made, when
                 // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
                 if (warmSounds && !last) _ = Task.Run(GameBoot.WarmUp);
             }
             layout?.Update(Raylib.GetTime());
-            if (last) return saved ? 0 : 1;
+            if (last)
+            {
+                exit = saved ? 0 : 1;
+                break;
+            }
         }
-        return 0;
+        // The cache file is written in the background; a run of one frame ends before it would be.
+        firstScreenKept.Wait(TimeSpan.FromSeconds(5));
+        return exit;
     }
 
     /// <summary>
@@ -130,10 +140,10 @@ public sealed class DesktopHost
     /// <summary>
     /// Opens the user data folder and the audio device, registers the game, builds the first scene for a window of
     /// <paramref name="windowSize"/> (the frame loop corrects the size) and runs the first frame's step, so the scene's
-    /// start (the profile, the levels and the skins read) is done by the time the window is; returns the device, null
-    /// when running silent.
+    /// start (the profile, the levels and the skins read) is done by the time the window is, and reads the sprite cache
+    /// of the last start's first frame; returns the device (null when running silent) and that cache.
     /// </summary>
-    private RaylibSoundOutput? BootGame(Vector2 windowSize)
+    private (RaylibSoundOutput? Device, BakeCache FirstScreen) BootGame(Vector2 windowSize)
     {
         PrepareUserData();
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
@@ -152,7 +162,7 @@ public sealed class DesktopHost
         var first = new DrawList();
         DrawListBuilder.Build(first);
         ShapeTessellator.WarmUp(first);
-        return device;
+        return (device, BakeCache.Load(BakeCache.DefaultPath));
     }
 
     private void StartScene()

@@ -21,11 +21,15 @@ internal sealed class DrawListRenderer : IDisposable
     private RectF _scissor;
     private readonly Vector2[] _fan = new Vector2[16];
 
-    public DrawListRenderer(FontSet fonts)
+    /// <param name="firstScreen">The last start's first-frame sprites (see <see cref="BakeCache"/>), or null to bake everything.</param>
+    public DrawListRenderer(FontSet fonts, BakeCache? firstScreen = null)
     {
         _fonts = fonts;
-        _sprites = new SpriteCache(fonts);
+        _sprites = new SpriteCache(fonts, firstScreen);
     }
+
+    /// <summary>Call once the first frame is drawn: keeps what it baked for the next start's first frame (the task ends when it is kept).</summary>
+    public Task KeepFirstScreen() => _sprites.KeepFirstScreen();
 
     public int CachedSprites => _sprites.Count;
 

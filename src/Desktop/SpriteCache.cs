@@ -22,6 +22,12 @@ internal sealed class SpriteCache : IDisposable
     private readonly Dictionary<int, RectF?> _contents = new();
     private readonly SpriteAtlas _atlas = new();
     private readonly Supersampler _supersampler;
+    // Let go of once the first frame is kept.
+    private BakeCache? _firstScreen;
+    // What the first frame baked, for the cache of the next start.
+    private readonly List<(string Sprite, int Bucket, Drawing Drawing, AtlasRegion Region)> _firstBakes = new();
+    private bool _firstBakedAfresh;
+    private int _firstFromCache;
     private long _frame;
     private long _lastBake;
 
@@ -32,7 +38,12 @@ internal sealed class SpriteCache : IDisposable
         public long LastUsed;
     }
 
-    public SpriteCache(FontSet fonts) => _supersampler = new Supersampler(new ShapeRasterizer(fonts));
+    /// <param name="firstScreen">Texels of the last start's first frame to upload instead of baking, and where this start's go; null for none.</param>
+    public SpriteCache(FontSet fonts, BakeCache? firstScreen = null)
+    {
+        _supersampler = new Supersampler(new ShapeRasterizer(fonts));
+        _firstScreen = firstScreen;
+    }
 
     public int Count => _entries.Count;
 
@@ -143,12 +154,70 @@ internal sealed class SpriteCache : IDisposable
         // A new page was made through its own framebuffer, which unbinds the scratch.
         if (_atlas.Pages.Count != pages) _supersampler.TargetChanged();
         _lastBake = _frame;
+        e.Region = region;
+        e.Generation = region.Page.Generation;
+        if (_frame == 1 && _firstScreen != null && FromFirstScreen(spriteId, drawing, bucket, region)) return;
         var edge = EdgeColour(drawing);
         if (IsFlat(drawing)) _supersampler.Fill(region, ((RectShape)drawing.Shapes[0]).Fill.ToRaylib(), edge);
         else if (IsGradient(drawing) && drawing.Shapes[0] is GradientShape g) _supersampler.Gradient(region, g.From.ToRaylib(), g.To.ToRaylib(), g.Vertical, edge);
         else _supersampler.Draw(drawing, region, k, edge);
-        e.Region = region;
-        e.Generation = region.Page.Generation;
+    }
+
+    /// <summary>A region's cell: its texels and their padding, x and y down as drawn.</summary>
+    private static (int X, int Y, int Width, int Height) CellOf(in AtlasRegion r) =>
+        (r.X - SpriteAtlas.Padding, r.Y - SpriteAtlas.Padding, r.Width + 2 * SpriteAtlas.Padding, r.Height + 2 * SpriteAtlas.Padding);
+
+    /// <summary>Uploads a first-frame sprite from the last start's texels when they fit; remembers it for the next start either way.</summary>
+    private unsafe bool FromFirstScreen(int spriteId, Drawing drawing, int bucket, in AtlasRegion region)
+    {
+        var name = Sprites.NameOf(spriteId);
+        _firstBakes.Add((name, bucket, drawing, region));
+        var (x, y, w, h) = CellOf(region);
+        var texels = _firstScreen!.Find(name, bucket, w, h, region.Part);
+        if (texels == null)
+        {
+            _firstBakedAfresh = true;
+            return false;
+        }
+        // Render targets store their bottom row first: the cell's rows lie upside down from where it was drawn.
+        fixed (byte* p = texels) Rlgl.UpdateTexture(region.Page.Target.Texture.Id, x, region.Page.Height - y - h, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+        _firstFromCache++;
+        return true;
+    }
+
+    /// <summary>
+    /// After the first frame is drawn: when it baked anything afresh, reads its sprites back from their pages and has the
+    /// cache written for the next start, in the background; the task ends when it is written.
+    /// </summary>
+    public unsafe Task KeepFirstScreen()
+    {
+        if (_firstFromCache > 0) Log.Info($"first frame: {_firstFromCache} of {_firstBakes.Count} sprites from the sprite cache");
+        var cache = _firstScreen;
+        _firstScreen = null;
+        if (cache == null || !_firstBakedAfresh)
+        {
+            _firstBakes.Clear();
+            return Task.CompletedTask;
+        }
+        var entries = new List<BakeCache.Entry>(_firstBakes.Count);
+        foreach (var page in _firstBakes.Select(b => b.Region.Page).Distinct())
+        {
+            var pixels = (byte*)Rlgl.ReadTexturePixels(page.Target.Texture.Id, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8);
+            if (pixels == null) continue;
+            foreach (var (sprite, bucket, drawing, region) in _firstBakes)
+            {
+                if (region.Page != page) continue;
+                var (x, y, w, h) = CellOf(region);
+                var texels = new byte[w * h * 4];
+                var bottom = page.Height - y - h;
+                for (var row = 0; row < h; row++)
+                    new ReadOnlySpan<byte>(pixels + ((long)(bottom + row) * page.Width + x) * 4, w * 4).CopyTo(texels.AsSpan(row * w * 4));
+                entries.Add(new BakeCache.Entry(sprite, bucket, BakeCache.Fingerprint(drawing), w, h, region.Part, texels));
+            }
+            Raylib.MemFree(pixels);
+        }
+        _firstBakes.Clear();
+        return cache.Save(entries);
     }
 
     /// <summary>

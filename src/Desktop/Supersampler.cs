@@ -63,9 +63,10 @@ internal sealed class Supersampler : IDisposable
             int tw = Math.Min(Tile, cellW - tx), th = Math.Min(Tile, cellH - ty);
             var (sx, sy) = PlaceInScratch(Factor * tw, Factor * th);
             OpenScratch();
-            Raylib.BeginScissorMode(sx, sy, Factor * tw, Factor * th);
-            Raylib.ClearBackground(edge);
-            Raylib.EndScissorMode();
+            Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Clear(sx, sy, Factor * tw, Factor * th, edge);
+            Raylib.EndBlendMode();
             // The drawing's box at twice the density, placed so this tile's part of it lands in the tile's scratch cell;
             // nothing drawn past the box reaches the padding.
             int ox = sx + Factor * (pad - tx), oy = sy + Factor * (pad - ty);
@@ -160,11 +161,20 @@ internal sealed class Supersampler : IDisposable
         }
     }
 
+    /// <summary>
+    /// Sets a rectangle of texels to <paramref name="colour"/> with a quad; the caller has blending replace what is
+    /// there. A scissored clear would do the same, but a software GL draws it with shaders of its own, compiled for
+    /// that alone (tens of milliseconds at the first frame), where a quad shares the shaders everything else draws with.
+    /// </summary>
     private static void Clear(int x, int y, int w, int h, RlColor colour)
     {
-        Raylib.BeginScissorMode(x, y, w, h);
-        Raylib.ClearBackground(colour);
-        Raylib.EndScissorMode();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.Vertex2f(x, y + h);
+        Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.Vertex2f(x + w, y);
+        Rlgl.End();
     }
 
     /// <summary>

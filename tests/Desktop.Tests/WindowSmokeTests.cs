@@ -56,6 +56,40 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void AReturningStartShowsItsFirstFrameFromTheSpriteCacheExactlyAsTheFirstStartBakedIt()
+    {
+        using var screen = VirtualScreen.Open();
+        var dir = Directory.CreateTempSubdirectory("tt-first-screen-").FullName;
+        try
+        {
+            var cacheHome = Path.Combine(dir, "cache");
+            var file = Path.Combine(cacheHome, "tally-towers", "first-screen.bin");
+            string Start(string name)
+            {
+                var shot = Path.Combine(dir, name + ".png");
+                var (exit, output) = RunGame(screen.Display, cacheHome, "--frames", "1", "--screenshot", shot, "--profile", Path.Combine(dir, name));
+                Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+                Assert.DoesNotContain(output.Split('\n'), line => line.StartsWith("=====", StringComparison.Ordinal));
+                return output;
+            }
+            Assert.DoesNotContain("from the sprite cache", Start("first"));
+            Assert.True(File.Exists(file), "the first start left no sprite cache");
+            Assert.Contains("sprites from the sprite cache", Start("returning"));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "first.png")), File.ReadAllBytes(Path.Combine(dir, "returning.png")));
+            // A damaged cache is passed over, and the start after it finds a good one again.
+            var bytes = File.ReadAllBytes(file);
+            File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
+            Assert.Contains("not used", Start("damaged"));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "first.png")), File.ReadAllBytes(Path.Combine(dir, "damaged.png")));
+            Assert.Contains("sprites from the sprite cache", Start("after"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static void AssertShade(Func<int, int, Raylib_cs.Color> pixelAt, Vector2 canvas, Func<Raylib_cs.Color, bool> ok, string what)
     {
         var p = Canvas.CanvasToScreen(canvas);
@@ -63,13 +97,16 @@ public class WindowSmokeTests
         Assert.True(ok(c), $"expected {what} at pixel {p}, found rgb({c.R}, {c.G}, {c.B})");
     }
 
-    private static (int Exit, string Output) RunGame(string display, params string[] args)
+    private static (int Exit, string Output) RunGame(string display, params string[] args) => RunGame(display, null, args);
+
+    private static (int Exit, string Output) RunGame(string display, string? cacheHome, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TallyTowers.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display.Length > 0) psi.Environment["DISPLAY"] = display;
+        if (cacheHome != null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
