@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using TallyTowers.Engine;
 
 namespace TallyTowers.Desktop;
@@ -8,27 +9,33 @@ namespace TallyTowers.Desktop;
 /// The texels of the sprites the last start baked for its first frame, kept in the user's cache folder, so a returning
 /// player's first screen is uploaded instead of drawn (on a software GL, drawing it costs a good part of what opening the
 /// window does). An entry serves only the same build, GL renderer and font, and only a sprite whose drawing is still the
-/// same and bakes to the same cell; anything else, or a file that cannot be read, bakes as before.
+/// same and bakes to the same cell; anything else, or a file that cannot be read, bakes as before. Only the index is
+/// held: texels are read from the file as they are uploaded.
 /// </summary>
-internal sealed class BakeCache
+internal sealed class BakeCache : IDisposable
 {
     private const int Magic = 0x43535454; // "TTSC"
     private const int Version = 1;
     private const int MaxEntries = 4096;
     private const int MaxSide = 4096;
 
-    /// <summary>One sprite's cell: its texels (padding included, rows as the texture stores them) and what it was baked from.</summary>
-    public sealed record Entry(string Sprite, int Bucket, ulong Fingerprint, int Width, int Height, RectF Part, byte[] Texels);
+    /// <summary>Where a sprite was baked: its cell's size (padding included) and the part of its box the cell holds.</summary>
+    public readonly record struct Cell(string Sprite, int Bucket, int Width, int Height, RectF Part)
+    {
+        public int Bytes => Width * Height * 4;
+    }
 
     private readonly string _path;
     private readonly string _identity;
-    private readonly Dictionary<(string, int), Entry> _entries = new();
+    private readonly Dictionary<(string, int), (Cell Cell, long Offset)> _index = new();
+    private SafeFileHandle? _file;
     private string? _bound;
 
-    private BakeCache(string path, string identity)
+    private BakeCache(string path, string identity, SafeFileHandle? file)
     {
         _path = path;
         _identity = identity;
+        _file = file;
     }
 
     /// <summary>The cache file in the user's cache folder (XDG_CACHE_HOME, or ~/.cache, on Linux).</summary>
@@ -60,109 +67,169 @@ internal sealed class BakeCache
     }
 
     /// <summary>
-    /// Reads the cache at <paramref name="path"/>, keeping the entries whose sprite still draws what it drew then; an
-    /// empty cache when there is no file or it cannot be read (with a log line). Never throws.
+    /// Reads the index of the cache at <paramref name="path"/>, keeping the entries whose sprite still draws what it drew
+    /// then; an empty cache when there is no file or it cannot be read (with a log line). Never throws.
     /// </summary>
     public static BakeCache Load(string path)
     {
+        SafeFileHandle? file = null;
         try
         {
-            if (!File.Exists(path)) return new BakeCache(path, "");
+            if (!File.Exists(path)) return new BakeCache(path, "", null);
+            // The index through a stream of its own; the texels later through a handle kept open until the first frame is drawn.
+            file = File.OpenHandle(path);
             using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
             if (reader.ReadInt32() != Magic || reader.ReadInt32() != Version) throw new InvalidDataException("not a sprite cache of this version");
-            var cache = new BakeCache(path, reader.ReadString());
+            var cache = new BakeCache(path, reader.ReadString(), file);
             var count = reader.ReadInt32();
             if (count is < 0 or > MaxEntries) throw new InvalidDataException($"{count} entries");
+            var length = reader.BaseStream.Length;
             for (var i = 0; i < count; i++)
             {
-                var e = ReadEntry(reader);
-                if (Sprites.Has(e.Sprite) && Fingerprint(Sprites.Get(Sprites.IdOf(e.Sprite))) == e.Fingerprint) cache._entries[(e.Sprite, e.Bucket)] = e;
+                var cell = new Cell(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
+                    new RectF(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()));
+                var fingerprint = reader.ReadUInt64();
+                if (cell.Width is < 1 or > MaxSide || cell.Height is < 1 or > MaxSide) throw new InvalidDataException($"a cell of {cell.Width}x{cell.Height}");
+                var offset = reader.BaseStream.Position;
+                if (offset + cell.Bytes > length) throw new InvalidDataException("the file ends inside a cell");
+                reader.BaseStream.Seek(cell.Bytes, SeekOrigin.Current);
+                if (Sprites.Has(cell.Sprite) && Fingerprint(Sprites.Get(Sprites.IdOf(cell.Sprite))) == fingerprint)
+                    cache._index[(cell.Sprite, cell.Bucket)] = (cell, offset);
             }
             return cache;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
+            file?.Dispose();
             Log.Info($"sprite cache: '{path}' not used ({e.Message}); the first screen bakes afresh");
-            return new BakeCache(path, "");
+            return new BakeCache(path, "", null);
         }
     }
 
-    private static Entry ReadEntry(BinaryReader r)
-    {
-        var sprite = r.ReadString();
-        var bucket = r.ReadInt32();
-        var fingerprint = r.ReadUInt64();
-        var w = r.ReadInt32();
-        var h = r.ReadInt32();
-        var part = new RectF(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
-        if (w is < 1 or > MaxSide || h is < 1 or > MaxSide) throw new InvalidDataException($"a cell of {w}x{h}");
-        if (w * h * 4L > r.BaseStream.Length - r.BaseStream.Position) throw new InvalidDataException("the file ends inside a cell");
-        var texels = r.ReadBytes(w * h * 4);
-        return new Entry(sprite, bucket, fingerprint, w, h, part, texels);
-    }
-
     /// <summary>Entries still usable.</summary>
-    public int Count => _entries.Count;
+    public int Count => _index.Count;
 
     /// <summary>Binds the cache to this start's <paramref name="identity"/> (see <see cref="IdentityOf"/>): entries written under another are dropped.</summary>
     public void Bind(string identity)
     {
         _bound = identity;
-        if (identity != _identity) _entries.Clear();
+        if (identity != _identity) _index.Clear();
     }
 
-    /// <summary>The cached texels of a sprite baked at <paramref name="bucket"/> into a cell of this size holding this part of its box, if any.</summary>
-    public byte[]? Find(string sprite, int bucket, int width, int height, RectF part) =>
-        _entries.TryGetValue((sprite, bucket), out var e) && e.Width == width && e.Height == height && e.Part == part ? e.Texels : null;
+    /// <summary>Whether texels are kept for <paramref name="cell"/>.</summary>
+    public bool Holds(in Cell cell) => _file != null && _index.TryGetValue((cell.Sprite, cell.Bucket), out var kept) && kept.Cell == cell;
+
+    /// <summary>Reads the texels kept for <paramref name="cell"/> into <paramref name="into"/> (<see cref="Cell.Bytes"/> long); false when there are none for it.</summary>
+    public bool TryRead(in Cell cell, Span<byte> into)
+    {
+        if (_file == null || !Holds(cell)) return false;
+        var kept = _index[(cell.Sprite, cell.Bucket)];
+        try
+        {
+            return RandomAccess.Read(_file, into[..cell.Bytes], kept.Offset) == cell.Bytes;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
-    /// Writes <paramref name="entries"/> as the cache of the bound identity, in the background: to a file of its own
-    /// first, then moved over the old one, so a start reading it at the same time finds one or the other whole.
+    /// Starts writing the cache of the bound identity: to a file of its own, moved over the old one when
+    /// <see cref="Writer.Commit"/> is called, so a start reading it at the same time finds one or the other whole.
+    /// Null (with a log line) where the file cannot be made.
     /// </summary>
-    public Task Save(IReadOnlyList<Entry> entries)
+    public Writer? Write()
     {
-        var identity = _bound ?? _identity;
-        return Task.Run(() =>
+        try
         {
-            var temp = $"{_path}.{Environment.ProcessId}.tmp";
+            return new Writer(_path, _bound ?? _identity);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info($"sprite cache: '{_path}' not written ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>Closes the file the texels are read from.</summary>
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+        _index.Clear();
+    }
+
+    /// <summary>Writes the entries of a cache file one by one.</summary>
+    public sealed class Writer : IDisposable
+    {
+        private readonly string _path;
+        private readonly string _temp;
+        private readonly BinaryWriter _out;
+        private readonly long _countAt;
+        private int _count;
+        private bool _done;
+
+        internal Writer(string path, string identity)
+        {
+            _path = path;
+            _temp = $"{path}.{Environment.ProcessId}.tmp";
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _out = new BinaryWriter(File.Create(_temp), Encoding.UTF8);
+            _out.Write(Magic);
+            _out.Write(Version);
+            _out.Write(identity);
+            _countAt = _out.BaseStream.Position;
+            _out.Write(0);
+        }
+
+        /// <summary>Adds a sprite's cell and its texels (rows as the texture stores them), baked from <paramref name="drawing"/>.</summary>
+        public void Add(in Cell cell, Drawing drawing, ReadOnlySpan<byte> texels)
+        {
+            _out.Write(cell.Sprite);
+            _out.Write(cell.Bucket);
+            _out.Write(cell.Width);
+            _out.Write(cell.Height);
+            _out.Write(cell.Part.X);
+            _out.Write(cell.Part.Y);
+            _out.Write(cell.Part.Width);
+            _out.Write(cell.Part.Height);
+            _out.Write(Fingerprint(drawing));
+            _out.Write(texels[..cell.Bytes]);
+            _count++;
+        }
+
+        /// <summary>Puts the written file in place of the old one; false (with a log line) when it cannot be.</summary>
+        public bool Commit()
+        {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-                using (var writer = new BinaryWriter(File.Create(temp), Encoding.UTF8))
-                {
-                    writer.Write(Magic);
-                    writer.Write(Version);
-                    writer.Write(identity);
-                    writer.Write(entries.Count);
-                    foreach (var e in entries)
-                    {
-                        writer.Write(e.Sprite);
-                        writer.Write(e.Bucket);
-                        writer.Write(e.Fingerprint);
-                        writer.Write(e.Width);
-                        writer.Write(e.Height);
-                        writer.Write(e.Part.X);
-                        writer.Write(e.Part.Y);
-                        writer.Write(e.Part.Width);
-                        writer.Write(e.Part.Height);
-                        writer.Write(e.Texels);
-                    }
-                }
-                File.Move(temp, _path, overwrite: true);
+                _out.Seek((int)_countAt, SeekOrigin.Begin);
+                _out.Write(_count);
+                _out.Dispose();
+                File.Move(_temp, _path, overwrite: true);
+                _done = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Info($"sprite cache: '{_path}' not written ({e.Message})");
-                try
-                {
-                    File.Delete(temp);
-                }
-                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-                {
-                    // A leftover temporary file is harmless: the next save of this process id replaces it.
-                }
             }
-        });
+            return _done;
+        }
+
+        public void Dispose()
+        {
+            _out.Dispose();
+            if (_done) return;
+            try
+            {
+                File.Delete(_temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover temporary file is harmless: the next save of this process id replaces it.
+            }
+        }
     }
 
     /// <summary>

@@ -59,7 +59,7 @@ public sealed class DesktopHost
         using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
         using (var renderer = new DrawListRenderer(fonts, firstScreen))
         {
-            firstScreen.Bind(BakeCache.IdentityOf(GameWindow.Renderer, fonts.FontFile));
+            firstScreen?.Bind(BakeCache.IdentityOf(GameWindow.Renderer, fonts.FontFile));
             Canvas.SetScreenSize(WindowPixels());
             // Ctrl+C or a polite kill closes like the window's close button, so the game gets to save.
             using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestClose))
@@ -82,8 +82,6 @@ public sealed class DesktopHost
         var list = new DrawList();
         var layout = _options.LayoutFile != null ? new LayoutFile(_options.LayoutFile) : null;
         var frame = 0;
-        var firstScreenKept = Task.CompletedTask;
-        var exit = 0;
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             memory?.Track();
@@ -97,21 +95,15 @@ public sealed class DesktopHost
             if (frame == 1)
             {
                 Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
-                firstScreenKept = renderer.KeepFirstScreen();
+                renderer.KeepFirstScreen();
                 // The sounds are made ahead for a device to play (running silent, only the few played are made, when
                 // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
                 if (warmSounds && !last) _ = Task.Run(GameBoot.WarmUp);
             }
             layout?.Update(Raylib.GetTime());
-            if (last)
-            {
-                exit = saved ? 0 : 1;
-                break;
-            }
+            if (last) return saved ? 0 : 1;
         }
-        // The cache file is written in the background; a run of one frame ends before it would be.
-        firstScreenKept.Wait(TimeSpan.FromSeconds(5));
-        return exit;
+        return 0;
     }
 
     /// <summary>
@@ -141,9 +133,10 @@ public sealed class DesktopHost
     /// Opens the user data folder and the audio device, registers the game, builds the first scene for a window of
     /// <paramref name="windowSize"/> (the frame loop corrects the size) and runs the first frame's step, so the scene's
     /// start (the profile, the levels and the skins read) is done by the time the window is, and reads the sprite cache
-    /// of the last start's first frame; returns the device (null when running silent) and that cache.
+    /// of the last start's first frame; returns the device (null when running silent) and that cache (null for a run that
+    /// opens another scene first).
     /// </summary>
-    private (RaylibSoundOutput? Device, BakeCache FirstScreen) BootGame(Vector2 windowSize)
+    private (RaylibSoundOutput? Device, BakeCache? FirstScreen) BootGame(Vector2 windowSize)
     {
         PrepareUserData();
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
@@ -162,7 +155,8 @@ public sealed class DesktopHost
         var first = new DrawList();
         DrawListBuilder.Build(first);
         ShapeTessellator.WarmUp(first);
-        return (device, BakeCache.Load(BakeCache.DefaultPath));
+        // The cache keeps a player's first screen: a run opening another scene neither uses nor replaces it.
+        return (device, _options.Scene == null && _options.BoardTest == null ? BakeCache.Load(BakeCache.DefaultPath) : null);
     }
 
     private void StartScene()

@@ -28,8 +28,8 @@ internal sealed class DrawListRenderer : IDisposable
         _sprites = new SpriteCache(fonts, firstScreen);
     }
 
-    /// <summary>Call once the first frame is drawn: keeps what it baked for the next start's first frame (the task ends when it is kept).</summary>
-    public Task KeepFirstScreen() => _sprites.KeepFirstScreen();
+    /// <summary>Call once the first frame is drawn: keeps what it baked for the next start's first frame.</summary>
+    public void KeepFirstScreen() => _sprites.KeepFirstScreen();
 
     public int CachedSprites => _sprites.Count;
 

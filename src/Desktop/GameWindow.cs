@@ -75,11 +75,15 @@ public static class GameWindow
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1";
 
+    /// <summary>A core GL call exported by the system's GL library (for the context the window made current), or 0.</summary>
+    internal static nint GlExport(string name) =>
+        NativeLibrary.TryLoad(SystemGlLibrary, out var gl) && NativeLibrary.TryGetExport(gl, name, out var entry) ? entry : 0;
+
     /// <summary>glGetString(GL_RENDERER) from the system's GL library, which the window has loaded and made current.</summary>
     private static unsafe string AskRenderer()
     {
-        if (!NativeLibrary.TryLoad(SystemGlLibrary, out var gl)) return "";
-        if (!NativeLibrary.TryGetExport(gl, "glGetString", out var entry)) return "";
+        var entry = GlExport("glGetString");
+        if (entry == 0) return "";
         var text = ((delegate* unmanaged<int, byte*>)entry)(GlRenderer);
         return text == null ? "" : Marshal.PtrToStringUTF8((nint)text) ?? "";
     }

@@ -195,6 +195,23 @@ internal sealed class SpriteAtlas : IDisposable
         return target;
     }
 
+    private const int GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+    private static nint _readPixels;
+
+    /// <summary>
+    /// Reads texels of a page into <paramref name="into"/>: <paramref name="width"/> × <paramref name="height"/> from
+    /// (<paramref name="x"/>, <paramref name="glY"/>), rows as the texture stores them (bottom first). False where GL offers no way to.
+    /// </summary>
+    internal static unsafe bool ReadTexels(Page page, int x, int glY, int width, int height, byte* into)
+    {
+        if (_readPixels == 0) _readPixels = GameWindow.GlExport("glReadPixels");
+        if (_readPixels == 0) return false;
+        Rlgl.EnableFramebuffer(page.Target.Id);
+        ((delegate* unmanaged<int, int, int, int, int, int, void*, void>)_readPixels)(x, glY, width, height, GlRgba, GlUnsignedByte, into);
+        Rlgl.DisableFramebuffer();
+        return true;
+    }
+
     internal static void UnloadColourTarget(RenderTexture2D target)
     {
         Rlgl.UnloadFramebuffer(target.Id);

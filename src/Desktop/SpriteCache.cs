@@ -9,7 +9,8 @@ namespace TallyTowers.Desktop;
 /// Procedural drawings baked into the pages of a <see cref="SpriteAtlas"/>, keyed by sprite id and a
 /// pixel-density bucket (powers of √2), so a drawing is re-baked only when its on-screen size changes a lot.
 /// Stored at the bucket's density, drawn at twice that and averaged down by the <see cref="Supersampler"/>, so edges
-/// come out smooth. Sprites not used for a while are let go.
+/// come out smooth. Sprites not used for a while are let go. The first frame's sprites come from the last start's
+/// <see cref="BakeCache"/> where it has them (see <see cref="FirstScreen"/>).
 /// </summary>
 internal sealed class SpriteCache : IDisposable
 {
@@ -23,11 +24,7 @@ internal sealed class SpriteCache : IDisposable
     private readonly SpriteAtlas _atlas = new();
     private readonly Supersampler _supersampler;
     // Let go of once the first frame is kept.
-    private BakeCache? _firstScreen;
-    // What the first frame baked, for the cache of the next start.
-    private readonly List<(string Sprite, int Bucket, Drawing Drawing, AtlasRegion Region)> _firstBakes = new();
-    private bool _firstBakedAfresh;
-    private int _firstFromCache;
+    private FirstScreen? _firstScreen;
     private long _frame;
     private long _lastBake;
 
@@ -42,7 +39,7 @@ internal sealed class SpriteCache : IDisposable
     public SpriteCache(FontSet fonts, BakeCache? firstScreen = null)
     {
         _supersampler = new Supersampler(new ShapeRasterizer(fonts));
-        _firstScreen = firstScreen;
+        _firstScreen = firstScreen != null ? new FirstScreen(firstScreen) : null;
     }
 
     public int Count => _entries.Count;
@@ -156,68 +153,18 @@ internal sealed class SpriteCache : IDisposable
         _lastBake = _frame;
         e.Region = region;
         e.Generation = region.Page.Generation;
-        if (_frame == 1 && _firstScreen != null && FromFirstScreen(spriteId, drawing, bucket, region)) return;
+        if (_frame == 1 && _firstScreen?.TryUpload(Sprites.NameOf(spriteId), bucket, drawing, region) == true) return;
         var edge = EdgeColour(drawing);
         if (IsFlat(drawing)) _supersampler.Fill(region, ((RectShape)drawing.Shapes[0]).Fill.ToRaylib(), edge);
         else if (IsGradient(drawing) && drawing.Shapes[0] is GradientShape g) _supersampler.Gradient(region, g.From.ToRaylib(), g.To.ToRaylib(), g.Vertical, edge);
         else _supersampler.Draw(drawing, region, k, edge);
     }
 
-    /// <summary>A region's cell: its texels and their padding, x and y down as drawn.</summary>
-    private static (int X, int Y, int Width, int Height) CellOf(in AtlasRegion r) =>
-        (r.X - SpriteAtlas.Padding, r.Y - SpriteAtlas.Padding, r.Width + 2 * SpriteAtlas.Padding, r.Height + 2 * SpriteAtlas.Padding);
-
-    /// <summary>Uploads a first-frame sprite from the last start's texels when they fit; remembers it for the next start either way.</summary>
-    private unsafe bool FromFirstScreen(int spriteId, Drawing drawing, int bucket, in AtlasRegion region)
+    /// <summary>After the first frame is drawn: keeps what it baked for the next start (see <see cref="FirstScreen"/>).</summary>
+    public void KeepFirstScreen()
     {
-        var name = Sprites.NameOf(spriteId);
-        _firstBakes.Add((name, bucket, drawing, region));
-        var (x, y, w, h) = CellOf(region);
-        var texels = _firstScreen!.Find(name, bucket, w, h, region.Part);
-        if (texels == null)
-        {
-            _firstBakedAfresh = true;
-            return false;
-        }
-        // Render targets store their bottom row first: the cell's rows lie upside down from where it was drawn.
-        fixed (byte* p = texels) Rlgl.UpdateTexture(region.Page.Target.Texture.Id, x, region.Page.Height - y - h, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-        _firstFromCache++;
-        return true;
-    }
-
-    /// <summary>
-    /// After the first frame is drawn: when it baked anything afresh, reads its sprites back from their pages and has the
-    /// cache written for the next start, in the background; the task ends when it is written.
-    /// </summary>
-    public unsafe Task KeepFirstScreen()
-    {
-        if (_firstFromCache > 0) Log.Info($"first frame: {_firstFromCache} of {_firstBakes.Count} sprites from the sprite cache");
-        var cache = _firstScreen;
+        _firstScreen?.Keep();
         _firstScreen = null;
-        if (cache == null || !_firstBakedAfresh)
-        {
-            _firstBakes.Clear();
-            return Task.CompletedTask;
-        }
-        var entries = new List<BakeCache.Entry>(_firstBakes.Count);
-        foreach (var page in _firstBakes.Select(b => b.Region.Page).Distinct())
-        {
-            var pixels = (byte*)Rlgl.ReadTexturePixels(page.Target.Texture.Id, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8);
-            if (pixels == null) continue;
-            foreach (var (sprite, bucket, drawing, region) in _firstBakes)
-            {
-                if (region.Page != page) continue;
-                var (x, y, w, h) = CellOf(region);
-                var texels = new byte[w * h * 4];
-                var bottom = page.Height - y - h;
-                for (var row = 0; row < h; row++)
-                    new ReadOnlySpan<byte>(pixels + ((long)(bottom + row) * page.Width + x) * 4, w * 4).CopyTo(texels.AsSpan(row * w * 4));
-                entries.Add(new BakeCache.Entry(sprite, bucket, BakeCache.Fingerprint(drawing), w, h, region.Part, texels));
-            }
-            Raylib.MemFree(pixels);
-        }
-        _firstBakes.Clear();
-        return cache.Save(entries);
     }
 
     /// <summary>
@@ -296,6 +243,7 @@ internal sealed class SpriteCache : IDisposable
 
     public void Dispose()
     {
+        _firstScreen?.Dispose();
         _supersampler.Dispose();
         _atlas.Dispose();
         _entries.Clear();

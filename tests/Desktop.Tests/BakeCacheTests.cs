@@ -8,7 +8,7 @@ public class BakeCacheTests : IDisposable
     private static readonly RectF Whole = default;
     private readonly string _dir = Directory.CreateTempSubdirectory("tt-bake-cache-").FullName;
 
-    private string File1 => Path.Combine(_dir, "sub", "first-screen.bin");
+    private string CacheFile => Path.Combine(_dir, "sub", "first-screen.bin");
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -23,34 +23,43 @@ public class BakeCacheTests : IDisposable
         return name;
     }
 
-    private static BakeCache.Entry EntryOf(string sprite, int bucket, int w, int h, byte seed) =>
-        new(sprite, bucket, BakeCache.Fingerprint(Sprites.Get(Sprites.IdOf(sprite))), w, h, Whole,
-            Enumerable.Range(0, w * h * 4).Select(i => (byte)(i * 7 + seed)).ToArray());
+    private static byte[] Texels(BakeCache.Cell cell, byte seed) => Enumerable.Range(0, cell.Bytes).Select(i => (byte)(i * 7 + seed)).ToArray();
 
-    private BakeCache Saved(string identity, params BakeCache.Entry[] entries)
+    private void Save(string identity, params BakeCache.Cell[] cells)
     {
-        var cache = BakeCache.Load(File1);
+        using var cache = BakeCache.Load(CacheFile);
         cache.Bind(identity);
-        cache.Save(entries).Wait();
+        using var writer = cache.Write()!;
+        foreach (var cell in cells) writer.Add(cell, Sprites.Get(Sprites.IdOf(cell.Sprite)), Texels(cell, (byte)cell.Bucket));
+        Assert.True(writer.Commit());
+    }
+
+    private BakeCache Loaded(string identity)
+    {
+        var cache = BakeCache.Load(CacheFile);
+        cache.Bind(identity);
         return cache;
+    }
+
+    private static byte[]? Read(BakeCache cache, BakeCache.Cell cell)
+    {
+        var into = new byte[cell.Bytes];
+        return cache.TryRead(cell, into) ? into : null;
     }
 
     [Fact]
     public void WhatOneStartKeepsTheNextFindsForTheSameSpriteBucketAndCellOnly()
     {
         var a = Sprite("bake-cache-a", Color.Red, new(1, 1), new(9, 1), new(5, 8));
-        var saved = EntryOf(a, 3, 6, 5, 1);
-        Saved("build 1", saved, EntryOf(a, 4, 9, 7, 2));
+        var cell = new BakeCache.Cell(a, 3, 6, 5, Whole);
+        Save("build 1", cell, cell with { Bucket = 4, Width = 9, Height = 7 });
 
-        var next = BakeCache.Load(File1);
-        next.Bind("build 1");
+        using var next = Loaded("build 1");
         Assert.Equal(2, next.Count);
-        Assert.Equal(saved.Texels, next.Find(a, 3, 6, 5, Whole));
-        Assert.NotNull(next.Find(a, 4, 9, 7, Whole));
-        Assert.Null(next.Find(a, 3, 6, 6, Whole));
-        Assert.Null(next.Find(a, 3, 6, 5, new RectF(0, 0, 0.5f, 1)));
-        Assert.Null(next.Find(a, 5, 6, 5, Whole));
-        Assert.Null(next.Find("bake-cache-unknown", 3, 6, 5, Whole));
+        Assert.Equal(Texels(cell, 3), Read(next, cell));
+        Assert.Equal(Texels(cell with { Bucket = 4, Width = 9, Height = 7 }, 4), Read(next, cell with { Bucket = 4, Width = 9, Height = 7 }));
+        foreach (var other in new[] { cell with { Height = 6 }, cell with { Part = new RectF(0, 0, 0.5f, 1) }, cell with { Bucket = 5 }, cell with { Sprite = "bake-cache-unknown" } })
+            Assert.Null(Read(next, other));
     }
 
     [Fact]
@@ -58,27 +67,23 @@ public class BakeCacheTests : IDisposable
     {
         var a = Sprite("bake-cache-b", Color.Red, new(1, 1), new(9, 1), new(5, 8));
         var b = Sprite("bake-cache-c", Color.Blue, new(1, 1), new(9, 1), new(5, 8));
-        Saved("build 1", EntryOf(a, 3, 6, 5, 1), EntryOf(b, 3, 6, 5, 2));
+        Save("build 1", new BakeCache.Cell(a, 3, 6, 5, Whole), new BakeCache.Cell(b, 3, 6, 5, Whole));
 
-        var other = BakeCache.Load(File1);
-        other.Bind("build 2");
-        Assert.Equal(0, other.Count);
-
-        // The same name drawing something else: a colour changed, or only a polygon's point moved.
+        using (var other = Loaded("build 2")) Assert.Equal(0, other.Count);
+        // The same names drawing something else: a colour changed, or only a polygon's point moved.
         Sprite(a, new Color(1, 0, 0, 0.5f), new(1, 1), new(9, 1), new(5, 8));
         Sprite(b, Color.Blue, new(1, 1), new(9, 1), new(5, 9));
-        var changed = BakeCache.Load(File1);
-        changed.Bind("build 1");
-        Assert.Null(changed.Find(a, 3, 6, 5, Whole));
-        Assert.Null(changed.Find(b, 3, 6, 5, Whole));
+        using var changed = Loaded("build 1");
+        Assert.Equal(0, changed.Count);
     }
 
     [Fact]
     public void AnUnreadableFileIsAnEmptyCacheAndTheNextSaveReplacesIt()
     {
         var a = Sprite("bake-cache-d", Color.Green, new(1, 1), new(9, 1), new(5, 8));
-        Saved("build 1", EntryOf(a, 3, 6, 5, 1));
-        var bytes = File.ReadAllBytes(File1);
+        var cell = new BakeCache.Cell(a, 3, 6, 5, Whole);
+        Save("build 1", cell);
+        var bytes = File.ReadAllBytes(CacheFile);
         var damaged = new[]
         {
             Array.Empty<byte>(),
@@ -89,15 +94,13 @@ public class BakeCacheTests : IDisposable
         };
         foreach (var file in damaged)
         {
-            File.WriteAllBytes(File1, file);
-            var cache = BakeCache.Load(File1);
-            cache.Bind("build 1");
+            File.WriteAllBytes(CacheFile, file);
+            using var cache = Loaded("build 1");
             Assert.Equal(0, cache.Count);
+            Assert.Null(Read(cache, cell));
         }
-        Saved("build 1", EntryOf(a, 3, 6, 5, 1));
-        var again = BakeCache.Load(File1);
-        again.Bind("build 1");
-        Assert.Equal(1, again.Count);
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(File1)!, "*.tmp"));
+        Save("build 1", cell);
+        using (var again = Loaded("build 1")) Assert.Equal(Texels(cell, 3), Read(again, cell));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(CacheFile)!, "*.tmp"));
     }
 }
