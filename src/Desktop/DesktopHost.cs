@@ -39,12 +39,14 @@ public sealed class DesktopHost
         var memory = _options.Frames == null ? new WindowMemory(AppOptions.UserDataDir) : null;
         var remembered = _options.SizeGiven ? null : memory?.SavedSize;
         var size = remembered ?? _options.WindowSize;
-        var boot = Task.Run(() => BootGame(size));
+        var boot = Task.Run(() => BootGame(size, fontFile));
         GameWindow.Open(size, "Tally Towers", _options.Msaa);
-        var (device, firstScreen) = boot.GetAwaiter().GetResult();
+        var (device, fonts, firstScreen) = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("========== the window did not open");
+            fonts.Dispose();
+            firstScreen?.Dispose();
             device?.Dispose();
             return 1;
         }
@@ -56,7 +58,7 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
 
         var exitCode = 0;
-        using (var fonts = new FontSet(fontFile.GetAwaiter().GetResult()))
+        using (fonts)
         using (var renderer = new DrawListRenderer(fonts, firstScreen))
         {
             firstScreen?.Bind(BakeCache.IdentityOf(GameWindow.Renderer, fonts.FontFile));
@@ -132,11 +134,11 @@ public sealed class DesktopHost
     /// <summary>
     /// Opens the user data folder and the audio device, registers the game, builds the first scene for a window of
     /// <paramref name="windowSize"/> (the frame loop corrects the size) and runs the first frame's step, so the scene's
-    /// start (the profile, the levels and the skins read) is done by the time the window is, and reads the sprite cache
-    /// of the last start's first frame; returns the device (null when running silent) and that cache (null for a run that
-    /// opens another scene first).
+    /// start (the profile, the levels and the skins read) is done by the time the window is; rasterises the fonts the first
+    /// frame shows and reads the sprite cache of the last start's first frame. Returns the device (null when running
+    /// silent), the fonts and that cache (null for a run that opens another scene first).
     /// </summary>
-    private (RaylibSoundOutput? Device, BakeCache? FirstScreen) BootGame(Vector2 windowSize)
+    private (RaylibSoundOutput? Device, FontSet Fonts, BakeCache? FirstScreen) BootGame(Vector2 windowSize, Task<string?> fontFile)
     {
         PrepareUserData();
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
@@ -155,8 +157,10 @@ public sealed class DesktopHost
         var first = new DrawList();
         DrawListBuilder.Build(first);
         ShapeTessellator.WarmUp(first);
+        var fonts = new FontSet(fontFile.GetAwaiter().GetResult());
+        fonts.Prepare(first);
         // The cache keeps a player's first screen: a run opening another scene neither uses nor replaces it.
-        return (device, _options.Scene == null && _options.BoardTest == null ? BakeCache.Load(BakeCache.DefaultPath) : null);
+        return (device, fonts, _options.Scene == null && _options.BoardTest == null ? BakeCache.Load(BakeCache.DefaultPath) : null);
     }
 
     private void StartScene()

@@ -284,10 +284,12 @@ internal sealed class DrawListRenderer : IDisposable
         return new Vector2(0.5f + d.X * t, 0.5f + d.Y * t);
     }
 
+    /// <summary>Pixels on screen per local unit along a text's height under <paramref name="m"/> (its transform to the screen): picks the font size.</summary>
+    public static float TextScale(in Matrix3x2 m) => new Vector2(m.M21, m.M22).Length();
+
     private void DrawText(ref DrawCommand c, in Matrix3x2 m)
     {
-        // Pixels on screen per local unit along the text's height: picks the font size.
-        var scale = new Vector2(m.M21, m.M22).Length();
+        var scale = TextScale(m);
         var px = c.FontSize * scale;
         if (px < 1f) return;
         var fill = c.Color.ToRaylib();

@@ -6,25 +6,40 @@ namespace TallyTowers.Desktop;
 /// <summary>
 /// Loads a TrueType font at one pixel size into a texture packed as tightly as its glyphs allow (Raylib's own atlas
 /// guesses a power-of-two square, up to twice the area needed), one byte a texel, and keeps no copy of the glyphs in
-/// memory: text is drawn from the texture alone.
+/// memory: text is drawn from the texture alone. The glyphs can be rasterised ahead, off the window's thread.
 /// </summary>
 internal static class FontAtlas
 {
     /// <summary>Empty texels around each glyph, as Raylib draws them, so filtering and outlines never reach a neighbour.</summary>
     private const int Padding = 4;
 
+    /// <summary>
+    /// A font's glyphs rasterised at one size and packed, coverage and all, in native memory, waiting for its texture.
+    /// Made on any thread; <see cref="ToFont"/> (on the window's) takes it over, or <see cref="Free"/> lets it go.
+    /// </summary>
+    internal readonly unsafe struct GlyphSheet(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte* coverage, int width, int height)
+    {
+        public readonly int Size = size, Count = count, Width = width, Height = height;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly byte* Coverage = coverage;
+    }
+
     /// <summary>The font, or a font whose texture is not valid when the file cannot be read or holds no glyphs.</summary>
-    public static unsafe Font Load(string file, int size, int[] codepoints)
+    public static Font Load(string file, int size, int[] codepoints) => Rasterize(file, size, codepoints) is { } sheet ? ToFont(sheet) : default;
+
+    /// <summary>The glyphs of <paramref name="codepoints"/> at <paramref name="size"/> pixels, packed; null when the file cannot be read or holds no glyphs. Needs no window.</summary>
+    public static unsafe GlyphSheet? Rasterize(string file, int size, int[] codepoints)
     {
         // Read natively and let go at once: as a managed array the file (most of a megabyte) would stay resident until a full collection.
         var length = 0;
         var data = Raylib.LoadFileData(file, ref length);
-        if (data == null) return default;
+        if (data == null) return null;
         GlyphInfo* glyphs;
         fixed (int* cps = codepoints)
             glyphs = Raylib.LoadFontData(data, length, size, cps, codepoints.Length, FontType.Default);
         Raylib.UnloadFileData(data);
-        if (glyphs == null) return default;
+        if (glyphs == null) return null;
 
         var count = codepoints.Length;
         var (width, height) = Pack(glyphs, count, out var places);
@@ -39,19 +54,30 @@ internal static class FontAtlas
             if (source != null)
                 for (var row = 0; row < image.Height; row++)
                     new ReadOnlySpan<byte>(source + row * image.Width, image.Width).CopyTo(new Span<byte>(coverage + (y + row) * width + x, image.Width));
-            // The texture holds the glyph now; Raylib frees a null image without complaint when the font is unloaded.
+            // The sheet holds the glyph now; Raylib frees a null image without complaint when the font is unloaded.
             Raylib.UnloadImage(image);
             glyphs[g].Image = default;
         }
-        return new Font
-        {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Texture = CoverageTexture(coverage, width, height),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        return new GlyphSheet(size, count, glyphs, recs, coverage, width, height);
+    }
+
+    /// <summary>The font of a sheet, its coverage moved into a texture; call on the window's thread.</summary>
+    public static unsafe Font ToFont(in GlyphSheet sheet) => new()
+    {
+        BaseSize = sheet.Size,
+        GlyphCount = sheet.Count,
+        GlyphPadding = Padding,
+        Texture = CoverageTexture(sheet.Coverage, sheet.Width, sheet.Height),
+        Recs = sheet.Recs,
+        Glyphs = sheet.Glyphs,
+    };
+
+    /// <summary>Lets go of a sheet no font was made of.</summary>
+    public static unsafe void Free(in GlyphSheet sheet)
+    {
+        Raylib.MemFree(sheet.Coverage);
+        Raylib.MemFree(sheet.Recs);
+        Raylib.UnloadFontData(sheet.Glyphs, sheet.Count);
     }
 
     private const int GlTexture2D = 0x0DE1, GlTextureSwizzleRgba = 0x8E46, GlOne = 1, GlRed = 0x1903;

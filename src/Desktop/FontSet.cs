@@ -22,6 +22,8 @@ public sealed class FontSet : IDisposable
     private const float Spacing = 0;
 
     private readonly Font?[] _fonts = new Font?[BakeSizes.Length];
+    // Sizes rasterised ahead, their textures not made yet.
+    private readonly FontAtlas.GlyphSheet?[] _sheets = new FontAtlas.GlyphSheet?[BakeSizes.Length];
     private readonly int[] _codepoints;
     private readonly string? _file;
 
@@ -56,11 +58,30 @@ public sealed class FontSet : IDisposable
         return BakeSizes.Length - 1;
     }
 
+    /// <summary>
+    /// Rasterises ahead, needing no window, the sizes the texts of <paramref name="list"/> are drawn at on a screen of the
+    /// canvas's present size, so the first frame only makes their textures.
+    /// </summary>
+    public void Prepare(DrawList list)
+    {
+        if (_file == null) return;
+        var toScreen = Viewport.CanvasToScreen();
+        foreach (ref readonly var c in list.Items)
+        {
+            if (c.Kind == DrawKind.Sprite || string.IsNullOrEmpty(c.Text)) continue;
+            var i = SizeIndex(c.FontSize * DrawListRenderer.TextScale(c.Transform * toScreen));
+            if (_fonts[i] == null && _sheets[i] == null) _sheets[i] = FontAtlas.Rasterize(_file, BakeSizes[i], _codepoints);
+        }
+    }
+
     public Font Get(float pixelSize)
     {
         var i = SizeIndex(pixelSize);
         if (_fonts[i] is { } f) return f;
-        var font = _file != null ? FontAtlas.Load(_file, BakeSizes[i], _codepoints) : Raylib.GetFontDefault();
+        var font = _file == null ? Raylib.GetFontDefault()
+            : _sheets[i] is { } sheet ? FontAtlas.ToFont(sheet)
+            : FontAtlas.Load(_file, BakeSizes[i], _codepoints);
+        _sheets[i] = null;
         if (_file != null && !Raylib.IsFontValid(font))
         {
             Log.Error($"========== font '{_file}' did not load; using the built-in font");
@@ -153,7 +174,9 @@ public sealed class FontSet : IDisposable
         for (var i = 0; i < _fonts.Length; i++)
         {
             if (_fonts[i] is { } f && _file != null) Raylib.UnloadFont(f);
+            if (_sheets[i] is { } sheet) FontAtlas.Free(sheet);
             _fonts[i] = null;
+            _sheets[i] = null;
         }
     }
 }
