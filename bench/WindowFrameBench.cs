@@ -123,23 +123,16 @@ public static class WindowFrameBench
         Raylib.EndDrawing();
     }
 
-    /// <summary>How often drawing the list goes from one texture to another (each a batch Raylib flushes).</summary>
+    /// <summary>How often drawing the list, in the order the renderer draws it, goes from one texture to another (each a draw call of its own).</summary>
     private static int TextureSwitches(DrawList list, DrawListRenderer renderer, FontSet fonts)
     {
         var switches = 0;
         uint last = 0;
         var toScreen = Viewport.CanvasToScreen();
-        for (var i = 0; i < list.Count; i++)
+        foreach (var i in renderer.DrawnOrder)
         {
             ref var c = ref list[i];
-            uint id;
-            if (c.Kind == DrawKind.Sprite)
-            {
-                if (!renderer.IsShown(i)) continue;
-                id = renderer.SpriteOf(i).Texture.Id;
-            }
-            else if (!string.IsNullOrEmpty(c.Text)) id = fonts.Get(c.FontSize * new Vector2((c.Transform * toScreen).M21, (c.Transform * toScreen).M22).Length()).Texture.Id;
-            else continue;
+            var id = c.Kind == DrawKind.Sprite ? renderer.SpriteOf(i).Texture.Id : fonts.Get(c.FontSize * DrawListRenderer.TextScale(c.Transform * toScreen)).Texture.Id;
             if (id != last) switches++;
             last = id;
         }
@@ -180,11 +173,12 @@ public static class WindowFrameBench
             }
             else if (!string.IsNullOrEmpty(c.Text))
             {
-                var px = c.FontSize * new Vector2(m.M21, m.M22).Length();
+                var scale = DrawListRenderer.TextScale(m);
+                var px = c.FontSize * scale;
                 var size = fonts.Measure(c.Text, px);
-                var outlined = c.OutlineWidth * new Vector2(m.M21, m.M22).Length() > 0.25f && c.Outline.A > 0;
+                var outlined = c.OutlineWidth * scale > 0.25f && c.Outline.A > 0;
                 // The renderer skips lines wholly off screen; so does the floor.
-                var margin = c.OutlineWidth * new Vector2(m.M21, m.M22).Length() + size.Y / 4;
+                var margin = c.OutlineWidth * scale + size.Y / 4;
                 var box = new RectF(centre.X - size.X / 2 - margin, centre.Y - size.Y / 2 - margin, size.X + 2 * margin, size.Y + 2 * margin);
                 var clip = c.Clip.Width > 0 && c.Clip.Height > 0 ? Viewport.Intersect(canvas, Viewport.CanvasRectToPixels(c.Clip)) : canvas;
                 if (!DrawListRenderer.Overlaps(box, clip)) continue;
@@ -193,7 +187,7 @@ public static class WindowFrameBench
                     Text = c.Text,
                     Position = centre - size / 2,
                     Size = px,
-                    Copies = outlined ? 1 + FontSet.OutlineCopies(c.OutlineWidth * new Vector2(m.M21, m.M22).Length()) : 1,
+                    Copies = outlined ? 1 + FontSet.OutlineCopies(c.OutlineWidth * scale) : 1,
                     Tint = Raylib_cs.Color.White,
                 });
             }

@@ -16,8 +16,15 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly SpriteCache _sprites;
     private AtlasRegion[] _regions = new AtlasRegion[1024];
-    // Whether each sprite of the prepared list shows on screen at all; the others are neither baked nor drawn.
+    // Whether each command of the prepared list shows on screen at all (the others are neither baked nor drawn), and for
+    // those that do: whether it is a text, its box on screen, its clip, and the order they are drawn in (see DrawOrder).
     private bool[] _shown = new bool[1024];
+    private bool[] _isText = new bool[1024];
+    private RectF[] _bounds = new RectF[1024];
+    private RectF[] _clips = new RectF[1024];
+    private int[] _order = new int[1024];
+    private int[] _waiting = new int[1024];
+    private int _drawn;
     private RectF _scissor;
     private readonly Vector2[] _fan = new Vector2[16];
 
@@ -42,7 +49,10 @@ internal sealed class DrawListRenderer : IDisposable
     /// </summary>
     public (Texture2D Texture, Rectangle Source, RectF Box) SpriteOf(int index) => (_regions[index].Texture, _regions[index].Source, _regions[index].Box);
 
-    /// <summary>Whether sprite command <paramref name="index"/> of the last prepared list shows on screen (off-screen ones are skipped).</summary>
+    /// <summary>The commands of the last prepared list that show, in the order they are drawn.</summary>
+    public ReadOnlySpan<int> DrawnOrder => _order.AsSpan(0, _drawn);
+
+    /// <summary>Whether command <paramref name="index"/> of the last prepared list shows on screen (off-screen ones are skipped).</summary>
     public bool IsShown(int index) => _shown[index];
 
     /// <summary>What the window shows around the canvas.</summary>
@@ -57,14 +67,23 @@ internal sealed class DrawListRenderer : IDisposable
         Draw(list);
     }
 
-    /// <summary>Bakes what the list needs; call before drawing starts (baking switches render targets).</summary>
+    /// <summary>
+    /// Bakes what the list needs and works out what shows and in what order; call before drawing starts (baking switches
+    /// render targets).
+    /// </summary>
     public void Prepare(DrawList list)
     {
         _sprites.BeginFrame();
         if (_regions.Length < list.Count)
         {
-            Array.Resize(ref _regions, Math.Max(list.Count, _regions.Length * 2));
-            Array.Resize(ref _shown, _regions.Length);
+            var n = Math.Max(list.Count, _regions.Length * 2);
+            Array.Resize(ref _regions, n);
+            Array.Resize(ref _shown, n);
+            Array.Resize(ref _isText, n);
+            Array.Resize(ref _bounds, n);
+            Array.Resize(ref _clips, n);
+            Array.Resize(ref _order, n);
+            Array.Resize(ref _waiting, n);
         }
         var toScreen = Viewport.CanvasToScreen();
         var canvas = Viewport.CanvasPixels();
@@ -72,9 +91,16 @@ internal sealed class DrawListRenderer : IDisposable
         {
             ref var c = ref list[i];
             _shown[i] = false;
-            if (c.Kind != DrawKind.Sprite || c.SpriteId < 0 || c.SpriteId >= Sprites.Count) continue;
+            _isText[i] = c.Kind != DrawKind.Sprite;
+            if (_isText[i])
+            {
+                _shown[i] = TextBounds(ref c, c.Transform * toScreen, out _bounds[i]) && Overlaps(_bounds[i], _clips[i] = ScissorOf(ref c, canvas));
+                continue;
+            }
+            if (c.SpriteId < 0 || c.SpriteId >= Sprites.Count) continue;
             var m = c.Transform * toScreen;
-            if (!Overlaps(c.Rect.TransformedBounds(m), ScissorOf(ref c, canvas))) continue;
+            _bounds[i] = c.Rect.TransformedBounds(m);
+            if (!Overlaps(_bounds[i], _clips[i] = ScissorOf(ref c, canvas))) continue;
             _shown[i] = true;
             var size = Sprites.Get(c.SpriteId).Size;
             var sx = new Vector2(m.M11, m.M12).Length() * c.Rect.Width / MathF.Max(size.X, 0.001f);
@@ -82,6 +108,7 @@ internal sealed class DrawListRenderer : IDisposable
             _regions[i] = _sprites.Get(c.SpriteId, MathF.Max(sx, sy));
         }
         _sprites.EndBakes();
+        _drawn = DrawOrder.Plan(_shown.AsSpan(0, list.Count), _isText, _bounds, _clips, _order, _waiting);
     }
 
     /// <summary>Draws the prepared list; call between BeginDrawing and EndDrawing.</summary>
@@ -92,14 +119,14 @@ internal sealed class DrawListRenderer : IDisposable
         _scissor = default;
         DrawBackdropBeyond(list, toScreen, canvas);
         SetScissor(canvas);
-        for (var i = 0; i < list.Count; i++)
+        for (var k = 0; k < _drawn; k++)
         {
+            var i = _order[k];
             ref var c = ref list[i];
-            if (c.Kind == DrawKind.Sprite && !_shown[i]) continue;
-            SetScissor(ScissorOf(ref c, canvas));
+            SetScissor(_clips[i]);
             var m = c.Transform * toScreen;
-            if (c.Kind == DrawKind.Sprite) DrawSprite(ref c, m, _regions[i]);
-            else if (!string.IsNullOrEmpty(c.Text)) DrawText(ref c, m);
+            if (_isText[i]) DrawText(ref c, m);
+            else DrawSprite(ref c, m, _regions[i]);
         }
         Raylib.EndScissorMode();
     }
@@ -287,6 +314,25 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Pixels on screen per local unit along a text's height under <paramref name="m"/> (its transform to the screen): picks the font size.</summary>
     public static float TextScale(in Matrix3x2 m) => new Vector2(m.M21, m.M22).Length();
 
+    /// <summary>
+    /// The box on screen a text command can cover at most (every line as wide as its characters at the font's widest
+    /// advance), or false when it draws nothing.
+    /// </summary>
+    private bool TextBounds(ref DrawCommand c, in Matrix3x2 m, out RectF bounds)
+    {
+        bounds = default;
+        var scale = TextScale(m);
+        var px = c.FontSize * scale;
+        if (px < 1f || string.IsNullOrEmpty(c.Text) || c.Color.ToRaylib().A == 0) return false;
+        var lines = 1;
+        foreach (var ch in c.Text) if (ch == '\n') lines++;
+        var height = (lines - 1) * c.FontSize * 1.1f + c.FontSize;
+        var margin = c.OutlineWidth + c.FontSize / 4;
+        var box = LineBox(c.Align, c.Rect, c.Rect.Center.Y, _fonts.MaxWidth(c.Text.Length, px) / scale, height, margin);
+        bounds = box.TransformedBounds(m);
+        return true;
+    }
+
     private void DrawText(ref DrawCommand c, in Matrix3x2 m)
     {
         var scale = TextScale(m);
@@ -318,16 +364,11 @@ internal sealed class DrawListRenderer : IDisposable
     private void DrawLine(string text, TextAlign align, RectF r, float y, in Matrix3x2 m, float scale, float px, RlColor fill, RlColor outline, float outlinePx)
     {
         var size = _fonts.Measure(text, px) / scale;
-        var left = align switch
-        {
-            TextAlign.Left => r.X,
-            TextAlign.Right => r.XMax - size.X,
-            _ => r.Center.X - size.X / 2,
-        };
         // Lines wholly off screen (numbers on towers panned away) are skipped; the margin covers outlines and overhanging glyphs.
         var margin = outlinePx / scale + size.Y / 4;
-        var box = new RectF(left - margin, y - size.Y / 2 - margin, size.X + 2 * margin, size.Y + 2 * margin);
+        var box = LineBox(align, r, y, size.X, size.Y, margin);
         if (!Overlaps(box.TransformedBounds(m), _scissor)) return;
+        var left = box.X + margin;
         var (at, degrees, sx, sy) = TextPlacement(m, new Vector2(left, y + size.Y / 2), scale);
         Rlgl.PushMatrix();
         Rlgl.Translatef(at.X, at.Y, 0);
@@ -335,6 +376,18 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.Scalef(sx, sy, 1);
         _fonts.Draw(text, Vector2.Zero, Vector2.Zero, 0, px, fill, outline, outlinePx);
         Rlgl.PopMatrix();
+    }
+
+    /// <summary>The box of text <paramref name="width"/> × <paramref name="height"/> units centred on height <paramref name="y"/>, aligned in <paramref name="r"/>, grown by <paramref name="margin"/>.</summary>
+    private static RectF LineBox(TextAlign align, RectF r, float y, float width, float height, float margin)
+    {
+        var left = align switch
+        {
+            TextAlign.Left => r.X,
+            TextAlign.Right => r.XMax - width,
+            _ => r.Center.X - width / 2,
+        };
+        return new RectF(left - margin, y - height / 2 - margin, width + 2 * margin, height + 2 * margin);
     }
 
     /// <summary>

@@ -22,6 +22,8 @@ public sealed class FontSet : IDisposable
     private const float Spacing = 0;
 
     private readonly Font?[] _fonts = new Font?[BakeSizes.Length];
+    // Each loaded size's widest glyph advance, in pixels at that size.
+    private readonly float[] _widest = new float[BakeSizes.Length];
     // Sizes rasterised ahead, their textures not made yet.
     private readonly FontAtlas.GlyphSheet?[] _sheets = new FontAtlas.GlyphSheet?[BakeSizes.Length];
     private readonly int[] _codepoints;
@@ -89,7 +91,27 @@ public sealed class FontSet : IDisposable
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _fonts[i] = font;
+        _widest[i] = WidestAdvance(font);
         return font;
+    }
+
+    /// <summary>
+    /// The most a line of <paramref name="length"/> characters can measure across at <paramref name="pixelSize"/>: each
+    /// at the widest advance of the font. Lets a line far off screen be skipped before it is measured.
+    /// </summary>
+    public float MaxWidth(int length, float pixelSize)
+    {
+        var font = Get(pixelSize);
+        return length * _widest[SizeIndex(pixelSize)] * pixelSize / font.BaseSize;
+    }
+
+    /// <summary>The widest step a glyph of the font takes, as text measuring counts it (its advance, or its width and offset where it has none).</summary>
+    private static unsafe float WidestAdvance(Font font)
+    {
+        var widest = 0f;
+        for (var g = 0; g < font.GlyphCount; g++)
+            widest = MathF.Max(widest, font.Glyphs[g].AdvanceX > 0 ? font.Glyphs[g].AdvanceX : font.Recs[g].Width + font.Glyphs[g].OffsetX);
+        return widest;
     }
 
     public Vector2 Measure(string text, float pixelSize) =>
