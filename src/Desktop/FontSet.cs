@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using TallyTowers.Engine;
 using RlColor = Raylib_cs.Color;
@@ -114,24 +116,55 @@ public sealed class FontSet : IDisposable
         return widest;
     }
 
-    public Vector2 Measure(string text, float pixelSize) =>
-        Raylib.MeasureTextEx(Get(pixelSize), text, pixelSize, Spacing);
-
-    /// <summary>Draws text with its top-left at <paramref name="origin"/> offset from <paramref name="position"/>, rotated clockwise on screen by <paramref name="rotation"/> degrees; outline first, by offsets.</summary>
-    public void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, RlColor fill, RlColor outline, float outlinePixels)
+    public unsafe Vector2 Measure(string text, float pixelSize)
     {
         var font = Get(pixelSize);
-        if (outlinePixels > 0.25f && outline.A > 0)
+        var utf8 = Utf8(text);
+        try
         {
-            var steps = OutlineCopies(outlinePixels);
-            for (var i = 0; i < steps; i++)
+            fixed (byte* p = utf8) return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, Spacing);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
+    }
+
+    /// <summary>Draws text with its top-left at <paramref name="origin"/> offset from <paramref name="position"/>, rotated clockwise on screen by <paramref name="rotation"/> degrees; outline first, by offsets.</summary>
+    public unsafe void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, RlColor fill, RlColor outline, float outlinePixels)
+    {
+        var font = Get(pixelSize);
+        // Turned into UTF-8 once for all the outline's copies, not by Raylib at each.
+        var utf8 = Utf8(text);
+        try
+        {
+            fixed (byte* p = utf8)
             {
-                var a = i * MathF.Tau / steps;
-                var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePixels;
-                Raylib.DrawTextPro(font, text, position + off, origin, rotation, pixelSize, Spacing, outline);
+                if (outlinePixels > 0.25f && outline.A > 0)
+                {
+                    var steps = OutlineCopies(outlinePixels);
+                    for (var i = 0; i < steps; i++)
+                    {
+                        var a = i * MathF.Tau / steps;
+                        var off = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outlinePixels;
+                        Raylib.DrawTextPro(font, (sbyte*)p, position + off, origin, rotation, pixelSize, Spacing, outline);
+                    }
+                }
+                Raylib.DrawTextPro(font, (sbyte*)p, position, origin, rotation, pixelSize, Spacing, fill);
             }
         }
-        Raylib.DrawTextPro(font, text, position, origin, rotation, pixelSize, Spacing, fill);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(utf8);
+        }
+    }
+
+    /// <summary>The text as Raylib reads it, UTF-8 ending in a zero, in a pooled buffer to give back: no garbage per frame.</summary>
+    private static byte[] Utf8(string text)
+    {
+        var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length) + 1);
+        bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;
+        return bytes;
     }
 
     /// <summary>How many offset copies draw an outline of this width: more for thick outlines, so they stay round.</summary>
