@@ -102,7 +102,7 @@ internal sealed class DrawListRenderer : IDisposable
             _bounds[i] = c.Rect.TransformedBounds(m);
             if (!Overlaps(_bounds[i], _clips[i] = ScissorOf(ref c, canvas))) continue;
             _shown[i] = true;
-            var size = Sprites.Get(c.SpriteId).Size;
+            var size = _sprites.SizeOf(c.SpriteId);
             var sx = new Vector2(m.M11, m.M12).Length() * c.Rect.Width / MathF.Max(size.X, 0.001f);
             var sy = new Vector2(m.M21, m.M22).Length() * c.Rect.Height / MathF.Max(size.Y, 0.001f);
             _regions[i] = _sprites.Get(c.SpriteId, MathF.Max(sx, sy));

@@ -19,6 +19,10 @@ internal sealed class SpriteCache : IDisposable
     private const int EvictOwnPageAfterFrames = 60;
 
     private readonly Dictionary<long, Entry> _entries = new();
+    // What every frame asks of each drawing, kept compact by sprite id: read from the drawing itself it costs several
+    // cache misses per sprite per frame.
+    private Facts[] _facts = Array.Empty<Facts>();
+    private int _factsVersion = -1;
     private readonly List<long> _stale = new();
     private readonly Dictionary<int, RectF?> _contents = new();
     private readonly SpriteAtlas _atlas = new();
@@ -27,6 +31,13 @@ internal sealed class SpriteCache : IDisposable
     private FirstScreen? _firstScreen;
     private long _frame;
     private long _lastBake;
+
+    private struct Facts
+    {
+        public bool Known;
+        public bool FixedSize;
+        public Vector2 Size;
+    }
 
     private sealed class Entry
     {
@@ -55,7 +66,29 @@ internal sealed class SpriteCache : IDisposable
     /// The bucket a drawing is baked at when shown at <paramref name="pixelsPerUnit"/>. A single flat rectangle, or a
     /// single gradient over the whole box, looks the same at any size, so it is baked once, small, however far it is stretched.
     /// </summary>
-    public static int BucketFor(Drawing drawing, float pixelsPerUnit) => IsFlat(drawing) || IsGradient(drawing) ? 0 : Bucket(pixelsPerUnit);
+    public static int BucketFor(Drawing drawing, float pixelsPerUnit) => BucketFor(IsFlat(drawing) || IsGradient(drawing), pixelsPerUnit);
+
+    private static int BucketFor(bool fixedSize, float pixelsPerUnit) => fixedSize ? 0 : Bucket(pixelsPerUnit);
+
+    /// <summary>The size in units of sprite <paramref name="spriteId"/>'s drawing.</summary>
+    public Vector2 SizeOf(int spriteId) => FactsOf(spriteId).Size;
+
+    private ref Facts FactsOf(int spriteId)
+    {
+        if (_factsVersion != Sprites.Version || spriteId >= _facts.Length)
+        {
+            // A drawing registered or replaced: everything is looked at again.
+            _facts = new Facts[Math.Max(Sprites.Count, spriteId + 1)];
+            _factsVersion = Sprites.Version;
+        }
+        ref var f = ref _facts[spriteId];
+        if (!f.Known)
+        {
+            var d = Sprites.Get(spriteId);
+            f = new Facts { Known = true, FixedSize = IsFlat(d) || IsGradient(d), Size = d.Size };
+        }
+        return ref f;
+    }
 
     /// <summary>The side in texels of a flat rectangle's bake: its one colour, stretched to any size without change.</summary>
     public const int FlatSide = 8;
@@ -110,19 +143,18 @@ internal sealed class SpriteCache : IDisposable
     /// <summary>Where the sprite shown at <paramref name="pixelsPerUnit"/> is baked; bakes it now if needed. Call outside drawing.</summary>
     public AtlasRegion Get(int spriteId, float pixelsPerUnit)
     {
-        var drawing = Sprites.Get(spriteId);
-        var bucket = BucketFor(drawing, pixelsPerUnit);
+        var bucket = BucketFor(FactsOf(spriteId).FixedSize, pixelsPerUnit);
         var key = ((long)spriteId << 32) | (uint)bucket;
         if (!_entries.TryGetValue(key, out var e))
         {
             e = new Entry();
             _entries[key] = e;
-            Bake(e, drawing, bucket, spriteId);
+            Bake(e, Sprites.Get(spriteId), bucket, spriteId);
         }
         else if (e.Generation != e.Region.Page.Generation)
         {
             // Its page was emptied to make room: bake it again wherever there is room now.
-            Bake(e, drawing, bucket, spriteId);
+            Bake(e, Sprites.Get(spriteId), bucket, spriteId);
         }
         e.LastUsed = _frame;
         e.Region.Page.LastUsed = _frame;

@@ -145,6 +145,17 @@ public class RenderMathsTests
         Assert.NotEqual(SpriteCache.BucketFor(picture, 0.5f), SpriteCache.BucketFor(picture, 240f));
     }
 
+    [Fact]
+    public void ADrawingReplacedUnderItsNameIsSizedAfreshNotFromWhatWasKeptOfTheOld()
+    {
+        using var fonts = new FontSet(null);
+        using var cache = new SpriteCache(fonts);
+        var id = Sprites.Register("render-maths/replaced", () => new Drawing(new Vector2(10, 10), new Shape[] { new CircleShape(new Vector2(5, 5), 5, Color.White) }));
+        Assert.Equal(new Vector2(10, 10), cache.SizeOf(id));
+        Sprites.Register("render-maths/replaced", () => new Drawing(new Vector2(20, 5), new Shape[] { new CircleShape(new Vector2(5, 2), 2, Color.White) }));
+        Assert.Equal(new Vector2(20, 5), cache.SizeOf(id));
+    }
+
     [Theory]
     [InlineData(true, 8, 2)]
     [InlineData(false, 2, 8)]

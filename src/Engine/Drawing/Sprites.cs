@@ -17,8 +17,12 @@ public static class Sprites
         Register(White, () => new Drawing(new(4, 4), new Shape[] { new RectShape(new RectF(0, 0, 4, 4), Color.White) }));
     }
 
+    /// <summary>Changes whenever a drawing is registered or replaced, so what is kept of drawings knows to look again.</summary>
+    public static int Version { get; private set; }
+
     public static int Register(string name, Func<Drawing> build)
     {
+        Version++;
         if (Ids.TryGetValue(name, out var id))
         {
             Entries[id] = (name, build, null);
