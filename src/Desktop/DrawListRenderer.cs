@@ -311,6 +311,9 @@ internal sealed class DrawListRenderer : IDisposable
         return new Vector2(0.5f + d.X * t, 0.5f + d.Y * t);
     }
 
+    /// <summary>How far apart the lines of a text stand, in font sizes.</summary>
+    private const float LineSpacing = 1.1f;
+
     /// <summary>Pixels on screen per local unit along a text's height under <paramref name="m"/> (its transform to the screen): picks the font size.</summary>
     public static float TextScale(in Matrix3x2 m) => new Vector2(m.M21, m.M22).Length();
 
@@ -326,7 +329,7 @@ internal sealed class DrawListRenderer : IDisposable
         if (px < 1f || string.IsNullOrEmpty(c.Text) || c.Color.ToRaylib().A == 0) return false;
         var lines = 1;
         foreach (var ch in c.Text) if (ch == '\n') lines++;
-        var height = (lines - 1) * c.FontSize * 1.1f + c.FontSize;
+        var height = (lines - 1) * c.FontSize * LineSpacing + c.FontSize;
         var margin = c.OutlineWidth + c.FontSize / 4;
         var box = LineBox(c.Align, c.Rect, c.Rect.Center.Y, _fonts.MaxWidth(c.Text.Length, px) / scale, height, margin);
         bounds = box.TransformedBounds(m);
@@ -350,7 +353,7 @@ internal sealed class DrawListRenderer : IDisposable
             return;
         }
         var lines = text.Split('\n');
-        var lineHeight = c.FontSize * 1.1f;
+        var lineHeight = c.FontSize * LineSpacing;
         var top = r.Center.Y + lineHeight * (lines.Length - 1) / 2;
         for (var i = 0; i < lines.Length; i++)
             if (lines[i].Length > 0) DrawLine(lines[i], c.Align, r, top - i * lineHeight, m, scale, px, fill, outline, outlinePx);

@@ -99,7 +99,8 @@ public sealed class FontSet : IDisposable
 
     /// <summary>
     /// The most a line of <paramref name="length"/> characters can measure across at <paramref name="pixelSize"/>: each
-    /// at the widest advance of the font. Lets a line far off screen be skipped before it is measured.
+    /// at the widest advance of the font. Bounds a text on screen before it is measured (to skip it, or to see what it
+    /// may cover).
     /// </summary>
     public float MaxWidth(int length, float pixelSize)
     {
