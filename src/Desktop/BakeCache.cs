@@ -38,21 +38,8 @@ internal sealed class BakeCache : IDisposable
         _file = file;
     }
 
-    /// <summary>The cache file in the user's cache folder (XDG_CACHE_HOME, or ~/.cache, on Linux).</summary>
-    public static string DefaultPath
-    {
-        get
-        {
-            string dir;
-            if (OperatingSystem.IsLinux())
-            {
-                var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-                dir = Path.Combine(!string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache"), "tally-towers");
-            }
-            else dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TallyTowers", "cache");
-            return Path.Combine(dir, "first-screen.bin");
-        }
-    }
+    /// <summary>The cache file in the game's cache folder (XDG_CACHE_HOME, or ~/.cache, on Linux).</summary>
+    public static string DefaultPath => Path.Combine(AppOptions.DefaultCacheDir(), "first-screen.bin");
 
     /// <summary>What the baked texels depend on besides the drawings: this build of the renderer, the GL renderer and the font file.</summary>
     public static string IdentityOf(string renderer, string? fontFile)

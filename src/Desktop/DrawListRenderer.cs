@@ -336,13 +336,12 @@ internal sealed class DrawListRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Draws a text command <see cref="TextBounds"/> found to draw something (a size of a pixel or more, some opacity).</summary>
     private void DrawText(ref DrawCommand c, in Matrix3x2 m)
     {
         var scale = TextScale(m);
         var px = c.FontSize * scale;
-        if (px < 1f) return;
         var fill = c.Color.ToRaylib();
-        if (fill.A == 0) return;
         var outline = c.Outline.ToRaylib();
         var outlinePx = c.OutlineWidth * scale;
         var r = c.Rect;

@@ -21,14 +21,10 @@ internal sealed class FirstScreen : IDisposable
 
     public FirstScreen(BakeCache cache) => _cache = cache;
 
-    /// <summary>A region's cell: its texels and their padding, x and y down as drawn.</summary>
-    private static (int X, int Y, int Width, int Height) CellOf(in AtlasRegion r) =>
-        (r.X - SpriteAtlas.Padding, r.Y - SpriteAtlas.Padding, r.Width + 2 * SpriteAtlas.Padding, r.Height + 2 * SpriteAtlas.Padding);
-
     /// <summary>Uploads the kept texels of a sprite into its new region when they fit it; false when it is to be baked.</summary>
     public unsafe bool TryUpload(string sprite, int bucket, Drawing drawing, in AtlasRegion region)
     {
-        var (x, y, w, h) = CellOf(region);
+        var (x, _, w, h) = region.Cell;
         var cell = new BakeCache.Cell(sprite, bucket, w, h, region.Part);
         _shown.Add((cell, drawing, region));
         var texels = _cache.Holds(cell) ? Buffer(cell.Bytes) : null;
@@ -37,8 +33,8 @@ internal sealed class FirstScreen : IDisposable
             _bakedAfresh = true;
             return false;
         }
-        // Render targets store their bottom row first: the cell's rows lie upside down from where it was drawn.
-        Rlgl.UpdateTexture(region.Page.Target.Texture.Id, x, region.Page.Height - y - h, w, h, PixelFormat.UncompressedR8G8B8A8, texels);
+        // The texels are rows as the texture stores them, as they were read back.
+        Rlgl.UpdateTexture(region.Page.Target.Texture.Id, x, region.CellStoredY, w, h, PixelFormat.UncompressedR8G8B8A8, texels);
         _fromCache++;
         return true;
     }
@@ -54,9 +50,9 @@ internal sealed class FirstScreen : IDisposable
                 var complete = true;
                 foreach (var (cell, drawing, region) in _shown)
                 {
-                    var (x, y, w, h) = CellOf(region);
+                    var (x, _, w, h) = region.Cell;
                     var texels = Buffer(cell.Bytes);
-                    complete = SpriteAtlas.ReadTexels(region.Page, x, region.Page.Height - y - h, w, h, texels);
+                    complete = SpriteAtlas.ReadTexels(region.Page, x, region.CellStoredY, w, h, texels);
                     if (!complete) break;
                     writer.Add(cell, drawing, new ReadOnlySpan<byte>(texels, cell.Bytes));
                 }

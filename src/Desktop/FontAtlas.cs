@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TallyTowers.Desktop;
@@ -89,9 +88,9 @@ internal static class FontAtlas
     private static unsafe Texture2D CoverageTexture(byte* coverage, int width, int height)
     {
         var image = new Image { Data = coverage, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-        if (NativeLibrary.TryLoad(GameWindow.SystemGlLibrary, out var gl)
-            && NativeLibrary.TryGetExport(gl, "glBindTexture", out var bind)
-            && NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var parameter))
+        var bind = GameWindow.GlExport("glBindTexture");
+        var parameter = GameWindow.GlExport("glTexParameteriv");
+        if (bind != 0 && parameter != 0)
         {
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);

@@ -70,7 +70,7 @@ public static class GameWindow
     }
 
     /// <summary>The system's GL library, which exports the core GL calls of the context the window makes current.</summary>
-    internal static string SystemGlLibrary =>
+    private static string SystemGlLibrary =>
         OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1";

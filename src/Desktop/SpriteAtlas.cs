@@ -25,6 +25,13 @@ internal readonly record struct AtlasRegion(SpriteAtlas.Page Page, int X, int Y,
         }
     }
 
+    /// <summary>The region's cell: its texels and their padding, x and y down as drawn.</summary>
+    public (int X, int Y, int Width, int Height) Cell =>
+        (X - SpriteAtlas.Padding, Y - SpriteAtlas.Padding, Width + 2 * SpriteAtlas.Padding, Height + 2 * SpriteAtlas.Padding);
+
+    /// <summary>The first row of the region's cell as the texture stores it: render targets keep their bottom row first.</summary>
+    public int CellStoredY => Page.Height - (Y - SpriteAtlas.Padding) - (Height + 2 * SpriteAtlas.Padding);
+
     /// <summary>The region as DrawTexturePro takes it (a negative height: stored upside down).</summary>
     public Rectangle Source => new(X, Page.Height - Y - Height, Width, -Height);
 }

@@ -56,7 +56,7 @@ internal sealed class Supersampler : IDisposable
     {
         const int pad = SpriteAtlas.Padding;
         var box = region.Box;
-        int cellX = region.X - pad, cellY = region.Y - pad, cellW = region.Width + 2 * pad, cellH = region.Height + 2 * pad;
+        var (cellX, cellY, cellW, cellH) = region.Cell;
         for (var ty = 0; ty < cellH; ty += Tile)
         for (var tx = 0; tx < cellW; tx += Tile)
         {
@@ -103,8 +103,8 @@ internal sealed class Supersampler : IDisposable
 
     private static Job Padded(AtlasRegion r, Kind kind, RlColor edge, RlColor a, RlColor b, bool vertical)
     {
-        const int pad = SpriteAtlas.Padding;
-        return new Job(r.Page, r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad, kind, 0, 0, edge, a, b, vertical);
+        var (x, y, w, h) = r.Cell;
+        return new Job(r.Page, x, y, w, h, kind, 0, 0, edge, a, b, vertical);
     }
 
     /// <summary>Puts every queued cell into its page; call before anything is drawn from the pages.</summary>

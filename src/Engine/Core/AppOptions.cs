@@ -15,16 +15,20 @@ public static class AppOptions
     /// <summary>The user data folder: save file, logs, analytics. Tests point it at a temporary folder.</summary>
     public static string UserDataDir { get; set; } = DefaultUserDataDir();
 
-    public static string DefaultUserDataDir()
+    public static string DefaultUserDataDir() =>
+        PlatformFolder("XDG_DATA_HOME", Path.Combine(".local", "share"), Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TallyTowers"));
+
+    /// <summary>The folder for what the game keeps only to start faster (it may be deleted at any time); not the user data folder.</summary>
+    public static string DefaultCacheDir() =>
+        PlatformFolder("XDG_CACHE_HOME", ".cache", Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "TallyTowers", "cache"));
+
+    /// <summary>On Linux the game's folder under the XDG base folder <paramref name="xdgVariable"/> names (else under home's <paramref name="homeFallback"/>); elsewhere <paramref name="elsewhere"/>.</summary>
+    private static string PlatformFolder(string xdgVariable, string homeFallback, string elsewhere)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (OperatingSystem.IsLinux())
-        {
-            var baseDir = !string.IsNullOrEmpty(xdg) ? xdg :
-                Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return Path.Combine(baseDir, "tally-towers");
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "TallyTowers");
+        if (!OperatingSystem.IsLinux()) return elsewhere;
+        var xdg = Environment.GetEnvironmentVariable(xdgVariable);
+        var baseDir = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), homeFallback);
+        return Path.Combine(baseDir, "tally-towers");
     }
 
     public static void Reset()
