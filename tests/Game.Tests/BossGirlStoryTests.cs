@@ -225,7 +225,7 @@ public class BossGirlStoryTests : LevelTests
         Assert.True(f.Scene._fading is not { Node.ActiveSelf: true });
         Assert.Equal(GameConstant.ANIM_PLAYER_FALL_2, Current(hero.skeleton));
         var start = hero.Node.WorldPosition;
-        var rest = home.WorldPosition + new Vector2(0, BoardTemplates.HeroStandY / Node.UnitsPerWorld);
+        var rest = home.WorldPosition + new Vector2(0, FieldLayout.HeroStandY / Node.UnitsPerWorld);
         Assert.Equal(rest.X + GamePlayScene.KickInStart.X, start.X, 1);
         Assert.True(hero.Node.Rotation < 0, "tilted towards the castle it flies at");
 

@@ -82,7 +82,7 @@ public sealed class CutSceneTests : LevelTests
         Assert.Equal(GameConstant.ANIM_PLAYER_FALL_2, hero.skeleton!.GetCurrent(0)!.Name);
         Assert.True(hero.Node.AnchoredPosition.Y > 1000, $"the hero starts at y {hero.Node.AnchoredPosition.Y}");
         f.Host.StepSeconds(GamePlayScene.WatchedFallTime + 0.1f);
-        Assert.Equal(BoardTemplates.HeroStandY, hero.Node.AnchoredPosition.Y, 1);
+        Assert.Equal(FieldLayout.HeroStandY, hero.Node.AnchoredPosition.Y, 1);
         f.Host.RunUntil(() => f.Scene._handTutorial!.Node.ActiveSelf, 20f, "the tutorial hand");
         // He gets up ("nga_3"), then stands at ease.
         Assert.Equal(GameConstant.ANIM_PLAYER_FALL_3, hero.skeleton.GetCurrent(0)!.Name);

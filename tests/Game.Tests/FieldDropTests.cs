@@ -23,7 +23,7 @@ public class FieldDropTests : LevelTests
     public static TheoryData<string> ReleasePlaces => new()
     {
         "level/ui/bt-home", "level/ui/bt-replay", "level/ui/bt-skip", "level/ui/bt-upgrade/bt",
-        "level/ui/top-menu/castle-process", "level/ui/top-menu/" + BoardTemplates.KeyCountKey, "level/ui/text-level",
+        "level/ui/top-menu/castle-process", "level/ui/top-menu/" + BoardKeys.KeyCount, "level/ui/text-level",
         "popup", "nothing",
     };
 

@@ -53,7 +53,7 @@ internal sealed class LevelFixture
         if (!realAds) LevelAds.Service = Ads;
         MainModel.LoadLevelConfig(levels ?? LevelConfig.Instance.levels);
         setup?.Invoke();
-        InGameScene.Register();
+        InGameSceneBuilder.Register();
         SceneManager.Register(GameConstant.SCENE_HOME, _ => HomeLoads++);
         SceneManager.SceneLoaded += name => { if (name == GameConstant.SCENE_GAME) GameLoads++; };
         Host.Start(GameConstant.SCENE_GAME);

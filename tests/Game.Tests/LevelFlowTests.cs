@@ -96,7 +96,7 @@ public class LevelFlowTests : LevelTests
     }
 
     [Theory]
-    [InlineData(540, 960, 600 * InGameScene.PhoneFieldScale)]
+    [InlineData(540, 960, 600 * FieldLayout.PhoneFieldScale)]
     [InlineData(1200, 1500, 800)]
     public void Three_towers_pan_out_and_back_and_open_one_by_one(int width, int height, float spacing)
     {

@@ -16,7 +16,6 @@ public sealed partial class GamePlayScene : Component
     public const float PanBackTime = 1f;
     public const float WinDelay = 2f;
     public const float LoseDelay = 1f;
-    public const float TabletFirstCastleX = 400f;
 
     /// <summary>The hero of the running level.</summary>
     public static BluePlayer? s_player
@@ -37,14 +36,12 @@ public sealed partial class GamePlayScene : Component
 
     // ---------- set up by the scene's builder ----------
 
-    public float _castleSpacePhone = 600;
-    public float _castleSpaceTablet = 800;
     public float _scrollTime = 1;
     public float _fadeDuration = 2;
     /// <summary>Scale of each enemy castle inside "game", so neighbours stand clear of each other.</summary>
     public float _castleScale = 1;
     public List<Castle> _blueCastles = new();
-    public string objectCastle = BoardTemplates.CastleKey;
+    public string objectCastle = BoardKeys.Castle;
     public Node? _background;
     public Node? _game;
     public Image? _fading;
@@ -127,7 +124,7 @@ public sealed partial class GamePlayScene : Component
 
     protected override void Start()
     {
-        SetResolutionParameters();
+        _castleSpace = FieldLayout.ApplyResolution(_blueCastles);
         AudioManager.Instance.StopAll();
         AudioManager.Instance.Play(GameConstant.AUDIO_MUSIC_1, 1f);
         OnInit();
@@ -159,24 +156,6 @@ public sealed partial class GamePlayScene : Component
         OnLoadMainGame();
         OnDisplayUI();
         TrackingManager.StartLevel(_levelPlaying);
-    }
-
-    private void SetResolutionParameters()
-    {
-        if (MainModel.isTablet)
-        {
-            MainModel.SetReferenceResolution();
-            _castleSpace = _castleSpaceTablet;
-            if (_blueCastles.Count > 0)
-            {
-                var first = _blueCastles[0].Node;
-                first.AnchoredPosition = first.AnchoredPosition with { X = TabletFirstCastleX };
-            }
-        }
-        else
-        {
-            _castleSpace = _castleSpacePhone;
-        }
     }
 
     private void OnInit()

@@ -80,7 +80,7 @@ public static class ArenaSceneBuilder
         scene._screenLose = lose;
         PopupBuilders.BuildInGame(root, win);
         fading.Node.SetAsLastSibling();
-        fading.Node.SortOrder = InGameScene.FadeSortOrder;
+        fading.Node.SortOrder = InGameSceneBuilder.FadeSortOrder;
         return scene;
     }
 

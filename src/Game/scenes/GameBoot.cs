@@ -14,7 +14,7 @@ public static class GameBoot
         BoardTestScene.RegisterIfRequested();
         SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
-        InGameScene.Register();
+        InGameSceneBuilder.Register();
         ArenaSceneBuilder.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();

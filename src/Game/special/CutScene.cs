@@ -36,8 +36,6 @@ public sealed class CutScene : Component
     public static readonly Vector2 ZoomPoint = new(0, -200);
     public static readonly Vector2 WidePoint = new(0, 80);
 
-    public float _castleSpacePhone = 600;
-    public float _castleSpaceTablet = 800;
     private float _castleSpace;
     public Image? _fading;
     public Node? m_maskObject;
@@ -45,7 +43,7 @@ public sealed class CutScene : Component
     public BluePlayer? m_bluePlayer;
     public Node? m_witchBoss;
     public List<Castle> _blueCastles = new();
-    public string objectCastleRed = BoardTemplates.CastleKey;
+    public string objectCastleRed = BoardKeys.Castle;
     /// <summary>Scale of every castle in the field, as in the level.</summary>
     public float _castleScale = 1;
     private List<Castle> _redCastles = new();
@@ -69,7 +67,7 @@ public sealed class CutScene : Component
     {
         AudioManager.Instance.Stop(GameConstant.AUDIO_MUSIC_1);
         AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_MUSIC, 1f);
-        SetResolutionParameters();
+        _castleSpace = FieldLayout.ApplyResolution(_blueCastles);
         OnInitUI();
         LoadMapCastScene();
         if (_fading != null)
@@ -100,23 +98,6 @@ public sealed class CutScene : Component
     {
         if (m_stop || m_mask == null || m_bluePlayer == null) return;
         m_mask.WorldPosition = HeroMiddle() / Node.UnitsPerWorld + MaskOffset;
-    }
-
-    private void SetResolutionParameters()
-    {
-        if (MainModel.isTablet)
-        {
-            _castleSpace = _castleSpaceTablet;
-            if (_blueCastles.Count > 0)
-            {
-                var home = _blueCastles[0].Node;
-                home.AnchoredPosition = home.AnchoredPosition with { X = GamePlayScene.TabletFirstCastleX };
-            }
-        }
-        else
-        {
-            _castleSpace = _castleSpacePhone;
-        }
     }
 
     private void OnInitUI()

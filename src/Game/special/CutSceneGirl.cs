@@ -30,10 +30,8 @@ public sealed class CutSceneGirl : Component
 
     public BluePlayer? m_bluePlayer;
     public Image? m_fading;
-    public string m_objectCastleRed = BoardTemplates.CastleKey;
+    public string m_objectCastleRed = BoardKeys.Castle;
     public List<Castle> m_blueCastles = new();
-    public float m_castleSpacePhone = 600;
-    public float m_castleSpaceTablet = 800;
     public string m_effectCloud = "";
     public Image? m_bloodMask;
     /// <summary>The scene's backdrop: it catches a dropped hero and holds the landscape and the play field.</summary>
@@ -80,20 +78,7 @@ public sealed class CutSceneGirl : Component
             m_tapBattle.SetParent(Node);
             m_tapBattle.SiblingIndex = m_background?.SiblingIndex + 1 ?? 0;
         }
-        if (MainModel.isTablet)
-        {
-            MainModel.SetReferenceResolution();
-            m_castleSpace = m_castleSpaceTablet;
-            if (m_blueCastles.Count > 0)
-            {
-                var home = m_blueCastles[0].Node;
-                home.AnchoredPosition = home.AnchoredPosition with { X = GamePlayScene.TabletFirstCastleX };
-            }
-        }
-        else
-        {
-            m_castleSpace = m_castleSpacePhone;
-        }
+        m_castleSpace = FieldLayout.ApplyResolution(m_blueCastles);
     }
 
     protected override void OnEnable()
@@ -220,7 +205,7 @@ public sealed class CutSceneGirl : Component
         yield return new WaitForSeconds(m_skeletonHero?.AnimationLength(GameConstant.ANIM_PLAYER_FALL_1) ?? 0);
         var slide = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_SLIDE, false, false);
         hero.SetPositionInSlot(m_floorFirst.GetSlot(3), MoveType.DontMove);
-        hero.Node.AnchorMoveTo(new Vector2(0, BoardTemplates.HeroStandY), 0.5f).OnComplete(() =>
+        hero.Node.AnchorMoveTo(new Vector2(0, FieldLayout.HeroStandY), 0.5f).OnComplete(() =>
         {
             slide?.Destroy();
             AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_LANDING, 1f);
@@ -449,7 +434,7 @@ public sealed class CutSceneGirl : Component
         if (m_bluePlayer == null || m_floorFirst == null) yield break;
         var hero = m_bluePlayer.Node;
         hero.SetParent(m_floorFirst.GetSlot(3).Node, true);
-        hero.AnchorMoveYTo(BoardTemplates.HeroStandY, 1f);
+        hero.AnchorMoveYTo(FieldLayout.HeroStandY, 1f);
         yield return new WaitForSeconds(1f);
         PlayGirl(GameConstant.ANIM_BOSS_GIRL_ATTACK);
         yield return new WaitForSeconds(StrikeShare * GirlLength(GameConstant.ANIM_BOSS_GIRL_ATTACK));

@@ -177,7 +177,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
         switch (moveType)
         {
             case MoveType.Blink:
-                Node.AnchoredPosition = new Vector2(0, 50);
+                Node.AnchoredPosition = new Vector2(0, FieldLayout.HeroStandY);
                 break;
             case MoveType.Lerp:
                 Play(GameConstant.ANIM_PLAYER_RUN, true);

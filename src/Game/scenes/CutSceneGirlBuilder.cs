@@ -28,8 +28,8 @@ public static class CutSceneGirlBuilder
         var backdrop = Stretched(root, "background");
         Picture(backdrop, null, true).Color = Color.White.WithAlpha(0);
         backdrop.AddComponent<BoardDropCatcher>();
-        var game = InGameScene.PlayField(backdrop, 600, 800);
-        var (castle, hero) = InGameScene.BuildHeroCastle(game);
+        var game = InGameSceneBuilder.PlayField(backdrop);
+        var (castle, hero) = InGameSceneBuilder.BuildHeroCastle(game);
 
         var mask = Stretched(root, "blood-mask");
         Picture(mask, UiArt.BloodMask);
@@ -43,7 +43,7 @@ public static class CutSceneGirlBuilder
         scene.m_bluePlayer = hero;
         scene.m_blueCastles.Add(castle);
         scene.m_game = game;
-        scene.m_castleScale = InGameScene.CastleScale;
+        scene.m_castleScale = FieldLayout.CastleScale;
         scene.m_effectCloud = CloudKey;
         scene.m_bloodMask = mask.GetComponent<Image>();
         scene.m_fading = fade;
