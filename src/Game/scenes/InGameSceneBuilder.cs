@@ -42,7 +42,7 @@ public static class InGameSceneBuilder
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
-            Templates.Register(GamePlayScene.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
+            Templates.Register(BeanLevel.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);

@@ -106,7 +106,7 @@ public sealed class CutScene : Component
         _redCastles = new List<Castle>();
         m_skeletonGraphic = m_bluePlayer?.skeleton;
         m_objectWitchBoss = m_witchBoss?.GetComponent<ObjectWitchBoss>();
-        if (m_bluePlayer != null) GamePlayScene.s_player = m_bluePlayer;
+        if (m_bluePlayer != null) BoardSession.s_player = m_bluePlayer;
         m_game = Node.Find("game");
     }
 

@@ -29,7 +29,7 @@ public sealed class InputTapBattle : Component, IPointerDownHandler
     {
         if (IsCoolingDown()) return false;
         TapBattleController.timeAttack = GameTime.Time + TIME_DELAY;
-        GamePlayScene.s_player?.AttackTapBattle();
+        BoardSession.s_player?.AttackTapBattle();
         accepted++;
         TapBattleController.UpdateAmountTapBattle(ActionTapBattle.AMOUNT_TAP);
         return true;
