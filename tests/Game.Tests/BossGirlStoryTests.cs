@@ -1,5 +1,14 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,4 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>
 /// Where the play field's castles stand: the ground line, the hero's castle, the spacing of castles and the

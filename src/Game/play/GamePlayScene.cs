@@ -2,8 +2,15 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// The controller of the in-level scene: builds the level being played as enemy castles in a row to the right

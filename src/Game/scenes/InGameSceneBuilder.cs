@@ -1,9 +1,17 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the in-level scene "InGame": the play field (background camera, the hero's castle, the "game" object the

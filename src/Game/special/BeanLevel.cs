@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>A bean level: the castles stand up a beanstalk and the view scrolls upwards from one to the next.</summary>
 public sealed class BeanLevel

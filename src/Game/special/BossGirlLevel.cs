@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The level scene's part of the boss-girl story: the empty castle and the girl after a "cutscene" level's last

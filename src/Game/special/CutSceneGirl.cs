@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The boss girl's scene, shown instead of a level once her introduction was completed: she smashes the tower the

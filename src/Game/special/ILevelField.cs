@@ -1,7 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// What the special levels' parts (bean stalk, boss girl, the watched cut scene) ask of the level scene they play

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The tap area over the play field during the duel with the final boss: every tap that comes after the

@@ -1,6 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>The end of the castle cut scene, on the level it opened: the hero drops in from above and gets up.</summary>
 public static class WatchedCutScene
