@@ -23,10 +23,10 @@ public class LoseScreenTests : LevelTests
     }
 
     [Theory]
-    [InlineData(0, "Level 0", false)]
-    [InlineData(1, "Level 1", false)]
-    [InlineData(4, "Level 4", true)]
-    public void The_lose_screen_shows_the_stored_index_and_the_totals_and_the_replay_button_after_the_wait(int level, string title, bool home)
+    [InlineData(0, "Level 1", false)]
+    [InlineData(1, "Level 2", false)]
+    [InlineData(4, "Level 5", true)]
+    public void The_lose_screen_shows_the_level_number_the_level_showed_and_the_totals_and_the_replay_button_after_the_wait(int level, string title, bool home)
     {
         var f = Lost(level, level);
         f.RunUntilLoseScreen();

@@ -116,7 +116,7 @@ public partial class ItemSkin
                 break;
             case ItemSkinState.Rescue:
                 ShowLocked(btnRescue);
-                SetCaption(btnRescue, TEXT_UNLOCK_LEVEL + levelUnlocked.ToString(CultureInfo.InvariantCulture));
+                SetCaption(btnRescue, TEXT_UNLOCK_LEVEL + LevelNumber.Of(levelUnlocked));
                 break;
         }
     }

@@ -280,7 +280,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         FadeSceneOut();
         LoadBackground();
         if (_textLevelIndex != null)
-            _textLevelIndex.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture) + " - " + _winType;
+            _textLevelIndex.Text = LevelNumber.Title(_levelPlaying) + " - " + _winType;
         if (MainModel.isTutorial)
         {
             _btnHome?.SetActive(false);
