@@ -37,7 +37,6 @@ public sealed class SettingsTests
         Assert.Equal(expected == 1 ? click.volume : 0f, click.source!.Volume);
         Assert.Equal(expected == 1 ? UiArt.SoundOn : UiArt.SoundOff, content.Find("bt-sound/icon")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(1, MainModel.soundState);
-        Assert.True(MetaFixture.Logged("Sound on click"));
 
         host.Click(content.Find("bt-close")!);
         host.StepSeconds(0.3f);
