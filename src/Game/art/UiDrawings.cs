@@ -7,7 +7,6 @@ namespace TallyTowers.Game.Art;
 internal static class UiDrawings
 {
     private static readonly Color Cream = Color.Hex("#FFF4DC");
-    private static readonly Color CreamDark = Color.Hex("#EBD6AE");
 
     /// <summary>The home screen's level-list icon: a board of level tiles, passed, current and locked.</summary>
     public const string IconLevels = "ui/icon-levels";
@@ -22,6 +21,9 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.ButtonRound, RoundButton);
         ArtLibrary.Add(UiArt.Panel, Panel);
         ArtLibrary.Add(UiArt.Popup, Popup);
+        ArtLibrary.Add(UiArt.PrizeCard, () => new Sketch(640, 330, 6)
+            .Round(6, 6, 628, 318, 40, Color.Hex("#FFE7A0"))
+            .Done());
         ArtLibrary.Add(UiArt.CounterStrip, () => new Sketch(360, 90, 0).Round(0, 0, 360, 90, 45, new Color(0.1f, 0.06f, 0.14f, 0.55f), false).Done());
         ArtLibrary.Add(UiArt.Toast, () => new Sketch(960, 150, 0)
             .Round(0, 0, 960, 150, 44, new Color(0.08f, 0.07f, 0.14f, 0.92f), false)
@@ -131,8 +133,6 @@ internal static class UiDrawings
         var s = new Sketch(800, 900, 8);
         s.Round(0, 0, 800, 900, 56, Palette.Wood);
         s.Round(26, 26, 748, 848, 40, Cream);
-        s.Stroke = 0;
-        s.Round(44, 44, 712, 24, 12, CreamDark, false);
         return s.Done();
     }
 
@@ -144,7 +144,6 @@ internal static class UiDrawings
         s.Round(30, 940, 840, 150, 50, Palette.Blue);
         s.Stroke = 0;
         s.Round(60, 1036, 780, 34, 17, Palette.BlueLight.WithAlpha(0.6f), false);
-        s.Round(46, 44, 808, 22, 11, CreamDark, false);
         return s.Done();
     }
 

@@ -19,7 +19,7 @@ public sealed class FreeSkinProgress : Component
     public const float MIN_VALUE = 0f;
     public const float FILL_TIME = 1f;
     public const float CLOSE_DELAY = 2f;
-    public const string TEXT_OFFER = "You reached a new skin. Watch a video to wear it!";
+    public const string TEXT_OFFER = "Watch a video to wear it!";
     public const string TEXT_OWNED = "It's yours! You are wearing it now.";
     public const string TEXT_DECLINE = "No, thanks";
     public const string TEXT_CONTINUE = "Continue";
