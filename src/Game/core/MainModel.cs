@@ -74,6 +74,8 @@ public static partial class MainModel
     public static int currentTreasureSkinIndex;
     public static List<string> levelsChallengePassed = new() { "" };
     public static List<string> levelsChallengePaid = new() { "" };
+    /// <summary>The ids of the one-time tips already shown; written with the next save.</summary>
+    public static List<string> tipsSeen = new() { "" };
 
     private static CastleLevel s_levelConfig = new();
 
@@ -138,6 +140,7 @@ public static partial class MainModel
         NoteBroughtIntoRange(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, backgroundIndex);
         levelsChallengePassed = GetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "");
         levelsChallengePaid = GetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "");
+        tipsSeen = GetListString(GameConstant.PLAYER_PREF_TIPS_SEEN, "");
     }
 
     /// <summary>Writes every persistent entry, in table order, and hands them to the store.</summary>
@@ -165,6 +168,7 @@ public static partial class MainModel
         Settings.SetInt(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, backgroundIndex);
         SetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, levelsChallengePassed);
         SetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, levelsChallengePaid);
+        SetListString(GameConstant.PLAYER_PREF_TIPS_SEEN, tipsSeen);
         Settings.Save();
     }
 
@@ -233,6 +237,7 @@ public static partial class MainModel
         s_batchEarned = false;
         unlockedSkins = new List<string> { GameConstant.SKIN_DEFAULT_PLAYER };
         triedSkins = new List<string> { "" };
+        tipsSeen = new List<string> { "" };
         usedSkin = GameConstant.SKIN_DEFAULT_PLAYER;
         tryingSkin = "";
         isTryingSkin = false;

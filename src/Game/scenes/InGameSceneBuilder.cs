@@ -95,6 +95,7 @@ public static class InGameSceneBuilder
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
+        scene._tips = TipCard.BuildLevel(ui);
         framing.topBar.AddRange(new[] { scene._textLevelIndex!.Node, scene._btnHome!, scene._btnReplay!, scene._btnSkip!, scene._topMenu!, scene.m_buttonWatchAdUpgradePointChar!.Find("bt")! });
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
         scene.m_canvasCutScene = CutSceneBuilder.Build(level);

@@ -78,12 +78,39 @@ public static class PopupBuilders
     private static Node Setting(Node parent)
     {
         var setting = new PopupSetting();
-        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 840), onClose: () => setting.CloseOnClick());
-        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 160, () => setting.SoundOnClick());
-        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, -40, () => setting.MusicOnClick());
-        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -240, () => setting.VibrationOnClick());
+        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 1040), onClose: () => setting.CloseOnClick());
+        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 250, () => setting.SoundOnClick());
+        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, 50, () => setting.MusicOnClick());
+        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -150, () => setting.VibrationOnClick());
+        var howToPlay = HowToPlay(popup, content);
+        MetaUi.MakeButton(content, "bt-how-to-play", UiArt.ButtonBlue, new Vector2(520, 140), new Vector2(0, -350), howToPlay.OpenOnClick, "HOW TO PLAY", 52);
         popup.AddComponent(setting);
         return popup;
+    }
+
+    /// <summary>The "How to play" page in the settings popup's place: the levels' tips, five to a page.</summary>
+    private static PopupHowToPlay HowToPlay(Node popup, Node settings)
+    {
+        var size = new Vector2(1000, 1500);
+        var page = MetaUi.Box(popup, "how-to-play", size, Vector2.Zero);
+        page.AddComponent(new Image { Sprite = UiArt.Popup });
+        var howToPlay = page.AddComponent(new PopupHowToPlay { settings = settings });
+        MetaUi.Text(page, "title", "HOW TO PLAY", 72, new Vector2(size.X - 160, 110), new Vector2(0, size.Y / 2 - size.Y * HeaderCentreFromTop));
+        MetaUi.MakeButton(page, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(size.X / 2 - 45, size.Y / 2 - 45), howToPlay.BackOnClick)
+            .Node.AddComponent<BackButton>();
+        for (var p = 0; p < PopupHowToPlay.PageCount; p++)
+        {
+            var group = MetaUi.Box(page, "page-" + p, size, Vector2.Zero);
+            var tips = Tips.All.Skip(p * PopupHowToPlay.TIPS_PER_PAGE).Take(PopupHowToPlay.TIPS_PER_PAGE).ToList();
+            for (var i = 0; i < tips.Count; i++)
+                TipCard.Row(group, tips[i], new Vector2(0, 440 - i * 210), new Vector2(880, 200));
+            howToPlay.pages.Add(group);
+        }
+        MetaUi.IconButton(page, "bt-prev", UiArt.Next, 140, new Vector2(-260, -620), howToPlay.PrevPageOnClick).Node.Find("icon")!.Rotation = 180;
+        MetaUi.IconButton(page, "bt-next", UiArt.Next, 140, new Vector2(260, -620), howToPlay.NextPageOnClick);
+        howToPlay.textPage = MetaUi.PanelText(page, "text-page", "1/1", 56, new Vector2(200, 80), new Vector2(0, -620));
+        page.SetActive(false);
+        return howToPlay;
     }
 
     private static Image Toggle(Node content, string name, string caption, string sprite, float y, Action onClick)
