@@ -1,0 +1,50 @@
+namespace TallyTowers.Engine;
+
+/// <summary>
+/// Arranges its node's subtree for the window's shape: runs its arrangement when added and again whenever the canvas
+/// changes size (a resize, a turn from portrait to landscape), before that frame is drawn. Between changes it dozes.
+/// Anything a builder works out from <see cref="Canvas.Size"/> belongs in one, so a resized window never shows a
+/// layout made for another shape.
+/// </summary>
+public sealed class ShapeLayout : Component
+{
+    private readonly Action<System.Numerics.Vector2> _arrange;
+    private int _version = -1;
+
+    /// <param name="arrange">Places the subtree for a canvas of the given size (canvas units).</param>
+    public ShapeLayout(Action<System.Numerics.Vector2> arrange) => _arrange = arrange;
+
+    /// <summary>Arranges the subtree now if the canvas changed since the last arrangement.</summary>
+    public void Refresh()
+    {
+        if (_version == Canvas.Version) return;
+        _version = Canvas.Version;
+        _arrange(Canvas.Size);
+    }
+
+    protected override void Awake() => Refresh();
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void Start() => Doze();
+
+    protected override void Update()
+    {
+        Refresh();
+        Doze();
+    }
+
+    protected override bool DozeStep() => _version == Canvas.Version;
+}
+
+/// <summary>The shorthand builders use to give a node a <see cref="ShapeLayout"/>.</summary>
+public static class ShapeLayoutExtensions
+{
+    /// <summary>Runs <paramref name="arrange"/> at once and again whenever the canvas changes size; returns the node.</summary>
+    public static Node OnShape(this Node node, Action<System.Numerics.Vector2> arrange)
+    {
+        var layout = node.AddComponent(new ShapeLayout(arrange));
+        layout.Refresh();
+        return node;
+    }
+}
