@@ -46,7 +46,10 @@ public static class Canvas
     public static float PixelsPerUnit => MathF.Min(ScreenSize.X / ReferenceSize.X, ScreenSize.Y / ReferenceSize.Y);
 
     /// <summary>The canvas in canvas units: the window's shape, covering the reference box.</summary>
-    public static Vector2 Size => ScreenSize / PixelsPerUnit;
+    public static Vector2 Size =>
+        ScreenSize.X * ReferenceSize.Y >= ScreenSize.Y * ReferenceSize.X
+            ? new Vector2(ReferenceSize.Y * Aspect, ReferenceSize.Y)
+            : new Vector2(ReferenceSize.X, ReferenceSize.X / Aspect);
 
     /// <summary>Counts the changes of the canvas size, so a layout knows when to arrange itself again.</summary>
     public static int Version { get; private set; }

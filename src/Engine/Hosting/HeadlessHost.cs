@@ -25,7 +25,8 @@ public sealed class HeadlessHost
         Runtime.ResetAll();
         Input.Install();
         Settings.Store = new MemorySettingsStore();
-        Canvas.SetScreenSize(screenSize ?? Canvas.PhoneSize);
+        Canvas.SetScreenSize(screenSize ?? Canvas.ReferenceSize);
+        Canvas.BottomInset = 0;
         GameRandom.Seed(seed);
         if (captureLog) Log.StartCapture();
     }
