@@ -4,9 +4,9 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game.Tests;
 
 /// <summary>
-/// Every shipped level, on phone and tablet shapes: after the opening look over the row and after each castle is
-/// taken, every floor on screen stands between the top bar and the banner and no button lies over a floor that
-/// takes the hero. Time runs fast and castles are taken by hand (the front castle's floors collapse, the hero's
+/// Every shipped level, on phone, tablet, square and landscape shapes: after the opening look over the row and after
+/// each castle is taken, the hero's castle and the one he fights are on screen, every floor on screen stands between
+/// the top bar and the banner and no button lies over a floor that takes the hero. Time runs fast and castles are taken by hand (the front castle's floors collapse, the hero's
 /// grows a floor for each), so the whole campaign is checked in moments.
 /// </summary>
 public class FieldFramingTests : LevelTests
@@ -15,7 +15,11 @@ public class FieldFramingTests : LevelTests
     private const float FastTime = 12f;
     private const float Slack = 0.5f;
 
-    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1080, 1920 }, { 1200, 1600 }, { 720, 1600 } };
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 540, 960 }, { 1080, 1920 }, { 1200, 1600 }, { 720, 1600 }, { 400, 900 },
+        { 900, 900 }, { 1400, 800 }, { 1920, 1080 }, { 2560, 1080 }, { 1400, 500 },
+    };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -173,6 +177,16 @@ public class FieldFramingTests : LevelTests
             }
         }
         var ceiling = bar.Count == 0 ? half.Y : bar.Min(r => r.Y);
+        var front = f.Scene.redCastles.Count > 0 ? f.Scene.redCastles[0] : null;
+        foreach (var played in new[] { f.Hero.blueCastle, front })
+        {
+            if (played == null || !played.Node.ActiveInHierarchy) continue;
+            foreach (var floor in played.floorNodes.Where(n => n.Node.ActiveInHierarchy && n.Node.LocalScale.X != 0))
+            {
+                var r = CanvasRect(floor.Node);
+                Assert.True(r.X >= -half.X - Slack && r.XMax <= half.X + Slack, $"{when}: {played.Node.Name}, played, has a floor off the side at {r}");
+            }
+        }
         var bannerTop = -half.Y + SimulatedAdNetworkView.BANNER_HEIGHT;
 
         foreach (var castle in f.Scene.redCastles.Concat(f.Scene.blueCastles))
