@@ -1,6 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Scenes;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

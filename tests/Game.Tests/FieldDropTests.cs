@@ -1,5 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,5 +1,12 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>A release that lands on the play field's background sends the dragged hero back.</summary>
 public sealed class BoardDropCatcher : Component, IDropHandler

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>
 /// Where the play field's castles stand: the ground line, the hero's castle, the spacing of castles and the
@@ -23,6 +24,9 @@ public static class FieldLayout
     public const float PhoneFieldScale = 0.88f;
     /// <summary>The hero stands this much above his place's centre; his rig and number are lowered to match, so he stands on the boards like the others.</summary>
     public const float HeroStandY = 50;
+    /// <summary>A level opens with a pan out over its castles and back to the hero: these long each way.</summary>
+    public const float PanOutTime = 2f;
+    public const float PanBackTime = 1f;
 
     public static float FirstCastleX => Canvas.IsTablet ? TabletFirstCastleX : PhoneFirstCastleX;
 

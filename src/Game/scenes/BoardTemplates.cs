@@ -1,7 +1,12 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Units;
+using Slot = TallyTowers.Game.Board.Slot;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// The templates of the tower board: castle, floor with its four places, every enemy, object and ally,

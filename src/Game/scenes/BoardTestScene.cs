@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// A scene that lays out one level record as towers in a row, with the hero in its own tower on the

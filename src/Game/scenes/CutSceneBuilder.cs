@@ -1,8 +1,13 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the castle cut scene's canvas inside the level scene: its own field with the landscape, the abyss under

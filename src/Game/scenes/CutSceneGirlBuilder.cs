@@ -1,8 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Special;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the boss girl's scene inside the level scene, hidden until the level scene shows it: a backdrop that

@@ -1,9 +1,17 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the in-level scene "InGame": the play field (background camera, the hero's castle, the "game" object the
@@ -42,7 +50,7 @@ public static class InGameSceneBuilder
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
-            Templates.Register(GamePlayScene.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
+            Templates.Register(BeanLevel.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The castle cut scene that opens a new player's first level: the hero takes a small red castle on his own, a
@@ -106,7 +111,7 @@ public sealed class CutScene : Component
         _redCastles = new List<Castle>();
         m_skeletonGraphic = m_bluePlayer?.skeleton;
         m_objectWitchBoss = m_witchBoss?.GetComponent<ObjectWitchBoss>();
-        if (m_bluePlayer != null) GamePlayScene.s_player = m_bluePlayer;
+        if (m_bluePlayer != null) BoardSession.s_player = m_bluePlayer;
         m_game = Node.Find("game");
     }
 

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The boss girl's scene, shown instead of a level once her introduction was completed: she smashes the tower the
@@ -66,7 +71,7 @@ public sealed class CutSceneGirl : Component
         m_floorFirst = m_floorEnd = null;
         m_soundWarning = null;
         m_sequenceBloodMask = null;
-        GamePlayScene.s_player = m_bluePlayer;
+        BoardSession.s_player = m_bluePlayer;
         if (m_game != null)
         {
             _fieldScale = m_game.LocalScale;
@@ -135,7 +140,7 @@ public sealed class CutSceneGirl : Component
         m_objectGril = AssetMapObjectManager.Instance.GetMapObject(ObjectType.BossGirl, m_game);
         if (m_objectGril == null) return;
         m_objectGril.Anchor = Vector2.Zero;
-        m_objectGril.AnchoredPosition = new Vector2(home.X + m_castleSpace, GamePlayScene.BossGirlY);
+        m_objectGril.AnchoredPosition = new Vector2(home.X + m_castleSpace, BossGirlLevel.BossGirlY);
     }
 
     /// <summary>Music, the hero on the top floor of her tower, and the scene fading in.</summary>
@@ -279,7 +284,7 @@ public sealed class CutSceneGirl : Component
         AudioManager.Instance.Play(GameConstant.AUDIO_HIT_BOOM, 0.5f);
         ShowEnemis(true);
         // The hero is let go once there is something to see: no fight with an enemy still to appear.
-        GamePlayScene.s_lockInput = false;
+        BoardSession.s_lockInput = false;
     }
 
     /// <summary>Hides whatever stands in the first tower, or fades it in over 2 s, each in a puff of cloud.</summary>
@@ -349,7 +354,7 @@ public sealed class CutSceneGirl : Component
     {
         if (_kicked) return false;
         _kicked = true;
-        GamePlayScene.s_lockInput = true;
+        BoardSession.s_lockInput = true;
         return true;
     }
 
