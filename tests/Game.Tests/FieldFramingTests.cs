@@ -51,18 +51,18 @@ public class FieldFramingTests : LevelTests
     [Fact]
     public void The_tallest_castle_is_drawn_smaller_and_a_short_pair_keeps_its_size()
     {
-        var tall = Open(98, Canvas.PhoneSize)!;
+        var tall = Open(98, Canvas.ReferenceSize)!;
         var framing = tall.Host.Find<FieldFraming>()!;
         Assert.InRange(framing.zoom, FieldFraming.MinZoom, 0.9f);
 
-        var shortPair = Open(2, Canvas.PhoneSize)!;
+        var shortPair = Open(2, Canvas.ReferenceSize)!;
         Assert.Equal(1f, shortPair.Host.Find<FieldFraming>()!.zoom);
     }
 
     [Fact]
     public void The_field_zooms_out_step_by_step_while_the_heros_castle_grows()
     {
-        var f = Open(2, Canvas.PhoneSize)!;
+        var f = Open(2, Canvas.ReferenceSize)!;
         var framing = f.Host.Find<FieldFraming>()!;
         var hero = f.Hero.blueCastle!;
         var seen = new List<float>();

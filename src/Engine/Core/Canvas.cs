@@ -12,11 +12,11 @@ public static class Canvas
     /// <summary>The design size of a phone screen; every window shows at least this much of the canvas.</summary>
     public static readonly Vector2 ReferenceSize = new(1080, 1920);
 
-    /// <summary>The phone's design size (the reference box).</summary>
-    public static readonly Vector2 PhoneSize = ReferenceSize;
-
-    /// <summary>The tablet's old design size, still read by the level's backdrop until it follows the canvas.</summary>
-    public static readonly Vector2 TabletSize = new(1600, 2150);
+    /// <summary>
+    /// The canvas width from which a screen laid out as a portrait column splits into two halves side by side (a
+    /// 1000-unit-wide group in each half, clear of each other): every landscape window of 16 : 9 or wider.
+    /// </summary>
+    public const float SplitWidth = 2000;
 
     /// <summary>The smallest size, in canvas units after every scale of its node, a text is ever drawn at.</summary>
     public const float MinTextUnits = 34;

@@ -73,4 +73,20 @@ public sealed class Label : Component, IDrawable, IHasColor
     /// screen at rest keeps its texts at or above the minimum on the canvas.
     /// </summary>
     public float DrawnFontSize => MathF.Max(FontSize, Canvas.MinTextUnits);
+
+    /// <summary>
+    /// A font size raised, where the scales of <paramref name="transform"/> would draw it below
+    /// <see cref="Canvas.MinTextUnits"/> on the canvas, to the size that draws it at the minimum: for texts inside a
+    /// scaled world (a zoomed-out field, a stalk's sections). A transform scaled below <see cref="MinScaleKept"/> is
+    /// taken for a node popping in or out, and leaves the size as it is.
+    /// </summary>
+    public static float ReadableOnCanvas(float size, in Matrix3x2 transform)
+    {
+        var scale = MathF.Sqrt(MathF.Abs(transform.M11 * transform.M22 - transform.M12 * transform.M21));
+        if (scale < MinScaleKept || size * scale >= Canvas.MinTextUnits) return size;
+        return Canvas.MinTextUnits / scale;
+    }
+
+    /// <summary>The scale below which <see cref="ReadableOnCanvas"/> leaves a size alone.</summary>
+    public const float MinScaleKept = 0.15f;
 }

@@ -49,22 +49,23 @@ public static class ShapeLayoutExtensions
     }
 
     /// <summary>
-    /// The wide arrangement of a portrait column: once the canvas is at least <paramref name="minWidth"/> wide, the
-    /// <paramref name="left"/> group moves a quarter of the canvas width to the left and the <paramref name="right"/>
-    /// group as far to the right, each keeping its own layout; narrower, both stand where they were built.
+    /// The wide arrangement of a portrait column: once the canvas is at least <see cref="Canvas.SplitWidth"/> wide,
+    /// the <paramref name="left"/> group moves a quarter of the canvas width to the left and the
+    /// <paramref name="right"/> group as far to the right, each keeping its own layout; narrower, both stand where
+    /// they were built.
     /// </summary>
-    public static Node SplitWhenWide(this Node screen, float minWidth, IReadOnlyList<Node> left, IReadOnlyList<Node> right)
+    public static Node SplitWhenWide(this Node screen, IReadOnlyList<Node> left, IReadOnlyList<Node> right)
     {
         var builtLeft = left.Select(n => n.AnchoredPosition.X).ToArray();
         var builtRight = right.Select(n => n.AnchoredPosition.X).ToArray();
         return screen.OnShape(size =>
         {
-            var shift = WideShift(size, minWidth);
+            var shift = WideShift(size);
             for (var i = 0; i < left.Count; i++) left[i].AnchoredPosition = left[i].AnchoredPosition with { X = builtLeft[i] - shift };
             for (var i = 0; i < right.Count; i++) right[i].AnchoredPosition = right[i].AnchoredPosition with { X = builtRight[i] + shift };
         });
     }
 
-    /// <summary>How far each half of a split column moves from the middle: a quarter of the canvas once it is <paramref name="minWidth"/> wide.</summary>
-    public static float WideShift(System.Numerics.Vector2 size, float minWidth) => size.X >= minWidth ? size.X / 4 : 0;
+    /// <summary>How far each half of a split column moves from the middle: a quarter of the canvas once it is <see cref="Canvas.SplitWidth"/> wide.</summary>
+    public static float WideShift(System.Numerics.Vector2 size) => size.X >= Canvas.SplitWidth ? size.X / 4 : 0;
 }

@@ -82,8 +82,8 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     public void Draw(DrawList list, in Matrix3x2 transform, float alpha)
     {
         if (text.Length == 0) return;
-        var size = DrawnFontSize;
         var condense = DrawnCondense;
+        var size = Label.ReadableOnCanvas(DrawnFontSize, transform);
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,

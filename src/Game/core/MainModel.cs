@@ -98,8 +98,6 @@ public static partial class MainModel
     public static int levelCountShowInter { get => s_levelCountShowInter; set => s_levelCountShowInter = Math.Max(0, value); }
     /// <summary>Position in the challenge list of the challenge last started.</summary>
     public static int currentChallengeIndex;
-    /// <summary>Design size of the screens' canvases.</summary>
-    public static Vector2 referenceResolution = Canvas.PhoneSize;
 
     private static bool s_loaded;
     private static int s_batchDepth;
@@ -245,7 +243,6 @@ public static partial class MainModel
         levelsChallengePassed = new List<string> { "" };
         levelsChallengePaid = new List<string> { "" };
         currentChallengeIndex = 0;
-        referenceResolution = Canvas.PhoneSize;
         ResetTuning();
         ResetDataForTests();
     }

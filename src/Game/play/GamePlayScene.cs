@@ -322,7 +322,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         else OnMoveCamera();
     }
 
-    /// <summary>The opening pan: out to the last enemy castle over 2 s, back over 1 s.</summary>
+    /// <summary>The opening pan: out until the last enemy castle is in view over 2 s, back over 1 s.</summary>
     private void OnMoveCamera()
     {
         if (_redCastles.Count < 2 || _background == null)
@@ -332,7 +332,13 @@ public sealed partial class GamePlayScene : Component, ILevelField
         }
         var distance = _bossGirl != null
             ? _bossGirl.PanDistance()
-            : CameraX(_redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
+            : _redCastles[^1].Node.CanvasPosition.X - FieldLayout.PanTarget(_redCastles[0].Node.CanvasPosition.X);
+        if (distance <= 0)
+        {
+            // The whole row is in the window already.
+            OnFinishMoveCamera();
+            return;
+        }
         var home = _background.AnchoredPosition;
         _background.AnchorMoveXTo(home.X - distance, FieldLayout.PanOutTime).OnComplete(() =>
             _background.AnchorMoveXTo(home.X, FieldLayout.PanBackTime).OnComplete(OnFinishMoveCamera));

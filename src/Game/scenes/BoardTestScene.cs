@@ -19,7 +19,7 @@ public sealed class BoardTestScene : Component
     public const string SceneName = "BoardTest";
     // Laid out as the level scene lays out a phone screen, so the board looks here as it does in play.
     public const float CastleSpacing = FieldLayout.PhoneCastleSpace;
-    public const float FieldScale = FieldLayout.PhoneFieldScale;
+    public const float FieldScale = FieldLayout.FieldScale;
 
     private CastleModeConfig _level = new();
     private Node _field = null!;
@@ -61,7 +61,6 @@ public sealed class BoardTestScene : Component
         bg.Stretch();
         var bgImage = bg.GetComponent<Image>()!;
         bgImage.RaycastTarget = true;
-        bgImage.Backdrop = true;
         bg.AddComponent<BoardDropCatcher>();
 
         _field = root.AddChild("game");
