@@ -75,18 +75,17 @@ public sealed class Label : Component, IDrawable, IHasColor
     public float DrawnFontSize => MathF.Max(FontSize, Canvas.MinTextUnits);
 
     /// <summary>
-    /// A font size raised, where the scales of <paramref name="transform"/> would draw it below
-    /// <see cref="Canvas.MinTextUnits"/> on the canvas, to the size that draws it at the minimum: for texts inside a
-    /// scaled world (a zoomed-out field, a stalk's sections). A transform scaled below <see cref="MinScaleKept"/> is
-    /// taken for a node popping in or out, and leaves the size as it is.
+    /// The font size, in the units of a node drawn under <paramref name="transform"/>, that draws at
+    /// <see cref="Canvas.MinTextUnits"/> on the canvas: for texts inside a scaled world (a zoomed-out field, a stalk's
+    /// sections). A transform scaled below <see cref="MinScaleKept"/> is taken for a node popping in or out: 0.
     /// </summary>
-    public static float ReadableOnCanvas(float size, in Matrix3x2 transform)
+    public static float MinOnCanvas(in Matrix3x2 transform)
     {
-        var scale = MathF.Sqrt(MathF.Abs(transform.M11 * transform.M22 - transform.M12 * transform.M21));
-        if (scale < MinScaleKept || size * scale >= Canvas.MinTextUnits) return size;
-        return Canvas.MinTextUnits / scale;
+        // The height of the glyphs is what reads: the scale along the text's up axis, whatever its sideways squeeze.
+        var scale = new Vector2(transform.M21, transform.M22).Length();
+        return scale < MinScaleKept ? 0 : Canvas.MinTextUnits / scale;
     }
 
-    /// <summary>The scale below which <see cref="ReadableOnCanvas"/> leaves a size alone.</summary>
+    /// <summary>The scale below which <see cref="MinOnCanvas"/> asks for no minimum.</summary>
     public const float MinScaleKept = 0.15f;
 }
