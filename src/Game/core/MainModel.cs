@@ -224,9 +224,6 @@ public static partial class MainModel
         if (stored != kept) Log.Error($"========== profile entry '{key}' held {stored}; kept {kept}");
     }
 
-    /// <summary>a + b without wrapping: the result stays at the 32-bit limit.</summary>
-    internal static int SaturatingAdd(long a, long b) => NumberRules.Saturate(a + b);
-
     /// <summary>Every field back to a fresh profile with built-in tuning values and no level or skin data: a fresh start for tests.</summary>
     public static void ResetForTests()
     {
