@@ -12,7 +12,7 @@ public sealed class HeadlessHost
     /// <summary>Seconds of one step.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Pointer moves a <see cref="Drag"/> takes between press and release.</summary>
+    /// <summary>Pointer moves a <see cref="Drag(Node, Node, int)"/> takes between press and release.</summary>
     public const int DragMoves = 8;
 
     private Vector2 _pointer;
