@@ -20,7 +20,15 @@ public sealed class HeadlessHost
     private bool _present;
 
     /// <summary>Resets the engine, installs input, an in-memory settings store, the window size and the random seed.</summary>
-    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
+    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true) => ResetEngine(screenSize, seed, captureLog);
+
+    /// <summary>
+    /// The engine as a fresh headless run finds it: no objects or work, the scripted pointer installed, an empty
+    /// in-memory settings store, a screen of <paramref name="screenSize"/> (a phone's by default), the random source
+    /// seeded, and the log captured unless <paramref name="captureLog"/> is false. For tests that drive the engine
+    /// without stepping a host.
+    /// </summary>
+    public static void ResetEngine(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
     {
         Runtime.ResetAll();
         Input.Install();
