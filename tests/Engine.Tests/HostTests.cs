@@ -86,7 +86,7 @@ public class HostTests
     [InlineData(400f, 900f, 1080f, 2430f)]
     public void TheScreenSizeChoosesTheCanvas(float w, float h, float cw, float ch)
     {
-        new HeadlessHost(new Vector2(w, h));
+        HeadlessHost.ResetEngine(new Vector2(w, h));
         Assert.Equal(cw, Canvas.Size.X, 2);
         Assert.Equal(ch, Canvas.Size.Y, 2);
         Assert.Equal(Canvas.Size, Runtime.SceneNode.Size);

@@ -47,7 +47,7 @@ public class ShapeLayoutTests
     [InlineData(400, 900, 150, 1080, 2280, 1)]
     public void TheSafeAreaLeavesTheBannerStripOut(int w, int h, float inset, float sw, float sh, float fit)
     {
-        new HeadlessHost(new Vector2(w, h));
+        HeadlessHost.ResetEngine(new Vector2(w, h));
         Canvas.BottomInset = inset;
         try
         {
