@@ -48,6 +48,53 @@ public class FieldFramingTests : LevelTests
         Assert.True(framed > 100, $"only {framed} levels were framed");
     }
 
+    // The scene is the whole window: the drop area and the landscape cover it after the opening pan and after each
+    // castle is taken, and a landscape window shows at least as many castles as the portrait screen does.
+    [Theory]
+    [InlineData(1400, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(900, 900)]
+    public void In_a_wide_window_the_field_and_its_landscape_cover_the_window_and_show_more_castles(int width, int height)
+    {
+        var checkedLevels = 0;
+        foreach (var level in new[] { 3, 6, 12, 20, 31, 44, 62, 98 })
+        {
+            var portrait = Open(level, Canvas.ReferenceSize);
+            if (portrait == null) continue;
+            var shownThere = CastlesOnScreen(portrait);
+            var wide = Open(level, new Vector2(width, height))!;
+            var when = $"level {level} at {width}x{height}";
+            Assert.True(CastlesOnScreen(wide) >= shownThere, $"{when}: {CastlesOnScreen(wide)} castles on screen, the portrait shows {shownThere}");
+            AssertCovered(wide, when + ", after the opening pan");
+            for (var taken = 1; taken < wide.Scene.redCastles.Count; taken++)
+            {
+                TakeFrontCastle(wide);
+                AssertCovered(wide, $"{when}, after castle {taken}");
+            }
+            checkedLevels++;
+        }
+        Assert.True(checkedLevels >= 6, $"only {checkedLevels} levels were checked");
+    }
+
+    private static int CastlesOnScreen(LevelFixture f)
+    {
+        var half = Canvas.Size / 2;
+        var screen = new RectF(-half.X, -half.Y, Canvas.Size.X, Canvas.Size.Y);
+        return f.Scene.redCastles.Concat(f.Scene.blueCastles).Count(c => c.Node.ActiveInHierarchy &&
+            c.floorNodes.Any(n => n.Node.ActiveInHierarchy && Overlaps(CanvasRect(n.Node), screen) && CanvasRect(n.Node).X >= -half.X && CanvasRect(n.Node).XMax <= half.X));
+    }
+
+    private static void AssertCovered(LevelFixture f, string when)
+    {
+        var half = Canvas.Size / 2;
+        var drop = CanvasRect(f.Host.GetNode("level/drop-area"));
+        Assert.True(drop.X <= -half.X + Slack && drop.XMax >= half.X - Slack && drop.Y <= -half.Y + Slack && drop.YMax >= half.Y - Slack, $"{when}: the drop area {drop} leaves part of the window");
+        var backdrop = CanvasRect(f.Scene._background!.GetChild(0));
+        Assert.True(backdrop.X <= -half.X + Slack && backdrop.XMax >= half.X - Slack && backdrop.Y <= -half.Y + Slack && backdrop.YMax >= half.Y - Slack,
+            $"{when}: the landscape {backdrop} leaves part of the window bare");
+    }
+
     [Fact]
     public void The_tallest_castle_is_drawn_smaller_and_a_short_pair_keeps_its_size()
     {
