@@ -77,6 +77,22 @@ public class FieldFramingTests : LevelTests
         Assert.True(checkedLevels >= 6, $"only {checkedLevels} levels were checked");
     }
 
+    // A window turned or resized in the middle of a level: the field, its framing and its landscape follow at once.
+    [Fact]
+    public void A_level_resized_while_it_is_played_keeps_its_field_framed_and_its_landscape_whole()
+    {
+        var f = Open(12, Canvas.ReferenceSize)!;
+        TakeFrontCastle(f);
+        foreach (var (w, h) in new[] { (1400, 800), (400, 900), (2560, 1080), (540, 960) })
+        {
+            Canvas.SetScreenSize(new Vector2(w, h));
+            f.Host.Step(2);
+            Settle(f);
+            AssertFramed(f, $"resized to {w}x{h}");
+            AssertCovered(f, $"resized to {w}x{h}");
+        }
+    }
+
     private static int CastlesOnScreen(LevelFixture f)
     {
         var half = Canvas.Size / 2;
