@@ -39,6 +39,42 @@ public class ShapeLayoutTests
         Assert.Equal(3, seen.Count);
     }
 
+    // A portrait column splits in a wide window: the left group a quarter of the width to the left, larger about
+    // its own middle; the right group as far right; back where they were built when the window narrows again.
+    [Fact]
+    public void A_column_splits_into_halves_only_in_a_wide_window_and_back()
+    {
+        var host = new HeadlessHost();
+        var screen = Runtime.SceneNode.AddChild("screen");
+        var hero = screen.AddChild("hero");
+        hero.AnchoredPosition = new Vector2(0, 100);
+        var podium = screen.AddChild("podium");
+        podium.AnchoredPosition = new Vector2(0, -100);
+        var button = screen.AddChild("button");
+        button.AnchoredPosition = new Vector2(40, -500);
+        screen.SplitWhenWide(new[] { hero, podium }, new[] { button }, 1.5f);
+        Assert.Equal(new Vector2(0, 100), hero.AnchoredPosition);
+
+        Canvas.SetScreenSize(new Vector2(900, 900));
+        host.Step();
+        Assert.Equal(new Vector2(40, -500), button.AnchoredPosition);
+
+        Canvas.SetScreenSize(new Vector2(1400, 800));
+        host.Step();
+        Assert.Equal(-840, hero.AnchoredPosition.X, 2);
+        Assert.Equal(150, hero.AnchoredPosition.Y, 2);
+        Assert.Equal(-150, podium.AnchoredPosition.Y, 2);
+        Assert.Equal(1.5f, hero.LocalScale.X, 3);
+        Assert.Equal(880, button.AnchoredPosition.X, 2);
+        Assert.Equal(-500, button.AnchoredPosition.Y, 2);
+
+        Canvas.SetScreenSize(new Vector2(540, 960));
+        host.Step();
+        Assert.Equal(new Vector2(0, 100), hero.AnchoredPosition);
+        Assert.Equal(Vector3.One, hero.LocalScale);
+        Assert.Equal(new Vector2(40, -500), button.AnchoredPosition);
+    }
+
     // The safe area is the canvas less the banner's strip; a popup's fitting scale never enlarges it.
     [Theory]
     [InlineData(540, 960, 150, 1080, 1770, 1)]

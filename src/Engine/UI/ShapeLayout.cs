@@ -50,18 +50,26 @@ public static class ShapeLayoutExtensions
 
     /// <summary>
     /// The wide arrangement of a portrait column: once the canvas is at least <see cref="Canvas.SplitWidth"/> wide,
-    /// the <paramref name="left"/> group moves a quarter of the canvas width to the left and the
+    /// the <paramref name="left"/> group moves a quarter of the canvas width to the left, drawn
+    /// <paramref name="leftScale"/> times larger about its own middle (a hero given a half of his own), and the
     /// <paramref name="right"/> group as far to the right, each keeping its own layout; narrower, both stand where
     /// they were built.
     /// </summary>
-    public static Node SplitWhenWide(this Node screen, IReadOnlyList<Node> left, IReadOnlyList<Node> right)
+    public static Node SplitWhenWide(this Node screen, IReadOnlyList<Node> left, IReadOnlyList<Node> right, float leftScale = 1)
     {
-        var builtLeft = left.Select(n => n.AnchoredPosition.X).ToArray();
+        var builtLeft = left.Select(n => (n.AnchoredPosition, n.LocalScale)).ToArray();
         var builtRight = right.Select(n => n.AnchoredPosition.X).ToArray();
+        var middle = left.Count == 0 ? System.Numerics.Vector2.Zero : builtLeft.Aggregate(System.Numerics.Vector2.Zero, (sum, b) => sum + b.AnchoredPosition) / left.Count;
         return screen.OnShape(size =>
         {
             var shift = WideShift(size);
-            for (var i = 0; i < left.Count; i++) left[i].AnchoredPosition = left[i].AnchoredPosition with { X = builtLeft[i] - shift };
+            var k = shift > 0 ? leftScale : 1;
+            for (var i = 0; i < left.Count; i++)
+            {
+                var (at, scale) = builtLeft[i];
+                left[i].AnchoredPosition = middle + (at - middle) * k - new System.Numerics.Vector2(shift, 0);
+                left[i].LocalScale = new System.Numerics.Vector3(scale.X * k, scale.Y * k, scale.Z);
+            }
             for (var i = 0; i < right.Count; i++) right[i].AnchoredPosition = right[i].AnchoredPosition with { X = builtRight[i] + shift };
         });
     }

@@ -29,6 +29,8 @@ public static class InGameScreens
     public const float BonusButtonY = -270;
     public const float ProgressRowY = -470;
     public const float NextButtonY = -690;
+    /// <summary>In a wide window the end screens' hero has a half of the window to himself and is drawn this much larger.</summary>
+    public const float WideHeroScale = 1.4f;
 
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 TopLeft = new(0, 1);
@@ -153,7 +155,7 @@ public static class InGameScreens
     private static void SplitColumn(Node screen, params Node[] hero)
     {
         var rest = screen.Children.Where(n => !hero.Contains(n) && n.AnchorMin.X == 0.5f && n.AnchorMax.X == 0.5f).ToArray();
-        screen.SplitWhenWide(hero, rest);
+        screen.SplitWhenWide(hero, rest, WideHeroScale);
     }
 
     private static Skeleton Character(Node parent, Vector2 position, string animation, bool loop = true, float scale = 1.7f)
