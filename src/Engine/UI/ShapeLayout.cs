@@ -22,6 +22,13 @@ public sealed class ShapeLayout : Component
         _arrange(Canvas.Size);
     }
 
+    /// <summary>Arranges the subtree now, for what the arrangement reads besides the canvas (a row built since).</summary>
+    public void Arrange()
+    {
+        _version = -1;
+        Refresh();
+    }
+
     protected override void Awake() => Refresh();
 
     protected override void OnEnable() => Refresh();

@@ -40,13 +40,16 @@ public static class FieldLayout
 
     /// <summary>
     /// Where the play field's origin stands from the canvas's left edge, for a canvas <paramref name="canvasWidth"/>
-    /// wide: the hero's castle and the front castle centred as a pair, but in a wide window no further right than
-    /// <see cref="WideFieldInset"/>, so the rest of the width shows the castles ahead.
+    /// wide and a row of <paramref name="rowLength"/> castles (the hero's included): the hero's castle and the front
+    /// castle centred as a pair; in a tablet-shaped or wider window the whole row centred when it fits, and a longer
+    /// row no further right than <see cref="WideFieldInset"/>, so the rest of the width shows the castles ahead.
     /// </summary>
-    public static float PlayFieldX(float canvasWidth)
+    public static float PlayFieldX(float canvasWidth, int rowLength = 2)
     {
-        var pairCentre = (FirstCastleX + CastleSpace / 2) * FieldScale;
-        return MathF.Min(canvasWidth / 2 - pairCentre, Canvas.IsTablet ? WideFieldInset : float.MaxValue);
+        var pair = canvasWidth / 2 - (FirstCastleX + CastleSpace / 2) * FieldScale;
+        if (!Canvas.IsTablet) return pair;
+        var row = canvasWidth / 2 - (FirstCastleX + CastleSpace * (Math.Max(2, rowLength) - 1) / 2) * FieldScale;
+        return MathF.Max(row, MathF.Min(pair, WideFieldInset));
     }
 
     /// <summary>

@@ -80,7 +80,7 @@ public static class InGameSceneBuilder
         field.Size = Vector2.Zero;
         var framing = field.AddComponent<FieldFraming>();
         framing.scene = scene;
-        var game = PlayField(field);
+        var game = PlayField(field, () => scene.rowLength);
         scene._game = game;
         scene._castleScale = FieldLayout.CastleScale;
         BuildHeroCastle(scene, game);
@@ -145,9 +145,10 @@ public static class InGameSceneBuilder
 
     /// <summary>
     /// A play field under <paramref name="parent"/>: the hero's castle and the front enemy castle stand centred on the
-    /// screen as a pair, or towards the left of a wide window (see <see cref="FieldLayout.PlayFieldX"/>).
+    /// screen as a pair, or in a wide window the whole row centred, or a long one towards the left (see
+    /// <see cref="FieldLayout.PlayFieldX"/>); <paramref name="rowLength"/> counts the row's castles once it is built.
     /// </summary>
-    public static Node PlayField(Node parent)
+    public static Node PlayField(Node parent, Func<int>? rowLength = null)
     {
         var game = parent.AddChild("game");
         game.Anchor = Vector2.Zero;
@@ -157,7 +158,7 @@ public static class InGameSceneBuilder
         {
             var fieldScale = FieldLayout.FieldScale;
             game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
-            game.AnchoredPosition = new Vector2(FieldLayout.PlayFieldX(size.X), FieldLayout.GroundY);
+            game.AnchoredPosition = new Vector2(FieldLayout.PlayFieldX(size.X, rowLength?.Invoke() ?? 2), FieldLayout.GroundY);
         });
         return game;
     }
