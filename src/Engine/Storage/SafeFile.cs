@@ -139,7 +139,7 @@ public static class SafeFile
     public static bool Decode(ReadOnlySpan<byte> bytes, out string text, out string why)
     {
         why = "";
-        var bom = StrictUtf8.Preamble;
+        var bom = "\uFEFF"u8;
         if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
         try
         {
