@@ -225,4 +225,36 @@ public sealed class SaveTests : LevelTests, IDisposable
         Assert.Equal(20, new FileSettingsStore(folder).GetInt(GameConstant.PLAYER_PREF_USER_COIN));
         Assert.Equal(new[] { FileSettingsStore.DefaultFileName }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void An_unreadable_profile_is_left_byte_for_byte_after_a_win_and_the_win_is_kept_beside_it()
+    {
+        SaveGoodProfile();
+        MainModel.GainMoney(1, 0);
+        var kept = File.ReadAllBytes(MainFile);
+        // Permission denied: the tests run as root, which reads any file, so the reader's seam stands in for the disk.
+        SafeFile.OpenFault = path => path == MainFile ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        try
+        {
+            var f = WinWithKeysFromDisk();
+            f.Play(f.Floor(0, 0));
+            f.RunUntilWinScreen();
+            Assert.Equal(kept, File.ReadAllBytes(MainFile));
+            var beside = new FileSettingsStore(_dir.FullName);
+            Assert.Equal(8, beside.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL));
+            Assert.EndsWith("profile.beside.json", beside.FilePath);
+        }
+        finally
+        {
+            SafeFile.OpenFault = null;
+        }
+    }
+
+    // The profile on disk as it is, with level 7 playable.
+    private LevelFixture WinWithKeysFromDisk() => new(() =>
+    {
+        Settings.Store = new FileSettingsStore(_dir.FullName);
+        MainModel.LoadGame();
+        MainModel.levelPlaying = MainModel.level;
+    }, levels: Enumerable.Range(0, 10).Select(_ => LevelFixture.LevelJson(5, "normal", new[] { new[] { "enemy-1:1" } })).ToArray());
 }

@@ -69,7 +69,8 @@ public static class LevelFiles
         try
         {
             using var doc = JsonDocument.Parse(text);
-            return doc.RootElement.ValueKind == JsonValueKind.Object ? null : "the text is not a JSON object";
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the text is not a JSON object";
+            return JsonText.FindUndecodable(doc.RootElement) is { } where ? $"text that does not decode (half of a surrogate pair) at {where}" : null;
         }
         catch (JsonException e)
         {
