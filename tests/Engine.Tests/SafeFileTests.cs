@@ -139,7 +139,13 @@ public sealed class SafeFileTests : IDisposable
                 SpecialFiles.Put(kind, level);
                 Log.StartCapture();
                 Assert.Null(Resources.LoadText("level-config/level-3"));
+                // Read again (a level being edited is polled): said once, until it reads again.
+                Assert.Null(Resources.LoadText("level-config/level-3"));
                 Assert.Single(Log.Captured, l => l.StartsWith('=') && l.Contains("level-config/level-3") && l.Contains(level));
+                SpecialFiles.Put(SpecialFiles.Folder, level);
+                Directory.Delete(level, true);
+                File.WriteAllText(level, "{}");
+                Assert.Equal("{}", Resources.LoadText("level-config/level-3"));
             }
             SpecialFiles.Put(SpecialFiles.Folder, level);
             Directory.Delete(level, true);

@@ -16,10 +16,20 @@ public static class Resources
         var full = Resolve(path);
         if (full == null) return null;
         var outcome = SafeFile.ReadText(full, SafeFile.ContentCap, out var text, out var why);
-        if (outcome == ReadOutcome.Read) return text;
-        if (outcome != ReadOutcome.Missing) Log.Error($"========== cannot read resource '{path}' ({full}): it {why}");
-        return null;
+        lock (Refused)
+        {
+            // A file read again and again (a level being edited) is reported when it starts failing, not at every read.
+            if (outcome == ReadOutcome.Read || outcome == ReadOutcome.Missing) Refused.Remove(full);
+            else if (!Refused.TryGetValue(full, out var told) || told != why)
+            {
+                Refused[full] = why;
+                Log.Error($"========== cannot read resource '{path}' ({full}): it {why}");
+            }
+        }
+        return outcome == ReadOutcome.Read ? text : null;
     }
+
+    private static readonly Dictionary<string, string> Refused = new();
 
     /// <summary>Whether something stands at the resource's place (it may still be refused when read).</summary>
     public static bool Exists(string path)
