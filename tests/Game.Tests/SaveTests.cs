@@ -162,6 +162,25 @@ public sealed class SaveTests : LevelTests, IDisposable
     }
 
     [Fact]
+    public void The_win_screen_after_chests_counts_up_to_the_gold_held_with_their_prizes()
+    {
+        var f = WinWithKeys(3, piggy: false);
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => f.Host.Find<PopupTreasure>() is { IsActiveAndEnabled: true }, 10f, "the treasure popup");
+        f.Host.Step(2);
+        var popup = f.Host.Find<PopupTreasure>()!;
+        foreach (var chest in popup.items.Where(i => i.type == ChestType.Gold).Take(3).ToArray()) popup.ItemOnClick(Array.IndexOf(popup.items, chest));
+        f.Host.StepSeconds(1.5f);
+        popup.CloseOnClick();
+        f.RunUntilWinScreen();
+        var win = f.Win!;
+        Assert.Equal(MainModel.totalGold, win.totalGold);
+        Assert.Equal(MainModel.totalGold - 100, win.totalGold - win.plusGold);
+        Assert.Equal(5, MainModel.level);
+        Assert.Equal(4, win.levelUnlocked);
+    }
+
+    [Fact]
     public void Three_chest_picks_and_an_immediate_close_keep_all_three_prizes_on_disk()
     {
         var f = WinWithKeys(3, piggy: false);

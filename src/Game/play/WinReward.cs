@@ -12,10 +12,13 @@ namespace TallyTowers.Game.Play;
 /// </summary>
 public static class WinReward
 {
-    /// <summary>The values a win changes, as they were before it.</summary>
-    public readonly record struct Before(int Level, int BackgroundIndex, int Gold, int Diamond, int PiggyBank);
+    /// <summary>
+    /// What a win changed: the unlocked level, background and piggy bank as they were before it, and the gold and diamonds
+    /// it added (a chest opened since adds more, which the screen shows as held already).
+    /// </summary>
+    private readonly record struct Win(int Level, int BackgroundIndex, int GoldAdded, int DiamondAdded, int PiggyBank);
 
-    private static Before? s_pending;
+    private static Win? s_pending;
 
     /// <summary>A win has been credited and its screen has not yet been built.</summary>
     public static bool IsPending => s_pending != null;
@@ -31,7 +34,10 @@ public static class WinReward
     /// <summary>Credits the win of the level being played, holding <paramref name="keys"/> keys, in one save.</summary>
     public static void Credit(int goldEarned, int keys)
     {
-        var before = new Before(MainModel.level, MainModel.backgroundIndex, MainModel.totalGold, MainModel.totalDiamond, MainModel.piggyBankGold);
+        var level = MainModel.level;
+        var background = MainModel.backgroundIndex;
+        var piggy = MainModel.piggyBankGold;
+        var (goldBefore, diamondBefore) = (MainModel.totalGold, MainModel.totalDiamond);
         var playing = MainModel.levelPlaying;
         var (gold, diamond) = PrizeOf(playing, goldEarned);
         using (MainModel.Batch())
@@ -41,17 +47,17 @@ public static class WinReward
             if (MainModel.isLevelBonus)
             {
                 // Only the newest bonus level moves progress on; a replayed one unlocks nothing.
-                if (before.Level == playing) MainModel.PassLevelBonus();
+                if (level == playing) MainModel.PassLevelBonus();
             }
             else
             {
                 var challenge = MainModel.isLevelChallenge;
-                if (before.Level == playing) GameController.UnlockNewLevel();
+                if (level == playing) GameController.UnlockNewLevel();
                 if (challenge) GameController.PassLevelChallenge(playing);
             }
-            if (MainModel.IsShowPiggyBank()) MainModel.UpdatePiggyBank(PiggyBankProgress.AfterWin(before.PiggyBank, goldEarned));
+            if (MainModel.IsShowPiggyBank()) MainModel.UpdatePiggyBank(PiggyBankProgress.AfterWin(piggy, goldEarned));
         }
-        s_pending = before;
+        s_pending = new Win(level, background, MainModel.totalGold - goldBefore, MainModel.totalDiamond - diamondBefore, piggy);
     }
 
     /// <summary>
@@ -60,17 +66,24 @@ public static class WinReward
     /// </summary>
     public static Scope ShowingBefore()
     {
-        var before = s_pending ?? Now();
+        var win = s_pending ?? new Win(MainModel.level, MainModel.backgroundIndex, 0, 0, MainModel.piggyBankGold);
         s_pending = null;
-        var after = Now();
+        var after = new Shown(MainModel.level, MainModel.backgroundIndex, MainModel.totalGold, MainModel.totalDiamond, MainModel.piggyBankGold);
         var batch = MainModel.Batch();
-        Put(before);
+        Put(after with
+        {
+            Level = win.Level,
+            BackgroundIndex = win.BackgroundIndex,
+            Gold = after.Gold - win.GoldAdded,
+            Diamond = after.Diamond - win.DiamondAdded,
+            PiggyBank = win.PiggyBank,
+        });
         return new Scope(after, batch);
     }
 
-    private static Before Now() => new(MainModel.level, MainModel.backgroundIndex, MainModel.totalGold, MainModel.totalDiamond, MainModel.piggyBankGold);
+    internal readonly record struct Shown(int Level, int BackgroundIndex, int Gold, int Diamond, int PiggyBank);
 
-    private static void Put(Before values)
+    private static void Put(Shown values)
     {
         // Set only when changed: an unlocked level kept past the content on hand stays as stored.
         if (MainModel.level != values.Level) MainModel.level = values.Level;
@@ -83,10 +96,10 @@ public static class WinReward
     /// <summary>The scope of <see cref="ShowingBefore"/>.</summary>
     public readonly struct Scope : IDisposable
     {
-        private readonly Before _after;
+        private readonly Shown _after;
         private readonly MainModel.EarnedBatch _batch;
 
-        internal Scope(Before after, MainModel.EarnedBatch batch)
+        internal Scope(Shown after, MainModel.EarnedBatch batch)
         {
             _after = after;
             _batch = batch;
