@@ -28,7 +28,7 @@ public static class WinReward
     {
         var levels = MainModel.levelConfig.levels;
         var record = levelPlaying >= 0 && levelPlaying < levels.Count ? levels[levelPlaying] : null;
-        return (MainModel.SaturatingAdd(record?.gold ?? 0, goldEarned), record?.diamond ?? 0);
+        return (NumberRules.Add(record?.gold ?? 0, goldEarned), record?.diamond ?? 0);
     }
 
     /// <summary>Credits the win of the level being played, holding <paramref name="keys"/> keys, in one save.</summary>
