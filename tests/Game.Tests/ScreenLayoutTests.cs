@@ -145,13 +145,13 @@ public sealed class ScreenLayoutTests : IDisposable
             if (Shared(rect, banner) > 1) faults.Add($"{Path(node)} {rect} lies under the banner");
         }
         for (var i = 0; i < buttons.Count; i++)
-        for (var j = i + 1; j < buttons.Count; j++)
-        {
-            var (a, ra) = buttons[i];
-            var (b, rb) = buttons[j];
-            if (Within(a, b) || Within(b, a)) continue;
-            if (Shared(ra, rb) > 4) faults.Add($"{Path(a)} {ra} overlaps {Path(b)} {rb}");
-        }
+            for (var j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, ra) = buttons[i];
+                var (b, rb) = buttons[j];
+                if (Within(a, b) || Within(b, a)) continue;
+                if (Shared(ra, rb) > 4) faults.Add($"{Path(a)} {ra} overlaps {Path(b)} {rb}");
+            }
         foreach (var c in host.DrawList.Items)
         {
             if (c.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(c.Text) || c.Color.A < 0.1f) continue;
@@ -159,6 +159,9 @@ public sealed class ScreenLayoutTests : IDisposable
             if (Shared(bounds, column) <= 0 || (c.Clip.Width > 0 && Shared(bounds, c.Clip) <= 0)) continue;
             var size = c.FontSize * new Vector2(c.Transform.M21, c.Transform.M22).Length();
             if (size < MinTextSize - 0.5f) faults.Add($"\"{c.Text}\" is drawn at {size:0.#} canvas units");
+            // In a window of at least the readable minimum (540 × 960, 1400 × 800 and larger) that is 14 pixels or more.
+            var readable = Canvas.ScreenSize.X >= Canvas.MinReadableWindow.X && Canvas.ScreenSize.Y >= Canvas.MinReadableWindow.Y;
+            if (readable && size * Canvas.PixelsPerUnit < Canvas.MinTextPixels - 0.2f) faults.Add($"\"{c.Text}\" is {size * Canvas.PixelsPerUnit:0.#} window pixels tall");
         }
         Assert.True(faults.Count == 0, $"{screen} at {Canvas.ScreenSize.X}x{Canvas.ScreenSize.Y}:\n" + string.Join("\n", faults.Distinct()));
     }
