@@ -74,29 +74,4 @@ public class ShapeLayoutTests
         Assert.Equal(Vector3.One, hero.LocalScale);
         Assert.Equal(new Vector2(40, -500), button.AnchoredPosition);
     }
-
-    // The safe area is the canvas less the banner's strip; a popup's fitting scale never enlarges it.
-    [Theory]
-    [InlineData(540, 960, 150, 1080, 1770, 1)]
-    [InlineData(1400, 800, 150, 3360, 1770, 1)]
-    [InlineData(1400, 800, 0, 3360, 1920, 1)]
-    [InlineData(400, 900, 150, 1080, 2280, 1)]
-    public void TheSafeAreaLeavesTheBannerStripOut(int w, int h, float inset, float sw, float sh, float fit)
-    {
-        HeadlessHost.ResetEngine(new Vector2(w, h));
-        Canvas.BottomInset = inset;
-        try
-        {
-            var safe = Canvas.SafeRect;
-            Assert.Equal(sw, safe.Width, 1);
-            Assert.Equal(sh, safe.Height, 1);
-            Assert.Equal(-Canvas.Size.Y / 2 + inset, safe.Y, 1);
-            Assert.Equal(fit, Canvas.FitScale(new Vector2(900, 1200), safe.Size));
-            Assert.Equal(0.5f, Canvas.FitScale(new Vector2(2 * sw, sh), safe.Size), 3);
-        }
-        finally
-        {
-            Canvas.BottomInset = 0;
-        }
-    }
 }

@@ -54,27 +54,6 @@ public static class Canvas
     /// <summary>Counts the changes of the canvas size, so a layout knows when to arrange itself again.</summary>
     public static int Version { get; private set; }
 
-    /// <summary>Height kept at the bottom of the canvas for the advertisement strip, in canvas units (0 when none shows).</summary>
-    public static float BottomInset { get; set; }
-
-    /// <summary>The canvas less the strip kept at its bottom: where clickable things go (origin at the centre, y up).</summary>
-    public static RectF SafeRect
-    {
-        get
-        {
-            var half = Size / 2;
-            var inset = Math.Clamp(BottomInset, 0, Size.Y);
-            return new RectF(-half.X, -half.Y + inset, Size.X, Size.Y - inset);
-        }
-    }
-
-    /// <summary>The scale, at most 1, at which a box of <paramref name="design"/> size fits inside <paramref name="room"/>.</summary>
-    public static float FitScale(Vector2 design, Vector2 room)
-    {
-        if (design.X <= 0 || design.Y <= 0) return 1;
-        return Math.Clamp(MathF.Min(room.X / design.X, room.Y / design.Y), 0, 1);
-    }
-
     public static void SetScreenSize(Vector2 pixels)
     {
         if (pixels.X <= 0 || pixels.Y <= 0 || pixels == ScreenSize) return;

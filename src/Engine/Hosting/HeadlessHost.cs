@@ -34,7 +34,6 @@ public sealed class HeadlessHost
         Input.Install();
         Settings.Store = new MemorySettingsStore();
         Canvas.SetScreenSize(screenSize ?? Canvas.ReferenceSize);
-        Canvas.BottomInset = 0;
         GameRandom.Seed(seed);
         if (captureLog) Log.StartCapture();
     }
