@@ -291,6 +291,30 @@ public class ProgressRewardTests : LevelTests
         Assert.Equal(ItemSkinState.Used, item.state);
     }
 
+    [Theory]
+    [InlineData(true, "18", "0/8")]
+    [InlineData(false, null, null)]
+    public void Once_the_offer_is_refused_the_bar_goes_on_to_the_next_skin_from_nothing(bool another, string? next, string? shown)
+    {
+        var f = Won(12, 12, setup: () =>
+        {
+            if (another) RescueSkins(("16", 5), ("17", 12), ("18", 20));
+            else RescueSkins(("16", 5), ("17", 12));
+        });
+        var bar = FreeSkin(f);
+        var popup = Popup(f, PopupType.FreeSkin);
+        f.Host.RunUntil(() => popup.ActiveSelf, 2f, "the free-skin popup");
+        f.Host.RunUntil(() => bar.btnClose!.ActiveSelf, 3f, "the no-thanks button");
+        f.Host.Click(bar.btnClose!);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(another, bar.Node.ActiveSelf);
+        if (!another) return;
+        Assert.Equal(next, bar.rescueSkin!.skin);
+        Assert.True(Wears(bar.barSkeleton!, next!));
+        Assert.Equal(shown, bar.textProgress!.Text);
+        Assert.Equal(FreeSkinProgress.MIN_VALUE, bar.progress!.FillAmount, 3);
+    }
+
     // ---------- level strip ----------
 
     [Theory]

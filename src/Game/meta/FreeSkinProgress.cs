@@ -133,6 +133,26 @@ public sealed class FreeSkinProgress : Component
     {
         MetaUi.Click();
         GameController.ClosePopup(PopupType.FreeSkin);
+        MoveOn();
+    }
+
+    /// <summary>
+    /// The offer is over, taken or refused: the bar goes on to the next rescue skin from nothing (or goes away when
+    /// none is left), rather than keep showing the skin just offered as full.
+    /// </summary>
+    private void MoveOn()
+    {
+        if (!reached) return;
+        reached = false;
+        rescueSkin = MainModel.nextRescueSkin;
+        if (rescueSkin == null)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        prevLevelRescueSkin = MainModel.prevLevelUnlockSkin;
+        value = MIN_VALUE;
+        OnDisplayUI();
     }
 
     /// <summary>The skin is the player's: the preview cheers and the offer is spent.</summary>
