@@ -183,6 +183,22 @@ public class ProgressRewardTests : LevelTests
         Assert.Equal(2000, MainModel.piggyBankGold);
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_bank_goes_away_with_the_buttons_while_the_challenge_list_is_open_and_comes_back_only_where_it_was_shown(int level, bool shown)
+    {
+        var host = MetaScenes.Game();
+        MainModel.level = MainModel.levelPlaying = level;
+        host.Start(GameConstant.SCENE_HOME);
+        host.StepSeconds(1.1f);
+        var piggy = host.GetNode(ProgressRewardBuilder.NamePiggyBank);
+        host.Find<MainScene>()!.ChallengeOnClick();
+        Assert.False(piggy.ActiveSelf);
+        host.Find<MainScene>()!.ShowHomeButtons();
+        Assert.Equal(shown, piggy.ActiveSelf);
+    }
+
     [Fact]
     public void An_arena_win_feeds_no_bank_and_shows_no_level_progress()
     {

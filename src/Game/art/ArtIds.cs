@@ -202,6 +202,8 @@ public static class UiArt
     public const string Lock = "ui/lock";
     /// <summary>Green tick of a passed challenge.</summary>
     public const string Tick = "ui/tick";
+    /// <summary>The level strip's mark of a special level done: a tick the size of one marker (44 × 44), so it covers no neighbour.</summary>
+    public const string TickMarker = "ui/tick-marker";
     /// <summary>Red cross of a failed challenge.</summary>
     public const string Cross = "ui/cross";
     /// <summary>Pointing hand of the tutorials (160 × 200, fingertip at the top left).</summary>

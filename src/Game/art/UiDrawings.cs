@@ -54,6 +54,7 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.Ads, Ads);
         ArtLibrary.Add(UiArt.Lock, LockIcon);
         ArtLibrary.Add(UiArt.Tick, Tick);
+        ArtLibrary.Add(UiArt.TickMarker, TickMarker);
         ArtLibrary.Add(UiArt.Cross, Cross);
         ArtLibrary.Add(UiArt.Hand, Hand);
         ArtLibrary.Add(UiArt.ArrowDown, ArrowDown);
@@ -355,6 +356,13 @@ internal static class UiDrawings
         s.Stroke = 0;
         s.Circle(50, 44, 10, Palette.Ink);
         s.Rect(46, 20, 8, 22, Palette.Ink);
+        return s.Done();
+    }
+
+    private static Drawing TickMarker()
+    {
+        var s = new Sketch(44, 44, 4);
+        s.Poly(Palette.Green, true, 3, 23, 10, 30, 18, 21, 35, 41, 42, 35, 18, 5);
         return s.Done();
     }
 
