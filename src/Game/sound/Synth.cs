@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Sound;
 
 /// <summary>
 /// A small sample synthesiser: voices of a band-limited waveform or filtered noise with a pitch sweep and an
