@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Diagnostics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Sound;
 
 namespace TallyTowers.LevelTool;
 

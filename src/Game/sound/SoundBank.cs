@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using TallyTowers.Engine;
 using TallyTowers.Game.Core;
 using static TallyTowers.Game.Sound.Synth;
 
@@ -40,12 +42,12 @@ public static class SoundBank
             runs[shortest].Add(asset);
             lengths[shortest] += asset.Seconds;
         }
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
         var threads = runs.Skip(1).Select(run => new Thread(() => Make(run)) { IsBackground = true, Name = "sound synthesis" }).ToList();
         foreach (var t in threads) t.Start();
         Make(runs[0]);
         foreach (var t in threads) t.Join();
-        TallyTowers.Engine.Log.Info($"sounds: {lengths.Sum():F0} s of audio in {runs.Length} runs made in {clock.Elapsed.TotalMilliseconds:F0} ms");
+        Log.Info($"sounds: {lengths.Sum():F0} s of audio in {runs.Length} runs made in {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 
     // Three runs bring the bank under 40 ms on this game's slowest machines; more would only add threads to start.

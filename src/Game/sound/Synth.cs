@@ -1,3 +1,5 @@
+using TallyTowers.Engine;
+
 
 namespace TallyTowers.Game.Sound;
 
@@ -187,11 +189,11 @@ public sealed class Synth
     /// </summary>
     public short[] ToPcm(float loudness, bool loop = false)
     {
-        var measured = TallyTowers.Engine.Loudness.LoudestWindow(_buffer, Rate, loop);
+        var measured = Loudness.LoudestWindow(_buffer, Rate, loop);
         var peak = 0f;
         foreach (var x in _buffer)
             if (MathF.Abs(x) > peak) peak = MathF.Abs(x);
-        var gain = measured <= TallyTowers.Engine.Loudness.Silence ? 0f : MathF.Pow(10, (loudness - measured) / 20);
+        var gain = measured <= Loudness.Silence ? 0f : MathF.Pow(10, (loudness - measured) / 20);
         if (peak * gain > PeakCeiling) gain = PeakCeiling / peak;
         var pcm = new short[_buffer.Length];
         for (var i = 0; i < pcm.Length; i++)
