@@ -119,9 +119,9 @@ public sealed class SoundTests : LevelTests, IDisposable
     [Fact]
     public void Two_sounds_made_of_noise_have_their_own_grain()
     {
-        var a = new Synth(0.05f, "squid-hit-1").Noise(0, 0.05f, 1, new Filter(Pass.High, 20)).Samples.ToArray();
-        var b = new Synth(0.05f, "squid-hit-2").Noise(0, 0.05f, 1, new Filter(Pass.High, 20)).Samples.ToArray();
-        var again = new Synth(0.05f, "squid-hit-1").Noise(0, 0.05f, 1, new Filter(Pass.High, 20)).Samples.ToArray();
+        var a = new Synth(0.05f, "squid-hit-1").Noise(0, 0.05f, 1, new Filter(Pass.High, 20, 20)).Samples.ToArray();
+        var b = new Synth(0.05f, "squid-hit-2").Noise(0, 0.05f, 1, new Filter(Pass.High, 20, 20)).Samples.ToArray();
+        var again = new Synth(0.05f, "squid-hit-1").Noise(0, 0.05f, 1, new Filter(Pass.High, 20, 20)).Samples.ToArray();
         Assert.Equal(a, again);
         var correlation = a.Zip(b, (x, y) => (double)x * y).Sum() / Math.Sqrt(a.Sum(x => (double)x * x) * b.Sum(y => (double)y * y));
         Assert.InRange(correlation, -0.2, 0.2);

@@ -62,9 +62,9 @@ public static class SoundBank
         new(name, seconds, () => { var s = new Synth(seconds, name); build(s); return s.ToPcm(loudness, loop); }, loudness, loop: loop);
 
     private static Filter Low(float from, float to) => new(Pass.Low, from, to);
-    private static Filter Low(float cutoff) => new(Pass.Low, cutoff);
+    private static Filter Low(float cutoff) => new(Pass.Low, cutoff, cutoff);
     private static Filter Band(float from, float to, float q = 1f) => new(Pass.Band, from, to, q);
-    private static Filter High(float cutoff) => new(Pass.High, cutoff);
+    private static Filter High(float cutoff) => new(Pass.High, cutoff, cutoff);
 
     private static IReadOnlyList<SoundAsset> BuildEffects() => new[]
     {

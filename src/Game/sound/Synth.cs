@@ -39,10 +39,7 @@ public sealed class Synth
     public enum Pass { Low, Band, High }
 
     /// <summary>A resonant filter whose cut-off glides from <see cref="From"/> to <see cref="To"/> over the voice.</summary>
-    public readonly record struct Filter(Pass Pass, float From, float To, float Q = 0.7071f)
-    {
-        public Filter(Pass pass, float cutoff, float q = 0.7071f) : this(pass, cutoff, cutoff, q) { }
-    }
+    public readonly record struct Filter(Pass Pass, float From, float To, float Q = 0.7071f);
 
     /// <summary>The mix so far, for measuring.</summary>
     public ReadOnlySpan<float> Samples => _buffer;
