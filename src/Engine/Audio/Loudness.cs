@@ -70,63 +70,60 @@ public static class Loudness
     /// </summary>
     private static double[] BlockEnergies(ReadOnlySpan<float> samples, int sampleRate, int hop, bool loop)
     {
-        var shelf = Biquad.Shelf(sampleRate);
-        var highPass = Biquad.HighPass(sampleRate);
-        if (loop)
-            for (var i = Math.Max(0, samples.Length - sampleRate / 10); i < samples.Length; i++)
-                highPass.Next(shelf.Next(samples[i]));
+        var (s0, s1, s2, s3, s4) = Biquad.Shelf(sampleRate);
+        var (h3, h4) = Biquad.HighPass(sampleRate);
+        // Both stages' state in locals, so the loop keeps it in registers.
+        double sx1 = 0, sx2 = 0, sy1 = 0, sy2 = 0, hy1 = 0, hy2 = 0;
         var energy = new double[(samples.Length + hop - 1) / hop];
-        for (var b = 0; b < energy.Length; b++)
+        var warm = loop ? Math.Max(0, samples.Length - sampleRate / 10) : samples.Length;
+        for (var turn = 0; turn < 2; turn++)
         {
-            var sum = 0.0;
-            for (int i = b * hop, end = Math.Min(samples.Length, i + hop); i < end; i++)
+            var from = turn == 0 ? warm : 0;
+            for (var at = from; at < samples.Length; at += hop)
             {
-                var y = highPass.Next(shelf.Next(samples[i]));
-                sum += y * y;
+                var sum = 0.0;
+                for (int i = at, end = Math.Min(samples.Length, at + hop); i < end; i++)
+                {
+                    double x = samples[i];
+                    var y = s0 * x + s1 * sx1 + s2 * sx2 - s3 * sy1 - s4 * sy2;
+                    sx2 = sx1;
+                    sx1 = x;
+                    // The high-pass's numerator is 1, -2, 1: its input is the shelf's output.
+                    var z = y - 2 * sy1 + sy2 - h3 * hy1 - h4 * hy2;
+                    sy2 = sy1;
+                    sy1 = y;
+                    hy2 = hy1;
+                    hy1 = z;
+                    sum += z * z;
+                }
+                if (turn == 1) energy[at / hop] = sum;
             }
-            energy[b] = sum;
         }
         return energy;
     }
 
-    /// <summary>A second-order filter in direct form I; its coefficients are the K-weighting stages worked out for the rate.</summary>
-    private struct Biquad
+    /// <summary>The K-weighting stages' coefficients worked out for the rate (denominators with a0 = 1).</summary>
+    private static class Biquad
     {
-        private readonly double _b0, _b1, _b2, _a1, _a2;
-        private double _x1, _x2, _y1, _y2;
-
-        private Biquad(double b0, double b1, double b2, double a1, double a2)
-        {
-            (_b0, _b1, _b2, _a1, _a2) = (b0, b1, b2, a1, a2);
-            _x1 = _x2 = _y1 = _y2 = 0;
-        }
-
-        /// <summary>The head's acoustic effect: +4 dB above about 1.7 kHz.</summary>
-        public static Biquad Shelf(int rate)
+        /// <summary>The head's acoustic effect, +4 dB above about 1.7 kHz: b0, b1, b2, a1, a2.</summary>
+        public static (double, double, double, double, double) Shelf(int rate)
         {
             const double f0 = 1681.974450955533, gain = 3.999843853973347, q = 0.7071752369554196;
             var k = Math.Tan(Math.PI * f0 / rate);
             var vh = Math.Pow(10, gain / 20);
             var vb = Math.Pow(vh, 0.4996667741545416);
             var a0 = 1 + k / q + k * k;
-            return new Biquad((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
+            return ((vh + vb * k / q + k * k) / a0, 2 * (k * k - vh) / a0, (vh - vb * k / q + k * k) / a0,
                 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
 
-        /// <summary>The low-frequency roll-off below about 38 Hz.</summary>
-        public static Biquad HighPass(int rate)
+        /// <summary>The roll-off below about 38 Hz (numerator 1, −2, 1): a1, a2.</summary>
+        public static (double, double) HighPass(int rate)
         {
             const double f0 = 38.13547087602444, q = 0.5003270373238773;
             var k = Math.Tan(Math.PI * f0 / rate);
             var a0 = 1 + k / q + k * k;
-            return new Biquad(1, -2, 1, 2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
-        }
-
-        public double Next(double x)
-        {
-            var y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
-            (_x2, _x1, _y2, _y1) = (_x1, x, _y1, y);
-            return y;
+            return (2 * (k * k - 1) / a0, (1 - k / q + k * k) / a0);
         }
     }
 }

@@ -50,8 +50,8 @@ public static class SoundBank
         Log.Info($"sounds: {lengths.Sum():F0} s of audio in {runs.Length} runs made in {clock.Elapsed.TotalMilliseconds:F0} ms");
     }
 
-    // Three runs bring the bank under 40 ms on this game's slowest machines; more would only add threads to start.
-    private const int WarmThreads = 3;
+    // Four runs keep the bank's wall time under 40 ms on an eight-core machine; more would only add threads to start.
+    private const int WarmThreads = 4;
 
     private static void Make(List<SoundAsset> run)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.Intrinsics;
 using TallyTowers.Engine;
 
 
@@ -18,16 +20,20 @@ public sealed class Synth
 
     // Below this a release is a click.
     private const float MinRelease = 0.004f;
-    // A swept filter works its coefficients out again this often (samples).
+    // A swept filter works its coefficients out again this often (samples): the length of a block voices are made in.
     private const int FilterUpdate = 16;
 
-    private readonly float[] _buffer;
+    // Rented: a run of the bank makes one clip after another, so the mix buffers are the same few, already in memory.
+    private float[] _buffer;
+    private int _length;
     private uint _noise;
 
     /// <summary>A buffer of <paramref name="seconds"/>; <paramref name="seed"/> (the sound's name) seeds its noise.</summary>
     public Synth(float seconds, string seed)
     {
-        _buffer = new float[Math.Max(1, (int)(seconds * Rate))];
+        _length = Math.Max(1, (int)(seconds * Rate));
+        _buffer = ArrayPool<float>.Shared.Rent(_length);
+        Array.Clear(_buffer, 0, _length);
         // FNV-1a: the same on every run and machine, unlike string hashing.
         var hash = 2166136261u;
         foreach (var c in seed) hash = (hash ^ c) * 16777619u;
@@ -41,8 +47,8 @@ public sealed class Synth
     /// <summary>A resonant filter whose cut-off glides from <see cref="From"/> to <see cref="To"/> over the voice.</summary>
     public readonly record struct Filter(Pass Pass, float From, float To, float Q = 0.7071f);
 
-    /// <summary>The mix so far, for measuring.</summary>
-    public ReadOnlySpan<float> Samples => _buffer;
+    /// <summary>The mix so far, for measuring (empty once <see cref="ToPcm"/> has made the clip).</summary>
+    public ReadOnlySpan<float> Samples => _buffer.AsSpan(0, _length);
 
     /// <summary>
     /// Adds one voice: frequency glides from <paramref name="f0"/> to <paramref name="f1"/> over its length, a linear
@@ -53,18 +59,28 @@ public sealed class Synth
     {
         var (s0, n) = Span(start, length);
         if (n <= 0) return this;
-        var attackN = Math.Max(1f, attack * Rate);
-        var releaseN = Math.Clamp(MathF.Max(release, MinRelease) * Rate, 1, n);
+        var perAttack = 1 / Math.Max(1f, attack * Rate);
+        var perRelease = 1 / Math.Clamp(MathF.Max(release, MinRelease) * Rate, 1, n);
         var osc = new Oscillator(wave);
         var svf = new StateVariable(filter);
-        for (var i = 0; i < n; i++)
+        var perSample = n <= 1 ? 0 : 1f / (n - 1);
+        var wobble = new Oscillator(Wave.Sine);
+        Span<float> block = stackalloc float[FilterUpdate];
+        for (var at = 0; at < n; at += FilterUpdate)
         {
-            var k = n <= 1 ? 0 : i / (float)(n - 1);
-            var f = f0 + (f1 - f0) * k;
-            if (vibrato > 0) f *= 1 + 0.02f * MathF.Sin(2 * MathF.PI * vibrato * i / Rate);
-            var v = wave == Wave.Noise ? NextNoise() : osc.Next(f / Rate);
-            if (filter != null) v = svf.Next(v, k);
-            _buffer[s0 + i] += v * gain * Min(1, (i + 1) / attackN) * Min(1, (n - 1 - i) / releaseN);
+            var part = block[..Math.Min(FilterUpdate, n - at)];
+            for (var j = 0; j < part.Length; j++)
+            {
+                var f = f0 + (f1 - f0) * ((at + j) * perSample);
+                if (vibrato > 0) f *= 1 + 0.02f * wobble.Next(vibrato / Rate);
+                part[j] = wave == Wave.Noise ? NextNoise() : osc.Next(f / Rate);
+            }
+            if (filter != null) svf.Process(part, at * perSample);
+            for (var j = 0; j < part.Length; j++)
+            {
+                var i = at + j;
+                _buffer[s0 + i] += part[j] * gain * Min(1, (i + 1) * perAttack) * Min(1, (n - 1 - i) * perRelease);
+            }
         }
         return this;
     }
@@ -86,17 +102,20 @@ public sealed class Synth
         {
             voice = new float[n];
             var fall = MathF.Exp(-decay / Rate);
-            var releaseN = Min(n, 0.01f * Rate);
-            var attackN = 0.003f * Rate;
+            var perRelease = 1 / Min(n, 0.01f * Rate);
+            var perAttack = 1 / (0.003f * Rate);
             var osc = new Oscillator(wave);
             var svf = new StateVariable(filter);
             var level = gain;
             var dt = freq / Rate;
+            var perSample = 1f / n;
+            for (var i = 0; i < n; i++) voice[i] = wave == Wave.Noise ? NextNoise() : osc.Next(dt);
+            if (filter != null)
+                for (var at = 0; at < n; at += FilterUpdate)
+                    svf.Process(voice.AsSpan(at, Math.Min(FilterUpdate, n - at)), at * perSample);
             for (var i = 0; i < n; i++)
             {
-                var v = wave == Wave.Noise ? NextNoise() : osc.Next(dt);
-                if (filter != null) v = svf.Next(v, i / (float)n);
-                voice[i] = v * level * Min(1, (i + 1) / attackN) * Min(1, (n - 1 - i) / releaseN);
+                voice[i] *= level * Min(1, (i + 1) * perAttack) * Min(1, (n - 1 - i) * perRelease);
                 level *= fall;
             }
             // Noise is new grain every time.
@@ -120,19 +139,20 @@ public sealed class Synth
             voice = new float[n];
             var phase = 0f;
             var level = gain / SoftClip(drive);
-            var releaseN = Min(n, MinRelease * 2 * Rate);
-            var attackN = 0.001f * Rate;
+            var perRelease = 1 / Min(n, MinRelease * 2 * Rate);
+            var perAttack = 1 / (0.001f * Rate);
+            var perSample = 1f / n;
             // The pitch falls by e^-6 of the way from f0 to f1 over the hit.
             var fall = MathF.Exp(-6f / n);
             var sweep = 1f;
             for (var i = 0; i < n; i++)
             {
-                var k = 1 - i / (float)n;
+                var k = 1 - i * perSample;
                 phase += (f1 + (f0 - f1) * sweep) / Rate;
                 if (phase >= 1) phase -= 1;
                 sweep *= fall;
-                var v = SoftClip(drive * MathF.Sin(2 * MathF.PI * phase));
-                voice[i] = v * level * Min(1, i / attackN) * k * k * Min(1, (n - 1 - i) / releaseN);
+                var v = SoftClip(drive * Sine(phase));
+                voice[i] = v * level * Min(1, i * perAttack) * k * k * Min(1, (n - 1 - i) * perRelease);
             }
             _made[key] = voice;
         }
@@ -154,6 +174,19 @@ public sealed class Synth
     // Written out, not Math's: these loops run as compiled ahead of time, where a call into the runtime is not inlined.
     private static float Min(float a, float b) => a < b ? a : b;
 
+    /// <summary>
+    /// sin(2π·<paramref name="phase"/>) for a phase in [0, 1) by a polynomial (error under 1e-5, under a 16-bit
+    /// sample's step at the levels made here), several times cheaper than the runtime's sine in these loops.
+    /// </summary>
+    private static float Sine(float phase)
+    {
+        // Fold onto [-1/4, 1/4] of a turn, where sine is odd and the polynomial is accurate.
+        var x = phase < 0.25f ? phase : phase < 0.75f ? 0.5f - phase : phase - 1;
+        var t = 2 * MathF.PI * x;
+        var t2 = t * t;
+        return t * (1 + t2 * (-1f / 6 + t2 * (1f / 120 + t2 * (-1f / 5040 + t2 * (1f / 362880)))));
+    }
+
     /// <summary>A rounded saturation, close to tanh up to ±3 and flat at ±1 beyond.</summary>
     private static float SoftClip(float x)
     {
@@ -168,8 +201,8 @@ public sealed class Synth
     /// <summary>Where a voice starts and how many samples it has inside the buffer.</summary>
     private (int Start, int Count) Span(float start, float length)
     {
-        var s0 = Math.Clamp((int)(start * Rate), 0, _buffer.Length);
-        return (s0, Math.Min((int)(length * Rate), _buffer.Length - s0));
+        var s0 = Math.Clamp((int)(start * Rate), 0, _length);
+        return (s0, Math.Min((int)(length * Rate), _length - s0));
     }
 
     private float NextNoise()
@@ -186,19 +219,42 @@ public sealed class Synth
     /// </summary>
     public short[] ToPcm(float loudness, bool loop = false)
     {
-        var measured = Loudness.LoudestWindow(_buffer, Rate, loop);
-        var peak = 0f;
-        foreach (var x in _buffer)
-            if (MathF.Abs(x) > peak) peak = MathF.Abs(x);
+        var mix = Samples;
+        var measured = Loudness.LoudestWindow(mix, Rate, loop);
+        var peak = Peak(mix);
         var gain = measured <= Loudness.Silence ? 0f : MathF.Pow(10, (loudness - measured) / 20);
         if (peak * gain > PeakCeiling) gain = PeakCeiling / peak;
-        var pcm = new short[_buffer.Length];
-        for (var i = 0; i < pcm.Length; i++)
+        var pcm = Pcm(mix, gain * 32767);
+        ArrayPool<float>.Shared.Return(_buffer);
+        (_buffer, _length) = (Array.Empty<float>(), 0);
+        return pcm;
+    }
+
+    // The whole-buffer passes go four samples at a time.
+    private static float Peak(ReadOnlySpan<float> samples)
+    {
+        var lanes = Vector128<float>.Zero;
+        var i = 0;
+        for (; i + 4 <= samples.Length; i += 4) lanes = Vector128.Max(lanes, Vector128.Abs(Vector128.Create(samples[i..])));
+        var peak = MathF.Max(MathF.Max(lanes[0], lanes[1]), MathF.Max(lanes[2], lanes[3]));
+        for (; i < samples.Length; i++) peak = MathF.Max(peak, MathF.Abs(samples[i]));
+        return peak;
+    }
+
+    /// <summary>The samples times <paramref name="scale"/>, rounded to 16 bits and kept within ±32767.</summary>
+    private static short[] Pcm(ReadOnlySpan<float> samples, float scale)
+    {
+        var pcm = new short[samples.Length];
+        var by = Vector128.Create(scale);
+        var top = Vector128.Create(32767f);
+        var i = 0;
+        for (; i + 8 <= samples.Length; i += 8)
         {
-            var y = _buffer[i] * gain * 32767;
-            y = y > 32767 ? 32767 : y < -32767 ? -32767 : y;
-            pcm[i] = (short)(y >= 0 ? y + 0.5f : y - 0.5f);
+            var a = Vector128.ConvertToInt32(Vector128.Round(Vector128.Clamp(Vector128.Create(samples[i..]) * by, -top, top)));
+            var b = Vector128.ConvertToInt32(Vector128.Round(Vector128.Clamp(Vector128.Create(samples[(i + 4)..]) * by, -top, top)));
+            Vector128.Narrow(a, b).CopyTo(pcm, i);
         }
+        for (; i < samples.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * scale), -32767f, 32767f);
         return pcm;
     }
 
@@ -226,7 +282,7 @@ public sealed class Synth
             switch (_wave)
             {
                 case Wave.Sine:
-                    return MathF.Sin(2 * MathF.PI * p);
+                    return Sine(p);
                 case Wave.Triangle:
                     return 4 * MathF.Abs(p - 0.5f) - 1;
                 case Wave.Saw:
@@ -260,40 +316,37 @@ public sealed class Synth
     private struct StateVariable
     {
         private readonly Filter _filter;
-        private float _ic1, _ic2, _a1, _a2, _a3, _k;
-        private int _count;
+        private float _ic1, _ic2;
 
         public StateVariable(Filter? filter)
         {
             _filter = filter ?? default;
-            _ic1 = _ic2 = _a1 = _a2 = _a3 = _k = 0;
-            _count = 0;
+            _ic1 = _ic2 = 0;
         }
 
-        /// <summary>Filters one sample, <paramref name="progress"/> (0..1) through the voice.</summary>
-        public float Next(float x, float progress)
+        /// <summary>Filters a block in place at the cut-off of <paramref name="progress"/> (0..1) through the voice.</summary>
+        public void Process(Span<float> block, float progress)
         {
-            if (_count-- <= 0)
+            var cutoff = Math.Clamp(_filter.From + (_filter.To - _filter.From) * progress, 10f, Rate * 0.45f);
+            var g = MathF.Tan(MathF.PI * cutoff / Rate);
+            var k = 1 / _filter.Q;
+            var a1 = 1 / (1 + g * (g + k));
+            var a2 = g * a1;
+            var a3 = g * a2;
+            // The state in locals through the block, so it stays in registers.
+            float ic1 = _ic1, ic2 = _ic2;
+            var pass = _filter.Pass;
+            for (var i = 0; i < block.Length; i++)
             {
-                _count = FilterUpdate - 1;
-                var cutoff = Math.Clamp(_filter.From + (_filter.To - _filter.From) * progress, 10f, Rate * 0.45f);
-                var g = MathF.Tan(MathF.PI * cutoff / Rate);
-                _k = 1 / _filter.Q;
-                _a1 = 1 / (1 + g * (g + _k));
-                _a2 = g * _a1;
-                _a3 = g * _a2;
+                var x = block[i];
+                var v3 = x - ic2;
+                var v1 = a1 * ic1 + a2 * v3;
+                var v2 = ic2 + a2 * ic1 + a3 * v3;
+                ic1 = 2 * v1 - ic1;
+                ic2 = 2 * v2 - ic2;
+                block[i] = pass == Pass.Low ? v2 : pass == Pass.Band ? v1 * k : x - k * v1 - v2;
             }
-            var v3 = x - _ic2;
-            var v1 = _a1 * _ic1 + _a2 * v3;
-            var v2 = _ic2 + _a2 * _ic1 + _a3 * v3;
-            _ic1 = 2 * v1 - _ic1;
-            _ic2 = 2 * v2 - _ic2;
-            return _filter.Pass switch
-            {
-                Pass.Low => v2,
-                Pass.Band => v1 * _k,
-                _ => x - _k * v1 - v2,
-            };
+            (_ic1, _ic2) = (ic1, ic2);
         }
     }
 }
