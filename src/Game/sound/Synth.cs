@@ -230,7 +230,7 @@ public sealed class Synth
         return pcm;
     }
 
-    // The whole-buffer passes go four samples at a time.
+    // Four samples at a time.
     private static float Peak(ReadOnlySpan<float> samples)
     {
         var lanes = Vector128<float>.Zero;
@@ -245,16 +245,13 @@ public sealed class Synth
     private static short[] Pcm(ReadOnlySpan<float> samples, float scale)
     {
         var pcm = new short[samples.Length];
-        var by = Vector128.Create(scale);
-        var top = Vector128.Create(32767f);
-        var i = 0;
-        for (; i + 8 <= samples.Length; i += 8)
+        for (var i = 0; i < samples.Length; i++)
         {
-            var a = Vector128.ConvertToInt32(Vector128.Round(Vector128.Clamp(Vector128.Create(samples[i..]) * by, -top, top)));
-            var b = Vector128.ConvertToInt32(Vector128.Round(Vector128.Clamp(Vector128.Create(samples[(i + 4)..]) * by, -top, top)));
-            Vector128.Narrow(a, b).CopyTo(pcm, i);
+            var y = samples[i] * scale;
+            y = y > 32767 ? 32767 : y < -32767 ? -32767 : y;
+            // Shifted to positive, the conversion's truncation rounds to nearest.
+            pcm[i] = (short)((int)(y + 32768.5f) - 32768);
         }
-        for (; i < samples.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(samples[i] * scale), -32767f, 32767f);
         return pcm;
     }
 
