@@ -28,8 +28,8 @@ public static class SoundBank
 
     /// <summary>
     /// Synthesises every clip now. The clips are dealt, longest first, into a few runs of about equal length; the
-    /// calling thread makes one and a thread of its own each other, and the call returns when all are made. Threads
-    /// of their own rather than pooled workers: nothing waits for work after it, so no core spins.
+    /// calling thread makes one run and a thread of its own makes each other one, and the call returns when all are
+    /// made. Threads of their own rather than pooled workers: nothing waits for more work after them, so no core spins.
     /// </summary>
     public static void Warm()
     {

@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Runtime.Intrinsics;
 using TallyTowers.Engine;
 
-
 namespace TallyTowers.Game.Sound;
 
 /// <summary>
