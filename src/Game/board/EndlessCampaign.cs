@@ -123,35 +123,40 @@ public sealed class EndlessCampaign : Singleton<EndlessCampaign>
 
     private static (string Text, CastleModeConfig Level)? ReadCached(string path, List<string> notes)
     {
-        try
+        var outcome = SafeFile.ReadText(path, MostCachedBytes, out var text, out var why);
+        if (outcome == ReadOutcome.Missing) return null;
+        if (outcome != ReadOutcome.Read)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || info.Length > MostCachedBytes) return null;
-            var text = File.ReadAllText(path);
-            var file = LevelFiles.Parse(path, text);
-            if (file.readError == null && EndlessLevels.IsPlayable(file.config)) return (text, file.config);
-            notes.Add($"cached level '{path}' is damaged ({file.readError ?? "the solver cannot win it"}); making it again");
+            notes.Add($"cached level '{path}' {why}; making it again");
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            notes.Add($"cached level '{path}' cannot be read ({e.Message}); making it again");
-        }
+        var file = LevelFiles.Parse(path, text);
+        if (file.readError == null && EndlessLevels.IsPlayable(file.config)) return (text, file.config);
+        notes.Add($"cached level '{path}' is damaged ({file.readError ?? "the solver cannot win it"}); making it again");
         return null;
     }
 
     // Written beside and renamed, so a reader never meets half a level; a cache that cannot be written only costs time.
     private static void Write(string path, string text, List<string> notes)
     {
+        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, text);
+            using (var file = SafeFile.CreateNew(temp)) file.Write(System.Text.Encoding.UTF8.GetBytes(text));
             File.Move(temp, path, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             notes.Add($"level '{path}' could not be kept ({e.Message})");
+            try
+            {
+                SafeFile.RemoveFile(temp);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                notes.Add($"'{temp}' is left behind ({again.Message})");
+            }
         }
     }
 
