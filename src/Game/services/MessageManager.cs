@@ -39,7 +39,7 @@ public sealed class MessageManager : Singleton<MessageManager>
         message = text.AddComponent<NumberLabel>();
         message.fontSize = 46;
         boxMessage.SetActive(false);
-        SubscribeUntilDestroyed(h => Settings.SaveFailed += h, h => Settings.SaveFailed -= h, _ => TellSaveFailed());
+        SubscribeUntilDestroyed<Action<string>>(h => Settings.SaveFailed += h, h => Settings.SaveFailed -= h, _ => TellSaveFailed());
         if (Settings.Store.SaveProblem != null) TellSaveFailed();
     }
 
