@@ -174,10 +174,18 @@ public sealed class FontSet : IDisposable
     /// <summary>The font the game ships: DejaVu Sans Bold, with its licence beside it, in the content folder beside the game.</summary>
     public static string ShippedFontFile => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
 
+    /// <summary>Set to 1, the game never looks for the system's fonts: a package's check proves it draws with its own.</summary>
+    public const string NoSystemFontVariable = "TALLY_TOWERS_NO_SYSTEM_FONT";
+
     /// <summary>The shipped font, or the system's bold sans (see <see cref="FindSystemFontFile"/>) when it is missing.</summary>
     public static string? FindFontFile()
     {
         if (File.Exists(ShippedFontFile)) return ShippedFontFile;
+        if (Environment.GetEnvironmentVariable(NoSystemFontVariable) == "1")
+        {
+            Log.Error($"========== font: '{ShippedFontFile}' is missing and {NoSystemFontVariable} keeps the system's fonts out");
+            return null;
+        }
         Log.Error($"========== font: '{ShippedFontFile}' is missing; looking for the system's bold sans");
         return FindSystemFontFile();
     }
