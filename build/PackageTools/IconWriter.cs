@@ -1,7 +1,7 @@
 using Raylib_cs;
 using TallyTowers.Desktop;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Art;
 
 namespace TallyTowers.PackageTools;
 
@@ -16,7 +16,7 @@ internal static class IconWriter
         Log.Console = false;
         var outDir = Directory.CreateDirectory(outFolder).FullName;
         ArtLibrary.RegisterAll();
-        var drawing = Sprites.Get(Sprites.IdOf("castle/roof-blue"));
+        var drawing = Sprites.Get(Sprites.IdOf(AppArt.Icon));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);

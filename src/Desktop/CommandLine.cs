@@ -38,7 +38,7 @@ public static class CommandLine
         var parsed = root.Parse(args);
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         var output = helpOut ?? Console.Out;
-        if (parsed.Action != null && parsed.Action == root.Options.OfType<VersionOption>().Single().Action)
+        if (errors.Count == 0 && parsed.Action != null && parsed.Action == root.Options.OfType<VersionOption>().Single().Action)
         {
             // The game's own version: the library's would name whatever assembly started the process.
             output.WriteLine(GameVersion.Text);

@@ -53,12 +53,24 @@ public static class GameWindow
         return Opened(mode == MsaaMode.On);
     }
 
+    /// <summary>The icon a players' package carries beside the game, drawn by the game's art when it was packed; a development build has none.</summary>
+    public static string IconFile => Path.Combine(AppContext.BaseDirectory, "tally-towers.png");
+
     private static bool Opened(bool msaa)
     {
         Msaa = msaa;
+        if (File.Exists(IconFile)) SetIcon(IconFile);
         Rlgl.DisableBackfaceCulling();
         Log.Info($"GL renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; multisampling {(msaa ? "on" : "off")}");
         return msaa;
+    }
+
+    private static void SetIcon(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        else Log.Error($"========== window icon '{file}' did not load");
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>Whether a GL renderer string names a rasteriser that runs on the processor.</summary>
