@@ -21,7 +21,7 @@ fi
 version=$(dotnet msbuild src/Desktop/Desktop.csproj -getProperty:Version)
 build/package.sh "$version"
 out=artifacts/packages
-tools=(dotnet artifacts/package-work/build-tools/bin/PackageTools/debug/TallyTowers.PackageTools.dll)
+tools=(dotnet build/PackageTools/bin/Debug/net10.0/TallyTowers.PackageTools.dll)
 fail() { echo "ci-package: $*" >&2; exit 1; }
 
 # What each archive must hold, and how large it may be (MB).

@@ -31,22 +31,23 @@ done
 
 out="$root/artifacts/packages"
 work="$root/artifacts/package-work"
-# Every project builds under work/, clear of the development builds in each project's bin/ and obj/.
+# The packages build under work/, clear of the development builds in each project's bin/ and obj/.
 mkdir -p "$out" "$work"
 rm -rf "$work/stage" "$work/publish"
 
 echo "package: drawing the icon"
 icon="$work/icon"
-dotnet build build/PackageTools --artifacts-path "$work/build-tools" -nologo -v quiet
-make_icon=(dotnet "$work/build-tools/bin/PackageTools/debug/TallyTowers.PackageTools.dll" icon "$icon")
+# A development build, as the tests' own: after them it costs nothing.
+dotnet build build/PackageTools -nologo -v quiet
+make_icon=(dotnet build/PackageTools/bin/Debug/net10.0/TallyTowers.PackageTools.dll icon "$icon")
 if [ -n "${DISPLAY:-}" ]; then "${make_icon[@]}"; else xvfb-run -a "${make_icon[@]}"; fi
 
 # One package: published under its own build folder, so the three build side by side.
 package() {
-  local rid=$1 publish="$work/publish/$1" name="tally-towers-$version-$1"
+  local began=$SECONDS rid=$1 publish="$work/publish/$1" name="tally-towers-$version-$1"
   local stage="$work/stage/$name" extra=()
   [ "$rid" = win-x64 ] && extra+=("-p:ApplicationIcon=$icon/tally-towers.ico")
-  dotnet publish src/Desktop -c Release -r "$rid" -p:PlayersPackage=true -p:TreatWarningsAsErrors=false -p:Version="$version" "${extra[@]}" \
+  dotnet publish src/Desktop -c Release -r "$rid" -p:PlayersPackage=true -p:Version="$version" "${extra[@]}" \
     --artifacts-path "$work/build-$rid" -nologo -v quiet -o "$publish"
 
   mkdir -p "$stage"
@@ -66,6 +67,7 @@ package() {
   else
     (cd "$work/stage" && zip -qr9 "$out/$name.zip" "$name")
   fi
+  echo "package: $name made in $((SECONDS - began)) s"
 }
 
 pids=()
@@ -76,7 +78,9 @@ for rid in "${runtimes[@]}"; do
 done
 failed=0
 for i in "${!pids[@]}"; do
-  if ! wait "${pids[$i]}"; then
+  if wait "${pids[$i]}"; then
+    tail -1 "$work/${runtimes[$i]}.log"
+  else
     echo "package: ${runtimes[$i]} failed:" >&2
     cat "$work/${runtimes[$i]}.log" >&2
     failed=1
