@@ -126,20 +126,24 @@ public static class LevelCommands
 
     public static int Generate(string folder, int seed, int count, int from, int to, TextWriter output, TextWriter progress)
     {
-        if (to < 0 || to >= count) to = count - 1;
+        // From the first generated level on, --count says how many to write; before it, the campaign's size.
+        if (to < 0) to = from >= CampaignPlan.ShippedCount ? from + count - 1 : count - 1;
+        if (from < CampaignPlan.ShippedCount && to >= count) to = count - 1;
         Directory.CreateDirectory(folder);
         var generator = new LevelGenerator(seed);
         var failed = 0;
-        // Every level number is planned in turn, so the word rotation and the random stream do not depend on --from.
+        // The shipped campaign's numbers are planned in turn, so the word rotation and the random stream do not
+        // depend on --from; the endless levels after it are each made from their own number, as the game makes them.
         for (var i = 0; i <= to; i++)
         {
+            if (i >= CampaignPlan.ShippedCount && i < from) continue;
             var plan = CampaignPlan.For(i, count);
             if (i < from)
             {
                 generator.Generate(plan);
                 continue;
             }
-            var level = generator.Generate(plan);
+            var level = i >= CampaignPlan.ShippedCount ? EndlessLevels.Make(i) : generator.Generate(plan);
             if (level == null)
             {
                 output.WriteLine($"level-{i}: no proposal passed for {plan.levelType} at difficulty {plan.difficulty:0.00}");
