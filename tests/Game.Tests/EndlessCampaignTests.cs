@@ -40,7 +40,7 @@ public sealed class EndlessCampaignTests
         Assert.Equal(here, again);
         Assert.Equal(here, LevelReader.Write(Made.Value[150]!));
         // What this machine made when the rule was written: another machine, culture or run must make the same bytes.
-        Assert.Equal("C80763B2B5F12DAB", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(here)))[..16]);
+        Assert.Equal("31F3ECF1B3124B48", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(here)))[..16]);
     }
 
     [Fact]

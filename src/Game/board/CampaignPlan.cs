@@ -79,7 +79,7 @@ public static class CampaignPlan
     private static LevelPlan Beyond(int index)
     {
         var plan = Shaped(index, TypeOf(index), 1);
-        var steps = (index - ShippedCount) / GrowthBlock + 1;
+        var steps = (index - ShippedCount) / GrowthBlock;
         if (plan.levelType is GameConstant.LEVEL_TYPE_BOSS)
         {
             // The shipped races give 60, 50 and 40 seconds; the later ones keep to the shortest that stays fair.

@@ -15,8 +15,6 @@ public sealed class EndlessCampaign : Singleton<EndlessCampaign>
 {
     /// <summary>Levels made ahead of the furthest level the player has reached or plays.</summary>
     public const int Lookahead = 3;
-    /// <summary>A cached level file larger than this is not a level the generator made.</summary>
-    private const int MostCachedBytes = 1 << 20;
 
     private static string? s_cacheDir;
 
@@ -123,34 +121,35 @@ public sealed class EndlessCampaign : Singleton<EndlessCampaign>
 
     private static (string Text, CastleModeConfig Level)? ReadCached(string path, List<string> notes)
     {
-        try
+        var outcome = SafeFile.ReadText(path, SafeFile.ContentCap, out var text, out var why);
+        if (outcome == ReadOutcome.Missing) return null;
+        if (outcome == ReadOutcome.Read)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.LinkTarget != null || info.Length > MostCachedBytes) return null;
-            var text = File.ReadAllText(path);
             var file = LevelFiles.Parse(path, text);
             if (file.readError == null && EndlessLevels.IsPlayable(file.config)) return (text, file.config);
-            notes.Add($"cached level '{path}' is damaged ({file.readError ?? "the solver cannot win it"}); making it again");
+            why = file.readError ?? "the solver cannot win it";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            notes.Add($"cached level '{path}' cannot be read ({e.Message}); making it again");
-        }
+        notes.Add($"cached level '{path}' {why}; making it again");
         return null;
     }
 
-    // Written beside and renamed, so a reader never meets half a level; a cache that cannot be written only costs time.
+    // Written beside and renamed, never through a link, so a reader never meets half a level; a cache that cannot be
+    // written only costs time.
     private static void Write(string path, string text, List<string> notes)
     {
+        var temp = path + ".tmp";
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, text);
+            using (var stream = SafeFile.CreateNew(temp))
+            {
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+            }
             File.Move(temp, path, true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            SafeFile.RemoveFile(temp);
             notes.Add($"level '{path}' could not be kept ({e.Message})");
         }
     }

@@ -6,7 +6,7 @@ namespace TallyTowers.Game.Core;
 public static partial class MainModel
 {
     /// <summary>The unlocked level the profile holds, which the level list may not reach yet.</summary>
-    public static int storedLevel => level;
+    public static int storedLevel => s_levelBeyondContent ?? level;
 
     /// <summary>The boss-girl cut scene's level record, once that scene has read it.</summary>
     public static CastleModeConfig? levelCutSceneConfig;
