@@ -178,15 +178,19 @@ public sealed class FontSet : IDisposable
     public const string NoSystemFontVariable = "TALLY_TOWERS_NO_SYSTEM_FONT";
 
     /// <summary>The shipped font, or the system's bold sans (see <see cref="FindSystemFontFile"/>) when it is missing.</summary>
-    public static string? FindFontFile()
+    public static string? FindFontFile() =>
+        FindFontFile(ShippedFontFile, Environment.GetEnvironmentVariable(NoSystemFontVariable) != "1");
+
+    /// <summary><paramref name="shipped"/> when it is a file, else the system's bold sans if <paramref name="systemFallback"/>, else null (the built-in font).</summary>
+    internal static string? FindFontFile(string shipped, bool systemFallback)
     {
-        if (File.Exists(ShippedFontFile)) return ShippedFontFile;
-        if (Environment.GetEnvironmentVariable(NoSystemFontVariable) == "1")
+        if (File.Exists(shipped)) return shipped;
+        if (!systemFallback)
         {
-            Log.Error($"========== font: '{ShippedFontFile}' is missing and {NoSystemFontVariable} keeps the system's fonts out");
+            Log.Error($"========== font: '{shipped}' is missing and {NoSystemFontVariable} keeps the system's fonts out");
             return null;
         }
-        Log.Error($"========== font: '{ShippedFontFile}' is missing; looking for the system's bold sans");
+        Log.Error($"========== font: '{shipped}' is missing; looking for the system's bold sans");
         return FindSystemFontFile();
     }
 
