@@ -21,6 +21,7 @@ public static class ArtLibrary
         UiDrawings.Register();
         EndScreenDrawings.Register();
         SpecialDrawings.Register();
+        IconDrawing.Register();
         CharacterParts.Register();
         CharacterRigs.Register();
     }
