@@ -229,6 +229,10 @@ public static class PopupBuilders
         var treasure = new PopupTreasure { winScreen = winScreen };
         var (node, content) = Frame(parent, "popup-treasure", "TREASURE", new Vector2(1000, 1560), closeButton: false);
         node.Tag = GameConstant.TAG_TREASURE;
+        // It opens in the win screen's place, with the level already put away: under its dim, the win's own sky.
+        var sky = MetaUi.Fill(node, "sky");
+        sky.AddComponent(new Image { Sprite = UiArt.EndWinSky, RaycastTarget = false });
+        sky.SiblingIndex = 0;
 
         // Under the header, what the player holds: gold and diamonds, and the keys that open the chests.
         var money = MetaUi.Box(content, "money-info", new Vector2(900, 100), new Vector2(0, TreasureHoldingsY));
