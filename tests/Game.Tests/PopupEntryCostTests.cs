@@ -214,7 +214,7 @@ public sealed class PopupEntryCostTests
         Assert.True(MainModel.IsChallengePaid(3));
         level.Host.StepSeconds(0.3f);
         Assert.False(manager.levelBonus!.ActiveSelf);
-        Assert.True(level.Host.GetNode("top-menu").ActiveSelf);
+        Assert.True(level.Scene._topMenu!.ActiveSelf);
     }
 
     [Fact]
