@@ -240,7 +240,7 @@ public static class PopupBuilders
         treasure.totalDiamond = Total(money, "diamond", UiArt.Diamond, new Vector2(50, 0));
 
         // The best prize on a card of its own, apart from the keys, so it reads as what the chests may hold.
-        MetaUi.Picture(content, "best-prize-card", UiArt.PrizeCard, new Vector2(640, 310), new Vector2(0, TreasurePrizeY - 20));
+        MetaUi.Picture(content, "best-prize-card", UiArt.PrizeCard, new Vector2(640, 290), new Vector2(0, TreasurePrizeY - 5));
         var prize = MetaUi.Box(content, "best-prize", new Vector2(600, 300), new Vector2(0, TreasurePrizeY));
         var effect = MetaUi.Picture(prize, "effect-best-prize", UiArt.Rays, new Vector2(340, 340), new Vector2(-70, -40));
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
