@@ -142,6 +142,8 @@ internal static class UiDrawings
         var s = new Sketch(900, 1100, 8);
         s.Round(0, 0, 900, 1060, 60, Palette.BlueDark);
         s.Round(24, 24, 852, 940, 44, Cream);
+        // The cream warms a little towards the bottom, like paper in light: no flat sheet of one colour.
+        s.Gradient(28, 68, 844, 872, Color.Hex("#F2DDB4").WithAlpha(0.6f), Cream.WithAlpha(0f));
         s.Round(30, 940, 840, 150, 50, Palette.Blue);
         s.Stroke = 0;
         s.Round(60, 1036, 780, 34, 17, Palette.BlueLight.WithAlpha(0.6f), false);
