@@ -134,6 +134,8 @@ internal static class UiDrawings
         var s = new Sketch(800, 900, 8);
         s.Round(0, 0, 800, 900, 56, Palette.Wood);
         s.Round(26, 26, 748, 848, 40, Cream);
+        // Warmer towards the bottom, as the popups' paper.
+        s.Gradient(30, 66, 740, 768, Color.Hex("#F2DDB4").WithAlpha(0.6f), Cream.WithAlpha(0f));
         return s.Done();
     }
 
