@@ -34,10 +34,23 @@ public sealed class PointerSystem : IFrameSystem
     /// <summary>True while a drag that began is held.</summary>
     public bool IsDragging => _data.IsDragging;
 
+    /// <summary>
+    /// Plays the frame's trail of pointer readings in order, each as if it were a frame of its own: a long frame
+    /// presses where the press happened and keeps a press released before the frame ends.
+    /// </summary>
     public void BeforeUpdate()
     {
-        var pos = PointerState.Position;
-        var down = PointerState.IsDown;
+        var trail = PointerState.Trail;
+        if (trail.Count == 0)
+        {
+            Take(PointerState.Position, PointerState.IsDown);
+            return;
+        }
+        for (var i = 0; i < trail.Count; i++) Take(trail[i].Position, trail[i].IsDown);
+    }
+
+    private void Take(Vector2 pos, bool down)
+    {
         var hit = PointerState.IsPresent ? CastAt(pos) : null;
 
         _data.Position = pos;
@@ -178,6 +191,8 @@ public sealed class PointerSystem : IFrameSystem
         {
             _data.IsDragging = true;
             _data.DraggedNode = _dragNode;
+            // The drag's first step is the whole way from the press, however many readings it took to pass the threshold.
+            _data.Delta = _data.Position - _data.PressPosition;
             _eligibleForClick = false;
             // A press on something that is not the dragged handler (a button inside a scroll view) ends here.
             if (_upNode != null && _upNode != _dragNode)
