@@ -15,7 +15,7 @@ namespace TallyTowers.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    /// <summary>The step of runs with --frames, so screenshots repeat exactly.</summary>
+    /// <summary>The step of runs with --frames, so screenshots repeat exactly (1/N s with --fps N).</summary>
     public const float FixedStep = 1f / 60f;
 
     /// <summary>The longest step a slow frame may take, so a stall does not make the game jump.</summary>
@@ -55,8 +55,8 @@ public sealed class DesktopHost
         else if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
-        Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
+        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, a tester's to --fps.
+        Raylib.SetTargetFPS(_options.Frames != null ? 0 : _options.Fps ?? 60);
 
         var exitCode = 0;
         using (fonts)
@@ -89,7 +89,7 @@ public sealed class DesktopHost
         {
             memory?.Track();
             // The boot ran the first frame's step while the window opened.
-            BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
+            BeginFrame(input, list, renderer, _options.Frames != null ? Step : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
@@ -123,6 +123,8 @@ public sealed class DesktopHost
         renderer.BeginFrame(list);
     }
 
+    private float Step => _options.Fps is { } fps ? 1f / fps : FixedStep;
+
     private void FitDefaultWindow()
     {
         var monitor = Raylib.GetCurrentMonitor();
@@ -152,7 +154,7 @@ public sealed class DesktopHost
         VibrationExtension.vibrator = new NudgeVibrator();
         StartScene();
         // Raylib's first frame time is zero, as a player's first step is.
-        Runtime.Step(_options.Frames != null ? FixedStep : 0f);
+        Runtime.Step(_options.Frames != null ? Step : 0f);
         // A first walk of the scene, and the tessellation of what it shows, so the main thread finds the draw
         // list and the shape code compiled when it bakes the first frame's sprites.
         var first = new DrawList();
