@@ -359,7 +359,7 @@ public sealed class SquidRaceTests : LevelTests
 
         Assert.Equal(finishes, runner.finished);
         Assert.Equal(finishes, runner.dead);
-        if (finishes) Assert.StartsWith(SquidPlayer.ANIM_WIN_PREFIX, runner.skeleton!.GetCurrent(0)?.Name);
+        if (finishes) Assert.Contains(runner.skeleton!.GetCurrent(0)?.Name, GameConstant.ANIM_RUNNER_WINS);
         Assert.False(race.Doll.end);
     }
 
