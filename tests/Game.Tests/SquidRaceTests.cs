@@ -83,8 +83,9 @@ public sealed class SquidRaceTests : LevelTests
         Assert.True(race.Doll.end);
         race.Level.RunUntilWinScreen();
         Assert.False(race.Level.Lose is { IsActiveAndEnabled: true });
-        Assert.Contains(race.Level.Tracking.Events, e => e.Name == "COMPLETE_LEVEL_0");
+        Assert.Single(race.Level.Tracking.Events, e => e.Name == "COMPLETE_LEVEL_0" && e.Service == "analytics");
         Assert.False(race.Controller._finishCollider!.Enabled);
+        Assert.DoesNotContain(race.Level.Host.ErrorLines, l => l.Contains("has no animation", StringComparison.Ordinal));
     }
 
     [Theory]
