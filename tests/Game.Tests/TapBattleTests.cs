@@ -51,6 +51,52 @@ public sealed class TapBattleTests : LevelTests
         f.Host.PointerUp(at);
     }
 
+    [Fact]
+    public void The_duel_is_won_from_the_keyboard_alone_and_the_prompt_s_focus_ring_is_on_screen()
+    {
+        var f = BossLevel(50, 30);
+        var battle = ReachBoss(f);
+        // Tab goes through the buttons a tap reaches, the top bar's first; the prompt is one of them.
+        for (var i = 0; i < 10 && ButtonFocus.Focused != battle.tapToAttackButton; i++) f.Host.Press(NavKeys.Next);
+        Assert.Same(battle.tapToAttackButton, ButtonFocus.Focused);
+        var ring = Runtime.KeptNode.Find("focus-ring")!;
+        var box = ring.LocalRect.TransformedBounds(ring.WorldMatrix);
+        var half = Canvas.Size / 2;
+        Assert.True(box.X >= -half.X && box.XMax <= half.X && box.Y >= -half.Y && box.YMax <= half.Y, $"the ring {box} is off the screen");
+
+        f.Host.Press(NavKeys.Confirm);
+        Assert.True(battle.isDuel);
+        for (var i = 0; i < 20 && battle.isRunning; i++)
+        {
+            f.Host.Press(NavKeys.Confirm);
+            f.Host.Step(FramesPerQuarter - 1);
+        }
+        Assert.Equal(1f, battle.fillValue);
+        f.RunUntilWinScreen();
+    }
+
+    [Fact]
+    public void Quick_clicks_within_one_long_frame_each_count_as_a_tap()
+    {
+        var level = LevelFixture.LevelJson(50, "normal", new[] { new[] { "boss-2:30" } });
+        var f = new LevelFixture(() =>
+        {
+            MainModel.useBossTap = true;
+            MainModel.level = MainModel.levelPlaying = 3;
+        }, levels: Enumerable.Repeat(level, 4).ToArray(), frameStep: 0.1f);
+        var battle = ReachBoss(f);
+        PressPrompt(f, battle);
+        var area = HeadlessHost.CentreOf(TapArea(f));
+        var taps = f.Host.Find<InputTapBattle>()!;
+        // A click a frame, pressed and let go between two looks of a 10-frames-a-second window, three frames apart.
+        for (var i = 0; i < 4; i++)
+        {
+            f.Host.Stroke(area, area, area, speed: 1);
+            f.Host.Step(2);
+        }
+        Assert.Equal(4, taps.accepted);
+    }
+
     [Theory]
     [InlineData(50, 30, true)]
     [InlineData(20, 30, false)]
