@@ -137,6 +137,8 @@ public class BossGirlStoryTests : LevelTests
     private static LevelFixture GirlScene(bool realAds = false) => new(() =>
     {
         MainModel.useCutSceneBossGirl = true;
+        // The cut-scene level was won: the next level is the player's and is played.
+        MainModel.level = NextLevel;
         MainModel.SetLevelPlaying(NextLevel);
         CutSceneController.isCompleteCutScene = true;
     }, realAds: realAds);
