@@ -168,11 +168,11 @@ public sealed class DesktopHost
 
     private void StartScene()
     {
-        if (_options.Scene != null && SceneManager.Names.Contains(_options.Scene)) SceneManager.LoadScene(_options.Scene);
+        if (_options.Scene != null && SceneManager.Names.Contains(_options.Scene)) GameBoot.OpenFirst(_options.Scene);
         else
         {
             if (_options.Scene != null) Log.Error($"========== scene '{_options.Scene}' is not registered; starting '{SceneManager.Names[0]}'");
-            SceneManager.StartFirst();
+            GameBoot.OpenFirst();
         }
     }
 
