@@ -45,6 +45,9 @@ public static class GameBoot
             SceneManager.LoadScene(name);
             return;
         }
+        // What the loading scene reads at its start: the profile and the level list, before the services touch them.
+        MainModel.LoadGame();
+        MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         LoadingSceneBuilder.StartServices();
         if (RemoteConfig.Instance.IsApplied)
         {
