@@ -133,10 +133,11 @@ public sealed class ActionTapBattle : Component
         if (button != null) button.Interactable = true;
     }
 
-    // The prompt takes Enter, Space or the gamepad's A as a press once it is clickable, focused or not.
+    // The prompt takes Enter, Space or the gamepad's A as a press once it is clickable, unless the keys ringed another button.
     protected override void Update()
     {
-        if (isRunning && !isDuel && tapToAttackButton is { Interactable: true, IsActiveAndEnabled: true } && Navigation.Take(NavKeys.Confirm))
+        if (isRunning && !isDuel && tapToAttackButton is { Interactable: true, IsActiveAndEnabled: true } prompt &&
+            (ButtonFocus.Focused == null || ButtonFocus.Focused == prompt) && Navigation.Take(NavKeys.Confirm))
             TapToAttackOnclick();
     }
 

@@ -26,10 +26,10 @@ public sealed class InputTapBattle : Component, IPointerDownHandler
     // A finger coming down is the tap: a duel is won by speed, and a press need not be released to count.
     public void OnPointerDown(PointerEventData data) => Tap();
 
-    // Enter, Space or the gamepad's A is a tap too: the duel is won without a mouse.
+    // Enter, Space or the gamepad's A is a tap too (unless the keys ringed a button): the duel is won without a mouse.
     protected override void Update()
     {
-        if (Navigation.Take(NavKeys.Confirm)) Tap();
+        if (ButtonFocus.Focused == null && Navigation.Take(NavKeys.Confirm)) Tap();
     }
 
     /// <summary>One tap on the area; false when the cool-down swallowed it.</summary>
