@@ -98,6 +98,23 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TheVersionIsTheGamesOwnAndNothingRuns()
+    {
+        var output = new StringWriter();
+        var r = CommandLine.Parse(new[] { "--version" }, output);
+        Assert.True(r.HelpShown);
+        Assert.Null(r.Options);
+        Assert.Equal(GameVersion.Text, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("Tally Towers " + GameVersion.Text, GameVersion.Title);
+
+        var mixed = CommandLine.Parse(new[] { "--version", "--size", "540x960" }, output);
+        Assert.Null(mixed.Options);
+        Assert.NotEmpty(mixed.Errors);
+        Assert.False(mixed.HelpShown);
+    }
+
+    [Fact]
     public void ApplyingOptionsSetsTheEngineSwitchesAndSeedsTheRandomSource()
     {
         var before = AppOptions.UserDataDir;

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace TallyTowers.Engine;
 
@@ -7,6 +9,8 @@ namespace TallyTowers.Engine;
 /// active node (or at its first activation), <see cref="OnEnable"/>, <see cref="Start"/> before its
 /// first update, <see cref="Update"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
 /// </summary>
+// The annotation keeps every component type's own Update visible to the one look-up that asks whether it has one.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -17,14 +21,21 @@ public abstract class Component
     /// <summary>Whether this component's type has an Update of its own: most (images, labels) do not, and the frame skips them.</summary>
     internal readonly bool _hasUpdate;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdateOverrides = new();
-
     protected Component()
     {
-        _hasUpdate = UpdateOverrides.GetOrAdd(GetType(), static t =>
-            t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+        _hasUpdate = UpdateOverrides.Of(GetType());
         _drawable = this as IDrawable;
         _clip = this as IClipRegion;
+    }
+
+    /// <summary>Which component types override Update, looked up once per type (outside the annotated type's own methods).</summary>
+    private static class UpdateOverrides
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Known = new();
+
+        public static bool Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) =>
+            Known.TryGetValue(type, out var known) ? known : Known.GetOrAdd(type,
+                type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
     }
 
     // What the draw walk and the ray cast ask of every component every frame, answered once: an interface test is not free.
@@ -32,6 +43,7 @@ public abstract class Component
     internal readonly IClipRegion? _clip;
     internal List<Routine>? _routines;
     private List<Action>? _unsubscribes;
+    private List<(Action Add, Action Remove)>? _whileEnabled;
 
     public Node Node { get; private set; } = null!;
     public bool IsDestroyed { get; private set; }
@@ -104,12 +116,14 @@ public abstract class Component
         RefreshWork();
         if (now)
         {
+            SetEnabledSubscriptions(true);
             try { OnEnable(); } catch (Exception e) { Failed(nameof(OnEnable), e); }
         }
         else
         {
             StopAllRoutines();
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
+            SetEnabledSubscriptions(false);
         }
     }
 
@@ -122,6 +136,7 @@ public abstract class Component
             RefreshWork();
             StopAllRoutines();
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
+            SetEnabledSubscriptions(false);
         }
         IsDestroyed = true;
         RefreshWork();
@@ -143,6 +158,32 @@ public abstract class Component
         if (IsDestroyed) return;
         add(handler);
         (_unsubscribes ??= new List<Action>()).Add(() => remove(handler));
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="handler"/> to an event while this component is enabled on an active node: added
+    /// each time it is enabled (now, if it is), removed each time it is disabled and when it is destroyed. For a
+    /// component that must not hear an event while switched off; the others use <see cref="SubscribeUntilDestroyed"/>.
+    /// </summary>
+    protected void SubscribeWhileEnabled<T>(Action<T> add, Action<T> remove, T handler) where T : Delegate
+    {
+        if (IsDestroyed) return;
+        (_whileEnabled ??= new List<(Action, Action)>()).Add((() => add(handler), () => remove(handler)));
+        if (_isEnabledNow) add(handler);
+    }
+
+    private void SetEnabledSubscriptions(bool on)
+    {
+        if (_whileEnabled == null) return;
+        foreach (var (add, remove) in _whileEnabled)
+        {
+            try
+            {
+                if (on) add();
+                else remove();
+            }
+            catch (Exception e) { Failed(nameof(SubscribeWhileEnabled), e); }
+        }
     }
 
     private void Unsubscribe()

@@ -30,6 +30,8 @@ public static partial class MainModel
     public static long pointToScaleHero;
     public static bool useBossTap;
     public static bool useTutSwordRewarded = true;
+    /// <summary>Past the last shipped level the campaign goes on with generated levels; off, it ends there.</summary>
+    public static bool useEndlessLevels = true;
 
     /// <summary>
     /// Whether the win screen's next-level button shows an interstitial. The frequency entries are ascending
@@ -68,7 +70,7 @@ public static partial class MainModel
         return Array.IndexOf(levelsNotShowInterReplay, levelPlaying.ToString(CultureInfo.InvariantCulture)) < 0;
     }
 
-    public static void UpdateLevelCountShowInter() => levelCountShowInter = SaturatingAdd(levelCountShowInter, 1);
+    public static void UpdateLevelCountShowInter() => levelCountShowInter = NumberRules.Add(levelCountShowInter, 1);
 
     public static bool IsShowUpgradePointMain() => levelPlaying >= levelShowWatchAdSword;
 
@@ -100,5 +102,6 @@ public static partial class MainModel
         pointToScaleHero = 0;
         useBossTap = false;
         useTutSwordRewarded = true;
+        useEndlessLevels = true;
     }
 }

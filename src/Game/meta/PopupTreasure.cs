@@ -40,12 +40,7 @@ public sealed class PopupTreasure : Component
     protected override void Awake()
     {
         SubscribeUntilDestroyed(h => GameController.onGetFreeKeys += h, h => GameController.onGetFreeKeys -= h, GetFreeKeys);
-        if (skinSkeleton != null) skinSkeleton.AnimationComplete += OnPreviewAnimationComplete;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (skinSkeleton != null) skinSkeleton.AnimationComplete -= OnPreviewAnimationComplete;
+        if (skinSkeleton is { } preview) SubscribeUntilDestroyed(h => preview.AnimationComplete += h, h => preview.AnimationComplete -= h, OnPreviewAnimationComplete);
     }
 
     protected override void OnEnable()
@@ -125,8 +120,13 @@ public sealed class PopupTreasure : Component
         }
         keyCount?.UseKey();
         nKeys--;
-        // The profile holds the keys still to use, so a restart after a crash cannot open the chests again.
-        MainModel.SetKeyCount(nKeys);
+        // The prize and the keys still to use reach the profile together, in one save: a restart after a crash
+        // neither opens the chest again nor loses what it held.
+        using (MainModel.Batch())
+        {
+            item.Grant();
+            MainModel.SetKeyCount(nKeys);
+        }
         nChestOpened++;
         if (nKeys > 0) return;
         btnBack?.SetActive(true);
