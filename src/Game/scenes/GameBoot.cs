@@ -33,9 +33,9 @@ public static class GameBoot
 
     /// <summary>
     /// Opens a run's first scene: the one named, or the first registered (the board test when asked for, else the
-    /// loading scene). The loading scene starts the kept services and the remote configuration itself; any other scene
-    /// opened first (a designer's --scene, --board-test) is built once the configuration is applied, so every switch
-    /// holds however the scene is opened.
+    /// loading scene). The loading scene reads the profile and starts the remote configuration itself; any other scene
+    /// opened first (a designer's --scene, --board-test) reads the profile here and is built once the configuration is
+    /// applied, so every switch holds however the scene is opened.
     /// </summary>
     public static void OpenFirst(string? scene = null)
     {
@@ -45,10 +45,10 @@ public static class GameBoot
             SceneManager.LoadScene(name);
             return;
         }
-        // What the loading scene reads at its start: the profile and the level list, before the services touch them.
+        // What the loading scene reads at its start (the profile, the level list) and the remote configuration it waits
+        // for; the other services come when the scene asks for them, as they did (no opening advertisement over it).
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
-        LoadingSceneBuilder.StartServices();
         if (RemoteConfig.Instance.IsApplied)
         {
             SceneManager.LoadScene(name);

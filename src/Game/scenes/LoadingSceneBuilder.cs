@@ -38,8 +38,8 @@ public static class LoadingSceneBuilder
         root.AddChild("loading").AddComponent(new LoadingScene { slider = slider, character = character });
     }
 
-    /// <summary>The services kept across scenes from the first frame on (also started by a run that opens another scene first).</summary>
-    internal static void StartServices()
+    /// <summary>The services kept across scenes from the first frame on.</summary>
+    private static void StartServices()
     {
         _ = AudioManager.Instance;
         _ = MessageManager.Instance;
