@@ -119,6 +119,14 @@ public sealed class EndlessCampaignTests
             Assert.Equal(LevelReader.Write(Made.Value[150]!), LevelReader.Write(MainModel.levelConfig.levels[150]));
             Assert.Equal(before, File.ReadAllText(Path.Combine(cache, "level-151.json")));
             Assert.Contains(Log.Captured, l => l.Contains("cached level", StringComparison.Ordinal) && l.Contains("level-150", StringComparison.Ordinal));
+
+            // A pipe or a link to an endless device where a kept level was is never opened: the level is made again.
+            TallyTowers.Testing.SpecialFiles.Put(TallyTowers.Testing.SpecialFiles.Pipe, Path.Combine(cache, "level-151.json"));
+            TallyTowers.Testing.SpecialFiles.Put(TallyTowers.Testing.SpecialFiles.EndlessDevice, Path.Combine(cache, "level-152.json"));
+            ColdStart(150, cache);
+            Assert.Equal(LevelReader.Write(Made.Value[151]!), LevelReader.Write(MainModel.levelConfig.levels[151]));
+            Assert.Equal(LevelReader.Write(Made.Value[152]!), LevelReader.Write(MainModel.levelConfig.levels[152]));
+            Assert.Null(new FileInfo(Path.Combine(cache, "level-152.json")).LinkTarget);
         }
         finally
         {

@@ -59,4 +59,5 @@ var root = new RootCommand("Tally Towers level tool: validate, solve, statistics
 {
     validate, solve, stats, generate, render,
 };
+root.Subcommands.Add(SoundCommand.Create());
 return root.Parse(args).Invoke();

@@ -13,7 +13,7 @@ public static class Log
     /// <summary>How many earlier runs' logs are kept beside the current one ("game.log.1" the last run, up to ".4").</summary>
     public const int KeptRuns = 4;
 
-    /// <summary>A run's log stops taking lines past this size, with one line saying so.</summary>
+    /// <summary>A run's log stops taking lines past this many characters (about as many bytes), with one line saying so.</summary>
     public const long MaxFileBytes = 8 * 1024 * 1024;
 
     private static long _fileBytes;

@@ -128,30 +128,30 @@ public sealed class FileSettingsStore : MemorySettingsStore
         foreach (var (key, value) in file.Strings) SetString(key, value);
         foreach (var (key, flaw) in file.IntFlaws)
         {
-            if (backup != null && backup.Ints.TryGetValue(key, out var kept)) Repair(key, flaw.Why, "the backup's", kept.ToString(), () => SetInt(key, kept));
-            else if (flaw.Int is { } near) Repair(key, flaw.Why, "the nearest", near.ToString(), () => SetInt(key, near));
-            else Log.Error($"========== settings: skipped \"{key}\" in {FilePath}: {flaw.Why}");
+            if (backup != null && backup.Ints.TryGetValue(key, out var kept)) Repair(file, key, flaw.Why, "the backup's", kept.ToString(), () => SetInt(key, kept));
+            else if (flaw.Int is { } near) Repair(file, key, flaw.Why, "the nearest", near.ToString(), () => SetInt(key, near));
+            else Log.Error($"========== settings: skipped \"{key}\" in {file.Path}: {flaw.Why}");
         }
         foreach (var (key, flaw) in file.StringFlaws)
         {
-            if (backup != null && backup.Strings.TryGetValue(key, out var kept)) Repair(key, flaw.Why, "the backup's", $"\"{kept}\"", () => SetString(key, kept));
-            else if (flaw.Text is { } text) Repair(key, flaw.Why, "its digits", $"\"{text}\"", () => SetString(key, text));
-            else Log.Error($"========== settings: skipped \"{key}\" in {FilePath}: {flaw.Why}");
+            if (backup != null && backup.Strings.TryGetValue(key, out var kept)) Repair(file, key, flaw.Why, "the backup's", $"\"{kept}\"", () => SetString(key, kept));
+            else if (flaw.Text is { } text) Repair(file, key, flaw.Why, "its digits", $"\"{text}\"", () => SetString(key, text));
+            else Log.Error($"========== settings: skipped \"{key}\" in {file.Path}: {flaw.Why}");
         }
         if (file.LostKeys == 0) return;
-        Log.Error($"========== settings: {file.LostKeys} name(s) in {FilePath} do not decode (not UTF-8, or half of a surrogate pair); those entries are dropped");
+        Log.Error($"========== settings: {file.LostKeys} name(s) in {file.Path} do not decode (not UTF-8, or half of a surrogate pair); those entries are dropped");
         if (backup == null) return;
         const string why = "missing beside names that do not decode";
         foreach (var (key, kept) in backup.Ints)
-            if (!HasKey(key) && !file.IntFlaws.ContainsKey(key) && !file.StringFlaws.ContainsKey(key)) Repair(key, why, "the backup's", kept.ToString(), () => SetInt(key, kept));
+            if (!HasKey(key) && !file.IntFlaws.ContainsKey(key) && !file.StringFlaws.ContainsKey(key)) Repair(file, key, why, "the backup's", kept.ToString(), () => SetInt(key, kept));
         foreach (var (key, kept) in backup.Strings)
-            if (!HasKey(key) && !file.IntFlaws.ContainsKey(key) && !file.StringFlaws.ContainsKey(key)) Repair(key, why, "the backup's", $"\"{kept}\"", () => SetString(key, kept));
+            if (!HasKey(key) && !file.IntFlaws.ContainsKey(key) && !file.StringFlaws.ContainsKey(key)) Repair(file, key, why, "the backup's", $"\"{kept}\"", () => SetString(key, kept));
     }
 
-    private void Repair(string key, string why, string source, string shown, Action set)
+    private static void Repair(ProfileFile file, string key, string why, string source, string shown, Action set)
     {
         set();
-        Log.Error($"========== settings: \"{key}\" in {FilePath} is {why}; took {source} value {shown}");
+        Log.Error($"========== settings: \"{key}\" in {file.Path} is {why}; took {source} value {shown}");
     }
 
     /// <summary>
@@ -302,7 +302,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     {
         var target = NextAsidePath();
         WriteFlushed(target, flawed.Bytes, null, null, null);
-        Log.Error($"========== settings: {FilePath} had values that could not be read; kept a copy in {target}, the backup is left as it was");
+        Log.Error($"========== settings: {flawed.Path} had values that could not be read; kept a copy in {target}, the backup is left as it was");
     }
 
     private bool Stopped(SaveStep step) => StopAfter == step;

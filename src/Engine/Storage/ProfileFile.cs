@@ -22,7 +22,14 @@ internal sealed class ProfileFile
     /// <summary>Sections this version does not know, in file order: name and raw JSON value.</summary>
     public readonly List<KeyValuePair<string, byte[]>> Others = new();
 
-    private ProfileFile(byte[] bytes) => Bytes = bytes;
+    private ProfileFile(string path, byte[] bytes)
+    {
+        Path = path;
+        Bytes = bytes;
+    }
+
+    /// <summary>Where the file was read from.</summary>
+    public string Path { get; }
 
     /// <summary>The file's bytes as read.</summary>
     public byte[] Bytes { get; }
@@ -52,11 +59,11 @@ internal sealed class ProfileFile
             case ReadOutcome.Failed: return Outcome.Failed;
             case ReadOutcome.Refused: return Outcome.Unreadable;
         }
-        file = Parse(bytes, out why);
+        file = Parse(path, bytes, out why);
         return file != null ? Outcome.Read : Outcome.Unreadable;
     }
 
-    private static ProfileFile? Parse(byte[] bytes, out string why)
+    private static ProfileFile? Parse(string path, byte[] bytes, out string why)
     {
         why = "";
         JsonDocument doc;
@@ -80,7 +87,7 @@ internal sealed class ProfileFile
                 why = "does not hold a JSON object";
                 return null;
             }
-            var file = new ProfileFile(bytes);
+            var file = new ProfileFile(path, bytes);
             foreach (var section in root.EnumerateObject())
             {
                 if (!TryName(section, out var name))

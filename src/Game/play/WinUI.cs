@@ -57,7 +57,7 @@ public sealed class WinUI : Component
     // ---------- state ----------
 
     private int _levelPlaying, _levelUnlocked;
-    private bool _isLevelBonus, _isTutorial, _isLevelChallenge;
+    private bool _isTutorial;
     private int _plusGold, _plusDiamond, _bonusGold, _totalGold, _totalDiamond;
     private string _currentSkin = GameConstant.SKIN_DEFAULT_PLAYER;
     private bool _goldAnimDone;
@@ -111,7 +111,7 @@ public sealed class WinUI : Component
         {
             _levelPlaying = MainModel.arenaLevel;
             _levelUnlocked = ArenaLevelUnlocked;
-            _isLevelBonus = _isTutorial = _isLevelChallenge = false;
+            _isTutorial = false;
             _plusGold = ArenaGold;
             _plusDiamond = ArenaDiamond;
         }
@@ -119,9 +119,7 @@ public sealed class WinUI : Component
         {
             _levelPlaying = MainModel.levelPlaying;
             _levelUnlocked = MainModel.level;
-            _isLevelBonus = MainModel.isLevelBonus;
             _isTutorial = MainModel.isTutorial;
-            _isLevelChallenge = MainModel.isLevelChallenge;
             (_plusGold, _plusDiamond) = WinReward.PrizeOf(_levelPlaying, GameController.s_goldEarned);
         }
         _bonusGold = NumberRules.Add(_plusGold, _plusGold);

@@ -39,12 +39,12 @@ public sealed class MessageManager : Singleton<MessageManager>
         message = text.AddComponent<NumberLabel>();
         message.fontSize = 46;
         boxMessage.SetActive(false);
-        SubscribeUntilDestroyed(h => Settings.SaveFailed += h, h => Settings.SaveFailed -= h, SaveFailed);
-        if (Settings.Store.SaveProblem != null) SaveFailed(Settings.Store.SaveProblem);
+        SubscribeUntilDestroyed<Action<string>>(h => Settings.SaveFailed += h, h => Settings.SaveFailed -= h, _ => TellSaveFailed());
+        if (Settings.Store.SaveProblem != null) TellSaveFailed();
     }
 
     // Told once, so it waits for a message already showing instead of being dropped.
-    private void SaveFailed(string problem) => StartRoutine(ShowWhenFree(SAVE_FAILED));
+    private void TellSaveFailed() => StartRoutine(ShowWhenFree(SAVE_FAILED));
 
     private IEnumerator ShowWhenFree(string text)
     {
