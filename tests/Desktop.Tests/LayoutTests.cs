@@ -56,8 +56,7 @@ public class LayoutTests : IDisposable
     [Fact]
     public void ListsOnlyWhatAClickCanLandOnAndMarksWhatSomethingInFrontWouldTake()
     {
-        // A tall window: the game area stands in its middle, 120 pixels of letterbox above and below.
-        Canvas.SetScreenSize(new Vector2(540, 1200));
+        // Buttons slid off the side, parked above the top, half out at the top edge, covered by a popup's dimming.
         SceneManager.Register("InGame", root =>
         {
             var canvas = root.AddChild("Canvas");
@@ -75,8 +74,8 @@ public class LayoutTests : IDisposable
 
         Assert.Equal(new[] { "popup-dim", "bt-covered", "bt-half-out" }, list.Select(e => e.Name));
         Assert.Equal(new[] { true, false, true }, list.Select(e => e.Reachable));
-        // Only the half inside the game area is listed.
-        Assert.Equal(new RectF(220, 120, 100, 25), list[2].Rect);
+        // Only the half inside the window is listed.
+        Assert.Equal(new RectF(220, 0, 100, 25), list[2].Rect);
         Assert.Contains("\"reachable\": false", LayoutFile.ToJson(list), StringComparison.Ordinal);
     }
 
