@@ -69,7 +69,71 @@ public class SkeletonTests
         Run(seconds);
         Assert.Equal(expected, fromEntry);
         Assert.Equal(Enumerable.Repeat("swing", expected), fromSkeleton);
-        Assert.False(entry.IsEnded);
+        Assert.Equal(!loop && expected > 0, entry.IsEnded);
+    }
+
+    // Listeners clean up on an entry's end (a meteor's blast removes the meteor, a swing gives the hero back): it comes
+    // once for an entry that plays out, at each cycle of a looping one, and once more when a looping one is replaced.
+    [Theory]
+    [InlineData("swing", false, 2.0f, "complete end")]
+    [InlineData("swing", false, 0.3f, "")]
+    [InlineData("swing", true, 1.1f, "complete end complete end")]
+    [InlineData("missing", false, 0.1f, "complete end")]
+    [InlineData("missing", true, 0.1f, "complete end")]
+    public void AnEntryRaisesItsEndOnceWhenItPlaysOutAndAtEachCycleOfALoop(string name, bool loop, float seconds, string expected)
+    {
+        var skeleton = NewSkeleton();
+        var events = new List<string>();
+        var fromSkeleton = new List<string>();
+        skeleton.AnimationEnd += e => fromSkeleton.Add("end");
+        var entry = skeleton.Play(0, name, loop);
+        entry.Complete += _ => events.Add("complete");
+        entry.Interrupted += _ => events.Add("interrupted");
+        entry.End += _ => events.Add("end");
+        Run(seconds);
+        Assert.Equal(expected, string.Join(" ", events));
+        var ends = events.Count(e => e == "end");
+        Assert.Equal(ends, fromSkeleton.Count);
+
+        // Replaced afterwards: an entry that played out holds its pose and says nothing more; one still playing is
+        // interrupted and ends.
+        var stillPlaying = loop && name != "missing" || expected.Length == 0;
+        skeleton.Play(0, "raise", false);
+        Run(0.1f);
+        skeleton.ClearTrack(0);
+        Assert.Equal(expected + (stillPlaying ? (expected.Length > 0 ? " " : "") + "interrupted end" : ""), string.Join(" ", events));
+        Assert.True(entry.IsEnded);
+        Assert.False(entry.KeepWaiting);
+    }
+
+    [Fact]
+    public void ACompleteHandlerThatPlaysTheNextAnimationEndsTheOldEntryOnce()
+    {
+        var skeleton = NewSkeleton();
+        var events = new List<string>();
+        var first = skeleton.Play(0, "swing", false);
+        first.Complete += _ => skeleton.Play(0, "raise", false);
+        first.Interrupted += _ => events.Add("interrupted");
+        first.End += _ => events.Add("end");
+        Run(1f);
+        Assert.Equal(new[] { "interrupted", "end" }, events);
+        Assert.Equal("raise", skeleton.GetCurrent(0)!.Name);
+    }
+
+    [Fact]
+    public void AnEndHandlerOfALoopingEntryRunsEveryCycleWhileTheSkeletonDozes()
+    {
+        var skeleton = NewSkeleton();
+        var ends = 0;
+        var dozedBetween = false;
+        skeleton.Play(0, "idle", true).End += _ => ends++;
+        for (var i = 0; i < 100; i++)
+        {
+            Runtime.Step(Frame);
+            dozedBetween |= skeleton.IsDozing;
+        }
+        Assert.Equal(3, ends);
+        Assert.True(dozedBetween);
     }
 
     [Fact]

@@ -161,6 +161,8 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         _poseDirty = true;
         if (old == null) return;
         EndQueued(old);
+        // An entry that played to its end has raised its end already: it only held its last pose.
+        if (old.IsEnded) return;
         old.RaiseInterrupted();
         FinishEntry(old);
     }
@@ -172,7 +174,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         _tracks[track] = null;
         _poseDirty = true;
         EndQueued(old);
-        FinishEntry(old);
+        if (!old.IsEnded) FinishEntry(old);
     }
 
     public void ClearTracks()
@@ -184,6 +186,27 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     {
         entry.RaiseEnd();
         entry.Raise(AnimationEnd, "end");
+    }
+
+    // A looping entry ends each cycle and plays on; it is ended for good only when replaced or cleared.
+    private void EndCycle(TrackEntry entry)
+    {
+        entry.RaiseCycleEnd();
+        entry.Raise(AnimationEnd, "end");
+    }
+
+    /// <summary>
+    /// The entry reached the end of its animation (a looping one: of a cycle): its complete, then its end, unless a
+    /// complete handler put another entry on the track, which ended this one already. False when the entry no longer
+    /// plays on its track.
+    /// </summary>
+    private bool ReachEnd(int track, TrackEntry entry)
+    {
+        RaiseComplete(entry);
+        if (GetCurrent(track) != entry) return false;
+        if (entry.Loop) EndCycle(entry);
+        else if (!entry.IsEnded) FinishEntry(entry);
+        return GetCurrent(track) == entry;
     }
 
     // Entries queued behind one that stops will never play; mark them ended so nothing waits on them.
@@ -266,7 +289,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         if (entry.Animation == null)
         {
             // A missing animation ends at once whatever the time scale, so nothing waits on it forever.
-            if (!entry.IsComplete) RaiseComplete(entry);
+            if (!entry.IsComplete && !ReachEnd(track, entry)) return;
             if (entry.Next is { } queued && GetCurrent(track) == entry)
             {
                 entry.Next = null;
@@ -290,16 +313,9 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         {
             var cycles = (int)MathF.Min(MathF.Floor(entry.Time / duration) - MathF.Floor(before / duration), 1000);
             for (var c = 0; c < cycles; c++)
-            {
-                RaiseComplete(entry);
-                if (GetCurrent(track) != entry) return;
-            }
+                if (!ReachEnd(track, entry)) return;
         }
-        else if (!entry.IsComplete && entry.Time >= duration)
-        {
-            RaiseComplete(entry);
-            if (GetCurrent(track) != entry) return;
-        }
+        else if (!entry.IsComplete && entry.Time >= duration && !ReachEnd(track, entry)) return;
         StartQueued(track, entry);
     }
 
