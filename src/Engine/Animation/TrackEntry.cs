@@ -61,6 +61,9 @@ public sealed class TrackEntry : IWait
 
     public bool KeepWaiting => !IsComplete && !IsEnded;
 
+    /// <summary>Whether anything listens to this entry's own events.</summary>
+    internal bool HasHandlers => Complete != null || Interrupted != null || End != null;
+
     internal void RaiseComplete()
     {
         IsComplete = true;

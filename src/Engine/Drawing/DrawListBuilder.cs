@@ -9,6 +9,9 @@ namespace TallyTowers.Engine;
 /// kept objects after it; a negative order goes beneath the scene). The same
 /// order, reversed, is the order of the pointer ray cast. A node with an enabled <see cref="IClipRegion"/>
 /// clips the commands of its descendants (layers included); commands wholly outside are dropped.
+/// The list holds what the camera can see: commands whose bounds miss the view (<see cref="Canvas.View"/>) are left
+/// out, and a subtree whose drawn bounds, kept from the last walk while nothing in it changed, lie wholly out of view
+/// is not walked at all. A skeleton is told whether it was seen, so rigs out of view stop their idle loops.
 /// </summary>
 public static class DrawListBuilder
 {
@@ -17,6 +20,10 @@ public static class DrawListBuilder
     private static readonly List<Node> Order = new(2048);
     private static readonly List<Node> OrderScratch = new(2048);
     private static int s_seq;
+    private static RectF s_view;
+
+    /// <summary>Opacity at or below which nothing is drawn.</summary>
+    internal const float Invisible = 0.001f;
 
     /// <summary>The commands and nodes one layer produced, as index ranges.</summary>
     private struct Segment
@@ -24,10 +31,14 @@ public static class DrawListBuilder
         public int Order, Seq, CommandStart, CommandEnd, NodeStart, NodeEnd;
     }
 
-    /// <summary>Fills <paramref name="list"/> with this frame's commands.</summary>
-    public static void Build(DrawList list)
+    /// <summary>Fills <paramref name="list"/> with this frame's commands that the view shows.</summary>
+    public static void Build(DrawList list) => Build(list, Canvas.View);
+
+    /// <summary>Fills <paramref name="list"/> with this frame's commands that meet <paramref name="view"/> (canvas units of the scene root).</summary>
+    public static void Build(DrawList list, RectF view)
     {
         list.Clear();
+        s_view = view;
         Walk(list, null, false);
     }
 
@@ -139,24 +150,14 @@ public static class DrawListBuilder
             Layers.Add((so, s_seq++, node, alpha, clip));
             return;
         }
+        if (list != null)
+        {
+            VisitDrawn(node, list, alpha, clip);
+            return;
+        }
         alpha *= node.GroupAlpha;
         order?.Add(node);
         var comps = node._components;
-        if (list != null && alpha > 0.001f)
-        {
-            var first = list.Count;
-            Matrix3x2 m = default;
-            var haveMatrix = false;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i]._drawable is { } d && comps[i].IsActiveAndEnabled)
-                {
-                    if (!haveMatrix) { m = node.WorldMatrix; haveMatrix = true; }
-                    d.Draw(list, m, alpha);
-                }
-            }
-            if (clip is { } c && list.Count > first) ApplyClip(list, first, c);
-        }
         for (var i = 0; i < comps.Count; i++)
             if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
@@ -165,22 +166,124 @@ public static class DrawListBuilder
             if (!catchersOnly || children[i].SubtreeCatchers > 0) Visit(children[i], list, order, alpha, clip, false, catchersOnly);
     }
 
-    /// <summary>Sets the clip on the commands from <paramref name="first"/> on and drops those that fall wholly outside it.</summary>
-    private static void ApplyClip(DrawList list, int first, RectF clip)
+    // The drawing walk: the node's commands that meet the view, then its children's; what the subtree drew is kept in
+    // the node's units, so that while nothing in it changes, a subtree out of view is passed over whole.
+    private static void VisitDrawn(Node node, DrawList list, float alpha, RectF? clip)
+    {
+        if (node.DrawnBoundsKnown && (node.DrawnNothing || (!node.DrawnEverywhere && !Overlaps(node.DrawnBounds.TransformedBounds(node.WorldMatrix), s_view)))) return;
+        alpha *= node.GroupAlpha;
+        if (alpha <= Invisible)
+        {
+            // Nothing below can show. Only a node itself faded out is known to draw nothing: its own opacity, when it
+            // changes, marks it again; one faded by those above is left unknown.
+            if (node.GroupAlpha <= Invisible) node.SetDrawnBounds(default, true, false);
+            return;
+        }
+        var known = true;
+        var own = new Bounds();
+        var comps = node._components;
+        Matrix3x2 m = default;
+        var haveMatrix = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._drawable is not { } d || !c.IsActiveAndEnabled) continue;
+            if (!haveMatrix) { m = node.WorldMatrix; haveMatrix = true; }
+            var start = list.Count;
+            d.Draw(list, m, alpha);
+            known &= c._reportsChanges && c.DrawnSettled;
+            var seen = Keep(list, start, clip, ref own);
+            if (c._watchesView) c.DrawnInView(seen);
+        }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
+                clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
+        // What the node drew, in its own units: the view is tested against these bounds carried by its world matrix.
+        var local = new Bounds { Everywhere = own.Everywhere };
+        if (own.Any && !own.Everywhere)
+        {
+            if (!haveMatrix) m = node.WorldMatrix;
+            if (Matrix3x2.Invert(m, out var inverse)) local.Add(own.Rect.TransformedBounds(inverse));
+            else known = false;
+        }
+        var children = node._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            Visit(child, list, null, alpha, clip, false, false);
+            if (!known) continue;
+            if (!child.DrawnBoundsKnown) known = false;
+            else if (child.DrawnEverywhere) local.Everywhere = true;
+            else if (!child.DrawnNothing) local.Add(child.DrawnBounds.TransformedBounds(child.LocalMatrix));
+        }
+        if (known) node.SetDrawnBounds(local.Rect, !local.Any && !local.Everywhere, local.Everywhere);
+    }
+
+    /// <summary>A union of rectangles, or everywhere.</summary>
+    private struct Bounds
+    {
+        public RectF Rect;
+        public bool Any, Everywhere;
+
+        public void Add(RectF r)
+        {
+            if (!Any)
+            {
+                Rect = r;
+                Any = true;
+                return;
+            }
+            var x = MathF.Min(Rect.X, r.X);
+            var y = MathF.Min(Rect.Y, r.Y);
+            Rect = new RectF(x, y, MathF.Max(Rect.XMax, r.XMax) - x, MathF.Max(Rect.YMax, r.YMax) - y);
+        }
+    }
+
+    /// <summary>
+    /// Adds the bounds of the commands from <paramref name="first"/> on to <paramref name="drawn"/>, then keeps those that
+    /// meet the view (and the clip, which they take). True when any was kept.
+    /// </summary>
+    private static bool Keep(DrawList list, int first, RectF? clip, ref Bounds drawn)
     {
         var write = first;
         var count = list.Count;
         for (var i = first; i < count; i++)
         {
             ref var cmd = ref list[i];
-            if (clip.Width <= 0 || clip.Height <= 0 || !Overlaps(cmd.Rect.TransformedBounds(cmd.Transform), clip)) continue;
-            cmd.Clip = clip;
+            var box = cmd.Rect.TransformedBounds(cmd.Transform);
+            var reach = cmd.Kind == DrawKind.Text ? TextReach(cmd, box) : box;
+            if (cmd.Backdrop) drawn.Everywhere = true;
+            else drawn.Add(reach);
+            if (clip is { } c)
+            {
+                if (c.Width <= 0 || c.Height <= 0 || !Overlaps(box, c)) continue;
+                cmd.Clip = c;
+            }
+            if (!cmd.Backdrop && !Overlaps(reach, s_view)) continue;
             if (write != i) list[write] = cmd;
             write++;
         }
         list.Truncate(write);
+        return write > first;
     }
 
+    /// <summary>
+    /// Where a text may reach, whatever its font: every character as wide as an em and a half of line height, each way
+    /// from the middle of its rectangle, as left or right alignment may put it, outline included.
+    /// </summary>
+    private static RectF TextReach(in DrawCommand cmd, RectF box)
+    {
+        var text = cmd.Text.AsSpan();
+        var lines = text.Count('\n') + 1;
+        var scale = MathF.Max(new Vector2(cmd.Transform.M11, cmd.Transform.M12).Length(), new Vector2(cmd.Transform.M21, cmd.Transform.M22).Length());
+        var w = (text.Length * cmd.FontSize + 2 * cmd.OutlineWidth) * scale;
+        var h = (lines * 1.5f * cmd.FontSize + 2 * cmd.OutlineWidth) * scale;
+        var c = box.Center;
+        var x = MathF.Min(box.X, c.X - w);
+        var y = MathF.Min(box.Y, c.Y - h);
+        return new RectF(x, y, MathF.Max(box.XMax, c.X + w) - x, MathF.Max(box.YMax, c.Y + h) - y);
+    }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
