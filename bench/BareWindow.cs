@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using TallyTowers.Desktop;
 
@@ -20,7 +19,7 @@ public static class BareWindow
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Letterbox);
             Raylib.EndDrawing();
-            if (i == 0) Console.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+            if (i == 0) Console.WriteLine(DesktopHost.FirstFrameLine());
         }
         Raylib.CloseWindow();
     }

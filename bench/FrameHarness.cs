@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using TallyTowers.Engine;
+using TallyTowers.Game;
 
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// Steps a bench board and builds its draw list frame after frame, and prints the cost per frame
-/// as a share of the 16.7 ms budget of 60 frames per second, with the garbage collections seen.
-/// Drawing through Raylib is not part of this measure (the window host submits the list).
+/// Steps a bench board and builds its draw list frame after frame, as the window needs both, and prints the cost per
+/// frame as a share of the 16.7 ms budget of 60 frames per second, with the garbage collections seen. Drawing through
+/// Raylib is not part of this measure (the window measure submits the list). Also: the cost of a frame of a still board
+/// as the board grows, which culling keeps to what is on screen.
 /// </summary>
 public static class FrameHarness
 {
@@ -16,7 +18,7 @@ public static class FrameHarness
     {
         BenchLevels.Build(which);
         var list = new DrawList();
-        for (var i = 0; i < 120; i++) Frame(list);
+        BenchLevels.Open(which, () => Frame(list));
 
         var update = new double[frames];
         var draw = new double[frames];
@@ -43,7 +45,44 @@ public static class FrameHarness
         Print("update + draw list", total);
         Console.WriteLine($"  budget share (mean): {Mean(total) / BudgetMs:P1} of {BudgetMs:F1} ms");
         Console.WriteLine($"  GC during the run: gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; allocated {bytes / (double)frames:F0} bytes per frame");
-        Console.WriteLine("  (submission through Raylib and its floor comparison are measured in the window, not here)");
+    }
+
+    /// <summary>
+    /// A frame (update and draw list) of a still level scene of 10 and of 80 castles × 8 floors, nothing moving: the
+    /// median of <paramref name="frames"/> after the opening. Returns the two in microseconds.
+    /// </summary>
+    public static (double Small, double Large) RunCastles(int frames)
+    {
+        var small = StillFrame(10, frames);
+        var large = StillFrame(80, frames);
+        Console.WriteLine($"still level scene, update + draw list per frame (median of {frames}): 10 castles x 8 floors {small.Us,6:F1} us ({small.Nodes} nodes, {small.Commands} commands), " +
+                          $"80 castles x 8 floors {large.Us,6:F1} us ({large.Nodes} nodes, {large.Commands} commands): {large.Us / small.Us:F2}x");
+        Summary.Report("castles-10-us", small.Us);
+        Summary.Report("castles-80-us", large.Us);
+        return (small.Us, large.Us);
+    }
+
+    private static (double Us, int Nodes, int Commands) StillFrame(int castles, int frames)
+    {
+        Runtime.ResetAll();
+        SceneManager.Unregister();
+        Input.Install();
+        Settings.Store = new MemorySettingsStore();
+        Log.Console = false;
+        GameBoot.Configure();
+        BenchLevels.OpenInLevelScene(LevelReader.Read(LevelBuildBench.Level(castles, 8), $"{castles} castles"));
+        var list = new DrawList();
+        BenchLevels.Open(BenchLevels.Busiest, () => Frame(list), 240);
+        Log.Console = true;
+        var us = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Frame(list);
+            us[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        Array.Sort(us);
+        return (us[frames / 2], BusyTree.CountNodes(Runtime.SceneNode), list.Count);
     }
 
     private static void Frame(DrawList list)

@@ -33,7 +33,7 @@ public static class WindowFrameBench
         public Raylib_cs.Color Tint;
     }
 
-    public static void Run(int frames, string which)
+    public static void Run(int frames, string which, string? screenshot = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Log.Console = false;
@@ -46,7 +46,13 @@ public static class WindowFrameBench
         var list = new DrawList();
         using var fonts = new FontSet();
         using var renderer = new DrawListRenderer(fonts);
-        for (var i = 0; i < 120; i++) Frame(input, list, renderer);
+        BenchLevels.Open(which, () => Frame(input, list, renderer));
+        if (screenshot != null)
+        {
+            DesktopHost.BeginFrame(input, list, renderer, DesktopHost.FixedStep);
+            Screenshot.SaveWindow(screenshot);
+            Raylib.EndDrawing();
+        }
 
         // The floor's quads and texts are those of the game's frame, worked out once it is warm.
         var (quads, texts) = FloorOf(list, renderer, fonts);

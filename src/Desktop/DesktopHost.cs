@@ -96,7 +96,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
             if (frame == 1)
             {
-                Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                Log.Info(FirstFrameLine());
                 renderer.KeepFirstScreen();
                 // The sounds are made ahead for a device to play (running silent, only the few played are made, when
                 // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
@@ -120,6 +120,13 @@ public sealed class DesktopHost
         Audio.Output.Update();
         DrawListBuilder.Build(list);
         renderer.BeginFrame(list);
+    }
+
+    /// <summary>The log line of the first frame presented: wall time since the process started, and the CPU time of all its threads.</summary>
+    public static string FirstFrameLine()
+    {
+        using var self = Process.GetCurrentProcess();
+        return $"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after start ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU)";
     }
 
     private void FitDefaultWindow()
