@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
 using TallyTowers.Game.Scenes;
 
 namespace TallyTowers.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Scenes;
 
 namespace TallyTowers.Bench;
 

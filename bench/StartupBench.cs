@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Bench;
 
@@ -21,7 +21,7 @@ public static partial class StartupBench
     /// <summary>The bench's own folders, under one temporary folder, made afresh and removed at the end.</summary>
     private sealed class Folders : IDisposable
     {
-        public readonly string Root = Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + Environment.ProcessId);
+        public readonly string Root = Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + System.Environment.ProcessId);
         public string Profile => Path.Combine(Root, "profile");
         public string Cache => Path.Combine(Root, "cache");
         public string Data => Path.Combine(Root, "data");
