@@ -49,21 +49,37 @@ public static class FrameHarness
     }
 
     /// <summary>
-    /// A frame (update and draw list) of a still level scene of 10 and of 80 castles × 8 floors, nothing moving: the
-    /// median of <paramref name="frames"/> after the opening. Returns the two in microseconds.
+    /// A frame (update and draw list) of a still level scene, nothing moving, the median of <paramref name="frames"/> after
+    /// the opening: the stress level's ten castles of enemies, and the same eight times over (the bar); then boards of
+    /// mixed enemies and objects of 10 and 80 castles, where archers aim and shield badges follow their bones every frame.
     /// </summary>
-    public static (double Small, double Large) RunCastles(int frames)
+    public static void RunCastles(int frames)
     {
-        var small = StillFrame(10, frames);
-        var large = StillFrame(80, frames);
-        Console.WriteLine($"still level scene, update + draw list per frame (median of {frames}): 10 castles x 8 floors {small.Us,6:F1} us ({small.Nodes} nodes, {small.Commands} commands), " +
-                          $"80 castles x 8 floors {large.Us,6:F1} us ({large.Nodes} nodes, {large.Commands} commands): {large.Us / small.Us:F2}x");
+        var small = StillFrame(StressBoard(1), frames);
+        var large = StillFrame(StressBoard(8), frames);
+        Console.WriteLine($"still level scene, update + draw list per frame (median of {frames}): stress level, 10 castles {small.Us,6:F1} us ({small.Nodes} nodes, {small.Commands} commands), " +
+                          $"80 castles {large.Us,6:F1} us ({large.Nodes} nodes, {large.Commands} commands): {large.Us / small.Us:F2}x");
+        var mixedSmall = StillFrame(LevelReader.Read(LevelBuildBench.Level(10, 8), "10 castles"), frames);
+        var mixedLarge = StillFrame(LevelReader.Read(LevelBuildBench.Level(80, 8), "80 castles"), frames);
+        Console.WriteLine($"  mixed enemies and objects, 10 castles x 8 floors {mixedSmall.Us,6:F1} us, 80 castles {mixedLarge.Us,6:F1} us: {mixedLarge.Us / mixedSmall.Us:F2}x");
         Summary.Report("castles-10-us", small.Us);
         Summary.Report("castles-80-us", large.Us);
-        return (small.Us, large.Us);
+        Summary.Report("mixed-10-us", mixedSmall.Us);
+        Summary.Report("mixed-80-us", mixedLarge.Us);
     }
 
-    private static (double Us, int Nodes, int Commands) StillFrame(int castles, int frames)
+    /// <summary>The stress level's castles <paramref name="times"/> times over, one after another.</summary>
+    public static CastleModeConfig StressBoard(int times)
+    {
+        var level = System.Text.Json.Nodes.JsonNode.Parse(BenchLevels.StressText())!.AsObject();
+        var castles = level["castles"]!.AsArray();
+        var one = castles.Select(c => c!.ToJsonString()).ToArray();
+        for (var t = 1; t < times; t++)
+            foreach (var c in one) castles.Add(System.Text.Json.Nodes.JsonNode.Parse(c));
+        return LevelReader.Read(level.ToJsonString(), "stress x" + times);
+    }
+
+    private static (double Us, int Nodes, int Commands) StillFrame(CastleModeConfig level, int frames)
     {
         Runtime.ResetAll();
         SceneManager.Unregister();
@@ -71,7 +87,7 @@ public static class FrameHarness
         Settings.Store = new MemorySettingsStore();
         Log.Console = false;
         GameBoot.Configure();
-        BenchLevels.OpenInLevelScene(LevelReader.Read(LevelBuildBench.Level(castles, 8), $"{castles} castles"));
+        BenchLevels.OpenInLevelScene(level);
         var list = new DrawList();
         BenchLevels.Open(BenchLevels.Busiest, () => Frame(list), 240);
         Log.Console = true;

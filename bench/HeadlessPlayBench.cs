@@ -34,8 +34,8 @@ public static class HeadlessPlayBench
     public static void Run(int rounds)
     {
         var busiest = BenchLevels.BusiestIndex();
-        var stress = StressBoard(8);
-        foreach (var (which, open) in new (string, Func<Func<Board>>)[] { (BenchLevels.Busiest, () => LevelScene(busiest, null)), (Stress80, () => LevelScene(busiest, stress)) })
+        var stress = FrameHarness.StressBoard(8);
+        foreach (var (which, open) in new (string, Func<Func<Board>>)[] { (BenchLevels.Busiest, () => LevelScene(busiest, null)), (Stress80, () => LevelScene(busiest, stress, greedy: true)) })
         {
             var warmUp = Stopwatch.StartNew();
             var first = Play(open);
@@ -47,7 +47,8 @@ public static class HeadlessPlayBench
             var warmUpPlays = 1;
             for (; warmUp.Elapsed < WarmUp; warmUpPlays++) Play(open);
             double gameSeconds = 0, wall = 0, cpu = 0;
-            for (var r = 0; r < rounds; r++)
+            var plays = which == Stress80 ? Math.Min(2, rounds) : rounds;
+            for (var r = 0; r < plays; r++)
             {
                 var run = Play(open);
                 gameSeconds += run.Frames * HeadlessHost.FrameTime;
@@ -55,33 +56,25 @@ public static class HeadlessPlayBench
                 cpu += run.CpuSeconds;
             }
             var frames = gameSeconds / HeadlessHost.FrameTime;
-            Console.WriteLine($"headless play with the draw list, {Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays after {warmUpPlays} to warm up (the solver's time and the bench's checks left out)");
-            Console.WriteLine($"  wall time {wall / rounds * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
-            Console.WriteLine($"  game-thread CPU {cpu / rounds * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
+            Console.WriteLine($"headless play with the draw list, {Describe(which)}: {first.Drops} drags, {gameSeconds / plays:F1} game seconds, mean of {plays} plays after {warmUpPlays} to warm up (the solver's time and the bench's checks left out)");
+            Console.WriteLine($"  wall time {wall / plays * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
+            Console.WriteLine($"  game-thread CPU {cpu / plays * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
             Summary.Report(which + "-play-speed", gameSeconds / wall);
             Summary.Report(which + "-play-cpu-speed", gameSeconds / cpu);
-            Summary.Report(which + "-play-ms", wall / rounds * 1000);
-            Summary.Report(which + "-play-cpu-ms", cpu / rounds * 1000);
+            Summary.Report(which + "-play-ms", wall / plays * 1000);
+            Summary.Report(which + "-play-cpu-ms", cpu / plays * 1000);
         }
     }
 
+    // The stress level's castles eight times over. The solver holds at most fifteen castles, so it is played greedily:
+    // the hero, stronger than any of its enemies from the start, takes the first floor that takes him, again and again.
     private const string Stress80 = "stress80";
+
 
     private static string Describe(string which) => which == Stress80 ? "stress board 80x8x3 (level scene)" : BenchLevels.Describe(which);
 
-    /// <summary>The stress level's castles <paramref name="times"/> times over, one after another.</summary>
-    private static CastleModeConfig StressBoard(int times)
-    {
-        var level = System.Text.Json.Nodes.JsonNode.Parse(BenchLevels.StressText())!.AsObject();
-        var castles = level["castles"]!.AsArray();
-        var one = castles.Select(c => c!.ToJsonString()).ToArray();
-        for (var t = 1; t < times; t++)
-            foreach (var c in one) castles.Add(System.Text.Json.Nodes.JsonNode.Parse(c));
-        return LevelReader.Read(level.ToJsonString(), "stress x" + times);
-    }
-
     /// <summary>A board ready to play: its level, its floors as built, the hero and whether the level is won.</summary>
-    private sealed record Board(HeadlessHost Host, CastleModeConfig Level, bool WithCutSceneCastle, List<List<FloorNode>> Floors, BluePlayer Hero, Func<bool> Won);
+    private sealed record Board(HeadlessHost Host, CastleModeConfig Level, bool WithCutSceneCastle, List<List<FloorNode>> Floors, BluePlayer Hero, Func<bool> Won, bool Greedy);
 
     /// <summary>How a play went; <see cref="Seconds"/> of wall time and <see cref="CpuSeconds"/> of the game thread's CPU time, the solver's left out.</summary>
     private readonly record struct Outcome(bool Won, long Frames, double Seconds, double CpuSeconds, int Drops, string Why);
@@ -96,7 +89,7 @@ public static class HeadlessPlayBench
     }
 
     /// <summary>Makes the host and loads what the game holds before a level (untimed); the function it returns opens the level (timed).</summary>
-    private static Func<Board> LevelScene(int level, CastleModeConfig? instead)
+    private static Func<Board> LevelScene(int level, CastleModeConfig? instead, bool greedy = false)
     {
         var host = NewHost();
         MainModel.LoadGame();
@@ -109,8 +102,20 @@ public static class HeadlessPlayBench
             var scene = GamePlayScene.Current!;
             host.RunUntil(Check(() => !scene.isBuilding && !GamePlayScene.s_lockInput), 30f, "the level to become playable");
             return new Board(host, scene.castleModeConfig, MainModel.isLevelShowCutScene, scene.redCastles.Select(c => c.floorNodes.ToList()).ToList(),
-                GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true });
+                GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true }, greedy);
         };
+    }
+
+    /// <summary>One step per target on the board: the greedy play's drops, each on the first floor that takes the hero then.</summary>
+    private static List<SolverStep> GreedySteps(Board board) =>
+        Enumerable.Repeat(default(SolverStep), board.Level.castles.Sum(c => c.floors.Sum(f => f.slots.Count(s => !s.isEmpty)))).ToList();
+
+    private static FloorNode? FirstTaking(List<List<FloorNode>> floors)
+    {
+        foreach (var castle in floors)
+            foreach (var f in castle)
+                if (f.acceptsDrops) return f;
+        return null;
     }
 
     private static bool AnyFloorTweening(List<List<FloorNode>> floors)
@@ -145,19 +150,22 @@ public static class HeadlessPlayBench
         // The solver stands in for the player's head: its time is not the game's.
         var solving = Stopwatch.GetTimestamp();
         var solvingCpu = ThreadClock.Milliseconds();
-        var steps = LevelSolver.Solve(board.Level, board.WithCutSceneCastle).steps;
+        var steps = board.Greedy ? GreedySteps(board) : LevelSolver.Solve(board.Level, board.WithCutSceneCastle).steps;
         t0 += Stopwatch.GetTimestamp() - solving;
         c0 += ThreadClock.Milliseconds() - solvingCpu;
         if (steps.Count == 0) return new Outcome(false, 0, 0, 0, 0, "the solver finds no win");
+        if (board.Greedy) host.Step();
         var drops = 0;
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
             if (!step.automatic)
             {
-                var floor = floors[step.castle][step.floor];
+                // The greedy play ends when no floor takes the hero any more: won, or stuck, as the end says.
+                if (board.Greedy && !host.TryRunUntil(Check(() => hero.state == BluePlayer.State.Idle && FirstTaking(floors) != null || board.Won()), 30f) || board.Won()) break;
+                var floor = board.Greedy ? FirstTaking(floors)! : floors[step.castle][step.floor];
                 if (!host.TryRunUntil(Check(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floor.acceptsDrops), 30f))
-                    return new Outcome(false, 0, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero");
+                    return new Outcome(false, 0, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero (hero {hero.state}, input {(GamePlayScene.s_lockInput ? "locked" : "open")}, the floor {(floor.acceptsDrops ? "takes drops" : "takes none")})");
                 // As a player does: wait for the floor to be on screen and the board to stand still (a cleared floor shrinks
                 // away and those above it slide down; the view scrolls to the next castle), then drop.
                 var last = HeadlessHost.CentreOf(floor.Node);
@@ -178,7 +186,7 @@ public static class HeadlessPlayBench
             host.RunUntil(Check(() => hero.state is BluePlayer.State.Idle or BluePlayer.State.Die), 30f, "the hero to be done");
             if (hero.state == BluePlayer.State.Die) return new Outcome(false, 0, 0, 0, drops, $"step {i}: the hero died");
             var nextAutomatic = i + 1 < steps.Count && steps[i + 1].automatic;
-            if (!nextAutomatic && hero.health != step.healthAfter)
+            if (!nextAutomatic && !board.Greedy && hero.health != step.healthAfter)
                 return new Outcome(false, 0, 0, 0, drops, $"step {i} (castle {step.castle} floor {step.floor} slot {step.slot}, {step.type} {step.point}): the hero has {hero.health}, the solver expected {step.healthAfter}");
         }
         var won = host.TryRunUntil(Check(board.Won), 30f);

@@ -57,9 +57,10 @@ public static class Summary
             Ratio($"{which}: game / floor, main-thread CPU", p + "cpu-ms", p + "floor-cpu-ms", cpuBar);
             Row($"{which}: garbage per frame", p + "garbage-bytes", v => $"{v:G3} B", "0 B", v => v == 0);
         }
-        Row("still frame, 10 castles x 8 floors (update + draw list)", "castles-10-us", v => $"{v:F1} us", "", null);
-        Row("still frame, 80 castles x 8 floors (update + draw list)", "castles-80-us", v => $"{v:F1} us", "", null);
+        Row("still frame, stress level, 10 castles (update + draw list)", "castles-10-us", v => $"{v:F1} us", "", null);
+        Row("still frame, stress level, 80 castles (update + draw list)", "castles-80-us", v => $"{v:F1} us", "", null);
         Ratio("still frame, 80 castles / 10 castles", "castles-80-us", "castles-10-us", 2.0);
+        Ratio("  the same, mixed enemies and objects (archers aim)", "mixed-80-us", "mixed-10-us", null);
         Row("start to the first frame presented (median)", "start-ms", v => $"{v:F0} ms", "", null);
         Row("  bare window's (median)", "start-bare-ms", v => $"{v:F0} ms", "", null);
         Ratio("start / bare window's, wall", "start-ms", "start-bare-ms", 1.2);

@@ -199,11 +199,16 @@ public static class DrawListBuilder
             if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
         // What the node drew, in its own units: the view is tested against these bounds carried by its world matrix.
+        // Children's bounds come in through their world matrices, which their own visits have just worked out.
         var local = new Bounds { Everywhere = own.Everywhere };
+        Matrix3x2 inverse = default;
+        var haveInverse = false;
         if (own.Any && !own.Everywhere)
         {
             if (!haveMatrix) m = node.WorldMatrix;
-            if (Matrix3x2.Invert(m, out var inverse)) local.Add(own.Rect.TransformedBounds(inverse));
+            haveMatrix = true;
+            haveInverse = Matrix3x2.Invert(m, out inverse);
+            if (haveInverse) local.Add(own.Rect.TransformedBounds(inverse));
             else known = false;
         }
         var children = node._children;
@@ -215,7 +220,21 @@ public static class DrawListBuilder
             if (!known) continue;
             if (!child.DrawnBoundsKnown) known = false;
             else if (child.DrawnEverywhere) local.Everywhere = true;
-            else if (!child.DrawnNothing) local.Add(child.DrawnBounds.TransformedBounds(child.LocalMatrix));
+            else if (!child.DrawnNothing)
+            {
+                if (!haveInverse)
+                {
+                    if (!haveMatrix) m = node.WorldMatrix;
+                    haveMatrix = true;
+                    haveInverse = Matrix3x2.Invert(m, out inverse);
+                    if (!haveInverse)
+                    {
+                        known = false;
+                        continue;
+                    }
+                }
+                local.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix * inverse));
+            }
         }
         if (known) node.SetDrawnBounds(local.Rect, !local.Any && !local.Everywhere, local.Everywhere);
     }
