@@ -7,6 +7,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench -- castles        a still frame of 10 and of 80 castles, headless
 // dotnet run -c Release --project bench -- play [LEVEL] | levels | build    one of the headless measures alone (or one shipped level played)
 // dotnet run -c Release --project bench -- start          start-up and memory alone
+// dotnet run -c Release --project bench -- background     the player's window focused, unfocused and minimised (needs a display)
 // dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
@@ -41,6 +42,9 @@ switch (args.FirstOrDefault() ?? "all")
             StartupBench.Memory(display, 600);
         }
         Summary.Print();
+        break;
+    case "background":
+        using (var display = BenchDisplay.Open()) BackgroundBench.Run(display);
         break;
     case "bare":
         BareWindow.Run(frames);
@@ -85,6 +89,8 @@ static void RunAll(int frames)
             StartupBench.Start(display, 9);
             Console.WriteLine();
             StartupBench.Memory(display, 600);
+            Console.WriteLine();
+            BackgroundBench.Run(display);
         }
     }
     Summary.Print();

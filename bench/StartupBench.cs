@@ -18,41 +18,6 @@ public static partial class StartupBench
     private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.exe" : "TallyTowers");
     private static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
 
-    /// <summary>The bench's own folders, under one temporary folder, made afresh and removed at the end.</summary>
-    private sealed class Folders : IDisposable
-    {
-        public readonly string Root = Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + System.Environment.ProcessId);
-        public string Profile => Path.Combine(Root, "profile");
-        public string Cache => Path.Combine(Root, "cache");
-        public string Data => Path.Combine(Root, "data");
-
-        public Folders() => Dispose();
-
-        public Dictionary<string, string?> Environment => new() { ["XDG_CACHE_HOME"] = Cache, ["XDG_DATA_HOME"] = Data };
-
-        public string[] Args(params string[] args) => ["--profile", Profile, .. args];
-
-        /// <summary>A fresh profile folder, holding a returning player's profile at <paramref name="level"/> when given.</summary>
-        public void FreshProfile(int? level = null)
-        {
-            if (Directory.Exists(Profile)) Directory.Delete(Profile, true);
-            if (level is not { } l) return;
-            var store = new FileSettingsStore(Profile);
-            store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, l);
-            store.Save();
-        }
-
-        public void EmptyCache()
-        {
-            if (Directory.Exists(Cache)) Directory.Delete(Cache, true);
-        }
-
-        public void Dispose()
-        {
-            if (Directory.Exists(Root)) Directory.Delete(Root, true);
-        }
-    }
-
     /// <summary>
     /// Median start, wall and CPU time to the first frame presented, of the game (a fresh profile each time) and of the bare
     /// window; the first of each only warms the disk cache. The game starts as a returning player's does, its first frame's
@@ -64,7 +29,7 @@ public static partial class StartupBench
         var game = new List<(double Wall, double Cpu)>();
         var first = new List<(double Wall, double Cpu)>();
         var bare = new List<(double Wall, double Cpu)>();
-        using var folders = new Folders();
+        using var folders = new BenchFolders();
         for (var i = 0; i <= runs; i++)
         {
             folders.FreshProfile();
@@ -104,7 +69,7 @@ public static partial class StartupBench
     /// </summary>
     public static void Memory(BenchDisplay display, int frames)
     {
-        using var folders = new Folders();
+        using var folders = new BenchFolders();
         var n = frames.ToString(CultureInfo.InvariantCulture);
         folders.FreshProfile(BenchLevels.BusiestIndex());
         var level = PeakOf(display, Game, folders.Args("--frames", n, "--scene", GameConstant.SCENE_GAME), folders.Environment);

@@ -55,8 +55,6 @@ public sealed class DesktopHost
         else if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
-        Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
 
         var exitCode = 0;
         using (fonts)
@@ -85,9 +83,12 @@ public sealed class DesktopHost
         var list = new DrawList();
         var layout = _options.LayoutFile != null ? new LayoutFile(_options.LayoutFile) : null;
         var frame = 0;
+        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, or 10 in the background.
+        var pacer = new FramePacer(_options.Frames != null);
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             memory?.Track();
+            pacer.BeginFrame();
             // The boot ran the first frame's step while the window opened.
             BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
             frame++;
