@@ -22,6 +22,25 @@ public static class Resources
         }
     }
 
+    /// <summary>
+    /// The length and last write time of the resource's file, without reading it: a watcher reads the file again only
+    /// when these change. Null when it is missing or refused.
+    /// </summary>
+    public static (long Length, DateTime Written)? Stamp(string path)
+    {
+        var full = Resolve(path, quiet: true);
+        if (full == null) return null;
+        try
+        {
+            var info = new FileInfo(full);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     public static bool Exists(string path)
     {
         var full = Resolve(path, quiet: true);
