@@ -106,6 +106,49 @@ public class SkeletonTests
         Assert.False(entry.KeepWaiting);
     }
 
+    // ---------- out of view ----------
+
+    [Fact]
+    public void AnIdleRigOutOfViewStopsItsLoopAndGoesOnFromThereWhenSeenAgain()
+    {
+        var skeleton = NewSkeleton();
+        var idle = skeleton.Play(0, "idle", true);
+        Run(0.2f);
+        skeleton.Node.AnchoredPosition = new Vector2(5000, 0);
+        DrawnSprites();
+        Assert.True(skeleton.IsParked);
+        var stoppedAt = idle.Time;
+        Run(2f);
+        Assert.Equal(stoppedAt, idle.Time);
+
+        // Back in view: drawn in the pose it left, and its clock moves from the next frame.
+        skeleton.Node.AnchoredPosition = Vector2.Zero;
+        Assert.NotEmpty(DrawnSprites());
+        Assert.False(skeleton.IsParked);
+        Assert.Equal(stoppedAt, idle.Time);
+        Run(0.1f);
+        Assert.Equal(stoppedAt + 0.1f, idle.Time, 3);
+    }
+
+    [Theory]
+    [InlineData("swing", false)]          // playing to its end: its end is awaited
+    [InlineData("idle", true)]            // a loop someone listens to
+    public void ARigOutOfViewGoesOnWhileSomethingWaitsOnItsAnimation(string name, bool loop)
+    {
+        var skeleton = NewSkeleton();
+        var ends = 0;
+        var entry = skeleton.Play(0, name, loop);
+        entry.End += _ => ends++;
+        skeleton.Node.AnchoredPosition = new Vector2(5000, 0);
+        for (var i = 0; i < 90; i++)
+        {
+            Runtime.Step(Frame);
+            DrawnSprites();
+        }
+        Assert.False(skeleton.IsParked);
+        Assert.True(ends >= 1);
+    }
+
     [Fact]
     public void ACompleteHandlerThatPlaysTheNextAnimationEndsTheOldEntryOnce()
     {

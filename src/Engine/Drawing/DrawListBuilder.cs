@@ -271,7 +271,7 @@ public static class DrawListBuilder
         {
             ref var cmd = ref list[i];
             var box = cmd.Rect.TransformedBounds(cmd.Transform);
-            var reach = cmd.Kind == DrawKind.Text ? TextReach(cmd, box) : box;
+            var reach = cmd.Kind == DrawKind.Text ? TextReach(cmd) : box;
             if (cmd.Backdrop) drawn.Everywhere = true;
             else drawn.Add(reach);
             if (clip is { } c)
@@ -287,21 +287,27 @@ public static class DrawListBuilder
         return write > first;
     }
 
+    /// <summary>Where a command may draw, in canvas units of the scene root: its box, or for a text as far as its characters may reach.</summary>
+    internal static RectF Reach(in DrawCommand cmd) => cmd.Kind == DrawKind.Text ? TextReach(cmd) : cmd.Rect.TransformedBounds(cmd.Transform);
+
+    /// <summary>Whether the view keeps the command: a backdrop always, anything else where it may reach into the view.</summary>
+    internal static bool Shows(in DrawCommand cmd, RectF view) => cmd.Backdrop || Overlaps(Reach(cmd), view);
+
     /// <summary>
-    /// Where a text may reach, whatever its font: every character as wide as an em and a half of line height, each way
-    /// from the middle of its rectangle, as left or right alignment may put it, outline included.
+    /// Where a text may reach, whatever its font: in its own units, every character as wide as an em, and an em and a
+    /// half of line height, each way from the middle of its rectangle, as left or right alignment may put it, outline
+    /// included; then placed by its transform.
     /// </summary>
-    private static RectF TextReach(in DrawCommand cmd, RectF box)
+    private static RectF TextReach(in DrawCommand cmd)
     {
         var text = cmd.Text.AsSpan();
-        var lines = text.Count('\n') + 1;
-        var scale = MathF.Max(new Vector2(cmd.Transform.M11, cmd.Transform.M12).Length(), new Vector2(cmd.Transform.M21, cmd.Transform.M22).Length());
-        var w = (text.Length * cmd.FontSize + 2 * cmd.OutlineWidth) * scale;
-        var h = (lines * 1.5f * cmd.FontSize + 2 * cmd.OutlineWidth) * scale;
-        var c = box.Center;
-        var x = MathF.Min(box.X, c.X - w);
-        var y = MathF.Min(box.Y, c.Y - h);
-        return new RectF(x, y, MathF.Max(box.XMax, c.X + w) - x, MathF.Max(box.YMax, c.Y + h) - y);
+        var r = cmd.Rect;
+        var w = text.Length * cmd.FontSize + 2 * cmd.OutlineWidth;
+        var h = (text.Count('\n') + 1) * 1.5f * cmd.FontSize + 2 * cmd.OutlineWidth;
+        var c = r.Center;
+        var x = MathF.Min(r.X, c.X - w);
+        var y = MathF.Min(r.Y, c.Y - h);
+        return new RectF(x, y, MathF.Max(r.XMax, c.X + w) - x, MathF.Max(r.YMax, c.Y + h) - y).TransformedBounds(cmd.Transform);
     }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
