@@ -60,12 +60,7 @@ public sealed class PopupSkin : Component
         SubscribeUntilDestroyed(h => MainController.onTrySkin += h, h => MainController.onTrySkin -= h, TrySkin);
         SubscribeUntilDestroyed(h => MainController.onBuySkin += h, h => MainController.onBuySkin -= h, BuySkin);
         SubscribeUntilDestroyed(h => MainController.onUpdateMoneyBox += h, h => MainController.onUpdateMoneyBox -= h, UpdateMoneyBox);
-        if (character != null) character.AnimationComplete += OnCharacterAnimationComplete;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (character != null) character.AnimationComplete -= OnCharacterAnimationComplete;
+        if (character is { } c) SubscribeUntilDestroyed(h => c.AnimationComplete += h, h => c.AnimationComplete -= h, OnCharacterAnimationComplete);
     }
 
     protected override void OnEnable() => Open();
