@@ -101,6 +101,9 @@ public static class WindowFrameBench
         Console.WriteLine($"  game   wall {Mean(wall),7:F3} ms = {Mean(wall) / BudgetMs,6:P1}   game-thread CPU {Mean(cpu),7:F3} ms = {Mean(cpu) / BudgetMs,6:P1} of the budget");
         Console.WriteLine($"  floor  wall {Mean(floor),7:F3} ms = {Mean(floor) / BudgetMs,6:P1}   game-thread CPU {Mean(floorCpu),7:F3} ms = {Mean(floorCpu) / BudgetMs,6:P1}");
         Console.WriteLine($"  game / floor: wall {Mean(wall) / Mean(floor):F2}, CPU {Mean(cpu) / Mean(floorCpu):F2};  garbage {garbage} bytes in {frames} frames, {collections} gen0 collections");
+        var pages = renderer.AtlasPageSizes.ToArray();
+        Console.WriteLine($"  sprite atlas: {pages.Count(p => p.Shared)} shared pages and {pages.Count(p => !p.Shared)} of their own ({string.Join(" ", pages.Where(p => !p.Shared).Select(p => $"{p.Width}x{p.Height}"))}), " +
+                          $"{pages.Sum(p => (double)p.Width * p.Height * 4) / (1 << 20):F1} MiB of texels; {renderer.CachedSprites} sprites; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (double)(1 << 20):F1} MiB");
         Summary.Report(p + "wall-ms", Mean(wall));
         Summary.Report(p + "cpu-ms", Mean(cpu));
         Summary.Report(p + "floor-wall-ms", Mean(floor));
