@@ -18,6 +18,7 @@ public static class BareWindow
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.Letterbox);
+            if (i == 0) GameWindow.Show();
             Raylib.EndDrawing();
             if (i == 0) Console.WriteLine(DesktopHost.FirstFrameLine());
         }

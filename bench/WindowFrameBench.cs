@@ -38,6 +38,7 @@ public static class WindowFrameBench
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Log.Console = false;
         var msaa = GameWindow.Open(LaunchOptions.DefaultWindowSize, "Tally Towers bench", MsaaMode.Auto);
+        GameWindow.Show();
         // As the game runs with --frames: as fast as it can.
         Raylib.SetTargetFPS(0);
         Canvas.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));

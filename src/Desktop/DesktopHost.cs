@@ -95,6 +95,8 @@ public sealed class DesktopHost
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
             if (last && _options.Screenshot != null) saved = Screenshot.SaveWindow(_options.Screenshot);
+            // Mapped only now, with its first frame drawn: a player never sees the window blank.
+            if (frame == 1) GameWindow.Show();
             Raylib.EndDrawing();
             if (frame == 1)
             {
