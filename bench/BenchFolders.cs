@@ -17,13 +17,14 @@ public sealed class BenchFolders : IDisposable
 
     public string[] Args(params string[] args) => ["--profile", Profile, .. args];
 
-    /// <summary>A fresh profile folder, holding a returning player's profile at <paramref name="level"/> when given.</summary>
+    /// <summary>A fresh profile folder, holding a returning player's profile at <paramref name="level"/> (its entry paid) when given.</summary>
     public void FreshProfile(int? level = null)
     {
         if (Directory.Exists(Profile)) Directory.Delete(Profile, true);
         if (level is not { } l) return;
         var store = new FileSettingsStore(Profile);
         store.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, l);
+        store.SetString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, l.ToString(System.Globalization.CultureInfo.InvariantCulture));
         store.Save();
     }
 

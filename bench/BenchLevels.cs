@@ -66,8 +66,8 @@ public static class BenchLevels
     }
 
     /// <summary>
-    /// Loads what the game holds before a level and asks for the level scene on the busiest level's index, played by
-    /// <paramref name="level"/> instead when given.
+    /// Loads what the game holds before a level and asks for the level scene on the busiest level's index (its challenge
+    /// entry paid), played by <paramref name="level"/> instead when given.
     /// </summary>
     public static void OpenInLevelScene(CastleModeConfig? level)
     {
@@ -75,6 +75,8 @@ public static class BenchLevels
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         var index = BusiestIndex();
         if (level != null) MainModel.levelConfig.levels[index] = level;
+        // As a player who has paid the level's entry plays it: the board, no popup over it.
+        MainModel.PayLevelChallenge(index);
         MainModel.level = index;
         MainModel.levelPlaying = index;
         SceneManager.LoadScene(GameConstant.SCENE_GAME);

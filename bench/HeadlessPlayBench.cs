@@ -95,6 +95,7 @@ public static class HeadlessPlayBench
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         if (instead != null) MainModel.levelConfig.levels[level] = instead;
+        MainModel.PayLevelChallenge(level);
         MainModel.levelPlaying = level;
         return () =>
         {
