@@ -1,3 +1,4 @@
+using TallyTowers.Desktop;
 using TallyTowers.Engine;
 using TallyTowers.Game.Core;
 
@@ -28,9 +29,11 @@ public sealed class BenchFolders : IDisposable
         store.Save();
     }
 
+    /// <summary>Deletes the game's sprite cache: what the first start after an install finds. The GL driver's shader cache beside it stays.</summary>
     public void EmptyCache()
     {
-        if (Directory.Exists(Cache)) Directory.Delete(Cache, true);
+        if (!Directory.Exists(Cache)) return;
+        foreach (var file in Directory.EnumerateFiles(Cache, Path.GetFileName(BakeCache.DefaultPath), SearchOption.AllDirectories)) File.Delete(file);
     }
 
     public void Dispose()
