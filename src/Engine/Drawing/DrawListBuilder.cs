@@ -152,7 +152,7 @@ public static class DrawListBuilder
         }
         if (list != null)
         {
-            VisitDrawn(node, list, alpha, clip);
+            VisitDrawn(node, list, alpha, clip, out _);
             return;
         }
         alpha *= node.GroupAlpha;
@@ -167,20 +167,32 @@ public static class DrawListBuilder
     }
 
     // The drawing walk: the node's commands that meet the view, then its children's; what the subtree drew is kept in
-    // the node's units, so that while nothing in it changes, a subtree out of view is passed over whole.
-    private static void VisitDrawn(Node node, DrawList list, float alpha, RectF? clip)
+    // the node's units, so that while nothing in it changes, a subtree out of view is passed over whole. Returns whether
+    // what the subtree draws is known, and gives it in canvas units of the scene root.
+    private static bool VisitDrawn(Node node, DrawList list, float alpha, RectF? clip, out Bounds drawn)
     {
-        if (node.DrawnBoundsKnown && (node.DrawnNothing || (!node.DrawnEverywhere && !Overlaps(node.DrawnBounds.TransformedBounds(node.WorldMatrix), s_view)))) return;
+        drawn = default;
+        if (node.DrawnBoundsKnown)
+        {
+            if (node.DrawnNothing) return true;
+            drawn.Everywhere = node.DrawnEverywhere;
+            if (!drawn.Everywhere)
+            {
+                drawn.Add(node.DrawnBounds.TransformedBounds(node.WorldMatrix));
+                if (!Overlaps(drawn.Rect, s_view)) return true;
+            }
+            drawn = default;
+        }
         alpha *= node.GroupAlpha;
         if (alpha <= Invisible)
         {
             // Nothing below can show. Only a node itself faded out is known to draw nothing: its own opacity, when it
             // changes, marks it again; one faded by those above is left unknown.
-            if (node.GroupAlpha <= Invisible) node.SetDrawnBounds(default, true, false);
-            return;
+            if (node.GroupAlpha > Invisible) return false;
+            node.SetDrawnBounds(default, true, false);
+            return true;
         }
         var known = true;
-        var own = new Bounds();
         var comps = node._components;
         Matrix3x2 m = default;
         var haveMatrix = false;
@@ -192,51 +204,47 @@ public static class DrawListBuilder
             var start = list.Count;
             d.Draw(list, m, alpha);
             known &= c._reportsChanges && c.DrawnSettled;
-            var seen = Keep(list, start, clip, ref own);
+            var seen = Keep(list, start, clip, ref drawn);
             if (c._watchesView) c.DrawnInView(seen);
         }
         for (var i = 0; i < comps.Count; i++)
             if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
-        // What the node drew, in its own units: the view is tested against these bounds carried by its world matrix.
-        // Children's bounds come in through their world matrices, which their own visits have just worked out.
-        var local = new Bounds { Everywhere = own.Everywhere };
-        Matrix3x2 inverse = default;
-        var haveInverse = false;
-        if (own.Any && !own.Everywhere)
-        {
-            if (!haveMatrix) m = node.WorldMatrix;
-            haveMatrix = true;
-            haveInverse = Matrix3x2.Invert(m, out inverse);
-            if (haveInverse) local.Add(own.Rect.TransformedBounds(inverse));
-            else known = false;
-        }
         var children = node._children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
-            Visit(child, list, null, alpha, clip, false, false);
-            if (!known) continue;
-            if (!child.DrawnBoundsKnown) known = false;
-            else if (child.DrawnEverywhere) local.Everywhere = true;
-            else if (!child.DrawnNothing)
+            Bounds under;
+            bool childKnown;
+            if (child.SortOrder is { } so && so != 0)
             {
-                if (!haveInverse)
+                // Drawn later, in its layer: what it drew last counts here.
+                Layers.Add((so, s_seq++, child, alpha, clip));
+                childKnown = child.DrawnBoundsKnown;
+                under = default;
+                if (childKnown && !child.DrawnNothing)
                 {
-                    if (!haveMatrix) m = node.WorldMatrix;
-                    haveMatrix = true;
-                    haveInverse = Matrix3x2.Invert(m, out inverse);
-                    if (!haveInverse)
-                    {
-                        known = false;
-                        continue;
-                    }
+                    under.Everywhere = child.DrawnEverywhere;
+                    if (!under.Everywhere) under.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix));
                 }
-                local.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix * inverse));
             }
+            else childKnown = VisitDrawn(child, list, alpha, clip, out under);
+            known &= childKnown;
+            drawn.Everywhere |= under.Everywhere;
+            if (under.Any) drawn.Add(under.Rect);
         }
-        if (known) node.SetDrawnBounds(local.Rect, !local.Any && !local.Everywhere, local.Everywhere);
+        if (!known) return false;
+        // Kept in the node's own units: carried by its world matrix, the bounds hold while only something above moves it.
+        if (drawn.Everywhere || !drawn.Any)
+        {
+            node.SetDrawnBounds(default, !drawn.Any && !drawn.Everywhere, drawn.Everywhere);
+            return true;
+        }
+        if (!haveMatrix) m = node.WorldMatrix;
+        if (!Matrix3x2.Invert(m, out var inverse)) return false;
+        node.SetDrawnBounds(drawn.Rect.TransformedBounds(inverse), false, false);
+        return true;
     }
 
     /// <summary>A union of rectangles, or everywhere.</summary>
