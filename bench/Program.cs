@@ -6,7 +6,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench -- harness busiest|stress|board [FRAMES]  update and draw list without a window
 // dotnet run -c Release --project bench -- castles        a still frame of 10 and of 80 castles, headless
 // dotnet run -c Release --project bench -- play [LEVEL] | levels | build    one of the headless measures alone (or one shipped level played)
-// dotnet run -c Release --project bench -- start          start-up and memory alone
+// dotnet run -c Release --project bench -- start          start-up and memory alone (the Linux package's too, when build/package.sh built it)
 // dotnet run -c Release --project bench -- background     the player's window focused, unfocused and minimised (needs a display)
 // dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
@@ -40,6 +40,7 @@ switch (args.FirstOrDefault() ?? "all")
         {
             StartupBench.Start(display, 5);
             StartupBench.Memory(display, 600);
+            PackageBench.Run(display, 5, 600);
         }
         Summary.Print();
         break;
@@ -91,6 +92,8 @@ static void RunAll(int frames)
             StartupBench.Memory(display, 600);
             Console.WriteLine();
             BackgroundBench.Run(display);
+            Console.WriteLine();
+            PackageBench.Run(display, 9, 600);
         }
     }
     Summary.Print();

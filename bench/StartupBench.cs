@@ -16,7 +16,7 @@ public static partial class StartupBench
     private static partial Regex FirstFrame();
 
     private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.exe" : "TallyTowers");
-    private static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
+    internal static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
 
     /// <summary>
     /// Median start, wall and CPU time to the first frame presented, of the game (a fresh profile each time) and of the bare
@@ -82,14 +82,14 @@ public static partial class StartupBench
         Summary.Report("memory-bare-kib", bare);
     }
 
-    private static (double Wall, double Cpu)? FirstFrameOf(string output)
+    internal static (double Wall, double Cpu)? FirstFrameOf(string output)
     {
         var m = FirstFrame().Match(output);
         return m.Success ? (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)) : null;
     }
 
     /// <summary>The child's high-water mark of resident memory (VmHWM, KiB), read until it exits.</summary>
-    private static double PeakOf(BenchDisplay display, string file, string[] args, Dictionary<string, string?> environment)
+    internal static double PeakOf(BenchDisplay display, string file, string[] args, Dictionary<string, string?> environment)
     {
         double peak = 0;
         display.Run(file, args, environment, pid =>

@@ -79,6 +79,10 @@ public static class Summary
         Row("minimised window, CPU of every thread / one core", "minimised-core", v => $"{v:P1}", "10 %", v => v <= 0.10);
         Row("unfocused window, CPU of every thread / one core", "unfocused-core", v => $"{v:P1}", "", null);
         Row("  the same window focused, CPU / one core", "focused-core", v => $"{v:P1}", "", null);
+        Row("the Linux package: start to the first frame (median)", "package-start-ms", v => $"{v:F0} ms", "", null);
+        Ratio("  package start / bare window's", "package-start-ms", "package-start-bare-ms", 1.1);
+        Row("the Linux package: peak resident memory, 600 frames", "package-memory-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Ratio("  package memory / bare window's", "package-memory-kib", "package-memory-bare-kib", 1.2);
         Row("every level file read (median)", "levels-ms", v => $"{v:F1} ms", "20 ms", v => v <= 20);
         Row("headless play with the draw list, busiest level, x real time", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
         Row("  the same in main-thread CPU time", "busiest-play-cpu-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);

@@ -35,7 +35,12 @@ public class WindowSmokeTests
             AssertShade(pixelAt, new Vector2(-400, top - 30), c => c.B > c.R + 60, "sky blue at the top");
             AssertShade(pixelAt, new Vector2(0, -top + 30), c => c.G > c.R + 40 && c.G > c.B + 40, "grass green at the bottom");
             AssertShade(pixelAt, new Vector2(-60, -180), c => c.B > c.R + 80 && c.B > c.G, "the blue token");
-            Assert.True(File.Exists(Path.Combine(dir, "profile", "tally-towers.log")), "no log file in the profile folder");
+            var log = Path.Combine(dir, "profile", "tally-towers.log");
+            Assert.True(File.Exists(log), "no log file in the profile folder");
+            // A report of a problem names the version at the top of its log; the text is drawn with the font the game ships.
+            var logLines = File.ReadAllLines(log);
+            Assert.Equal(GameVersion.Title, logLines[0]);
+            Assert.Contains("font: " + FontSet.ShippedFontFile, logLines);
             // Multisampling as asked, or by default only on a hardware renderer.
             var gl = output.Split('\n').FirstOrDefault(l => l.StartsWith("GL renderer: ", StringComparison.Ordinal));
             Assert.True(gl != null, "no GL renderer line:\n" + output);
@@ -77,10 +82,10 @@ public class WindowSmokeTests
             Assert.True(File.Exists(file), "the first start left no sprite cache");
             Assert.Contains("sprites from the sprite cache", Start("returning"));
             Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "first.png")), File.ReadAllBytes(Path.Combine(dir, "returning.png")));
-            // A damaged cache is passed over, and the start after it finds a good one again.
+            // A damaged cache is used up to the damage and the rest baked, and the start after it finds a whole one again.
             var bytes = File.ReadAllBytes(file);
             File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-            Assert.Contains("not used", Start("damaged"));
+            Assert.Contains("is damaged at entry", Start("damaged"));
             Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "first.png")), File.ReadAllBytes(Path.Combine(dir, "damaged.png")));
             Assert.Contains("sprites from the sprite cache", Start("after"));
         }

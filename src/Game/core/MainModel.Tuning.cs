@@ -30,6 +30,8 @@ public static partial class MainModel
     public static long pointToScaleHero;
     public static bool useBossTap;
     public static bool useTutSwordRewarded = true;
+    /// <summary>Past the last shipped level the campaign goes on with generated levels; off, it ends there.</summary>
+    public static bool useEndlessLevels = true;
 
     /// <summary>
     /// Whether the win screen's next-level button shows an interstitial. The frequency entries are ascending
@@ -100,5 +102,6 @@ public static partial class MainModel
         pointToScaleHero = 0;
         useBossTap = false;
         useTutSwordRewarded = true;
+        useEndlessLevels = true;
     }
 }

@@ -30,6 +30,7 @@ public class RemoteConfig : Singleton<RemoteConfig>
     public const string KEY_POINT_TO_SCALE_HERO = "POINT_TO_SCALE_HERO";
     public const string KEY_USE_BOSS_TAP = "USE_BOSS_TAP";
     public const string KEY_USE_TUT_SWORD_REWARDED = "USE_TUT_SWORD_REWARDED";
+    public const string KEY_ENDLESS_LEVELS = "ENDLESS_LEVELS";
     public const string KEY_LEVEL_SHOW_INTER_FREQUENCY = "LEVEL_SHOW_INTER_FREQUENCY";
     public const string KEY_LEVEL_NOT_SHOW_INTER_REPLAY = "LEVEL_NOT_SHOW_INTER_REPLAY";
     public const string PREFIX_KEY_LEVEL_TEST = "LEVEL_TEST_";
@@ -81,6 +82,7 @@ public class RemoteConfig : Singleton<RemoteConfig>
             new(KEY_USE_TUT_SWORD_REWARDED, true),
             new(KEY_LEVEL_SHOW_INTER_FREQUENCY, ""),
             new(KEY_LEVEL_NOT_SHOW_INTER_REPLAY, ""),
+            new(KEY_ENDLESS_LEVELS, true),
         };
         for (var n = 0; n <= GameConstant.COUNT_TOTAL_LEVEL; n++)
         {
@@ -144,6 +146,7 @@ public class RemoteConfig : Singleton<RemoteConfig>
         MainModel.pointToScaleHero = s.GetLong(KEY_POINT_TO_SCALE_HERO, MainModel.pointToScaleHero);
         MainModel.useBossTap = s.GetBool(KEY_USE_BOSS_TAP, MainModel.useBossTap);
         MainModel.useTutSwordRewarded = s.GetBool(KEY_USE_TUT_SWORD_REWARDED, MainModel.useTutSwordRewarded);
+        MainModel.useEndlessLevels = s.GetBool(KEY_ENDLESS_LEVELS, MainModel.useEndlessLevels);
 
         // An empty rating text gives one empty entry, which matches no level.
         if (s.GetString(KEY_LEVEL_SHOW_RATING) is { } rating) MainModel.levelsShowRating = rating.Split(',');
