@@ -104,7 +104,7 @@ public static class WindowFrameBench
         Console.WriteLine($"  game / floor: wall {Mean(wall) / Mean(floor):F2}, CPU {Mean(cpu) / Mean(floorCpu):F2};  garbage {garbage} bytes in {frames} frames, {collections} gen0 collections");
         var pages = renderer.AtlasPageSizes.ToArray();
         Console.WriteLine($"  sprite atlas: {pages.Count(p => p.Shared)} shared pages and {pages.Count(p => !p.Shared)} of their own ({string.Join(" ", pages.Where(p => !p.Shared).Select(p => $"{p.Width}x{p.Height}"))}), " +
-                          $"{pages.Sum(p => (double)p.Width * p.Height * 4) / (1 << 20):F1} MiB of texels; {renderer.CachedSprites} sprites; managed heap {GC.GetGCMemoryInfo().HeapSizeBytes / (double)(1 << 20):F1} MiB");
+                          $"{pages.Sum(p => (double)p.Width * p.Height * 4) / (1 << 20):F1} MiB of texels; {renderer.CachedSprites} sprites; managed heap {GC.GetTotalMemory(false) / (double)(1 << 20):F1} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes / (double)(1 << 20):F1} MiB committed");
         Summary.Report(p + "wall-ms", Mean(wall));
         Summary.Report(p + "cpu-ms", Mean(cpu));
         Summary.Report(p + "floor-wall-ms", Mean(floor));
