@@ -17,7 +17,7 @@ public static class BareWindow
         for (var i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(DrawListRenderer.Letterbox);
+            Raylib.ClearBackground(DrawListRenderer.ClearColor);
             if (i == 0) GameWindow.Show();
             Raylib.EndDrawing();
             if (i == 0) Console.WriteLine(DesktopHost.FirstFrameLine());

@@ -54,7 +54,7 @@ public class DrawCullingTests
     }
 
     [Fact]
-    public void ATextIsKeptWhileItsCharactersMayReachIntoTheViewAndABackdropAlways()
+    public void ATextIsKeptWhileItsCharactersMayReachIntoTheView()
     {
         _ = new HeadlessHost();
         // A narrow label just past the right edge whose long text reaches back over it.
@@ -62,13 +62,10 @@ public class DrawCullingTests
         label.Text = "a long line of text";
         var far = Box(Runtime.SceneNode, "far", new Vector2(3000, 0), new Vector2(10, 40)).AddComponent<Label>();
         far.Text = "x";
-        var backdrop = Box(Runtime.SceneNode, "backdrop", new Vector2(5000, 0), new Vector2(10, 10)).AddComponent<Image>();
-        backdrop.Backdrop = true;
 
         var list = Build();
 
-        Assert.Equal(new[] { "a long line of text", null }, list.Items.ToArray().Select(c => c.Text));
-        Assert.True(list[1].Backdrop);
+        Assert.Equal(new[] { "a long line of text" }, list.Items.ToArray().Select(c => c.Text));
     }
 
     [Fact]

@@ -698,19 +698,16 @@ public sealed class Node
     private RectF _drawnBounds;
     private bool _drawnKnown;
     private bool _drawnEmpty;
-    private bool _drawnEverywhere;
     private long _drawnEpoch = -1;
 
     internal bool DrawnBoundsKnown => _drawnKnown && _drawnEpoch == s_epoch;
     internal bool DrawnNothing => _drawnEmpty;
-    internal bool DrawnEverywhere => _drawnEverywhere;
     internal RectF DrawnBounds => _drawnBounds;
 
-    internal void SetDrawnBounds(RectF bounds, bool empty, bool everywhere)
+    internal void SetDrawnBounds(RectF bounds, bool empty)
     {
         _drawnBounds = bounds;
         _drawnEmpty = empty;
-        _drawnEverywhere = everywhere;
         _drawnKnown = true;
         _drawnEpoch = s_epoch;
     }

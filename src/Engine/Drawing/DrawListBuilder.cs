@@ -175,12 +175,8 @@ public static class DrawListBuilder
         if (node.DrawnBoundsKnown)
         {
             if (node.DrawnNothing) return true;
-            drawn.Everywhere = node.DrawnEverywhere;
-            if (!drawn.Everywhere)
-            {
-                drawn.Add(node.DrawnBounds.TransformedBounds(node.WorldMatrix));
-                if (!Overlaps(drawn.Rect, s_view)) return true;
-            }
+            drawn.Add(node.DrawnBounds.TransformedBounds(node.WorldMatrix));
+            if (!Overlaps(drawn.Rect, s_view)) return true;
             drawn = default;
         }
         alpha *= node.GroupAlpha;
@@ -189,7 +185,7 @@ public static class DrawListBuilder
             // Nothing below can show. Only a node itself faded out is known to draw nothing: its own opacity, when it
             // changes, marks it again; one faded by those above is left unknown.
             if (node.GroupAlpha > Invisible) return false;
-            node.SetDrawnBounds(default, true, false);
+            node.SetDrawnBounds(default, true);
             return true;
         }
         var known = true;
@@ -223,35 +219,30 @@ public static class DrawListBuilder
                 Layers.Add((so, s_seq++, child, alpha, clip));
                 childKnown = child.DrawnBoundsKnown;
                 under = default;
-                if (childKnown && !child.DrawnNothing)
-                {
-                    under.Everywhere = child.DrawnEverywhere;
-                    if (!under.Everywhere) under.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix));
-                }
+                if (childKnown && !child.DrawnNothing) under.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix));
             }
             else childKnown = VisitDrawn(child, list, alpha, clip, out under);
             known &= childKnown;
-            drawn.Everywhere |= under.Everywhere;
             if (under.Any) drawn.Add(under.Rect);
         }
         if (!known) return false;
         // Kept in the node's own units: carried by its world matrix, the bounds hold while only something above moves it.
-        if (drawn.Everywhere || !drawn.Any)
+        if (!drawn.Any)
         {
-            node.SetDrawnBounds(default, !drawn.Any && !drawn.Everywhere, drawn.Everywhere);
+            node.SetDrawnBounds(default, true);
             return true;
         }
         if (!haveMatrix) m = node.WorldMatrix;
         if (!Matrix3x2.Invert(m, out var inverse)) return false;
-        node.SetDrawnBounds(drawn.Rect.TransformedBounds(inverse), false, false);
+        node.SetDrawnBounds(drawn.Rect.TransformedBounds(inverse), false);
         return true;
     }
 
-    /// <summary>A union of rectangles, or everywhere.</summary>
+    /// <summary>A union of rectangles.</summary>
     private struct Bounds
     {
         public RectF Rect;
-        public bool Any, Everywhere;
+        public bool Any;
 
         public void Add(RectF r)
         {
@@ -280,14 +271,13 @@ public static class DrawListBuilder
             ref var cmd = ref list[i];
             var box = cmd.Rect.TransformedBounds(cmd.Transform);
             var reach = cmd.Kind == DrawKind.Text ? TextReach(cmd) : box;
-            if (cmd.Backdrop) drawn.Everywhere = true;
-            else drawn.Add(reach);
+            drawn.Add(reach);
             if (clip is { } c)
             {
                 if (c.Width <= 0 || c.Height <= 0 || !Overlaps(box, c)) continue;
                 cmd.Clip = c;
             }
-            if (!cmd.Backdrop && !Overlaps(reach, s_view)) continue;
+            if (!Overlaps(reach, s_view)) continue;
             if (write != i) list[write] = cmd;
             write++;
         }
@@ -298,8 +288,8 @@ public static class DrawListBuilder
     /// <summary>Where a command may draw, in canvas units of the scene root: its box, or for a text as far as its characters may reach.</summary>
     internal static RectF Reach(in DrawCommand cmd) => cmd.Kind == DrawKind.Text ? TextReach(cmd) : cmd.Rect.TransformedBounds(cmd.Transform);
 
-    /// <summary>Whether the view keeps the command: a backdrop always, anything else where it may reach into the view.</summary>
-    internal static bool Shows(in DrawCommand cmd, RectF view) => cmd.Backdrop || Overlaps(Reach(cmd), view);
+    /// <summary>Whether the view keeps the command: where it may reach into the view.</summary>
+    internal static bool Shows(in DrawCommand cmd, RectF view) => Overlaps(Reach(cmd), view);
 
     /// <summary>
     /// Where a text may reach, whatever its font: in its own units, every character as wide as an em, and an em and a

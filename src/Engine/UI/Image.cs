@@ -75,13 +75,6 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
     public bool PreserveAspect { get => _preserveAspect; set { if (_preserveAspect == value) return; _preserveAspect = value; Changed(); } }
     private bool _preserveAspect;
 
-    /// <summary>
-    /// Part of the scene's backdrop (sky, landscape, a screen-wide dim or fade): where the window is wider or taller
-    /// than the canvas, the host carries it on into the bars, mirrored at the canvas edges and dimmed, instead of leaving them flat.
-    /// </summary>
-    public bool Backdrop { get => _backdrop; set { if (_backdrop == value) return; _backdrop = value; Changed(); } }
-    private bool _backdrop;
-
     /// <summary>Whether the node catches the pointer while this image is enabled.</summary>
     public bool RaycastTarget
     {
@@ -143,7 +136,6 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
             FillAmount = FillMethod == FillMethod.None ? 1f : _fillAmount,
             Fill = FillMethod,
             FillOrigin = FillOrigin,
-            Backdrop = Backdrop,
         });
     }
 
