@@ -57,8 +57,6 @@ public sealed class DesktopHost
         else if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, a tester's to --fps.
-        Raylib.SetTargetFPS(_options.Frames != null ? 0 : _options.Fps ?? 60);
 
         var exitCode = 0;
         using (fonts)
@@ -87,19 +85,25 @@ public sealed class DesktopHost
         var list = new DrawList();
         var layout = _options.LayoutFile != null ? new LayoutFile(_options.LayoutFile) : null;
         var frame = 0;
+        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, or 10 in the background.
+        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, a tester's to --fps.
+        var pacer = new FramePacer(_options.Frames != null, _options.Fps ?? FramePacer.Foreground);
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             memory?.Track();
+            pacer.BeginFrame();
             // The boot ran the first frame's step while the window opened.
             BeginFrame(input, list, renderer, _options.Frames != null ? Step : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
             if (last && _options.Screenshot != null) saved = Screenshot.SaveWindow(_options.Screenshot);
+            // Mapped only now, with its first frame drawn: a player never sees the window blank.
+            if (frame == 1) GameWindow.Show();
             Raylib.EndDrawing();
             if (frame == 1)
             {
-                Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                Log.Info(FirstFrameLine());
                 renderer.KeepFirstScreen();
                 // The sounds are made ahead for a device to play (running silent, only the few played are made, when
                 // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
@@ -125,6 +129,13 @@ public sealed class DesktopHost
     }
 
     private float Step => _options.Fps is { } fps ? 1f / fps : FixedStep;
+
+    /// <summary>The log line of the first frame presented: wall time since the process started, and the CPU time of all its threads.</summary>
+    public static string FirstFrameLine()
+    {
+        using var self = Process.GetCurrentProcess();
+        return $"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after start ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU)";
+    }
 
     private void FitDefaultWindow()
     {

@@ -71,6 +71,12 @@ public sealed class HeadlessHost
     /// <summary>Seconds of each step.</summary>
     public float FrameStep { get; }
 
+    /// <summary>
+    /// Builds the draw list after every frame, as a window does (off by default: frames nobody looks at cost no drawing).
+    /// What is out of view then behaves as in a window: idle rigs there stop their loops.
+    /// </summary>
+    public bool DrawsEveryFrame { get; set; }
+
     /// <summary>Frames stepped since the host was made.</summary>
     public long Frames { get; private set; }
 
@@ -100,6 +106,7 @@ public sealed class HeadlessHost
             // Typed keys belong to one frame only.
             KeyboardState.Set("", false, false);
             Frames++;
+            if (DrawsEveryFrame) _ = DrawList;
         }
     }
 
