@@ -1,4 +1,6 @@
+using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 using TallyTowers.Game.Play;
@@ -13,14 +15,14 @@ public sealed class TapBattleTests : LevelTests
     private const int FramesPerQuarter = 15;
 
     /// <summary>Level 3 (past the tutorial) of one castle whose only enemy is a boss of <paramref name="boss"/>.</summary>
-    private static LevelFixture BossLevel(int hero, int boss, bool bossTap = true, string[][]? castle = null)
+    private static LevelFixture BossLevel(int hero, int boss, bool bossTap = true, string[][]? castle = null, Vector2? screen = null)
     {
         var level = LevelFixture.LevelJson(hero, "normal", castle ?? new[] { new[] { "boss-2:" + boss } });
         return new LevelFixture(() =>
         {
             MainModel.useBossTap = bossTap;
             MainModel.level = MainModel.levelPlaying = 3;
-        }, levels: Enumerable.Repeat(level, 4).ToArray());
+        }, screen, levels: Enumerable.Repeat(level, 4).ToArray());
     }
 
     private static ActionTapBattle Battle(LevelFixture f) => f.Host.Find<ActionTapBattle>()!;
@@ -49,6 +51,35 @@ public sealed class TapBattleTests : LevelTests
         var at = HeadlessHost.CentreOf(TapArea(f));
         f.Host.PointerDown(at);
         f.Host.PointerUp(at);
+    }
+
+    private static RectF Bounds(Node node) => node.LocalRect.TransformedBounds(node.WorldMatrix);
+
+    private static bool Meet(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    // The fighters' numbers as drawn, checked against a piece of the duel's interface.
+    private static void ClearOfTheFighters(LevelFixture f, Node piece)
+    {
+        var box = Bounds(piece);
+        var numbers = Runtime.FindObjects<NumberLabel>().Where(l => l.IsActiveAndEnabled && l.text.Length > 0).ToList();
+        Assert.True(numbers.Count >= 2, "the hero's and the boss's numbers are shown");
+        foreach (var label in numbers)
+            Assert.False(Meet(box, Bounds(label.Node)), $"{piece.Name} {box} covers the number {label.text} at {Bounds(label.Node)}");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1400, 800)]
+    [InlineData(900, 900)]
+    public void The_prompt_and_the_tap_hint_stand_clear_of_the_fighters_numbers(int width, int height)
+    {
+        var f = BossLevel(50, 30, screen: new Vector2(width, height));
+        var battle = ReachBoss(f);
+        f.Host.Step(90);
+        ClearOfTheFighters(f, Runtime.Find("tap-to-attack")!.FindDeep("card")!);
+        PressPrompt(f, battle);
+        f.Host.Step(60);
+        ClearOfTheFighters(f, Runtime.Find("text-tap")!);
     }
 
     [Fact]

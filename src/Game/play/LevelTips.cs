@@ -20,6 +20,16 @@ public sealed class LevelTips : Component
     /// <summary>The tip on show, or null.</summary>
     public Tip? Showing { get; private set; }
 
+    // The boss duel's panel slides in where the card stands: the card makes way for good, the level ends with the duel.
+    protected override void Awake() =>
+        SubscribeUntilDestroyed(h => TapBattleController.onInitTapBattle += h, h => TapBattleController.onInitTapBattle -= h, PutAway);
+
+    private void PutAway()
+    {
+        _waiting.Clear();
+        Next();
+    }
+
     /// <summary>Shows the tips of <paramref name="level"/> not shown before (none in the tutorial levels, whose hand teaches them).</summary>
     public void ShowFor(CastleModeConfig level)
     {

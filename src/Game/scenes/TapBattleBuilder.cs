@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Services;
 using TallyTowers.Game.Special;
 using static TallyTowers.Game.Scenes.InGameWidgets;
 
@@ -17,8 +18,13 @@ public static class TapBattleBuilder
     public const float PanelY = -620;
     public static readonly Vector2 PanelSize = new(960, 300);
     public static readonly Vector2 BarSize = new(640, 84);
-    /// <summary>Where the tap hint stands during the duel, from the middle of the screen.</summary>
-    public const float HintY = -520;
+    /// <summary>
+    /// Where the tap hint stands during the duel, from the middle of the screen: low in the grass under the zoomed-in
+    /// fighters and just above the banner strip, so it never covers their numbers.
+    /// </summary>
+    public static readonly float HintY = -Canvas.ReferenceSize.Y / 2 + SimulatedAdNetworkView.BANNER_HEIGHT + 110;
+    /// <summary>Where the tap-to-attack card stands, from the middle of the screen: under the fighters, its hand above the banner.</summary>
+    public static readonly float PromptY = HintY + 160;
 
     /// <summary>Builds the duel under <paramref name="ui"/>, behind the level's buttons and in front of the field.</summary>
     public static ActionTapBattle Build(Node ui)
@@ -56,7 +62,7 @@ public static class TapBattleBuilder
         var button = prompt.AddComponent<Button>();
         button.DisabledTint = Color.White;
         button.OnClick.AddListener(battle.TapToAttackOnclick);
-        var card = Place(prompt, "card", new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(820, 360));
+        var card = Place(prompt, "card", new Vector2(0.5f, 0.5f), new Vector2(0, PromptY), new Vector2(820, 360));
         Text(card, "title", "TAP TO ATTACK!", new Vector2(0, 90), new Vector2(820, 130), 96).Color = Palette.Yellow;
         Text(card, "text", "Tap fast to push the bar full", new Vector2(0, -10), new Vector2(820, 80), 50);
         var hand = Picture(card, "hand", UiArt.Hand, new Vector2(40, -170), new Vector2(150, 190)).Node;
