@@ -107,23 +107,19 @@ public class BoardLookTests
     [InlineData("enemy-1:13")]
     [InlineData("object-food:2")]
     [InlineData("enemy-1:2147483647")]
-    public void The_chest_keys_carrier_shows_its_number_in_front_of_the_key(string carrier)
+    public void The_chest_key_hangs_clear_of_every_number_on_its_floor(string carrier)
     {
-        var f = new BoardFixture(Level(7777, C(F("enemy-1:48", null, carrier, specialKey: true))));
+        var f = new BoardFixture(Level(7777, C(F("enemy-1:48", "object-food:2", carrier, specialKey: true))));
         var floor = f.Floor(0, 0);
-        var shown = floor.GetSlot(3).target!._textPoint!.text;
-        floor.keySpecial!.Node.SetActive(false);
-        f.Host.Step();
-        var without = f.Host.DrawList.Items.ToArray();
-        floor.keySpecial.Node.SetActive(true);
-        f.Host.Step();
-        var with = f.Host.DrawList.Items.ToArray();
-
-        // The key's drawing is the one block the list gains; the number must come after all of it.
-        var first = 0;
-        while (first < without.Length && without[first].Kind == with[first].Kind && without[first].SpriteId == with[first].SpriteId && without[first].Text == with[first].Text) first++;
-        var keyEnd = first + with.Length - without.Length;
-        Assert.True(with.Length > without.Length, "the key drew nothing");
-        Assert.True(Array.FindIndex(with, c => c.Kind == DrawKind.Text && c.Text == shown) >= keyEnd, $"the key covers \"{shown}\"");
+        var key = floor.keySpecial!.Node;
+        var keyBox = key.LocalRect.TransformedBounds(key.WorldMatrix);
+        for (var i = 1; i <= 3; i++)
+        {
+            var label = floor.GetSlot(i).target!._textPoint!;
+            Assert.True(label.IsActiveAndEnabled && label.text.Length > 0, $"place {i} shows its number");
+            var box = label.Node.LocalRect.TransformedBounds(label.Node.WorldMatrix);
+            var meet = keyBox.X < box.XMax && box.X < keyBox.XMax && keyBox.Y < box.YMax && box.Y < keyBox.YMax;
+            Assert.False(meet, $"the key {keyBox} meets \"{label.text}\" at {box}");
+        }
     }
 }

@@ -32,6 +32,8 @@ public static class BoardTemplates
     /// clear of the floor boards of the storey above.
     /// </summary>
     public const float NumberY = 105;
+    /// <summary>Where a floor's chest key hangs, from the floor's middle: its near end, half-way up the wall.</summary>
+    public static readonly Vector2 KeySpot = new(-FloorSize.X / 2 + 70, 10);
     /// <summary>The hero's number stands as high as its storey allows: the hero is shorter than the enemies and his face stays clear.</summary>
     private const float HeroNumberY = NumberY - FieldLayout.HeroStandY + 15;
     /// <summary>Where a character's rig stands in its node: feet on the floor boards.</summary>
@@ -190,9 +192,10 @@ public static class BoardTemplates
         floor._picture = Picture(node, "picture", CastleArt.FloorRed, FloorSize, Vector2.Zero);
         floor._stroke = Effect(node, "stroke", CastleArt.FloorStroke, FloorSize + new Vector2(20, 20), Vector2.Zero);
         floor._strokeHover = Effect(node, "stroke-hover", CastleArt.FloorStrokeHover, FloorSize + new Vector2(20, 20), Vector2.Zero);
-        // The chest key lies behind the places: its carrier and the carrier's number stand in front of it.
+        // The chest key hangs on the wall at the floor's near end, under the band of numbers so no number covers it:
+        // that place is the hero's landing spot, empty until he comes and stands in front of it.
         var key = node.AddChild("slot-key");
-        key.AnchoredPosition = new Vector2(FloorSize.X / 2 - 40, FloorSize.Y / 2 - 40);
+        key.AnchoredPosition = KeySpot;
         floor._slotKeySpecial = key;
         var slots = new Slot[4];
         // Places go into the tree back to front, so whoever stands in a place draws over the places behind it.
