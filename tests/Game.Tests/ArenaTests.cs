@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Arena;
 using TallyTowers.Game.Art;
@@ -136,6 +137,45 @@ public class ArenaTests : LevelTests
         f.RunToEndScreen();
         Assert.Equal(new[] { (1, 1, false, 1), (2, 3, false, 2), (3, 4, true, 0), (4, 4, true, 4) }, seen);
         Assert.True(f.WinShown);
+    }
+
+    private static RectF Box(Node node) => node.LocalRect.TransformedBounds(node.WorldMatrix);
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1400, 800)]
+    public void Full_formations_stand_apart_and_the_enemy_s_number_stays_up_between_rounds(int width, int height)
+    {
+        var record = Record(0, 0, 0, 0);
+        foreach (var (form, i) in record.enemyTeamForms.Select((form, i) => (form, i))) (form.nCreeps, form.isHaveBoss) = (4, i % 2 == 1);
+        var f = new ArenaFixture(records: new[] { record }, screen: new Vector2(width, height));
+        var clashes = 0;
+        var faults = new List<string>();
+        // Collected, not asserted here: the game's event dispatch would swallow a failure thrown inside it.
+        ArenaController.onEncounterEnemy += () =>
+        {
+            clashes++;
+            var units = new[] { f.Player._king, f.Enemy._boss }.Concat(f.Player._creeps).Concat(f.Enemy._creeps)
+                .Where(u => u!.Node.ActiveInHierarchy).Select(u => (u!.Node.Name, Box: Box(u.Node))).ToList();
+            if (units.Count < 6) faults.Add($"round {f.Enemy.round}: {units.Count} figures");
+            for (var a = 0; a < units.Count; a++)
+                for (var b = a + 1; b < units.Count; b++)
+                {
+                    var (p, q) = (units[a].Box, units[b].Box);
+                    if (p.X < q.XMax && q.X < p.XMax && p.Y < q.YMax && q.Y < p.YMax)
+                        faults.Add($"round {f.Enemy.round}: {units[a].Name} {p} overlaps {units[b].Name} {q}");
+                }
+        };
+        f.Fight();
+        var boxDown = new List<int>();
+        f.Host.RunUntil(() =>
+        {
+            if (!f.Enemy._boxPoint!.ActiveInHierarchy && f.Enemy.round < 4) boxDown.Add(f.Enemy.round);
+            return f.WinShown;
+        }, 60f, "the arena win screen");
+        Assert.Equal(4, clashes);
+        Assert.Empty(faults);
+        Assert.Empty(boxDown);
     }
 
     [Fact]

@@ -105,7 +105,8 @@ public sealed class ArenaEnemyTeam : Component
     public void Die()
     {
         PlayAll(ANIM_DIE, ANIM_DIE, false);
-        _boxPoint?.SetActive(false);
+        // Between rounds the side's box stays up and takes the next formation's number as it runs in.
+        if (_round >= ArenaScene.MAX_ROUND) _boxPoint?.SetActive(false);
         if (_curForm.isHaveBoss) AudioManager.Instance.Play(GameConstant.AUDIO_ARENA_BOSS_DEATH, 1f);
     }
 
@@ -118,8 +119,8 @@ public sealed class ArenaEnemyTeam : Component
         Node.WorldPosition = _originPosition;
         if (_round < _teamForms.Length) _curForm = _teamForms[_round];
         _round++;
-        _boxPoint?.SetActive(true);
         LoadCurrentForm();
+        _boxPoint?.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.4f);
         RunToCenter();
     }
 

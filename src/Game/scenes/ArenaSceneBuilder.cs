@@ -29,11 +29,19 @@ public static class ArenaSceneBuilder
     public const float BossScale = 1.25f;
     /// <summary>How far the leader stands from the side's own point, so the two fronts clash at the centre.</summary>
     public const float FrontX = 50;
-    /// <summary>Soldiers behind their leader, the farther back the higher up (so the nearer ones are drawn over them).</summary>
+    /// <summary>
+    /// The soldiers' places behind their leader, in two ranks a player can count: the first two beside the leader
+    /// on the ground line, the last two a rank nearer the viewer (lower), set between them. No two figures overlap;
+    /// the near rank stands where the upgrade panel was, so only the later joiners, who come once it is away, use it.
+    /// </summary>
     public static readonly Vector2[] CreepPositions =
     {
-        new(-160, GroundY + 45), new(-180, GroundY - 65), new(-275, GroundY + 85), new(-295, GroundY - 25),
+        new(-210, GroundY), new(-360, GroundY), new(-170, GroundY - NearRank), new(-320, GroundY - NearRank),
     };
+    /// <summary>How much lower the near rank stands: more than a soldier is tall, so the ranks never overlap.</summary>
+    public const float NearRank = 250;
+    /// <summary>The box a figure fills from its feet up, before its scale (hero, soldier and boss alike).</summary>
+    public static readonly Vector2 FigureSize = new(100, 190);
     public const float BoxY = 110;
     /// <summary>The bottom of the upgrade panel and the fight button stands above the banner.</summary>
     public const float FightButtonY = SimulatedAdNetworkView.BANNER_HEIGHT + 110;
@@ -149,7 +157,9 @@ public static class ArenaSceneBuilder
 
     private static Skeleton Unit(Node side, string name, string rig, Vector2 position, float scale, bool facesLeft)
     {
-        var node = Place(side, name, new Vector2(0.5f, 0.5f), position, new Vector2(160, 220) * scale);
+        var node = Place(side, name, new Vector2(0.5f, 0.5f), position, FigureSize);
+        // The rig stands on its feet at the node's point: the box rises from there.
+        node.Pivot = new Vector2(0.5f, 0);
         node.LocalScale = new Vector3(scale, scale, 1);
         var skeleton = node.AddComponent<Skeleton>();
         skeleton.SetRig(rig);
