@@ -291,6 +291,8 @@ public class LevelFlowTests : LevelTests
         Assert.NotSame(recorder, LevelAds.Service);
     }
 
+    private static RectF Bounds(Node node) => node.LocalRect.TransformedBounds(node.WorldMatrix);
+
     [Fact]
     public void A_bean_level_stacks_its_castles_up_the_stalk_and_scrolls_up_half_a_step_then_whole_steps()
     {
@@ -312,6 +314,12 @@ public class LevelFlowTests : LevelTests
         Assert.Equal(castles[0].position.X, castles[2].position.X);
         Assert.Equal(stalk.SectionHeight, castles[1].position.Y - castles[0].position.Y, 3);
         Assert.Same(castles[2].Node, stalk.m_roof!.Parent);
+        // The stalk grows from its foot into the crown and stops there: its tip is under the crown's top leaf.
+        var crown = Bounds(stalk.m_roof);
+        var stem = Bounds(stalk.m_stalk!);
+        Assert.InRange(stem.YMax, crown.Y, crown.YMax);
+        var foot = Bounds(stalk.Node.Find("foot")!);
+        Assert.True(foot.Y < stem.Y && foot.YMax > stem.Y, $"the foot {foot} covers the stalk's cut end at {stem.Y}");
         var d = (castles[1].position.Y - castles[0].position.Y) * f.Scene._game!.LocalScale.Y - BeanLevel.BeanScrollGap;
         Assert.Equal(d, f.Scene.scrollDistance, 3);
         Assert.Equal(home.Y - (-(0.5f * d - 15) + 2 * (d + 15)), highest, 1);

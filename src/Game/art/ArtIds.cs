@@ -33,6 +33,8 @@ public static class CastleArt
     public const string BeanStalk = "castle/bean-stalk";
     /// <summary>Leafy platform a bean-level floor stands on (600 × 90).</summary>
     public const string BeanLeaf = "castle/bean-leaf";
+    /// <summary>The stalk's foot: roots flaring into a mound of earth, the stalk's width at its top (360 × 150).</summary>
+    public const string BeanRoots = "castle/bean-roots";
 }
 
 /// <summary>Sprite ids of the map objects standing in places (about 160 × 160 each).</summary>

@@ -27,6 +27,7 @@ internal static class CastleDrawings
         ArtLibrary.Add(CastleArt.PlaceShadow, PlaceShadow);
         ArtLibrary.Add(CastleArt.BeanStalk, BeanStalk);
         ArtLibrary.Add(CastleArt.BeanLeaf, BeanLeaf);
+        ArtLibrary.Add(CastleArt.BeanRoots, BeanRoots);
     }
 
     // Stretched vertically with the floors, so it keeps to vertical features: pillars and shading bands.
@@ -172,13 +173,34 @@ internal static class CastleDrawings
     private static Drawing PlaceShadow() =>
         new Sketch(140, 36).Ellipse(70, 18, 68, 16, new Color(0, 0, 0, 0.28f), false).Done();
 
+    // Stretched up the whole climb: inked on its sides only, so neither end shows a stretched band of ink.
     private static Drawing BeanStalk()
     {
-        var s = new Sketch(120, 400, 7);
+        var s = new Sketch(120, 400, 0);
         s.Rect(20, 0, 80, 400, Palette.Leaf);
-        s.Stroke = 0;
         s.Rect(34, 0, 14, 400, Palette.GreenLight);
         s.Rect(76, 0, 14, 400, Palette.LeafDark);
+        s.Line(20, 0, 20, 400, 7, Palette.Ink);
+        s.Line(100, 0, 100, 400, 7, Palette.Ink);
+        return s.Done();
+    }
+
+    // The stalk's foot: it flares into roots that grip a mound of earth.
+    private static Drawing BeanRoots()
+    {
+        var s = new Sketch(360, 150, 6);
+        s.Ellipse(180, 32, 172, 28, Palette.WoodDark);
+        s.Ellipse(180, 38, 140, 14, Palette.Wood, false);
+        s.InkLine(160, 60, 52, 26, 18, Palette.LeafDark);
+        s.InkLine(200, 60, 306, 28, 18, Palette.LeafDark);
+        s.InkLine(172, 50, 118, 14, 14, Palette.Leaf);
+        s.InkLine(190, 50, 246, 12, 14, Palette.Leaf);
+        s.Stroke = 0;
+        s.Poly(Palette.Leaf, false, 133, 150, 227, 150, 246, 44, 114, 44);
+        s.Poly(Palette.GreenLight, false, 149, 150, 165, 150, 158, 48, 136, 48);
+        s.Poly(Palette.LeafDark, false, 199, 150, 215, 150, 226, 48, 206, 48);
+        s.Line(133, 150, 112, 44, 7, Palette.Ink);
+        s.Line(227, 150, 248, 44, 7, Palette.Ink);
         return s.Done();
     }
 

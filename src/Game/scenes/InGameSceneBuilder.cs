@@ -35,6 +35,8 @@ public static class InGameSceneBuilder
     /// <summary>A section's height in its own units: room for five branches.</summary>
     public const float BeanSectionHeight = 1120;
     public const float BeanStalkHeight = 6000;
+    /// <summary>How far the stalk's foot reaches below the ground line, hiding the stalk's cut end.</summary>
+    public const float BeanFootDepth = -40;
     /// <summary>The fade covers everything, popups and flying coins included.</summary>
     public const int FadeSortOrder = 1500;
 
@@ -355,6 +357,10 @@ public static class InGameSceneBuilder
         var stalk = Picture(node, "stalk", CastleArt.BeanStalk, Vector2.Zero, new Vector2(140, BeanStalkHeight), new Vector2(0.5f, 0));
         stalk.Node.Pivot = new Vector2(0.5f, 0);
         stalk.Node.AnchoredPosition = new Vector2(BeanSectionPosition.X, 0);
+        bean.m_stalk = stalk.Node;
+        var foot = Picture(node, "foot", CastleArt.BeanRoots, Vector2.Zero, new Vector2(360, 150), new Vector2(0.5f, 0));
+        foot.Node.Pivot = new Vector2(0.5f, 0);
+        foot.Node.AnchoredPosition = new Vector2(BeanSectionPosition.X, BeanFootDepth);
         var inside = Templates.Instantiate(BeanSectionKey, node)!;
         inside.AnchoredPosition = BeanSectionPosition;
         inside.SetActive(false);

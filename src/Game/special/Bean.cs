@@ -17,6 +17,10 @@ public sealed class Bean : Component
     public string m_insideTemplate = "";
     /// <summary>The stalk's crown, moved onto the topmost castle.</summary>
     public Node? m_roof;
+    /// <summary>The stalk itself, standing on the bean's foot; it is cut to end inside the crown.</summary>
+    public Node? m_stalk;
+    /// <summary>How far the stalk goes up into the crown, in the bean's units: its tip hides among the crown's leaves.</summary>
+    public const float TipInCrown = 110;
 
     public Node? Castle => m_inside;
 
@@ -49,5 +53,15 @@ public sealed class Bean : Component
         m_roof.SetParent(parent);
         m_roof.AnchoredPosition = anchored;
         m_roof.SetAsFirstSibling();
+        EndStalkAtCrown();
+    }
+
+    // The stalk grows from its foot to the crown and no further, so the top of the climb shows its tip.
+    private void EndStalkAtCrown()
+    {
+        if (m_stalk == null || m_roof == null || Node == null) return;
+        if (!Matrix3x2.Invert(Node.WorldMatrix, out var toBean)) return;
+        var crown = Vector2.Transform(Vector2.Transform(Vector2.Zero, m_roof.WorldMatrix), toBean);
+        m_stalk.Size = m_stalk.Size with { Y = MathF.Max(0, crown.Y + TipInCrown - m_stalk.AnchoredPosition.Y) };
     }
 }
