@@ -195,13 +195,13 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData(0, "1/10")]
-    [InlineData(1, "1/10")]
-    [InlineData(24, "2/10")]
-    [InlineData(25, "3/10")]
-    [InlineData(120, "10/10")]
-    [InlineData(121, "10/10")]
-    [InlineData(140, "10/10")]
+    [InlineData(0, "1/13")]
+    [InlineData(1, "1/13")]
+    [InlineData(24, "2/13")]
+    [InlineData(25, "3/13")]
+    [InlineData(120, "10/13")]
+    [InlineData(121, "11/13")]
+    [InlineData(140, "12/13")]
     public void The_page_is_the_one_holding_the_current_level(int level, string page)
     {
         var host = HomeReady(level: level, levels: 150);
