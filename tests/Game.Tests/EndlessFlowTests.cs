@@ -64,8 +64,9 @@ public sealed class EndlessFlowTests : LevelTests
     }
 
     /// <summary>The level scene at a generated level (or the last shipped one), with the campaign on.</summary>
-    private static LevelFixture Playing(int level, int unlocked = -1, Action? more = null) => new(() =>
+    private static LevelFixture Playing(int level, int unlocked = -1, Action? more = null, string? cache = null) => new(() =>
     {
+        if (cache != null) EndlessCampaign.CacheDir = cache;
         CatchUp(Math.Max(level, unlocked));
         MainModel.levelPlaying = level;
         more?.Invoke();
@@ -299,6 +300,34 @@ public sealed class EndlessFlowTests : LevelTests
         finally
         {
             Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void With_the_development_switch_an_edit_of_a_generated_levels_kept_file_rebuilds_the_level()
+    {
+        var cache = Directory.CreateTempSubdirectory("tt-endless-edit-").FullName;
+        try
+        {
+            var f = Playing(121, more: () =>
+            {
+                AppOptions.Dev = true;
+                LiveLevelEdit.Install();
+            }, cache: cache);
+            Assert.Equal(1, f.GameLoads);
+            var kept = Path.Combine(cache, "level-121.json");
+            var level = LevelReader.Read(File.ReadAllText(kept), kept);
+            level.player.point += 50;
+            File.WriteAllText(kept, LevelReader.Write(level));
+            f.Host.RunUntil(() => f.GameLoads == 2, 3f, "the level to be rebuilt");
+            f.Host.Step();
+            Assert.Equal(121, f.Scene.levelPlaying);
+            Assert.Equal(level.player.point, f.Scene.castleModeConfig.player.point);
+        }
+        finally
+        {
+            LiveLevelEdit.ResetForTests();
+            Directory.Delete(cache, true);
         }
     }
 }
