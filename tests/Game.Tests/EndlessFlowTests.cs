@@ -6,6 +6,7 @@ using TallyTowers.Game.Data;
 using TallyTowers.Game.Meta;
 using TallyTowers.Game.Play;
 using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Special;
 
 namespace TallyTowers.Game.Tests;
 
@@ -64,13 +65,13 @@ public sealed class EndlessFlowTests : LevelTests
     }
 
     /// <summary>The level scene at a generated level (or the last shipped one), with the campaign on.</summary>
-    private static LevelFixture Playing(int level, int unlocked = -1, Action? more = null, string? cache = null) => new(() =>
+    private static LevelFixture Playing(int level, int unlocked = -1, Action? more = null, string? cache = null, bool realAds = false) => new(() =>
     {
         if (cache != null) EndlessCampaign.CacheDir = cache;
         CatchUp(Math.Max(level, unlocked));
         MainModel.levelPlaying = level;
         more?.Invoke();
-    });
+    }, realAds: realAds);
 
     private static string Text(CastleModeConfig level) => LevelReader.Write(level);
 
@@ -329,5 +330,29 @@ public sealed class EndlessFlowTests : LevelTests
             LiveLevelEdit.ResetForTests();
             Directory.Delete(cache, true);
         }
+    }
+
+    // The shipped race with the least time, then generated ones.
+    [Theory]
+    [InlineData(104)]
+    [InlineData(144)]
+    [InlineData(224)]
+    public void A_generated_race_is_won_in_its_time_by_the_demo_running_on_every_green_light(int index)
+    {
+        Assert.Equal(GameConstant.LEVEL_TYPE_BOSS, CampaignPlan.TypeOf(index));
+        var f = Playing(index, more: () =>
+        {
+            SolverAutoPlay.ResetForTests();
+            AppOptions.Autoplay = true;
+            SolverAutoPlay.Install();
+            MainModel.totalGold = 5000;
+            MainModel.totalDiamond = 50;
+        }, realAds: true);
+        var time = MainModel.levelConfig.levels[index].countTime;
+        f.Host.RunUntil(() => MinigameBoss.instance is { isReady: true }, 30f, "the race to start");
+        f.Host.RunUntil(() => MinigameBoss.instance is { isTimeOut: true } || MinigameBoss.instance?.myPlayer is { finished: true } or { dead: true }, time + 5f, "the race to end");
+        Assert.True(MinigameBoss.instance!.myPlayer!.finished, $"level {index}: the race of {time} s was lost");
+        f.RunUntilWinScreen();
+        Assert.Equal(index + 1, MainModel.level);
     }
 }
