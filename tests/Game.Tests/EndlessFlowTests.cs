@@ -355,4 +355,32 @@ public sealed class EndlessFlowTests : LevelTests
         f.RunUntilWinScreen();
         Assert.Equal(index + 1, MainModel.level);
     }
+
+    // A slow device, or a cache the system wiped: the levels the profile needs are not made yet when a level is won.
+    [Theory]
+    [InlineData(Last, Last + 1)]
+    [InlineData(150, 150)]
+    public void A_level_won_before_the_next_ones_are_made_keeps_the_progress_and_next_never_wraps_to_level_0(int stored, int after)
+    {
+        var f = new LevelFixture(() =>
+        {
+            Settings.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, stored);
+            MainModel.LoadGame();
+        });
+        Assert.Equal(CampaignPlan.ShippedCount, MainModel.LevelCount);
+        Assert.Equal(Last, f.Scene.levelPlaying);
+        Win(f);
+        Assert.Equal(after, MainModel.storedLevel);
+        Assert.Equal(after, Settings.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 0));
+        var win = f.Win!;
+        f.Host.RunUntil(() => win._btnNext!.Node.ActiveSelf, 10f, "the next button");
+        f.Host.Click(win._btnNext!.Node);
+        f.Host.RunUntil(() => f.GameLoads == 2, 10f, "the next level");
+        f.Host.Step();
+        Assert.Equal(Last, f.Scene.levelPlaying);
+
+        CatchUpWithTheProfile();
+        Assert.Equal(after, MainModel.level);
+        Assert.Equal(Made(after), Text(MainModel.levelConfig.levels[after]));
+    }
 }

@@ -36,14 +36,19 @@ public static partial class MainModel
         }
     }
 
-    /// <summary>Index of the level record being played or about to be played; past the last record it is 0.</summary>
+    /// <summary>
+    /// Index of the level record being played or about to be played; past the last record it is 0, or the last
+    /// record while the stored unlocked level lies past it (the level is still to be made or read).
+    /// </summary>
     public static int levelPlaying
     {
         get => s_levelPlaying;
         set
         {
             var count = LevelCount;
-            s_levelPlaying = value < 0 || (count > 0 && value >= count) ? 0 : value;
+            if (value < 0) s_levelPlaying = 0;
+            else if (count > 0 && value >= count) s_levelPlaying = s_levelBeyondContent != null ? count - 1 : 0;
+            else s_levelPlaying = value;
         }
     }
 
