@@ -1,3 +1,4 @@
+using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Art;
 using TallyTowers.Game.Board;
@@ -95,10 +96,23 @@ public sealed class EndlessFlowTests : LevelTests
         foreach (var step in order.Where(s => !s.automatic))
         {
             var floor = floors[step.castle][step.floor];
-            f.Host.RunUntil(() => floor.acceptsDrops && !GamePlayScene.s_lockInput, 10f, "the floor to take the hero");
+            // Collapsing floors settle, a won castle's scroll and the field's framing end and a key lands before the
+            // next drop, as a player waits for the floor to stand still.
+            var last = new Vector2(float.NaN);
+            f.Host.RunUntil(() =>
+            {
+                var at = HeadlessHost.CentreOf(floor.Node);
+                var still = at == last;
+                last = at;
+                return still && !Moving(f) && floor.acceptsDrops && !GamePlayScene.s_lockInput;
+            }, 10f, "the floor to take the hero");
+            Assert.Equal(step.healthBefore, f.Hero.health);
             f.Play(floor);
         }
     }
+
+    private static bool Moving(LevelFixture f) =>
+        f.Scene.redCastles.Any(c => c.Node.Parent!.HasTweens() || c.floorNodes.Any(n => n.Node.HasTweens()));
 
     /// <summary>Plays the solver's winning order of the level on screen, up to the win screen.</summary>
     private static void Win(LevelFixture f)
@@ -382,5 +396,22 @@ public sealed class EndlessFlowTests : LevelTests
         CatchUpWithTheProfile();
         Assert.Equal(after, MainModel.level);
         Assert.Equal(Made(after), Text(MainModel.levelConfig.levels[after]));
+    }
+
+    // The entry popup, the bean stalk and the super-hard level's own rules, on the level scene as the player meets them.
+    [Theory]
+    [InlineData(129, GameConstant.LEVEL_TYPE_BONUS)]
+    [InlineData(135, GameConstant.LEVEL_TYPE_SUPERHARD)]
+    [InlineData(147, GameConstant.LEVEL_TYPE_BEAN)]
+    public void A_generated_special_level_is_entered_and_won_on_the_level_scene(int index, string type)
+    {
+        var f = Playing(index, more: () =>
+        {
+            MainModel.totalGold = 5000;
+            MainModel.totalDiamond = 50;
+        });
+        Assert.Equal(type, f.Scene.castleModeConfig.levelType);
+        Win(f);
+        Assert.Equal(index + 1, MainModel.level);
     }
 }
