@@ -9,7 +9,8 @@ namespace TallyTowers.Desktop;
 public enum MsaaMode { Auto, On, Off }
 
 /// <summary>
-/// Opens the game's window with the game's own settings (the game and the bench both open it here).
+/// Opens the game's window with the game's own settings (the game and the bench both open it here). It opens hidden and
+/// is shown (<see cref="Show"/>) once its first frame is drawn, just before that frame is presented: never mapped blank.
 /// Sprites are baked smooth at twice their size and glyphs come filtered from the font atlas, so 4×
 /// multisampling only rounds off the straight edges of quads; on a software rasteriser its resolve costs
 /// a third of the frame, so <see cref="MsaaMode.Auto"/> keeps it for hardware renderers only.
@@ -27,7 +28,7 @@ public static class GameWindow
     /// <summary>Whether the open window multisamples.</summary>
     public static bool Msaa { get; private set; }
 
-    /// <summary>Opens the window (check <see cref="Raylib.IsWindowReady"/> after); returns whether it multisamples.</summary>
+    /// <summary>Opens the window hidden (check <see cref="Raylib.IsWindowReady"/> after); returns whether it multisamples.</summary>
     public static bool Open(Vector2 size, string title, MsaaMode mode)
     {
         var w = (int)size.X;
@@ -39,27 +40,46 @@ public static class GameWindow
             Raylib.SetConfigFlags(Flags(false) | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(w, h, title);
             Renderer = AskRenderer();
-            if (!Raylib.IsWindowReady() || IsSoftware(Renderer))
-            {
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-                return Opened(false);
-            }
+            if (!Raylib.IsWindowReady() || IsSoftware(Renderer)) return Opened(false);
             Raylib.CloseWindow();
             mode = MsaaMode.On;
         }
-        Raylib.SetConfigFlags(Flags(mode == MsaaMode.On));
+        Raylib.SetConfigFlags(Flags(mode == MsaaMode.On) | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(w, h, title);
         Renderer = AskRenderer();
         return Opened(mode == MsaaMode.On);
     }
 
+    /// <summary>Maps the window: call it once its first frame is drawn, before that frame's EndDrawing presents it.</summary>
+    public static void Show()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    /// <summary>The icon a players' package carries beside the game, drawn by the game's art when it was packed; a development build has none.</summary>
+    public static string IconFile => Path.Combine(AppContext.BaseDirectory, "tally-towers.png");
+
     private static bool Opened(bool msaa)
     {
         Msaa = msaa;
+        SetIcon(IconFile);
         Rlgl.DisableBackfaceCulling();
         Log.Info($"GL renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; multisampling {(msaa ? "on" : "off")}");
         return msaa;
     }
+
+    private static void SetIcon(string file)
+    {
+        var outcome = SafeFile.ReadBytes(file, IconCap, out var png, out var why);
+        if (outcome == ReadOutcome.Missing) return;
+        var image = outcome == ReadOutcome.Read ? Raylib.LoadImageFromMemory(".png", png) : default;
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        else Log.Error($"========== window icon '{file}' did not load{(outcome == ReadOutcome.Read ? "" : ": " + why)}");
+        Raylib.UnloadImage(image);
+    }
+
+    // The icon is 256 pixels square: a few tens of kilobytes.
+    private const long IconCap = 1 << 20;
 
     /// <summary>Whether a GL renderer string names a rasteriser that runs on the processor.</summary>
     public static bool IsSoftware(string renderer)

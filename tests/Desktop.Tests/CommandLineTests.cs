@@ -12,15 +12,27 @@ public class CommandLineTests
         {
             "--size", "720x1280", "--profile", "/tmp/p", "--remote-config", "https://example.org/rc.json", "--dev",
             "--seed", "42", "--autoplay", "--frames", "30", "--screenshot", "s.png", "--layout-file", "l.json", "--board-test", "level-3",
-            "--scene", "Showcase", "--msaa", "off", "--content", "/tmp/c",
+            "--scene", "Showcase", "--msaa", "off", "--content", "/tmp/c", "--fps", "10",
         });
 
         Assert.Empty(r.Errors);
         Assert.Equal(new LaunchOptions
         {
-            WindowSize = new Vector2(720, 1280), SizeGiven = true, ProfileDir = "/tmp/p", RemoteConfig = "https://example.org/rc.json", Dev = true,
-            Seed = 42, Autoplay = true, Frames = 30, Screenshot = "s.png", LayoutFile = "l.json", BoardTest = "level-3",
-            Scene = "Showcase", Msaa = MsaaMode.Off, ContentDir = "/tmp/c",
+            WindowSize = new Vector2(720, 1280),
+            SizeGiven = true,
+            ProfileDir = "/tmp/p",
+            RemoteConfig = "https://example.org/rc.json",
+            Dev = true,
+            Seed = 42,
+            Autoplay = true,
+            Frames = 30,
+            Screenshot = "s.png",
+            LayoutFile = "l.json",
+            BoardTest = "level-3",
+            Scene = "Showcase",
+            Msaa = MsaaMode.Off,
+            ContentDir = "/tmp/c",
+            Fps = 10,
         }, r.Options);
     }
 
@@ -45,6 +57,9 @@ public class CommandLineTests
     [InlineData("--no-such-flag", "1")]
     [InlineData("--msaa", "8x")]
     [InlineData("--msaa", "1")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "5000")]
+    [InlineData("--fps", "slow")]
     public void BadFlagsAreErrorsNotOptions(string flag, string value)
     {
         var r = CommandLine.Parse(new[] { flag, value });
@@ -80,6 +95,23 @@ public class CommandLineTests
         Assert.True(r.HelpShown);
         Assert.Null(r.Options);
         Assert.Contains("--layout-file", output.ToString());
+    }
+
+    [Fact]
+    public void TheVersionIsTheGamesOwnAndNothingRuns()
+    {
+        var output = new StringWriter();
+        var r = CommandLine.Parse(new[] { "--version" }, output);
+        Assert.True(r.HelpShown);
+        Assert.Null(r.Options);
+        Assert.Equal(GameVersion.Text, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("Tally Towers " + GameVersion.Text, GameVersion.Title);
+
+        var mixed = CommandLine.Parse(new[] { "--version", "--size", "540x960" }, output);
+        Assert.Null(mixed.Options);
+        Assert.NotEmpty(mixed.Errors);
+        Assert.False(mixed.HelpShown);
     }
 
     [Fact]

@@ -23,18 +23,20 @@ public class BoardLookTests
     [InlineData("enemy-1:5", "5", false)]
     [InlineData("enemy-1:45", "45", true)]
     [InlineData("enemy-1:345", "345", true)]
-    [InlineData("object-pillar:3", "- 3", true)]
-    [InlineData("object-pillar:13", "- 13", true)]
+    [InlineData("object-pillar:3", "-3", false)]
+    [InlineData("object-pillar:13", "-13", true)]
     [InlineData("enemy-1:12345678", "12,345,678", true)]
-    [InlineData("object-pillar:2000000", "- 2,000,000", true)]
+    [InlineData("object-pillar:2000000", "-2,000,000", true)]
     public void Board_numbers_are_drawn_large_and_long_ones_shrink_to_their_width(string slot, string shown, bool shrinks)
     {
         var f = new BoardFixture(Level(7777, C(F(null, null, slot))));
         var label = f.Floor(0, 0).GetSlot(3).target!._textPoint!;
         var drawn = TextCommand(f, shown);
 
-        Assert.Equal(label.DrawnFontSize, drawn.FontSize, 3);
-        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= label.Node.Size.X + 0.01f);
+        // Never below the readable minimum on the canvas; only a number too long for that runs past its width.
+        var least = Label.MinOnCanvas(drawn.Transform);
+        Assert.Equal(MathF.Max(label.DrawnFontSize, least), drawn.FontSize, 3);
+        if (label.DrawnFontSize >= least) Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= label.Node.Size.X + 0.01f);
         // Squeezed sideways first, drawn smaller only past that.
         Assert.Equal(label.DrawnCondense, Condense(drawn), 3);
         if (shrinks) Assert.True(drawn.FontSize < BoardTemplates.TargetFontSize || Condense(drawn) < 1);
@@ -92,7 +94,10 @@ public class BoardLookTests
         var f = new BoardFixture(Level(hero, C(F(null, null, "enemy-1:5"))));
         var drawn = TextCommand(f, shown);
 
-        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= BoardTemplates.HeroNumberWidth + 0.01f);
+        // Within its width, unless the width would take it below the readable minimum on the canvas.
+        Assert.True(drawn.FontSize >= Label.MinOnCanvas(drawn.Transform) - 0.01f);
+        if (drawn.FontSize > Label.MinOnCanvas(drawn.Transform) + 0.01f)
+            Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= BoardTemplates.HeroNumberWidth + 0.01f);
         if (shown.Length <= 3) Assert.True(drawn.FontSize > BoardTemplates.TargetFontSize);
         Assert.Equal(NumberLabel.Outline.WithAlpha(1), drawn.Outline);
         Assert.Equal(Color.White, drawn.Color);

@@ -107,7 +107,18 @@ public sealed class EndlessFlowTests : LevelTests
                 return still && !Moving(f) && floor.acceptsDrops && !GamePlayScene.s_lockInput;
             }, 10f, "the floor to take the hero");
             Assert.Equal(step.healthBefore, f.Hero.health);
+            // A tip shown the first time a level holds something new lies over the field: a player taps it away.
+            CloseTips(f);
             f.Play(floor);
+        }
+    }
+
+    private static void CloseTips(LevelFixture f)
+    {
+        for (var i = 0; i < 20 && f.Host.FindNode("tip-card") is { ActiveInHierarchy: true } card; i++)
+        {
+            f.Host.Click(card);
+            f.Host.StepSeconds(0.3f);
         }
     }
 
@@ -219,7 +230,7 @@ public sealed class EndlessFlowTests : LevelTests
         Assert.Equal(UiArt.IconBonus, strip.iconstates[^1].Sprite);
         // The hard level 124 was won: its marker is lit and ticked.
         Assert.Equal(UiArt.MilestoneHighOn, strip.milestones[124 - (Last + 1)].Sprite);
-        Assert.Equal(UiArt.Tick, strip.iconstates[124 - (Last + 1)].Sprite);
+        Assert.Equal(strip.imgDone, strip.iconstates[124 - (Last + 1)].Sprite);
         // Every rescue skin lies in the shipped levels: a player past them sees no bar.
         var bar = f.Win!.Node.GetComponentInChildren<FreeSkinProgress>(true)!;
         Assert.False(bar.Node.ActiveSelf);
@@ -228,28 +239,28 @@ public sealed class EndlessFlowTests : LevelTests
     }
 
     [Fact]
-    public void The_level_select_goes_on_to_page_11_and_opens_generated_level_125()
+    public void The_level_select_goes_on_to_page_11_and_opens_the_generated_level_125()
     {
         var host = Home(125);
         host.Click("bt-level-select");
         host.StepSeconds(0.3f);
         var popup = host.GetNode("popup-level-select");
         var select = popup.GetComponent<PopupLevelSelect>()!;
-        var pages = (MainModel.LevelCount - 1 + PopupLevelSelect.LEVEL_PER_PAGE - 1) / PopupLevelSelect.LEVEL_PER_PAGE;
-        Assert.Equal(11, pages);
+        // 129 levels on hand (0 to 128): 11 pages; level 125 (shown as "126") is the sixth of the last one.
+        Assert.Equal(129, MainModel.LevelCount);
         Assert.Equal("11/11", select.textPage!.Text);
-        Assert.Equal("125", select.textLevels[4].Text);
-        Assert.Equal(UiArt.LevelCurrent, select.imageLevels[4].Sprite);
-        Assert.Equal(UiArt.LevelLocked, select.imageLevels[5].Sprite);
+        Assert.Equal(LevelNumber.Of(125), select.textLevels[5].Text);
+        Assert.Equal(UiArt.LevelCurrent, select.imageLevels[5].Sprite);
+        Assert.Equal(UiArt.LevelLocked, select.imageLevels[6].Sprite);
         host.Click(popup.Find("content/bt-next")!);
         Assert.Equal("11/11", select.textPage.Text);
         host.Click(popup.Find("content/bt-prev")!);
         Assert.Equal("10/11", select.textPage.Text);
-        Assert.Equal("120", select.textLevels[11].Text);
+        Assert.Equal(LevelNumber.Of(Last), select.textLevels[11].Text);
         Assert.Equal(UiArt.LevelPassed, select.imageLevels[11].Sprite);
         host.Click(popup.Find("content/bt-next")!);
 
-        host.Click(popup.Find("content/levels/level-5")!);
+        host.Click(popup.Find("content/levels/level-6")!);
         host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 5f, "the level to open");
         Assert.Equal(125, MainModel.levelPlaying);
         Assert.Equal(Made(125), Text(MainModel.levelConfig.levels[125]));

@@ -19,7 +19,9 @@ public static class ArtLibrary
         WeaponDrawings.Register();
         BackgroundDrawings.Register();
         UiDrawings.Register();
+        EndScreenDrawings.Register();
         SpecialDrawings.Register();
+        IconDrawing.Register();
         CharacterParts.Register();
         CharacterRigs.Register();
     }

@@ -11,10 +11,22 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
 {
     public static readonly Color Outline = new(0.12f, 0.1f, 0.16f);
 
-    public string text { get; set; } = "";
-    public float fontSize { get; set; } = 64;
-    public Color Color { get; set; } = Color.White;
-    public float outlineWidth { get; set; } = 6;
+    // Each change that may move what the label covers tells its node, so a board out of view is not walked every frame.
+    public string text { get => _text; set { if (_text == value) return; _text = value; Changed(); } }
+    private string _text = "";
+    public float fontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; Changed(); } }
+    private float _fontSize = 64;
+    public Color Color { get => _color; set { var faded = _color.A != value.A; _color = value; if (faded) Changed(); } }
+    private Color _color = Color.White;
+    public float outlineWidth { get => _outlineWidth; set { if (_outlineWidth == value) return; _outlineWidth = value; Changed(); } }
+    private float _outlineWidth = 6;
+
+    public bool ReportsChanges => true;
+
+    private void Changed()
+    {
+        if (Node is not null) Node.ContentChanged();
+    }
 
     /// <summary>
     /// How far a long number is squeezed sideways before it is drawn smaller: condensed glyphs keep their height,
@@ -26,28 +38,26 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     /// The size the text is drawn at: <see cref="fontSize"/>, smaller when a long number, outline included,
     /// would overflow the label's width even at <see cref="MostCondensed"/>.
     /// </summary>
-    public float DrawnFontSize
+    public float DrawnFontSize => FitWidth(fontSize);
+
+    // A size, no larger than the label's width allows for the text at its most condensed.
+    private float FitWidth(float size)
     {
-        get
-        {
-            var width = Node.Size.X;
-            var ems = WidthInEms(text);
-            if (width <= 0 || ems <= 0 || fontSize <= 0) return fontSize;
-            return MathF.Min(fontSize, width / (ems * MostCondensed + 2 * outlineWidth / fontSize));
-        }
+        var width = Node.Size.X;
+        var ems = WidthInEms(text);
+        if (width <= 0 || ems <= 0 || fontSize <= 0) return size;
+        return MathF.Min(size, width / (ems * MostCondensed + 2 * outlineWidth / fontSize));
     }
 
     /// <summary>The sideways squeeze the text is drawn with: 1, or down to <see cref="MostCondensed"/> where it would overflow the label's width.</summary>
-    public float DrawnCondense
+    public float DrawnCondense => CondenseAt(DrawnFontSize);
+
+    private float CondenseAt(float size)
     {
-        get
-        {
-            var width = Node.Size.X;
-            var ems = WidthInEms(text);
-            var size = DrawnFontSize;
-            if (width <= 0 || ems <= 0 || size <= 0) return 1;
-            return Math.Clamp((width / size - 2 * outlineWidth / fontSize) / ems, MostCondensed, 1);
-        }
+        var width = Node.Size.X;
+        var ems = WidthInEms(text);
+        if (width <= 0 || ems <= 0 || size <= 0) return 1;
+        return Math.Clamp((width / size - 2 * outlineWidth / fontSize) / ems, MostCondensed, 1);
     }
 
     /// <summary>How wide the text is drawn, outline included, in the label's units.</summary>
@@ -82,8 +92,11 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     public void Draw(DrawList list, in Matrix3x2 transform, float alpha)
     {
         if (text.Length == 0) return;
-        var size = DrawnFontSize;
-        var condense = DrawnCondense;
+        // Never below the readable minimum on the canvas (a zoomed-out field, a stalk's small sections), even where
+        // a long number then runs past the label's width; above it, as large as the width holds.
+        var least = Label.MinOnCanvas(transform);
+        var size = MathF.Max(FitWidth(MathF.Max(fontSize, least)), least);
+        var condense = CondenseAt(size);
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,

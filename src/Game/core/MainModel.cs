@@ -83,6 +83,8 @@ public static partial class MainModel
     public static int currentTreasureSkinIndex;
     public static List<string> levelsChallengePassed = new() { "" };
     public static List<string> levelsChallengePaid = new() { "" };
+    /// <summary>The ids of the one-time tips already shown; written with the next save.</summary>
+    public static List<string> tipsSeen = new() { "" };
 
     private static CastleLevel s_levelConfig = new();
 
@@ -105,8 +107,6 @@ public static partial class MainModel
     public static int levelCountShowInter { get => s_levelCountShowInter; set => s_levelCountShowInter = Math.Max(0, value); }
     /// <summary>Position in the challenge list of the challenge last started.</summary>
     public static int currentChallengeIndex;
-    /// <summary>Design size of the screens' canvases.</summary>
-    public static Vector2 referenceResolution = Canvas.PhoneSize;
 
     private static bool s_loaded;
     private static int s_batchDepth;
@@ -169,6 +169,7 @@ public static partial class MainModel
         Int(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, () => backgroundIndex, v => backgroundIndex = v, ranged: true),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "", () => levelsChallengePassed, v => levelsChallengePassed = v),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "", () => levelsChallengePaid, v => levelsChallengePaid = v),
+        List(GameConstant.PLAYER_PREF_TIPS_SEEN, "", () => tipsSeen, v => tipsSeen = v),
     };
 
     /// <summary>Reads every persistent entry, in table order; absent entries take their defaults.</summary>
@@ -262,7 +263,6 @@ public static partial class MainModel
         s_batchDepth = 0;
         s_batchEarned = false;
         currentChallengeIndex = 0;
-        referenceResolution = Canvas.PhoneSize;
         ResetTuning();
     }
 }

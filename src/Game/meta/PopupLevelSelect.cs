@@ -8,9 +8,9 @@ using TallyTowers.Game.Services;
 namespace TallyTowers.Game.Meta;
 
 /// <summary>
-/// The grid of levels on the home screen: pages of 12, level numbers from 1 up, as many pages as the levels on
-/// hand fill (10 for the shipped ones; more as the campaign goes on). Passed levels and the current one can be
-/// played again; later ones are locked.
+/// The grid of levels on the home screen: pages of 12, every level from the first on, numbered as the level shows
+/// itself (index 0 is "1"), as many pages as the levels on hand fill (10 for the shipped ones; more as the campaign
+/// goes on). Passed levels and the current one can be played again; later ones are locked.
 /// </summary>
 public sealed class PopupLevelSelect : Component
 {
@@ -50,12 +50,12 @@ public sealed class PopupLevelSelect : Component
     /// Pages enough for every level on hand and the unlocked one: at least the shipped ten, and one more each
     /// twelve levels the campaign goes on past them.
     /// </summary>
-    public static int PageCount => Math.Max(TOTAL_PAGE, (Math.Max(MainModel.LevelCount - 1, MainModel.level) + LEVEL_PER_PAGE - 1) / LEVEL_PER_PAGE);
+    public static int PageCount => Math.Max(TOTAL_PAGE, (Math.Max(MainModel.LevelCount, MainModel.level + 1) + LEVEL_PER_PAGE - 1) / LEVEL_PER_PAGE);
 
     protected override void OnEnable()
     {
         curLevel = MainModel.level;
-        pageIndex = Math.Clamp((curLevel - 1) / LEVEL_PER_PAGE, 0, PageCount - 1);
+        pageIndex = Math.Clamp(curLevel / LEVEL_PER_PAGE, 0, PageCount - 1);
         Display();
     }
 
@@ -63,11 +63,11 @@ public sealed class PopupLevelSelect : Component
     {
         if (textPage != null)
             textPage.Text = (pageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + PageCount.ToString(CultureInfo.InvariantCulture);
-        for (var k = 1; k <= textLevels.Count; k++)
-            textLevels[k - 1].Text = (k + pageIndex * LEVEL_PER_PAGE).ToString(CultureInfo.InvariantCulture);
+        for (var k = 0; k < textLevels.Count; k++)
+            textLevels[k].Text = LevelNumber.Of(k + pageIndex * LEVEL_PER_PAGE);
         for (var j = 0; j < LEVEL_PER_PAGE; j++)
         {
-            var n = pageIndex * LEVEL_PER_PAGE + j + 1;
+            var n = pageIndex * LEVEL_PER_PAGE + j;
             var anim = j < animLevels.Count ? animLevels[j] : null;
             if (j < imageLevels.Count)
                 imageLevels[j].Sprite = n < curLevel ? spriteLevelPassed : n == curLevel ? spriteLevelCurrent : spriteLevelLocked;
@@ -110,7 +110,7 @@ public sealed class PopupLevelSelect : Component
     {
         MetaUi.Click();
         if (i < 1 || i > LEVEL_PER_PAGE) Log.Error("========PopupLevelSelect: level out of range");
-        var n = i + pageIndex * LEVEL_PER_PAGE;
+        var n = i - 1 + pageIndex * LEVEL_PER_PAGE;
         if (n > curLevel)
         {
             ShakeLocked(i - 1);

@@ -58,6 +58,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     public CaslteMilestone? _castleProcess;
     public KeyCount? _keyCount;
     public LevelTutorial? _handTutorial;
+    public LevelTips? _tips;
     public Node? _gameBoss;
     public Node? m_canvasCutScene;
     public Node? m_canvasCutSceneGirl;
@@ -90,6 +91,9 @@ public sealed partial class GamePlayScene : Component, ILevelField
     public IReadOnlyList<Castle> redCastles => _redCastles;
     public IReadOnlyList<Castle> blueCastles => _blueCastles;
     public float castleSpace => _castleSpace;
+
+    /// <summary>The castles of the level's row, the hero's included (2 until the level is built).</summary>
+    public int rowLength { get; private set; } = 2;
     public float scrollDistance => _scrollDistance;
     public int goldEarned => _goldEarned;
     public bool lockClickButton => _lockClickButton;
@@ -150,6 +154,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         SubscribeUntilDestroyed(h => TapBattleController.onZoomToTarget += h, h => TapBattleController.onZoomToTarget -= h, OnZoomCamera);
         SubscribeUntilDestroyed(h => TapBattleController.onShakeTapBattle += h, h => TapBattleController.onShakeTapBattle -= h, OnShakeTapBattle);
         SubscribeUntilDestroyed(h => TapBattleController.onStopShakeTapBattle += h, h => TapBattleController.onStopShakeTapBattle -= h, OnStopShakeTapBattle);
+        SubscribeUntilDestroyed(h => TapBattleController.onWinTapBattle += h, h => TapBattleController.onWinTapBattle -= h, OnDuelWon);
         SubscribeUntilDestroyed(h => CutSceneController.onUpdateRedCastle += h, h => CutSceneController.onUpdateRedCastle -= h, OnUpdateRedCastle);
         SubscribeUntilDestroyed(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnApplicationPause);
         SubscribeUntilDestroyed(h => AppEvents.BackPressed += h, h => AppEvents.BackPressed -= h, OnBackPressed);
@@ -248,6 +253,9 @@ public sealed partial class GamePlayScene : Component, ILevelField
             _bossGirl.Build(x + _castleSpace, y);
         }
 
+        // A wide window centres the whole row when it fits: the field is placed again now its length is known.
+        rowLength = _beanLevel != null ? 2 : _castleModeConfig.castles.Count + (_bossGirl != null ? 2 : 1);
+        _game?.GetComponent<ShapeLayout>()?.Arrange();
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
         if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
         _beanLevel?.Finish();
@@ -280,7 +288,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         FadeSceneOut();
         LoadBackground();
         if (_textLevelIndex != null)
-            _textLevelIndex.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture) + " - " + _winType;
+            _textLevelIndex.Text = LevelNumber.Title(_levelPlaying) + " - " + _winType;
         if (MainModel.isTutorial)
         {
             _btnHome?.SetActive(false);
@@ -322,7 +330,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         else OnMoveCamera();
     }
 
-    /// <summary>The opening pan: out to the last enemy castle over 2 s, back over 1 s.</summary>
+    /// <summary>The opening pan: out until the last enemy castle is in view over 2 s, back over 1 s.</summary>
     private void OnMoveCamera()
     {
         if (_redCastles.Count < 2 || _background == null)
@@ -332,7 +340,13 @@ public sealed partial class GamePlayScene : Component, ILevelField
         }
         var distance = _bossGirl != null
             ? _bossGirl.PanDistance()
-            : CameraX(_redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
+            : _redCastles[^1].Node.CanvasPosition.X - FieldLayout.PanTarget(_redCastles[0].Node.CanvasPosition.X);
+        if (distance <= 0)
+        {
+            // The whole row is in the window already.
+            OnFinishMoveCamera();
+            return;
+        }
         var home = _background.AnchoredPosition;
         _background.AnchorMoveXTo(home.X - distance, FieldLayout.PanOutTime).OnComplete(() =>
             _background.AnchorMoveXTo(home.X, FieldLayout.PanBackTime).OnComplete(OnFinishMoveCamera));
@@ -342,6 +356,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     {
         isBuilding = false;
         OnPlayTutorial();
+        _tips?.ShowFor(_castleModeConfig);
         OnShowRequirePlayCondition();
         if (_castleModeConfig.require.isFree || MainModel.IsChallengePaid(_levelPlaying)) OnShowTopMenu();
         s_lockInput = false;
@@ -536,6 +551,8 @@ public sealed partial class GamePlayScene : Component, ILevelField
     /// <summary>Height of the fighters' middle above their feet, in canvas units of the field.</summary>
     private const float DuelBodyHeight = 110;
     private const float DuelStepLeft = 100;
+    /// <summary>Seconds of the zoom onto the duel, and of the zoom back out after a won one.</summary>
+    public const float DuelZoomTime = 1f;
 
     // The field the hero fights on: the level's own, or the boss girl's when her tower is played.
     private Node? DuelField => s_player?._mainGame ?? _game;
@@ -552,7 +569,19 @@ public sealed partial class GamePlayScene : Component, ILevelField
             ? (hero.Node.CanvasPosition + hero.target.Node.CanvasPosition) / 2 - new Vector2(DuelStepLeft * scale.X, 0)
             : hero.Node.CanvasPosition;
         var focus = feet + new Vector2(0, DuelBodyHeight * scale.Y);
-        ZoomCamera.Of(field).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), 1f, DuelCanvasPoint);
+        ZoomCamera.Of(field).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), DuelZoomTime, DuelCanvasPoint);
+    }
+
+
+    // The level may go on after its boss (a castle behind, a target below him): the field is given back, zoomed out
+    // as it zoomed in, and framed again from there.
+    private void OnDuelWon()
+    {
+        if (DuelField is not { } field) return;
+        var framing = _game?.Parent?.GetComponent<FieldFraming>();
+        var back = ZoomCamera.Of(field).ZoomBack(DuelZoomTime);
+        if (back == null) framing?.Resume();
+        else back.OnComplete(() => framing?.Resume());
     }
 
     private void OnShakeTapBattle()
