@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Text;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Scenes;
 
 namespace TallyTowers.Bench;
 

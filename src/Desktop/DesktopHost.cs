@@ -3,7 +3,8 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Desktop;
 

@@ -93,7 +93,7 @@ public class RenderMathsTests
         // An L shape (concave).
         new[] { new Vector2(0, 0), new Vector2(3, 0), new Vector2(3, 1), new Vector2(1, 1), new Vector2(1, 3), new Vector2(0, 3) },
         // A five-pointed star.
-        TallyTowers.Game.ShowcaseArt.Star(new Vector2(50, 50), 40, 18, 5),
+        TallyTowers.Game.Scenes.ShowcaseArt.Star(new Vector2(50, 50), 40, 18, 5),
     };
 
     [Theory]

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Scenes;
 
 namespace TallyTowers.Desktop.Tests;
 

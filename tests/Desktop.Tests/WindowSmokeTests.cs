@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Scenes;
 
 namespace TallyTowers.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using static TallyTowers.Engine.Tests.UiTestKit;
 
 namespace TallyTowers.Engine.Tests;

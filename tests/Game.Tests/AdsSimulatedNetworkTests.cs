@@ -1,5 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Arena;
 
 namespace TallyTowers.Game.Tests;
 

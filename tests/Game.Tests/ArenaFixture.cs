@@ -1,5 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Arena;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

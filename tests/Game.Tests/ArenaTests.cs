@@ -1,4 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Arena;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 using static TallyTowers.Game.Tests.ArenaFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
 namespace TallyTowers.Game.Tests;
 

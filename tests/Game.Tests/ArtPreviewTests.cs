@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
 namespace TallyTowers.Game.Tests;
 

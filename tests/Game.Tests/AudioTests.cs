@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;
@@ -100,7 +101,7 @@ public class AudioTests
     {
         var audio = Started();
         var effect = audio.GetSound("click");
-        audio.musics = audio.musics.Append(new Sound { name = "click" }).ToArray();
+        audio.musics = audio.musics.Append(new Services.Sound { name = "click" }).ToArray();
         Assert.Same(effect, audio.GetSound("click"));
     }
 

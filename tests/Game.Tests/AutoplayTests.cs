@@ -1,4 +1,10 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,6 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
 
 namespace TallyTowers.Game.Tests;
 

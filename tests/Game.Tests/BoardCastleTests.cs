@@ -1,6 +1,7 @@
-using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Scenes;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;
@@ -18,7 +19,7 @@ public class BoardCastleTests
     }
 
     private static Castle NewCastle() =>
-        Templates.Instantiate(BoardTemplates.CastleKey, Runtime.SceneNode)!.GetComponent<Castle>()!;
+        Templates.Instantiate(BoardKeys.Castle, Runtime.SceneNode)!.GetComponent<Castle>()!;
 
     [Fact]
     public void Building_stacks_floors_from_the_bottom_with_the_gap_between_them()
@@ -175,7 +176,7 @@ public class BoardBranchOwnerTests
         new HeadlessHost();
         BoardFixture.ResetStatics();
         BoardTemplates.Register();
-        var castle = Templates.Instantiate(BoardTemplates.CastleKey, Runtime.SceneNode)!.GetComponent<Castle>()!;
+        var castle = Templates.Instantiate(BoardKeys.Castle, Runtime.SceneNode)!.GetComponent<Castle>()!;
         var stalk = Runtime.SceneNode.AddChild("stalk");
         castle.OnBuildBranch(BoardFixture.C(BoardFixture.F("enemy-1:1", null, null)), stalk);
         Assert.Same(castle, castle.floorNodes[0].castle);

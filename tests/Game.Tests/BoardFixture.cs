@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 

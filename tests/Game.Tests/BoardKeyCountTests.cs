@@ -1,6 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Scenes;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;
@@ -19,7 +23,7 @@ public class BoardKeyCountTests
     private KeyCount NewCounter(int held)
     {
         MainModel.keyCount = held;
-        var counter = Templates.Instantiate(BoardTemplates.KeyCountKey, Runtime.SceneNode)!.GetComponent<KeyCount>()!;
+        var counter = Templates.Instantiate(BoardKeys.KeyCount, Runtime.SceneNode)!.GetComponent<KeyCount>()!;
         _host.Step();
         return counter;
     }
@@ -69,7 +73,7 @@ public class BoardKeyCountTests
         var counter = NewCounter(0);
         counter.Node.AnchoredPosition = new Vector2(0, 800);
         var holder = Runtime.SceneNode.AddChild("holder");
-        var key = Templates.Instantiate(BoardTemplates.KeySpecialKey, holder)!.GetComponent<KeySpecial>()!;
+        var key = Templates.Instantiate(BoardKeys.KeySpecial, holder)!.GetComponent<KeySpecial>()!;
         var target = counter.GetNextKeyPosition();
         key.OnClaim();
         _host.StepSeconds(0.4f);
@@ -87,13 +91,13 @@ public class BoardKeyCountTests
     // A popup (or the scene fade) opening while a chest key is on its way to the counter covers the key.
     [Theory]
     [InlineData(PopupManager.SORT_ORDER)]
-    [InlineData(InGameScene.FadeSortOrder)]
+    [InlineData(InGameSceneBuilder.FadeSortOrder)]
     public void A_flying_chest_key_goes_under_what_opens_over_the_level(int order)
     {
         var counter = NewCounter(0);
         counter.Node.AnchoredPosition = new Vector2(0, 800);
         var holder = Runtime.SceneNode.AddChild("holder");
-        var key = Templates.Instantiate(BoardTemplates.KeySpecialKey, holder)!.GetComponent<KeySpecial>()!;
+        var key = Templates.Instantiate(BoardKeys.KeySpecial, holder)!.GetComponent<KeySpecial>()!;
         key.OnClaim();
         _host.StepSeconds(0.8f);
         Assert.Same(counter.Node, key.Node.Parent);

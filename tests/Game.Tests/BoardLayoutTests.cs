@@ -1,7 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
-using Xunit;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
-using Xunit;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Scenes;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

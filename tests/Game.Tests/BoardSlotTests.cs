@@ -1,6 +1,10 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.BoardFixture;
+using Slot = TallyTowers.Game.Board.Slot;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
-using Xunit;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using TallyTowers.Engine;
-using TallyTowers.Game;
-using Xunit;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Scenes;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

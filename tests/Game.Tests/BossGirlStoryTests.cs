@@ -1,5 +1,14 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
@@ -27,13 +36,13 @@ public class BossGirlStoryTests : LevelTests
         Assert.Equal(on, f.Scene.m_objectBossGirl != null);
         if (!on) return;
         var empty = castles[2];
-        Assert.Equal(GamePlayScene.CutSceneCastleFloors, empty.floorNodes.Count);
+        Assert.Equal(BossGirlLevel.CutSceneCastleFloors, empty.floorNodes.Count);
         Assert.All(empty.floorNodes, floor => Assert.True(floor.isClear));
         Assert.Equal(castles[1].position.X + f.Scene.castleSpace, empty.position.X, 1);
         Assert.Same(EnemyPool.Instance.redCastles[^1], empty);
         var girl = f.Scene.m_objectBossGirl!;
         Assert.Same(f.Scene._game, girl.Parent);
-        Assert.Equal(new Vector2(empty.position.X + f.Scene.castleSpace, GamePlayScene.BossGirlY), girl.AnchoredPosition);
+        Assert.Equal(new Vector2(empty.position.X + f.Scene.castleSpace, BossGirlLevel.BossGirlY), girl.AnchoredPosition);
         Assert.Equal(GameConstant.ANIM_BOSS_GIRL_IDLE, girl.GetComponentInChildren<Skeleton>()!.GetCurrent(0)!.Name);
     }
 
@@ -160,7 +169,7 @@ public class BossGirlStoryTests : LevelTests
         Assert.Same(girl.m_floorEnd!.GetSlot(3).Node, girl.m_bluePlayer!.Node.Parent);
         Assert.All(tower.floorNodes.SelectMany(fl => fl.GetSlotEnemis()), t => Assert.False(t.Node.ActiveSelf));
         Assert.False(girl.m_blueCastles[0].Node.ActiveSelf);
-        Assert.Equal(new Vector2(girl.m_blueCastles[0].position.X + girl.m_castleSpace, GamePlayScene.BossGirlY), girl.m_objectGril!.AnchoredPosition);
+        Assert.Equal(new Vector2(girl.m_blueCastles[0].position.X + girl.m_castleSpace, BossGirlLevel.BossGirlY), girl.m_objectGril!.AnchoredPosition);
 
         f.Host.StepSeconds(CutSceneGirl.StartWait + 0.1f);
         Assert.Equal(GameConstant.ANIM_BOSS_GIRL_ATTACK, Current(girl.m_skeletonBossGirl));
@@ -225,8 +234,8 @@ public class BossGirlStoryTests : LevelTests
         Assert.True(f.Scene._fading is not { Node.ActiveSelf: true });
         Assert.Equal(GameConstant.ANIM_PLAYER_FALL_2, Current(hero.skeleton));
         var start = hero.Node.WorldPosition;
-        var rest = home.WorldPosition + new Vector2(0, BoardTemplates.HeroStandY / Node.UnitsPerWorld);
-        Assert.Equal(rest.X + GamePlayScene.KickInStart.X, start.X, 1);
+        var rest = home.WorldPosition + new Vector2(0, FieldLayout.HeroStandY / Node.UnitsPerWorld);
+        Assert.Equal(rest.X + BossGirlLevel.KickInStart.X, start.X, 1);
         Assert.True(hero.Node.Rotation < 0, "tilted towards the castle it flies at");
 
         var castle = f.Scene.redCastles[0].Node;
@@ -250,11 +259,11 @@ public class BossGirlStoryTests : LevelTests
     [InlineData(0, 40, 0.4f)]
     public void Each_kick_in_leg_goes_at_eight_units_a_second_and_lasts_at_most_0_4_s(float x, float y, float seconds)
     {
-        var (t, a) = GamePlayScene.KickInLeg(new Vector2(x, y), Vector2.Zero);
+        var (t, a) = BossGirlLevel.KickInLeg(new Vector2(x, y), Vector2.Zero);
         Assert.Equal(seconds, t, 3);
         Assert.Equal(0, a, 2);
-        Assert.Equal(90, GamePlayScene.KickInLeg(new Vector2(1, 0), Vector2.Zero).Angle, 2);
-        Assert.Equal(135, GamePlayScene.KickInLeg(new Vector2(-1, -1), Vector2.Zero).Angle, 2);
+        Assert.Equal(90, BossGirlLevel.KickInLeg(new Vector2(1, 0), Vector2.Zero).Angle, 2);
+        Assert.Equal(135, BossGirlLevel.KickInLeg(new Vector2(-1, -1), Vector2.Zero).Angle, 2);
     }
 
     private static void Accept(LevelFixture f)

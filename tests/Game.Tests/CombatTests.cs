@@ -1,6 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,6 +1,6 @@
 using System.Reflection;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 
@@ -81,8 +86,8 @@ public sealed class CutSceneTests : LevelTests
         // Still in his falling pose, high above his place, on his way down to it.
         Assert.Equal(GameConstant.ANIM_PLAYER_FALL_2, hero.skeleton!.GetCurrent(0)!.Name);
         Assert.True(hero.Node.AnchoredPosition.Y > 1000, $"the hero starts at y {hero.Node.AnchoredPosition.Y}");
-        f.Host.StepSeconds(GamePlayScene.WatchedFallTime + 0.1f);
-        Assert.Equal(BoardTemplates.HeroStandY, hero.Node.AnchoredPosition.Y, 1);
+        f.Host.StepSeconds(WatchedCutScene.FallTime + 0.1f);
+        Assert.Equal(FieldLayout.HeroStandY, hero.Node.AnchoredPosition.Y, 1);
         f.Host.RunUntil(() => f.Scene._handTutorial!.Node.ActiveSelf, 20f, "the tutorial hand");
         // He gets up ("nga_3"), then stands at ease.
         Assert.Equal(GameConstant.ANIM_PLAYER_FALL_3, hero.skeleton.GetCurrent(0)!.Name);

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Text;
 using CsCheck;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 
@@ -23,7 +25,7 @@ public class FieldDropTests : LevelTests
     public static TheoryData<string> ReleasePlaces => new()
     {
         "level/ui/bt-home", "level/ui/bt-replay", "level/ui/bt-skip", "level/ui/bt-upgrade/bt",
-        "level/ui/top-menu/castle-process", "level/ui/top-menu/" + BoardTemplates.KeyCountKey, "level/ui/text-level",
+        "level/ui/top-menu/castle-process", "level/ui/top-menu/" + BoardKeys.KeyCount, "level/ui/text-level",
         "popup", "nothing",
     };
 

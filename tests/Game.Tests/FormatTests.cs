@@ -1,6 +1,5 @@
-using TallyTowers.Engine;
-
 using System.Globalization;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

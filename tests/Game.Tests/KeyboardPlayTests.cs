@@ -1,4 +1,6 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,5 +1,12 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 
@@ -53,7 +60,7 @@ internal sealed class LevelFixture
         if (!realAds) LevelAds.Service = Ads;
         MainModel.LoadLevelConfig(levels ?? LevelConfig.Instance.levels);
         setup?.Invoke();
-        InGameScene.Register();
+        InGameSceneBuilder.Register();
         SceneManager.Register(GameConstant.SCENE_HOME, _ => HomeLoads++);
         SceneManager.SceneLoaded += name => { if (name == GameConstant.SCENE_GAME) GameLoads++; };
         Host.Start(GameConstant.SCENE_GAME);

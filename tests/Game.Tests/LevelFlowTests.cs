@@ -1,5 +1,12 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;
@@ -96,7 +103,7 @@ public class LevelFlowTests : LevelTests
     }
 
     [Theory]
-    [InlineData(540, 960, 600 * InGameScene.PhoneFieldScale)]
+    [InlineData(540, 960, 600 * FieldLayout.PhoneFieldScale)]
     [InlineData(1200, 1500, 800)]
     public void Three_towers_pan_out_and_back_and_open_one_by_one(int width, int height, float spacing)
     {
@@ -289,14 +296,14 @@ public class LevelFlowTests : LevelTests
             highest = MathF.Min(highest, field.AnchoredPosition.Y);
         }
         var stalk = f.Scene.bean!;
-        Assert.Equal(GamePlayScene.NameBeanMain, stalk.Node.Name);
+        Assert.Equal(BeanLevel.NameBeanMain, stalk.Node.Name);
         var castles = f.Scene.redCastles;
         Assert.Equal(3, castles.Count);
         Assert.All(castles, c => Assert.Same(stalk.Node, c.Node.Parent));
         Assert.Equal(castles[0].position.X, castles[2].position.X);
         Assert.Equal(stalk.SectionHeight, castles[1].position.Y - castles[0].position.Y, 3);
         Assert.Same(castles[2].Node, stalk.m_roof!.Parent);
-        var d = (castles[1].position.Y - castles[0].position.Y) * f.Scene._game!.LocalScale.Y - GamePlayScene.BeanScrollGap;
+        var d = (castles[1].position.Y - castles[0].position.Y) * f.Scene._game!.LocalScale.Y - BeanLevel.BeanScrollGap;
         Assert.Equal(d, f.Scene.scrollDistance, 3);
         Assert.Equal(home.Y - (-(0.5f * d - 15) + 2 * (d + 15)), highest, 1);
         Assert.Equal(home.X, field.AnchoredPosition.X);

@@ -1,3 +1,5 @@
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
 using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;

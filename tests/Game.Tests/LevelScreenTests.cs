@@ -1,5 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 
@@ -111,8 +116,8 @@ public class LevelScreenTests : LevelTests
         var pictures = new List<Image>();
         backdrop.GetComponentsInChildren(pictures, true);
         var clouds = pictures.Where(p => p.Sprite == BackgroundDrawings.CloudId).Select(p => p.Node).ToList();
-        Assert.True(clouds.Count >= InGameScene.BackgroundTiles, "clouds all along the pan: " + clouds.Count);
-        Assert.True(clouds.Max(c => c.CanvasPosition.X) - clouds.Min(c => c.CanvasPosition.X) > Canvas.Size.X * (InGameScene.BackgroundTiles - 1));
+        Assert.True(clouds.Count >= InGameSceneBuilder.BackgroundTiles, "clouds all along the pan: " + clouds.Count);
+        Assert.True(clouds.Max(c => c.CanvasPosition.X) - clouds.Min(c => c.CanvasPosition.X) > Canvas.Size.X * (InGameSceneBuilder.BackgroundTiles - 1));
         // A cloud seen again would come back at the same height and size.
         var looks = clouds.Select(c => (MathF.Round(c.CanvasPosition.Y / 10), MathF.Round(c.Size.X / 10))).ToList();
         Assert.Equal(looks.Count, looks.Distinct().Count());

@@ -1,5 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
 
 namespace TallyTowers.Game.Tests;
 

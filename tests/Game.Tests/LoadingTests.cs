@@ -1,4 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

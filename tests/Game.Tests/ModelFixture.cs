@@ -1,4 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Scenes;
 
 namespace TallyTowers.Game.Tests;
 

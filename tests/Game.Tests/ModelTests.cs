@@ -1,3 +1,5 @@
+using TallyTowers.Game.Core;
+
 namespace TallyTowers.Game.Tests;
 
 public class ModelTests

@@ -1,6 +1,10 @@
 using System.Numerics;
 using CsCheck;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,6 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,5 +1,5 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

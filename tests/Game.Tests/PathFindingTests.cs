@@ -1,5 +1,6 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Data;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,4 +1,10 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

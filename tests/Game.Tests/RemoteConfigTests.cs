@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.Game.Tests;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

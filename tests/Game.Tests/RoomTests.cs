@@ -3,21 +3,35 @@ using System.Text.RegularExpressions;
 namespace TallyTowers.Game.Tests;
 
 /// <summary>
-/// Which room of src/Game may use which: a room's file must not name a type declared in a room it may not use.
-/// Reads the sources as text (comments and string literals left out); a type is of the room of the file named
-/// after it, else of the first file that declares it.
+/// Which room of src/Game may use which. Every room is a namespace (board/ is TallyTowers.Game.Board), so a use of
+/// another room shows in the code as a using line or a name qualified by the room's namespace; this reads the
+/// sources as text (comments and string literals left out) and reports those that go where the room may not.
 /// </summary>
 internal static class RoomRules
 {
-    /// <summary>The rooms each room must never use.</summary>
-    public static readonly IReadOnlyDictionary<string, string[]> Forbidden = new Dictionary<string, string[]>
+    /// <summary>
+    /// The rooms from the bottom up and what each may use besides the engine: core with data; art and sound on
+    /// core alone; services; board with units; meta; special; play with arena; scenes, the builders, on top.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Allowed = new Dictionary<string, string[]>
     {
-        ["board"] = new[] { "play", "meta", "scenes", "special" },
-        ["units"] = new[] { "play", "meta", "scenes", "special" },
-        ["core"] = new[] { "play", "meta", "scenes", "special" },
-        ["data"] = new[] { "board" },
-        ["services"] = new[] { "meta", "play" },
+        ["core"] = new[] { "data" },
+        ["data"] = new[] { "core" },
+        ["art"] = new[] { "core" },
+        ["sound"] = new[] { "core" },
+        ["services"] = new[] { "core", "data", "art", "sound" },
+        ["board"] = new[] { "core", "data", "art", "sound", "services", "units" },
+        ["units"] = new[] { "core", "data", "art", "sound", "services", "board" },
+        ["meta"] = new[] { "core", "data", "art", "sound", "services", "board", "units" },
+        ["special"] = new[] { "core", "data", "art", "sound", "services", "board", "units", "meta" },
+        ["play"] = new[] { "core", "data", "art", "sound", "services", "board", "units", "meta", "special", "arena" },
+        ["arena"] = new[] { "core", "data", "art", "sound", "services", "board", "units", "meta", "play" },
+        ["scenes"] = new[] { "core", "data", "art", "sound", "services", "board", "units", "meta", "special", "play", "arena" },
     };
+
+    /// <summary>The rooms each room must never use: every room it is not allowed.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> Forbidden =
+        Allowed.ToDictionary(a => a.Key, a => Allowed.Keys.Where(r => r != a.Key && !a.Value.Contains(r)).ToArray());
 
     public readonly record struct Source(string Path, string Text)
     {
@@ -25,39 +39,43 @@ internal static class RoomRules
         public string Room => Path.Contains('/') ? Path[..Path.IndexOf('/')] : "";
     }
 
-    // Type names are PascalCase, which also keeps "record" used as a variable name from counting.
-    private static readonly Regex Declaration = new(@"\b(?:class|struct|interface|enum|record(?:\s+(?:struct|class))?)\s+([A-Z]\w*)|\bdelegate\s+[\w<>?,\s]+?\s([A-Z]\w*)\s*[<(]", RegexOptions.Compiled);
-    private static readonly Regex EnumBody = new(@"\benum\s+\w+\s*(?::\s*\w+)?\s*\{[^}]*\}", RegexOptions.Compiled);
-    private static readonly Regex Identifier = new(@"(?<![\w.])(?:new\s+)?([A-Za-z_]\w*)\b(\s*\()?", RegexOptions.Compiled);
-    private static readonly Regex UsingStatic = new(@"^\s*using\s+static\s+[\w.]*?(\w+)\s*;", RegexOptions.Compiled);
+    private static readonly Regex UsingRoom = new(@"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?(?:global::)?TallyTowers\.Game\.(\w+)", RegexOptions.Compiled);
+    private static readonly Regex NamespaceLine = new(@"^\s*namespace\s+([\w.]+)", RegexOptions.Compiled);
+    // A room's namespace named in code: in full, or by its last name, which resolves from any room's namespace.
+    private static readonly Regex QualifiedRoom = new(@"(?<![\w.])(?:global::)?(?:TallyTowers\s*\.\s*Game\s*\.\s*)?([A-Z]\w*)\s*\.", RegexOptions.Compiled);
+    private static readonly Regex RaylibName = new(@"(?<![\w.])Raylib\w*", RegexOptions.Compiled);
 
-    /// <summary>Every forbidden use as "room/File.cs:line uses Type (its room)", and every use of Raylib.</summary>
+    /// <summary>The namespace of a room's files: "board" is TallyTowers.Game.Board.</summary>
+    public static string NamespaceOf(string room) => "TallyTowers.Game." + char.ToUpperInvariant(room[0]) + room[1..];
+
+    /// <summary>
+    /// Every forbidden use as "room/File.cs:line uses the room X", every file outside its room's namespace, and
+    /// every use of Raylib.
+    /// </summary>
     public static List<string> Violations(IReadOnlyList<Source> sources)
     {
-        var code = sources.Select(s => (s.Path, s.Room, Lines: CodeLines(s.Text))).ToList();
-        var rooms = TypeRooms(code.Select(c => (c.Path, c.Room, c.Lines)));
         var found = new List<string>();
-        foreach (var (path, room, lines) in code)
+        foreach (var source in sources)
         {
+            var room = source.Room;
+            var lines = CodeLines(source.Text);
             Forbidden.TryGetValue(room, out var forbidden);
             for (var i = 0; i < lines.Length; i++)
             {
-                var usingStatic = UsingStatic.Match(lines[i]);
-                if (usingStatic.Success && forbidden != null && rooms.TryGetValue(usingStatic.Groups[1].Value, out var imported) && Array.IndexOf(forbidden, imported) >= 0)
-                    found.Add($"{path}:{i + 1} uses {usingStatic.Groups[1].Value} ({imported})");
-                foreach (Match m in Identifier.Matches(lines[i]))
-                {
-                    var name = m.Groups[1].Value;
-                    if (name.StartsWith("Raylib", StringComparison.Ordinal))
-                    {
-                        found.Add($"{path}:{i + 1} uses {name}: the game never touches Raylib");
-                        continue;
-                    }
-                    // A call of a member that happens to share a type's name is not a use of the type.
-                    var isCall = m.Groups[2].Success && !m.Value.StartsWith("new", StringComparison.Ordinal);
-                    if (forbidden == null || isCall || !rooms.TryGetValue(name, out var owner)) continue;
-                    if (Array.IndexOf(forbidden, owner) >= 0) found.Add($"{path}:{i + 1} uses {name} ({owner})");
-                }
+                var at = $"{source.Path}:{i + 1}";
+                var line = lines[i];
+                var ns = NamespaceLine.Match(line);
+                if (ns.Success && room.Length > 0 && ns.Groups[1].Value != NamespaceOf(room))
+                    found.Add($"{at} is in {ns.Groups[1].Value}, not {NamespaceOf(room)}");
+                var rooms = new List<string>();
+                var usingRoom = UsingRoom.Match(line);
+                if (usingRoom.Success) rooms.Add(usingRoom.Groups[1].Value);
+                else if (!ns.Success)
+                    foreach (Match m in QualifiedRoom.Matches(line)) rooms.Add(m.Groups[1].Value);
+                foreach (var used in rooms.Select(r => r.ToLowerInvariant()))
+                    if (forbidden != null && Array.IndexOf(forbidden, used) >= 0) found.Add($"{at} uses the room {used}");
+                foreach (Match m in RaylibName.Matches(line))
+                    found.Add($"{at} uses {m.Value}: the game never touches Raylib");
             }
         }
         return found.Distinct().ToList();
@@ -82,23 +100,8 @@ internal static class RoomRules
         throw new DirectoryNotFoundException("no TallyTowers.sln above " + AppContext.BaseDirectory);
     }
 
-    private static Dictionary<string, string> TypeRooms(IEnumerable<(string Path, string Room, string[] Lines)> code)
-    {
-        var rooms = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (path, room, lines) in code)
-        {
-            var stem = Path.GetFileNameWithoutExtension(path);
-            foreach (Match m in Declaration.Matches(string.Join('\n', lines)))
-            {
-                var name = m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value;
-                if (!rooms.ContainsKey(name) || stem == name) rooms[name] = room;
-            }
-        }
-        return rooms;
-    }
-
-    // The code of a file line by line, with comments, string and character literals blanked and enum members
-    // dropped, so only code names remain (line numbers stay as they are).
+    // The code of a file line by line, with comments, string and character literals blanked, so only code
+    // remains (line numbers stay as they are).
     private static string[] CodeLines(string text)
     {
         var chars = text.ToCharArray();
@@ -113,8 +116,7 @@ internal static class RoomRules
             else if (chars[i] == '\'') i = Blank(chars, i, EndOfQuoted(chars, i + 1, '\''));
             else i++;
         }
-        var code = EnumBody.Replace(new string(chars), m => new string(m.Value.Select(c => c == '\n' ? '\n' : ' ').ToArray()));
-        return code.Split('\n');
+        return new string(chars).Split('\n');
     }
 
     private static bool At(char[] s, int i, string what) =>
@@ -165,28 +167,33 @@ public class RoomTests
         Assert.True(violations.Count == 0, "forbidden arrows between rooms:\n" + string.Join('\n', violations));
     }
 
-    public static TheoryData<string, string, string?> Arrows() => new()
+    public static TheoryData<string, string, string[]> Arrows() => new()
     {
-        // A board file that reaches for the level scene fails with its file and line.
-        { "board/Probe.cs", "namespace TallyTowers.Game;\n\npublic static class Probe\n{\n    public static GamePlayScene? Scene => GamePlayScene.Current;\n}\n", "board/Probe.cs:5 uses GamePlayScene (play)" },
-        { "units/Probe.cs", "namespace TallyTowers.Game;\npublic sealed class Probe { private PopupManager? _popups; }\n", "units/Probe.cs:2 uses PopupManager (meta)" },
-        { "core/Probe.cs", "using static TallyTowers.Game.InGameWidgets;\nnamespace TallyTowers.Game;\n", "core/Probe.cs:1 uses InGameWidgets (scenes)" },
-        { "data/Probe.cs", "namespace TallyTowers.Game;\npublic sealed class Probe { public Castle? castle; }\n", "data/Probe.cs:2 uses Castle (board)" },
-        { "services/Probe.cs", "namespace TallyTowers.Game;\npublic static class Probe { public static void Go() => MainController.OpenArena(); }\n", "services/Probe.cs:2 uses MainController (meta)" },
-        { "special/Probe.cs", "using Raylib_cs;\nnamespace TallyTowers.Game;\n", "special/Probe.cs:1 uses Raylib_cs: the game never touches Raylib" },
-        // Allowed arrows, and names in comments, strings, member calls and enum members, are no uses.
-        { "play/Probe.cs", "namespace TallyTowers.Game;\npublic static class Probe { public static Castle? C; public static PopupManager? P; }\n", null },
-        { "board/Probe.cs", "namespace TallyTowers.Game;\n// GamePlayScene knows the board\npublic static class Probe { const string S = \"GamePlayScene\"; static void Go() => GameController.UpgradePoint(2); }\n", null },
-        { "core/Probe.cs", "namespace TallyTowers.Game;\npublic enum ProbeKind { WinUI, PopupManager = 2 }\n", null },
+        // Arrows that go the wrong way fail with their file and line: a using line, a qualified name, a using static.
+        { "data/Probe.cs", "using TallyTowers.Game.Play;\nnamespace TallyTowers.Game.Data;\npublic sealed class Probe { public WinUI? win; }\n", new[] { "data/Probe.cs:1 uses the room play" } },
+        { "art/Probe.cs", "using TallyTowers.Game.Meta;\nusing TallyTowers.Game.Units;\nnamespace TallyTowers.Game.Art;\npublic sealed class Probe { PopupManager? p; BluePlayer? b; }\n", new[] { "art/Probe.cs:1 uses the room meta", "art/Probe.cs:2 uses the room units" } },
+        { "board/Probe.cs", "namespace TallyTowers.Game.Board;\npublic static class Probe { static TallyTowers.Game.Arena.ArenaScene? s; }\n", new[] { "board/Probe.cs:2 uses the room arena" } },
+        { "play/Probe.cs", "using TallyTowers.Game.Scenes;\nnamespace TallyTowers.Game.Play;\npublic static class Probe { static void Go() => BoardTemplates.Register(); }\n", new[] { "play/Probe.cs:1 uses the room scenes" } },
+        { "meta/Probe.cs", "using static TallyTowers.Game.Scenes.InGameWidgets;\nnamespace TallyTowers.Game.Meta;\npublic static class Probe { public static Play.GamePlayScene? Scene => Play.GamePlayScene.Current; }\n", new[] { "meta/Probe.cs:1 uses the room scenes", "meta/Probe.cs:3 uses the room play" } },
+        { "services/Probe.cs", "using MC = TallyTowers.Game.Meta.MainController;\nnamespace TallyTowers.Game.Services;\npublic static class Probe { public static void Go() => MC.OpenArena(); }\n", new[] { "services/Probe.cs:1 uses the room meta" } },
+        { "special/Probe.cs", "using TallyTowers.Game.Play;\nnamespace TallyTowers.Game.Special;\n", new[] { "special/Probe.cs:1 uses the room play" } },
+        { "sound/Probe.cs", "using TallyTowers.Game.Data;\nnamespace TallyTowers.Game.Sound;\n", new[] { "sound/Probe.cs:1 uses the room data" } },
+        { "special/Probe.cs", "using Raylib_cs;\nnamespace TallyTowers.Game.Special;\n", new[] { "special/Probe.cs:1 uses Raylib_cs: the game never touches Raylib" } },
+        // A file outside its room's namespace, or in the game's own, which would see every room.
+        { "units/Probe.cs", "namespace TallyTowers.Game.Board;\n", new[] { "units/Probe.cs:1 is in TallyTowers.Game.Board, not TallyTowers.Game.Units" } },
+        { "units/Probe.cs", "namespace TallyTowers.Game;\n", new[] { "units/Probe.cs:1 is in TallyTowers.Game, not TallyTowers.Game.Units" } },
+        // Allowed arrows, and room names in comments and strings, are no uses.
+        { "play/Probe.cs", "using TallyTowers.Game.Board;\nusing TallyTowers.Game.Meta;\nnamespace TallyTowers.Game.Play;\npublic static class Probe { public static Castle? C; public static Special.Bean? B; }\n", Array.Empty<string>() },
+        { "board/Probe.cs", "namespace TallyTowers.Game.Board;\n// Play.GamePlayScene knows the board\npublic static class Probe { const string S = \"Play.GamePlayScene\"; }\n", Array.Empty<string>() },
+        { "scenes/Probe.cs", "using TallyTowers.Game.Arena;\nusing static TallyTowers.Game.Play.SceneFade;\nnamespace TallyTowers.Game.Scenes;\n", Array.Empty<string>() },
     };
 
     [Theory]
     [MemberData(nameof(Arrows))]
-    public void A_use_of_a_forbidden_room_is_reported_with_its_file_and_line(string path, string text, string? expected)
+    public void A_use_of_a_forbidden_room_is_reported_with_its_file_and_line(string path, string text, string[] expected)
     {
         var sources = RoomRules.GameSources().Where(s => s.Path != path).Append(new RoomRules.Source(path, text)).ToList();
         var violations = RoomRules.Violations(sources).Where(v => v.StartsWith(path, StringComparison.Ordinal)).ToList();
-        if (expected == null) Assert.Empty(violations);
-        else Assert.Equal(new[] { expected }, violations);
+        Assert.Equal(expected, violations);
     }
 }

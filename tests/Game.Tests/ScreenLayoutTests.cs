@@ -1,5 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,5 @@
 using CsCheck;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

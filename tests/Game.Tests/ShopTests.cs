@@ -1,4 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Scenes;
+using TallyTowers.Game.Services;
 using static TallyTowers.Game.Tests.ShopFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,5 +1,6 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,5 +1,7 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 using static TallyTowers.Game.Tests.SolverFixtures;
 
 namespace TallyTowers.Game.Tests;

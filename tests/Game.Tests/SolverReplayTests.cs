@@ -1,5 +1,8 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Units;
 using TallyTowers.LevelTool;
 
 namespace TallyTowers.Game.Tests;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using Xunit;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,4 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 
 namespace TallyTowers.Game.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

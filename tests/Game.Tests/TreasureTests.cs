@@ -1,4 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 

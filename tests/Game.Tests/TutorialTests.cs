@@ -1,5 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.LevelFixture;
 
 namespace TallyTowers.Game.Tests;

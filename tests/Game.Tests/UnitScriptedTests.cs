@@ -1,5 +1,8 @@
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.BoardFixture;
 
 namespace TallyTowers.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Text;
-using TallyTowers.Game;
+using TallyTowers.Game.Arena;
+using TallyTowers.Game.Board;
 
 namespace TallyTowers.LevelTool;
 

@@ -1,4 +1,5 @@
-using TallyTowers.Game;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.LevelTool;
 

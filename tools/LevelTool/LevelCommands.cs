@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.LevelTool;
 

@@ -1,4 +1,6 @@
-using TallyTowers.Game;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.LevelTool;
 

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TallyTowers.Desktop;
-using TallyTowers.Game;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.LevelTool;
 

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using TallyTowers.Engine;
-using TallyTowers.Game;
+using TallyTowers.Game.Data;
 using TallyTowers.LevelTool;
 
 Log.Console = false;

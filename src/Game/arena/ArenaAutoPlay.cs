@@ -1,7 +1,10 @@
 using System.Collections;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Arena;
 
 /// <summary>
 /// The --autoplay demo in the arena: it buys upgrades while the purse allows, starts the fight, and after a lost

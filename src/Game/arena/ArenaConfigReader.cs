@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Arena;
 
 /// <summary>
 /// Reads the arena levels "arena-config/arena-0", "arena-1", … (up to the first number without a file). Keys match

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Arena;
 
 /// <summary>
 /// The static hub of the arena: the scene, its two teams, the end screens and the advertisement rewards talk

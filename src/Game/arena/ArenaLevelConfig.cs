@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Arena;
 
 /// <summary>The tuning of one arena level: what an upgrade gives and costs, and the enemy formation of each round.</summary>
 public sealed class ArenaLevelConfig

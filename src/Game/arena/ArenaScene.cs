@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Arena;
 
 /// <summary>
 /// The arena: the player raises the team's arena point with gold or an advertisement, then the two teams fight

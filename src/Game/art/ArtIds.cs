@@ -1,6 +1,4 @@
-using TallyTowers.Engine;
-
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Sprite ids of the towers. Floors are 600 × 220 with their four places 150 apart from x = 75.</summary>
 public static class CastleArt

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Registers every procedural drawing of the game with <see cref="Sprites"/>, and every character rig with <see cref="Rigs"/>.</summary>
 public static class ArtLibrary

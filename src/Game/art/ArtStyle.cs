@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>The look of text that must read at a glance: numbers bold white with a dark outline.</summary>
 public static class ArtStyle

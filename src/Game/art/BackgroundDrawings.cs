@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>The five in-level landscapes (1080 × 1920): meadow, desert, snow, night and volcano.</summary>
 internal static class BackgroundDrawings

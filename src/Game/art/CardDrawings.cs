@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>
 /// Backgrounds of the challenge cards (600 × 360), one look per challenge kind. Each motif keeps to the middle

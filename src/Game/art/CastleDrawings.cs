@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Towers: body, base, roof and floors in the enemy's grey and red and the hero's blue.</summary>
 internal static class CastleDrawings

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Every character look: the hero's skins, each enemy kind and the cast of the special scenes.</summary>
 public static class CharacterLooks

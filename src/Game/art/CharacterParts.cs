@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>
 /// Part drawings of the characters: head, headwear, body, arm, leg and cape of every look, plus the

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>The colours every drawing shares, so the board, the characters and the screens read as one style.</summary>
 public static class Palette

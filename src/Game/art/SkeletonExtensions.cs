@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Dressing a character in a body skin combined with a weapon skin.</summary>
 public static class SkeletonExtensions

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Sprite ids of the boss duel's panel and of the castle cut scene's meteors, blasts and iris.</summary>
 public static class SpecialArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Buttons, panels, currency, bars and the icons of the screens.</summary>
 internal static class UiDrawings

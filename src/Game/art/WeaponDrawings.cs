@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>
 /// The fifteen swords. Each step up gets a finer metal, a longer or stranger blade and a richer guard,

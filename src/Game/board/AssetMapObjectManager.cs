@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>One entry of the map-object catalogue: a kind and its template key.</summary>
 public sealed class AssetMapObject

@@ -1,4 +1,6 @@
-namespace TallyTowers.Game;
+using TallyTowers.Game.Units;
+
+namespace TallyTowers.Game.Board;
 
 /// <summary>
 /// The running level's hero and its input lock, as the level scene sets them; the board's floors

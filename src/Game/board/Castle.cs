@@ -1,7 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>The pictures a castle wears once it belongs to the hero.</summary>
 public sealed record CastleSkin(string inside, string root, string roof, string floor);

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>The registry of live enemies and of the enemy castles in the order the hero meets them.</summary>
 public sealed class EnemyPool : Singleton<EnemyPool>

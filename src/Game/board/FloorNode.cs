@@ -1,8 +1,10 @@
 using System.Collections;
-using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>One storey of a castle: a standing place and three places, a padlock, highlights and maybe a chest key.</summary>
 public sealed class FloorNode : Component, IPointerEnterHandler, IPointerExitHandler, IDropHandler

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>The three-slot counter of chest keys held (0 to 3).</summary>
 public sealed class KeyCount : Component

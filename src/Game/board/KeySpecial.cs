@@ -1,7 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>The treasure-chest key lying on a floor; claimed when its floor is clear, it flies to the key counter.</summary>
 public sealed class KeySpecial : Component

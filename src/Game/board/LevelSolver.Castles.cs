@@ -1,4 +1,4 @@
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 public static partial class LevelSolver
 {

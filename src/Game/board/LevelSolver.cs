@@ -1,4 +1,6 @@
-namespace TallyTowers.Game;
+using TallyTowers.Game.Data;
+
+namespace TallyTowers.Game.Board;
 
 /// <summary>What the solver found for one level.</summary>
 public sealed class SolverResult

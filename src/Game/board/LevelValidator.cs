@@ -1,5 +1,7 @@
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 public enum Severity
 {

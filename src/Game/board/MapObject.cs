@@ -1,7 +1,10 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>A non-fighting thing standing in a place; the hero's pick-up calls <see cref="DoAction"/>.</summary>
 public class MapObject : Target

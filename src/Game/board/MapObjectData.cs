@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Board;
 
 /// <summary>Templates the floors share: the treasure-chest key.</summary>
 public sealed class MapObjectData

@@ -1,7 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>A key in a place: it flies to the floor locked with its own type word and opens it.</summary>
 public sealed class ObjectKey : MapObject

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>
 /// A designer's check: a greedy search for an order in which the hero takes every object of a

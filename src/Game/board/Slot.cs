@@ -1,7 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>One place of a floor: the standing place, or one that spawns what a level slot names.</summary>
 public sealed class Slot : Component

@@ -1,4 +1,7 @@
-namespace TallyTowers.Game;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+
+namespace TallyTowers.Game.Board;
 
 /// <summary>How one drop ended.</summary>
 public enum SolverOutcome

@@ -1,4 +1,6 @@
-namespace TallyTowers.Game;
+using TallyTowers.Game.Core;
+
+namespace TallyTowers.Game.Board;
 
 /// <summary>
 /// A slot's type word read once for the board and the solver: the template it spawns and the kind of target that

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Board;
 
 /// <summary>Whatever stands in a place of a floor: an enemy, a map object or a captive ally.</summary>
 public class Target : Component

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>Static hub of the boss-girl story: its two flags and the events between its scene, popup and level.</summary>
 public static class CutSceneController

@@ -1,4 +1,4 @@
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>State of one place on a floor.</summary>
 public enum SlotType

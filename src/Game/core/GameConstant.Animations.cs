@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>Animation names inside the character rigs. Several names are shared: one animation serves them all.</summary>
 public static partial class GameConstant

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>Names of the sound clips known to the audio player.</summary>
 public static partial class GameConstant

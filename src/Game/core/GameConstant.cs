@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// Every fixed name and number shared by screens and units. The strings also name assets (animations,

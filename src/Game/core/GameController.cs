@@ -1,4 +1,4 @@
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// The static hub through which screens and units that do not know each other talk. Each raising method

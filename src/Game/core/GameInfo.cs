@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>The game's name as the window and logs show it.</summary>
 public static class GameInfo

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// Values a build or an operator may change without touching code. Each is read from the settings store

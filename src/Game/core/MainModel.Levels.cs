@@ -1,4 +1,6 @@
-namespace TallyTowers.Game;
+using TallyTowers.Game.Data;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>Reading the level list into the model, and the boss-girl scene's own level.</summary>
 public static partial class MainModel

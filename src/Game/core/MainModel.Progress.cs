@@ -1,7 +1,8 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>Operations and predicates on the profile: levels, money, keys, piggy bank, arena, cut scenes, challenges, settings.</summary>
 public static partial class MainModel

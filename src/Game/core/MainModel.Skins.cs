@@ -1,7 +1,8 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>The skin catalogue of the model, the lists derived from it, and the operations on owned, worn and tried skins.</summary>
 public static partial class MainModel

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>Tuning values the remote configuration may replace after start, and the pacing and gate rules that read them.</summary>
 public static partial class MainModel

@@ -1,7 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// The static model of the player and of the running game. The persistent entries are read once by

@@ -1,4 +1,4 @@
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>What a slot's type word makes of the place, as the board spawns it.</summary>
 public enum SlotKind

@@ -1,7 +1,8 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// Registers a default for every tuning key with the remote-configuration service, fetches and activates its

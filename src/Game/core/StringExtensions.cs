@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>Thousands separators for the numbers shown on units, objects and screens.</summary>
 public static class StringExtensions

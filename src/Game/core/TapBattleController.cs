@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Core;
 
 /// <summary>Static hub of the tap battle against the final boss: its clock, its outcome flag and its events.</summary>
 public static class TapBattleController

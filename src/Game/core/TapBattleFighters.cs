@@ -1,7 +1,7 @@
 using System.Collections;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// What the tap duel asks of either fighter. The hub hands the fighters on under these roles, so the model's room

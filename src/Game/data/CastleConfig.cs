@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Data;
 
 /// <summary>One enemy castle: its floors from the bottom up.</summary>
 public sealed class CastleConfig

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Data;
 
 /// <summary>All level records; entry n is level n.</summary>
 public sealed class CastleLevel

@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Data;
 
 /// <summary>One level as its file describes it: the castles, the hero's start, the goal, the type and the rewards.</summary>
 public sealed class CastleModeConfig

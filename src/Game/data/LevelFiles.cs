@@ -1,6 +1,7 @@
 using System.Text.Json;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Data;
 
 /// <summary>One level file as read from disk: its record, or why it could not be read.</summary>
 public sealed class LevelFile

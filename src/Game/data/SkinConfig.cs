@@ -1,8 +1,9 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Data;
 
 /// <summary>The skin catalogue: every skin in the order the shop lists them.</summary>
 public sealed class SkinConfig

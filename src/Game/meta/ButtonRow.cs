@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Keeps a row of buttons centred: the shown ones stand <see cref="spacing"/> apart around the middle,

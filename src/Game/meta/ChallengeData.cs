@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>The state icons of the challenge cards.</summary>
 public sealed class ChallengeStateIconData

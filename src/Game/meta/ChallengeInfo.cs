@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>One entry of the challenge list: a super-hard or boss level with its title, state, towers, reward and entry cost.</summary>
 public sealed class ChallengeInfo

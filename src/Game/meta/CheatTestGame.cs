@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Three invisible buttons (left, centre, right): pressed in that order, each within <see cref="duration"/>

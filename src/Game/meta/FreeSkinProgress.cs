@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The win screen's bar towards the next rescue skin (a skin given for reaching a level). It fills from the

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>One card of the challenge list: level, title, background, state icon and, for super-hard levels, its towers.</summary>
 public sealed class ItemChallenge : Component

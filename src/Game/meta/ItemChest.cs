@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>One chest of the treasure popup: opened with a key, it shows and pays its reward after a second.</summary>
 public sealed class ItemChest : Component

@@ -1,7 +1,11 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The shop's side of an item: how the catalogue entry can be had, its look on the shelf, and its buttons.

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>One item of the skin shop's shelf: which skin it offers and how it can be had. The shop's screen
 /// behaviour lives beside it; the advertisement rewards and the home hub pass items by this type.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Shows a shelf item's character only while the item overlaps the shelf's viewport, so characters scrolled

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The static hub of the home screen: popups, skins and the way into a level or the arena. Every event runs

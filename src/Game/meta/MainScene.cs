@@ -1,7 +1,10 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The home screen: coins, diamonds, the hero in the worn skin, and the ways into the game (next level,

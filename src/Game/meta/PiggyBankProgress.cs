@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The piggy bank: every won level from <see cref="MainModel.levelShowPiggyBank"/> on drops its chest gold plus 100

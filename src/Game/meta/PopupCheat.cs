@@ -1,7 +1,8 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Edits stored values for testing: with the right password a whole number is stored under any key, or the

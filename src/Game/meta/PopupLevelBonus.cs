@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>The entry cost of a bonus level, with its message.</summary>
 public sealed class PopupLevelBonus : PopupRequireToPlay

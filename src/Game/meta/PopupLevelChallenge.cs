@@ -1,7 +1,8 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>The entry cost of a challenge-type or bean level, with its message and the level's reward.</summary>
 public sealed class PopupLevelChallenge : PopupRequireToPlay

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The boss girl's offer: play her level after an advertisement, or be kicked away. A bar runs down over

@@ -1,7 +1,10 @@
 using System.Collections;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Five stars to rate the game. One to three stars close the popup after half a second; four or five turn to

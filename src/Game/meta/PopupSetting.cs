@@ -1,6 +1,9 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>Sound, music and vibration switches. Each acts at once; the profile gets the three values when the popup is hidden.</summary>
 public sealed class PopupSetting : Component

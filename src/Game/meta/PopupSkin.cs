@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The skin shop: every catalogue skin as an item on a scrolling shelf under a large preview character. The

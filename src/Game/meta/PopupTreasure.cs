@@ -1,7 +1,11 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Nine closed chests and a best prize (the next treasure skin, or 5 diamonds when none is left). Each of the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>Places the shelf's items in rows of equal cells from the top of this node, left to right.</summary>
 public sealed class ShopGrid : Component

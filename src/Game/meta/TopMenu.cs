@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>The area at the top of the level screen: the hero dropped on it has no target and goes back where its drag began.</summary>
 public sealed class TopMenu : Component, IDropHandler

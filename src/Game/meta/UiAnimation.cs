@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// Named screen animations of one node (an idle pulse, a button group sliding in or out), each a tween made

@@ -1,7 +1,9 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// The pointer that sweeps over the multiplier row of the win screen. The cell under its tip is lit; entering

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>The row of castle markers in the level's top menu, lit one by one as the castles are taken.</summary>
 public sealed class CaslteMilestone : Component

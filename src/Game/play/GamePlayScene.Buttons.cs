@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>The in-level buttons: home, replay and skip. While the level is ending they only click.</summary>
 public sealed partial class GamePlayScene

@@ -2,21 +2,25 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// The controller of the in-level scene: builds the level being played as enemy castles in a row to the right
 /// of the hero's castle, pans once over the row, asks for a special level's entry cost, then lets the player
 /// drag the hero. It follows the hubs: a castle taken scrolls to the next, the last one wins, a death loses.
 /// </summary>
-public sealed partial class GamePlayScene : Component
+public sealed partial class GamePlayScene : Component, ILevelField
 {
-    public const float PanOutTime = 2f;
-    public const float PanBackTime = 1f;
     public const float WinDelay = 2f;
     public const float LoseDelay = 1f;
-    public const float TabletFirstCastleX = 400f;
 
     /// <summary>The hero of the running level.</summary>
     public static BluePlayer? s_player
@@ -37,14 +41,12 @@ public sealed partial class GamePlayScene : Component
 
     // ---------- set up by the scene's builder ----------
 
-    public float _castleSpacePhone = 600;
-    public float _castleSpaceTablet = 800;
     public float _scrollTime = 1;
     public float _fadeDuration = 2;
     /// <summary>Scale of each enemy castle inside "game", so neighbours stand clear of each other.</summary>
     public float _castleScale = 1;
     public List<Castle> _blueCastles = new();
-    public string objectCastle = BoardTemplates.CastleKey;
+    public string objectCastle = BoardKeys.Castle;
     public Node? _background;
     public Node? _game;
     public Image? _fading;
@@ -59,6 +61,10 @@ public sealed partial class GamePlayScene : Component
     public Node? _gameBoss;
     public Node? m_canvasCutScene;
     public Node? m_canvasCutSceneGirl;
+    /// <summary>The scene's stalk holder; its template is copied for each bean level.</summary>
+    public Bean? objectBean;
+    /// <summary>The leaf each branch floor rests on.</summary>
+    public string beanLeafSprite = CastleArt.BeanLeaf;
 
     // ---------- per level ----------
 
@@ -73,6 +79,8 @@ public sealed partial class GamePlayScene : Component
     private string _winType = GameConstant.GOAL_KILL_ENEMIES;
     private bool _leaving;
     private Tween? _shakeTapBattle;
+    private BeanLevel? _beanLevel;
+    private BossGirlLevel? _bossGirl;
 
     /// <summary>The designer's check of the first castle, once <see cref="FindPathToWin"/> ran.</summary>
     public List<SlotConfig>? pathToWin;
@@ -88,6 +96,38 @@ public sealed partial class GamePlayScene : Component
     public string winType => _winType;
     /// <summary>True from the first frame of the level until the opening pan has ended.</summary>
     public bool isBuilding { get; private set; } = true;
+    /// <summary>The stalk of a bean level, or null.</summary>
+    public Bean? bean => _beanLevel?.Stalk;
+    /// <summary>The boss girl standing beyond the empty castle of a "cutscene" level, or null.</summary>
+    public Node? m_objectBossGirl => _bossGirl?.Girl;
+
+    /// <summary>The castle cut scene is on the screen instead of the level.</summary>
+    private bool isShowingCutScene => m_canvasCutScene is { ActiveSelf: true };
+
+    Node? ILevelField.Game => _game;
+    Node? ILevelField.Background => _background;
+    IReadOnlyList<Castle> ILevelField.RedCastles => _redCastles;
+    IReadOnlyList<Castle> ILevelField.BlueCastles => _blueCastles;
+    float ILevelField.CastleSpace => _castleSpace;
+    float ILevelField.ScrollTime => _scrollTime;
+
+    float ILevelField.ScrollDistance
+    {
+        get => _scrollDistance;
+        set => _scrollDistance = value;
+    }
+
+    Castle? ILevelField.NewCastle(Vector2 position) => NewCastle(position);
+
+    void ILevelField.AddRedCastle(Castle castle)
+    {
+        _redCastles.Add(castle);
+        EnemyPool.Instance.AddCastle(castle);
+    }
+
+    void ILevelField.RunOpeningPan() => RunOpeningPan();
+
+    void ILevelField.FinishOpeningPan() => OnFinishMoveCamera();
 
     protected override void Awake()
     {
@@ -127,7 +167,7 @@ public sealed partial class GamePlayScene : Component
 
     protected override void Start()
     {
-        SetResolutionParameters();
+        _castleSpace = FieldLayout.ApplyResolution(_blueCastles);
         AudioManager.Instance.StopAll();
         AudioManager.Instance.Play(GameConstant.AUDIO_MUSIC_1, 1f);
         OnInit();
@@ -161,24 +201,6 @@ public sealed partial class GamePlayScene : Component
         TrackingManager.StartLevel(_levelPlaying);
     }
 
-    private void SetResolutionParameters()
-    {
-        if (MainModel.isTablet)
-        {
-            MainModel.SetReferenceResolution();
-            _castleSpace = _castleSpaceTablet;
-            if (_blueCastles.Count > 0)
-            {
-                var first = _blueCastles[0].Node;
-                first.AnchoredPosition = first.AnchoredPosition with { X = TabletFirstCastleX };
-            }
-        }
-        else
-        {
-            _castleSpace = _castleSpacePhone;
-        }
-    }
-
     private void OnInit()
     {
         s_player = Runtime.FindWithTag(GameConstant.TAG_PLAYER)?.GetComponent<BluePlayer>();
@@ -204,26 +226,31 @@ public sealed partial class GamePlayScene : Component
         s_player?.SetInfo(_castleModeConfig.player, _winType);
 
         var start = _blueCastles.Count > 0 ? _blueCastles[0].Node.AnchoredPosition : Vector2.Zero;
-        var isBean = MainModel.isLevelBean && BuildBean(start, out start);
+        _beanLevel = MainModel.isLevelBean ? BeanLevel.Build(this, objectBean, beanLeafSprite, start) : null;
+        if (_beanLevel != null) start = _beanLevel.FirstSection;
         var x = start.X;
         var y = start.Y;
         foreach (var record in _castleModeConfig.castles)
         {
-            if (isBean)
+            if (_beanLevel != null)
             {
-                BuildInsideBean(record, _bean!, x, y);
-                y += _bean!.SectionHeight;
+                _beanLevel.BuildSection(record, x, y);
+                y += _beanLevel.Stalk.SectionHeight;
                 continue;
             }
             x += _castleSpace;
             BuildCastle(record, new Vector2(x, y));
         }
 
-        if (MainModel.isLevelShowCutScene) BuildCutSceneSpecial(x + _castleSpace, y);
+        if (MainModel.isLevelShowCutScene)
+        {
+            _bossGirl = new BossGirlLevel(this);
+            _bossGirl.Build(x + _castleSpace, y);
+        }
 
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
         if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
-        if (isBean) FinishBean();
+        _beanLevel?.Finish();
     }
 
     // Castles stand in the play field's units; the camera moves in the screen's, so the field's scale converts one into the other.
@@ -268,7 +295,7 @@ public sealed partial class GamePlayScene : Component
         if (_background == null) return;
         var bg = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + _backgroundIndex.ToString(CultureInfo.InvariantCulture), _background);
         bg?.SetAsFirstSibling();
-        if (bg != null) RaiseSky(bg);
+        if (bg != null) _beanLevel?.RaiseSky(bg, _backgroundIndex);
     }
 
     // The opening entrances clear the fade at once; the pan follows the hero's landing.
@@ -277,13 +304,13 @@ public sealed partial class GamePlayScene : Component
         if (MainModel.showCutScene && MainModel.useCutScene && MainModel.level == 0)
         {
             SceneFade.Clear(_fading);
-            RunWatchedCutScene();
+            WatchedCutScene.Run(this);
             return;
         }
         if (MainModel.isCutSceneBossGirl)
         {
             SceneFade.Clear(_fading);
-            StartRoutine(BossGirlKickHeroCutScene());
+            StartRoutine(new BossGirlLevel(this).KickHeroIn());
             return;
         }
         SceneFade.In(_fading, _fadeDuration, RunOpeningPan);
@@ -291,7 +318,7 @@ public sealed partial class GamePlayScene : Component
 
     private void RunOpeningPan()
     {
-        if (_bean != null) OnMoveCameraY();
+        if (_beanLevel != null) _beanLevel.Pan();
         else OnMoveCamera();
     }
 
@@ -303,12 +330,12 @@ public sealed partial class GamePlayScene : Component
             OnFinishMoveCamera();
             return;
         }
-        var distance = MainModel.isLevelShowCutScene
-            ? GetDistanceCutScene()
+        var distance = _bossGirl != null
+            ? _bossGirl.PanDistance()
             : CameraX(_redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
         var home = _background.AnchoredPosition;
-        _background.AnchorMoveXTo(home.X - distance, PanOutTime).OnComplete(() =>
-            _background.AnchorMoveXTo(home.X, PanBackTime).OnComplete(OnFinishMoveCamera));
+        _background.AnchorMoveXTo(home.X - distance, FieldLayout.PanOutTime).OnComplete(() =>
+            _background.AnchorMoveXTo(home.X, FieldLayout.PanBackTime).OnComplete(OnFinishMoveCamera));
     }
 
     private void OnFinishMoveCamera()
@@ -397,9 +424,10 @@ public sealed partial class GamePlayScene : Component
             return;
         }
         _redCastles[0].OnUnlock();
-        if (_bean != null) ScrollToNextBean(_scrollDistance);
-        else ScrollToNextCastle(_scrollDistance);
-        StartAutoCutSceneGirl();
+        if (_beanLevel == null) ScrollToNextCastle(_scrollDistance);
+        else if (_scrollDistance == 0) LogNoScrollDistance();
+        else _beanLevel.ScrollToNext(_scrollDistance);
+        _bossGirl?.StartAutoWalk();
     }
 
     /// <summary>Moves the view one castle on; the hero waits for the end of the move.</summary>
@@ -407,7 +435,7 @@ public sealed partial class GamePlayScene : Component
     {
         if (distance == 0)
         {
-            Log.Error("=======GamePlayScene: ScrollToNextCastle is called but scrollDistance = 0");
+            LogNoScrollDistance();
             return;
         }
         if (_background == null) return;
@@ -418,6 +446,8 @@ public sealed partial class GamePlayScene : Component
             if (MainModel.isTutorial) GameController.EnableTutorial(true, true);
         });
     }
+
+    private static void LogNoScrollDistance() => Log.Error("=======GamePlayScene: ScrollToNextCastle is called but scrollDistance = 0");
 
     // ---------- end of the level ----------
 

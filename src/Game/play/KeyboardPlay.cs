@@ -1,7 +1,8 @@
-using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// Plays the board from the keyboard or a gamepad: Left / Right choose a castle on show (the front one first), Up / Down

@@ -1,7 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// A hint that is never wrong: after the second loss in a row on the same level, the next attempt opens with the

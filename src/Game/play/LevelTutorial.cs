@@ -1,7 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// The drag tutorial of the first two levels: a hand shows, step by step, where to drag the hero, and hides

@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Special;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// The --autoplay demo of the boss race: it holds the hero's run while the doll sings with her back turned and

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>The full-screen fading image every scene change goes through: opaque and catching the pointer on the way out, clear on the way in.</summary>
 public static class SceneFade

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// The upgrade lesson's full-screen catcher: the first press anywhere but on the upgrade button closes the

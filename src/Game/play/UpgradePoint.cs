@@ -1,7 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Play;
 
 /// <summary>The flying sword of the upgrade point: from the button up to the castle progress bar, then onto the hero.</summary>
 public sealed class UpgradePoint : Component

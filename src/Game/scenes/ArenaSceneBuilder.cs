@@ -1,8 +1,15 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Arena;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the arena scene "Arena": the sand ring with the player's team on the left and the enemy's on the right,
@@ -80,7 +87,7 @@ public static class ArenaSceneBuilder
         scene._screenLose = lose;
         PopupBuilders.BuildInGame(root, win);
         fading.Node.SetAsLastSibling();
-        fading.Node.SortOrder = InGameScene.FadeSortOrder;
+        fading.Node.SortOrder = InGameSceneBuilder.FadeSortOrder;
         return scene;
     }
 

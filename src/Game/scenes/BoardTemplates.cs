@@ -1,7 +1,12 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Units;
+using Slot = TallyTowers.Game.Board.Slot;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// The templates of the tower board: castle, floor with its four places, every enemy, object and ally,
@@ -9,12 +14,6 @@ namespace TallyTowers.Game;
 /// </summary>
 public static class BoardTemplates
 {
-    public const string CastleKey = "Castle";
-    public const string FloorKey = FloorNode.TemplateKey;
-    public const string KeySpecialKey = KeySpecial.TemplateKey;
-    public const string KeyCountKey = "KeyCount";
-    public const string HeroKey = "Hero";
-    public const string BossGirlKey = "BossGirl";
     /// <summary>The boss girl towers over the hero: she stands as tall as a three-storey castle's lower half.</summary>
     public const float BossGirlScale = 2.6f;
 
@@ -33,10 +32,8 @@ public static class BoardTemplates
     /// clear of the floor boards of the storey above.
     /// </summary>
     public const float NumberY = 105;
-    /// <summary>The hero stands this much above its place's centre; its rig and number are lowered to match, so it stands on the boards like the others.</summary>
-    public const float HeroStandY = 50;
     /// <summary>The hero's number stands as high as its storey allows: the hero is shorter than the enemies and his face stays clear.</summary>
-    private const float HeroNumberY = NumberY - HeroStandY + 15;
+    private const float HeroNumberY = NumberY - FieldLayout.HeroStandY + 15;
     /// <summary>Where a character's rig stands in its node: feet on the floor boards.</summary>
     private const float CharacterY = -90;
     /// <summary>Room kept clear on each side of a target's number, so neighbours' numbers never touch.</summary>
@@ -59,11 +56,11 @@ public static class BoardTemplates
     public static void Register()
     {
         CharacterRigs.RegisterAll();
-        Templates.Register(CastleKey, BuildCastle);
-        Templates.Register(FloorKey, BuildFloor);
-        Templates.Register(KeySpecialKey, BuildKeySpecial);
-        Templates.Register(KeyCountKey, BuildKeyCount);
-        Templates.Register(HeroKey, BuildHero);
+        Templates.Register(BoardKeys.Castle, BuildCastle);
+        Templates.Register(BoardKeys.Floor, BuildFloor);
+        Templates.Register(BoardKeys.KeySpecial, BuildKeySpecial);
+        Templates.Register(BoardKeys.KeyCount, BuildKeyCount);
+        Templates.Register(BoardKeys.Hero, BuildHero);
         foreach (var n in new[] { "1", "2", "3", "4", "5", "6", "7", "8", "9" })
             Templates.Register(GameConstant.TAG_MINION_PREFIX + n, () => BuildEnemy<RedEnemy>("Minion-" + n, RigNames.Minion, "enemy-" + n));
         Templates.Register(GameConstant.TAG_MINION_27, BuildShieldMinion);
@@ -87,8 +84,8 @@ public static class BoardTemplates
         Templates.Register(GameConstant.TAG_OBJECT_PILLAR, () => BuildPlain<ObjectPillar>(GameConstant.TAG_OBJECT_PILLAR, ObjectArt.Pillar));
         Templates.Register(GameConstant.TAG_OBJECT_KEY, BuildKey);
         Templates.Register(GameConstant.TAG_OBJECT_TREASURE, BuildTreasure);
-        Templates.Register(BossGirlKey, BuildBossGirl);
-        AssetMapObjectManager.Instance.mapObjects = new[] { new AssetMapObject { type = ObjectType.BossGirl, assetObject = BossGirlKey } };
+        Templates.Register(BoardKeys.BossGirl, BuildBossGirl);
+        AssetMapObjectManager.Instance.mapObjects = new[] { new AssetMapObject { type = ObjectType.BossGirl, assetObject = BoardKeys.BossGirl } };
     }
 
     // ---------- pieces ----------
@@ -336,7 +333,7 @@ public static class BoardTemplates
 
     private static Node BuildKeySpecial()
     {
-        var node = new Node(KeySpecialKey);
+        var node = new Node(BoardKeys.KeySpecial);
         node.Size = new Vector2(90, 90);
         var key = node.AddComponent<KeySpecial>();
         key._anim = Character(node, RigNames.Key, "special", GameConstant.ANIM_ENEMY_IDLE);
@@ -347,7 +344,7 @@ public static class BoardTemplates
 
     private static Node BuildKeyCount()
     {
-        var node = new Node(KeyCountKey);
+        var node = new Node(BoardKeys.KeyCount);
         node.Size = new Vector2(300, 100);
         var layout = node.AddChild("layout");
         layout.Stretch();
@@ -367,14 +364,14 @@ public static class BoardTemplates
         var hero = node.AddComponent<BluePlayer>();
         var rect = node.AddChild("hero-rect");
         rect.Size = new Vector2(150, 220);
-        rect.AnchoredPosition = new Vector2(0, 20 - HeroStandY);
+        rect.AnchoredPosition = new Vector2(0, 20 - FieldLayout.HeroStandY);
         rect.CatchesPointer = true;
         hero.heroRect = rect;
         hero.skeleton = Character(node, RigNames.Hero);
-        hero.skeleton.Node.AnchoredPosition = new Vector2(0, CharacterY - HeroStandY);
-        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(340, 340), new Vector2(0, 40 - HeroStandY));
-        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(220, 220), new Vector2(0, 40 - HeroStandY));
-        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40 - HeroStandY));
+        hero.skeleton.Node.AnchoredPosition = new Vector2(0, CharacterY - FieldLayout.HeroStandY);
+        hero._effectWin = Effect(node, "effect-win", ObjectArt.Glow, new Vector2(340, 340), new Vector2(0, 40 - FieldLayout.HeroStandY));
+        hero._effectBlood = Effect(node, "effect-blood", ObjectArt.Burst, new Vector2(220, 220), new Vector2(0, 40 - FieldLayout.HeroStandY));
+        hero._effectBoost = Effect(node, "effect-boost", ObjectArt.Glow, new Vector2(290, 290), new Vector2(0, 40 - FieldLayout.HeroStandY));
         hero.textHealth = Number(node, "text-health", new Vector2(0, HeroNumberY), HeroFontSize, HeroNumberWidth);
         // The arrows' damage pops up beside the hero's number, in red, and floats away.
         hero.textDamage = Number(node, "text-damage", new Vector2(140, HeroNumberY - 40), DamageFontSize, DamageNumberWidth);

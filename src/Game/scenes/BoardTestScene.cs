@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// A scene that lays out one level record as towers in a row, with the hero in its own tower on the
@@ -12,8 +18,8 @@ public sealed class BoardTestScene : Component
 {
     public const string SceneName = "BoardTest";
     // Laid out as the level scene lays out a phone screen, so the board looks here as it does in play.
-    public const float CastleSpacing = 600;
-    public const float FieldScale = InGameScene.PhoneFieldScale;
+    public const float CastleSpacing = FieldLayout.PhoneCastleSpace;
+    public const float FieldScale = FieldLayout.PhoneFieldScale;
 
     private CastleModeConfig _level = new();
     private Node _field = null!;
@@ -60,7 +66,7 @@ public sealed class BoardTestScene : Component
 
         _field = root.AddChild("game");
         _field.LocalScale = new Vector3(FieldScale, FieldScale, 1);
-        _field.AnchoredPosition = new Vector2(0, -Canvas.Size.Y / 2 + InGameScene.GroundY);
+        _field.AnchoredPosition = new Vector2(0, -Canvas.Size.Y / 2 + FieldLayout.GroundY);
 
         HeroCastle = NewCastle();
         HeroCastle.widthSpace = 0;
@@ -69,8 +75,8 @@ public sealed class BoardTestScene : Component
         HeroCastle.OnOccupied();
         HeroCastle.OnLock();
 
-        var heroNode = Templates.Instantiate(BoardTemplates.HeroKey, HeroCastle.floorNodes[0].GetSlot(0).Node)!;
-        heroNode.AnchoredPosition = new Vector2(0, 50);
+        var heroNode = Templates.Instantiate(BoardKeys.Hero, HeroCastle.floorNodes[0].GetSlot(0).Node)!;
+        heroNode.AnchoredPosition = new Vector2(0, FieldLayout.HeroStandY);
         Hero = heroNode.GetComponent<BluePlayer>()!;
         Hero._mainGame = _field;
         Hero.blueCastle = HeroCastle;
@@ -91,7 +97,7 @@ public sealed class BoardTestScene : Component
         if (level.castles.Count > 0)
             Log.Info(PathFinding.DescribePath(PathFinding.FindPathToWin(level.castles[0], level.player.point)));
 
-        var keys = Templates.Instantiate(BoardTemplates.KeyCountKey, root)!;
+        var keys = Templates.Instantiate(BoardKeys.KeyCount, root)!;
         keys.AnchoredPosition = new Vector2(0, Canvas.Size.Y / 2 - 120);
         _status = BoardTemplates.Number(root, "status", new Vector2(0, Canvas.Size.Y / 2 - 260), 56, 900);
 
@@ -103,8 +109,8 @@ public sealed class BoardTestScene : Component
 
     private Castle NewCastle()
     {
-        var node = Templates.Instantiate(BoardTemplates.CastleKey, _field)!;
-        node.LocalScale = new Vector3(InGameScene.CastleScale, InGameScene.CastleScale, 1);
+        var node = Templates.Instantiate(BoardKeys.Castle, _field)!;
+        node.LocalScale = new Vector3(FieldLayout.CastleScale, FieldLayout.CastleScale, 1);
         return node.GetComponent<Castle>()!;
     }
 
@@ -153,10 +159,4 @@ public sealed class BoardTestScene : Component
         yield return new WaitForSeconds(2f);
         SceneManager.ReloadScene();
     }
-}
-
-/// <summary>A release that lands on the play field's background sends the dragged hero back.</summary>
-public sealed class BoardDropCatcher : Component, IDropHandler
-{
-    public void OnDrop(PointerEventData data) => BoardSession.s_player?.OnDrop(false);
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Meta;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>Builds the challenge list popup of the home screen and the template of its cards.</summary>
 public static class ChallengePopupBuilder

@@ -1,6 +1,14 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Arena;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Sound;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>The game's entry point: registers the sprites, rigs, sounds and scenes (the first scene registered starts).</summary>
 public static class GameBoot
@@ -14,7 +22,7 @@ public static class GameBoot
         BoardTestScene.RegisterIfRequested();
         SceneManager.Register(LoadingSceneBuilder.Name, LoadingSceneBuilder.Build);
         SceneManager.Register(GameConstant.SCENE_HOME, HomeSceneBuilder.Build);
-        InGameScene.Register();
+        InGameSceneBuilder.Register();
         ArenaSceneBuilder.Register();
         SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
         SolverAutoPlay.Install();

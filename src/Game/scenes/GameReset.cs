@@ -1,7 +1,7 @@
 using System.Reflection;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Puts every static of the game back as a fresh start would have it: each class that keeps state across scenes

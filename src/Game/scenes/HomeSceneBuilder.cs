@@ -1,7 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>Builds the home scene "Home": money, the hero, the buttons, the hidden cheat gesture and the home popups.</summary>
 public static class HomeSceneBuilder

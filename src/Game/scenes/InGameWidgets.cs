@@ -1,7 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>Small builders of the level screens' pieces: pictures, texts, buttons and anchored placement.</summary>
 internal static class InGameWidgets

@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// The designers' loop: with the development switch, or in the board test scene, the open level's file is read again

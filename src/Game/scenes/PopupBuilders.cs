@@ -1,7 +1,12 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>Builds the popups of the home and level scenes, each hidden, with its "content" panel, and their manager.</summary>
 public static class PopupBuilders

@@ -1,7 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the progress rewards: the level strip, the piggy bank and the free-skin bar of the win screen, the

@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>The drawings only the skin shop uses: the wooden shelf plank under each row of items.</summary>
 public static class ShopArt

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>The drawings of the engine showcase.</summary>
 public static class ShowcaseArt

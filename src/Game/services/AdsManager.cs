@@ -1,7 +1,8 @@
 using System.Collections;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// The one place that talks to the ad-mediation network: loads interstitials and rewarded videos with a

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// Build settings of the advertisement networks: the mediation SDK key, its three ad units and the three

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Services;
 
 /// <summary>The format of a paid impression.</summary>
 public enum AdFormat

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Services;
 
 /// <summary>The analytics service: events by name, with named parameters of integer, floating-point or text type.</summary>
 public interface IAnalyticsService

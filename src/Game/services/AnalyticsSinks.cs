@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// Appends one JSON object per event to a file: {"time":…,"event":…,"params":{…}}. A file that cannot be

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// Starts the app-open network when it is made (kept across scenes) and, once the network is ready, loads

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// App-open advertisements: loads one through three ad-unit tiers in turn, shows the first one once it has

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>Drives a spawned sound player and removes its object when a one-shot clip ends.</summary>
 public sealed class AudioHelper : Component

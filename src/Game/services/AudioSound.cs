@@ -1,6 +1,7 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Sound;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>One named sound entry of the audio service.</summary>
 public sealed class Sound

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>Where the mediation network places its banner.</summary>
 public enum BannerPosition

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// The message line: one short text shown to the player for a few seconds, as a toast with its own backing in the

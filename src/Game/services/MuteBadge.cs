@@ -1,7 +1,8 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// A small speaker in the top corner when the sound is switched off or on with the mute key, so the press is seen:

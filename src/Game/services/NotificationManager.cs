@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// Keeps one daily reminder at 18:00 local time scheduled with the device's notification service. A single

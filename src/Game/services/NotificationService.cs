@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Services;
 
 /// <summary>Importance of a notification channel, as the device's service numbers it.</summary>
 public enum NotificationImportance

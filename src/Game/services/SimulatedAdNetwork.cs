@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// Our own stand-in for both advertisement networks. Loads finish after <see cref="LoadDelay"/> seconds

@@ -1,7 +1,7 @@
 using System.Globalization;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// One operation per game event. Each sends the event to the analytics service first, then to the

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Services;
 
 /// <summary>The platform's vibrator: a phone's motor, or a nudge of the view on the desktop.</summary>
 public interface IVibrator

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>The desktop's vibrator: the scene is nudged a couple of canvas units for the duration.</summary>
 public sealed class NudgeVibrator : IVibrator

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Sound;
 
 /// <summary>One named sound of the bank: how to make its clip and how it plays by default.</summary>
 public sealed class SoundAsset

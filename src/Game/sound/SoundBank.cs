@@ -1,6 +1,7 @@
-using static TallyTowers.Game.Synth;
+using TallyTowers.Game.Core;
+using static TallyTowers.Game.Sound.Synth;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Sound;
 
 /// <summary>
 /// Every sound the game plays, synthesised in code: the effect group and the music group.

@@ -1,4 +1,5 @@
-namespace TallyTowers.Game;
+
+namespace TallyTowers.Game.Sound;
 
 /// <summary>
 /// A tiny sample synthesiser: voices of a waveform with a pitch sweep and an attack/decay envelope,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The giant beanstalk of a bean level: the level's castles are sections stacked up the stalk, each a zig-zag of

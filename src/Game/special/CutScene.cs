@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The castle cut scene that opens a new player's first level: the hero takes a small red castle on his own, a
@@ -36,8 +41,6 @@ public sealed class CutScene : Component
     public static readonly Vector2 ZoomPoint = new(0, -200);
     public static readonly Vector2 WidePoint = new(0, 80);
 
-    public float _castleSpacePhone = 600;
-    public float _castleSpaceTablet = 800;
     private float _castleSpace;
     public Image? _fading;
     public Node? m_maskObject;
@@ -45,7 +48,7 @@ public sealed class CutScene : Component
     public BluePlayer? m_bluePlayer;
     public Node? m_witchBoss;
     public List<Castle> _blueCastles = new();
-    public string objectCastleRed = BoardTemplates.CastleKey;
+    public string objectCastleRed = BoardKeys.Castle;
     /// <summary>Scale of every castle in the field, as in the level.</summary>
     public float _castleScale = 1;
     private List<Castle> _redCastles = new();
@@ -69,7 +72,7 @@ public sealed class CutScene : Component
     {
         AudioManager.Instance.Stop(GameConstant.AUDIO_MUSIC_1);
         AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_MUSIC, 1f);
-        SetResolutionParameters();
+        _castleSpace = FieldLayout.ApplyResolution(_blueCastles);
         OnInitUI();
         LoadMapCastScene();
         if (_fading != null)
@@ -102,30 +105,13 @@ public sealed class CutScene : Component
         m_mask.WorldPosition = HeroMiddle() / Node.UnitsPerWorld + MaskOffset;
     }
 
-    private void SetResolutionParameters()
-    {
-        if (MainModel.isTablet)
-        {
-            _castleSpace = _castleSpaceTablet;
-            if (_blueCastles.Count > 0)
-            {
-                var home = _blueCastles[0].Node;
-                home.AnchoredPosition = home.AnchoredPosition with { X = GamePlayScene.TabletFirstCastleX };
-            }
-        }
-        else
-        {
-            _castleSpace = _castleSpacePhone;
-        }
-    }
-
     private void OnInitUI()
     {
         m_stop = true;
         _redCastles = new List<Castle>();
         m_skeletonGraphic = m_bluePlayer?.skeleton;
         m_objectWitchBoss = m_witchBoss?.GetComponent<ObjectWitchBoss>();
-        if (m_bluePlayer != null) GamePlayScene.s_player = m_bluePlayer;
+        if (m_bluePlayer != null) BoardSession.s_player = m_bluePlayer;
         m_game = Node.Find("game");
     }
 

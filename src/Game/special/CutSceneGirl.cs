@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using TallyTowers.Game.Units;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The boss girl's scene, shown instead of a level once her introduction was completed: she smashes the tower the
@@ -30,10 +35,8 @@ public sealed class CutSceneGirl : Component
 
     public BluePlayer? m_bluePlayer;
     public Image? m_fading;
-    public string m_objectCastleRed = BoardTemplates.CastleKey;
+    public string m_objectCastleRed = BoardKeys.Castle;
     public List<Castle> m_blueCastles = new();
-    public float m_castleSpacePhone = 600;
-    public float m_castleSpaceTablet = 800;
     public string m_effectCloud = "";
     public Image? m_bloodMask;
     /// <summary>The scene's backdrop: it catches a dropped hero and holds the landscape and the play field.</summary>
@@ -68,7 +71,7 @@ public sealed class CutSceneGirl : Component
         m_floorFirst = m_floorEnd = null;
         m_soundWarning = null;
         m_sequenceBloodMask = null;
-        GamePlayScene.s_player = m_bluePlayer;
+        BoardSession.s_player = m_bluePlayer;
         if (m_game != null)
         {
             _fieldScale = m_game.LocalScale;
@@ -80,20 +83,7 @@ public sealed class CutSceneGirl : Component
             m_tapBattle.SetParent(Node);
             m_tapBattle.SiblingIndex = m_background?.SiblingIndex + 1 ?? 0;
         }
-        if (MainModel.isTablet)
-        {
-            MainModel.SetReferenceResolution();
-            m_castleSpace = m_castleSpaceTablet;
-            if (m_blueCastles.Count > 0)
-            {
-                var home = m_blueCastles[0].Node;
-                home.AnchoredPosition = home.AnchoredPosition with { X = GamePlayScene.TabletFirstCastleX };
-            }
-        }
-        else
-        {
-            m_castleSpace = m_castleSpacePhone;
-        }
+        m_castleSpace = FieldLayout.ApplyResolution(m_blueCastles);
     }
 
     protected override void OnEnable()
@@ -150,7 +140,7 @@ public sealed class CutSceneGirl : Component
         m_objectGril = AssetMapObjectManager.Instance.GetMapObject(ObjectType.BossGirl, m_game);
         if (m_objectGril == null) return;
         m_objectGril.Anchor = Vector2.Zero;
-        m_objectGril.AnchoredPosition = new Vector2(home.X + m_castleSpace, GamePlayScene.BossGirlY);
+        m_objectGril.AnchoredPosition = new Vector2(home.X + m_castleSpace, BossGirlLevel.BossGirlY);
     }
 
     /// <summary>Music, the hero on the top floor of her tower, and the scene fading in.</summary>
@@ -220,7 +210,7 @@ public sealed class CutSceneGirl : Component
         yield return new WaitForSeconds(m_skeletonHero?.AnimationLength(GameConstant.ANIM_PLAYER_FALL_1) ?? 0);
         var slide = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_SLIDE, false, false);
         hero.SetPositionInSlot(m_floorFirst.GetSlot(3), MoveType.DontMove);
-        hero.Node.AnchorMoveTo(new Vector2(0, BoardTemplates.HeroStandY), 0.5f).OnComplete(() =>
+        hero.Node.AnchorMoveTo(new Vector2(0, FieldLayout.HeroStandY), 0.5f).OnComplete(() =>
         {
             slide?.Destroy();
             AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_LANDING, 1f);
@@ -294,7 +284,7 @@ public sealed class CutSceneGirl : Component
         AudioManager.Instance.Play(GameConstant.AUDIO_HIT_BOOM, 0.5f);
         ShowEnemis(true);
         // The hero is let go once there is something to see: no fight with an enemy still to appear.
-        GamePlayScene.s_lockInput = false;
+        BoardSession.s_lockInput = false;
     }
 
     /// <summary>Hides whatever stands in the first tower, or fades it in over 2 s, each in a puff of cloud.</summary>
@@ -364,7 +354,7 @@ public sealed class CutSceneGirl : Component
     {
         if (_kicked) return false;
         _kicked = true;
-        GamePlayScene.s_lockInput = true;
+        BoardSession.s_lockInput = true;
         return true;
     }
 
@@ -449,7 +439,7 @@ public sealed class CutSceneGirl : Component
         if (m_bluePlayer == null || m_floorFirst == null) yield break;
         var hero = m_bluePlayer.Node;
         hero.SetParent(m_floorFirst.GetSlot(3).Node, true);
-        hero.AnchorMoveYTo(BoardTemplates.HeroStandY, 1f);
+        hero.AnchorMoveYTo(FieldLayout.HeroStandY, 1f);
         yield return new WaitForSeconds(1f);
         PlayGirl(GameConstant.ANIM_BOSS_GIRL_ATTACK);
         yield return new WaitForSeconds(StrikeShare * GirlLength(GameConstant.ANIM_BOSS_GIRL_ATTACK));

@@ -1,7 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>One meteor of the witch: its flames blink while it flies; on impact it bursts and is gone.</summary>
 public sealed class ExploseEffect : Component

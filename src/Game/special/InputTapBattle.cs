@@ -1,6 +1,8 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The tap area over the play field during the duel with the final boss: every tap that comes after the
@@ -29,7 +31,7 @@ public sealed class InputTapBattle : Component, IPointerDownHandler
     {
         if (IsCoolingDown()) return false;
         TapBattleController.timeAttack = GameTime.Time + TIME_DELAY;
-        GamePlayScene.s_player?.AttackTapBattle();
+        BoardSession.s_player?.AttackTapBattle();
         accepted++;
         TapBattleController.UpdateAmountTapBattle(ActionTapBattle.AMOUNT_TAP);
         return true;

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The controller of the race: sets it up, pans over the field, waits for the entry cost, counts down, runs the clock,

@@ -1,7 +1,9 @@
 using System.Collections;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The doll of the race. She sings with her back turned while the light is green, turns round to watch while it is red,

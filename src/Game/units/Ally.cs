@@ -1,7 +1,9 @@
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>A captive ally waiting to be rescued; "ally-2" wears the skin "poppy".</summary>
 public sealed class Ally : Target

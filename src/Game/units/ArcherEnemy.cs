@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>An archer: shoots the hero from anywhere in its castle after each of the hero's actions there.</summary>
 public sealed class ArcherEnemy : RedEnemy

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>The hero's scripted actions: the cut scenes' fight, fall and walk, and the tap battle's steps.</summary>
 public sealed partial class BluePlayer : ITapBattleHero

@@ -2,8 +2,14 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Services;
+using Slot = TallyTowers.Game.Board.Slot;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>The hero: carries a number, is dragged onto floors and deals with what it finds there.</summary>
 public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHandler, IPointerDownHandler, IPointerUpHandler, IEndDragHandler
@@ -177,7 +183,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
         switch (moveType)
         {
             case MoveType.Blink:
-                Node.AnchoredPosition = new Vector2(0, 50);
+                Node.AnchoredPosition = new Vector2(0, FieldLayout.HeroStandY);
                 break;
             case MoveType.Lerp:
                 Play(GameConstant.ANIM_PLAYER_RUN, true);

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>Keeps its node, a child of a skeleton's node, on one bone of that skeleton as it animates.</summary>
 public sealed class BoneAnchor : Component

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>A minion behind a shield that shows the slot's shield number.</summary>
 public sealed class MinionShield : RedEnemy

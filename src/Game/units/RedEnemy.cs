@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Units;
 
 /// <summary>A sword enemy in a place; the hero settles the fight, the enemy strikes back and dies.</summary>
 public class RedEnemy : Target, ITapBattleFighter

@@ -1,7 +1,7 @@
 using TallyTowers.Engine;
-using static TallyTowers.Game.HumanoidRig;
+using static TallyTowers.Game.Art.HumanoidRig;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Rig names of every character kind, for <see cref="Rigs.Get"/>.</summary>
 public static class RigNames

@@ -1,7 +1,7 @@
 using TallyTowers.Engine;
-using static TallyTowers.Game.HumanoidRig;
+using static TallyTowers.Game.Art.HumanoidRig;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>
 /// The giant doll of the race. She sings with her back to the field ("idle"), turns round ("action"),

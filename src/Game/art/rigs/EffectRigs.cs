@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Rigs of effects that play once and are gone: the blast of a meteor.</summary>
 public static class EffectRigs

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>What a humanoid holds in its front hand.</summary>
 public enum HeldItem { Sword, Bow, Shield, Staff, Gun, Nothing }

@@ -1,7 +1,7 @@
 using TallyTowers.Engine;
-using static TallyTowers.Game.HumanoidRig;
+using static TallyTowers.Game.Art.HumanoidRig;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>
 /// The procedural animations of the humanoid rigs. Each is a pose function of the time over a fixed

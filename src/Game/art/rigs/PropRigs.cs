@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>Rigs of the things that move but are not people: piggy bank, chest, tutorial hand, key, padlock.</summary>
 internal static class PropRigs

@@ -1,8 +1,13 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the castle cut scene's canvas inside the level scene: its own field with the landscape, the abyss under
@@ -27,16 +32,9 @@ public static class CutSceneBuilder
         var sky = Stretched(canvas, "sky");
         Picture(sky, BackgroundDrawings.SkyId(0), false);
 
-        var game = canvas.AddChild("game");
-        game.Anchor = Vector2.Zero;
-        game.Pivot = Vector2.Zero;
-        game.Size = Vector2.Zero;
-        var fieldScale = Canvas.IsTablet ? 1f : InGameScene.PhoneFieldScale;
-        var firstX = Canvas.IsTablet ? GamePlayScene.TabletFirstCastleX : InGameScene.FirstCastleX;
-        var space = Canvas.IsTablet ? 800f : 600f;
-        var origin = new Vector2(size.X / 2 - (firstX + space / 2) * fieldScale, InGameScene.GroundY);
-        game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
-        game.AnchoredPosition = origin;
+        var game = InGameSceneBuilder.PlayField(canvas);
+        var fieldScale = FieldLayout.FieldScale;
+        var origin = game.AnchoredPosition;
 
         // The landscape goes with the field, so it zooms and sinks with the castles.
         var landscape = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + "0", game);
@@ -66,17 +64,17 @@ public static class CutSceneBuilder
     private static CutScene BuildHeroCastle(Node canvas, Node game)
     {
         var scene = canvas.AddComponent<CutScene>();
-        scene._castleScale = InGameScene.CastleScale;
-        var node = Templates.Instantiate(BoardTemplates.CastleKey, game)!;
+        scene._castleScale = FieldLayout.CastleScale;
+        var node = Templates.Instantiate(BoardKeys.Castle, game)!;
         node.Name = "castle-blue";
         node.Anchor = Vector2.Zero;
-        node.LocalScale = new Vector3(InGameScene.CastleScale, InGameScene.CastleScale, 1);
+        node.LocalScale = new Vector3(FieldLayout.CastleScale, FieldLayout.CastleScale, 1);
         var castle = node.GetComponent<Castle>()!;
         castle.widthSpace = 0;
-        castle.SetPosition(InGameScene.FirstCastleX, 0);
+        castle.SetPosition(FieldLayout.PhoneFirstCastleX, 0);
         scene._blueCastles.Add(castle);
 
-        var heroNode = Templates.Instantiate(BoardTemplates.HeroKey, game)!;
+        var heroNode = Templates.Instantiate(BoardKeys.Hero, game)!;
         var hero = heroNode.GetComponent<BluePlayer>()!;
         hero._mainGame = game;
         hero.blueCastle = castle;

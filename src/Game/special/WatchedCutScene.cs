@@ -1,25 +1,25 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>The end of the castle cut scene, on the level it opened: the hero drops in from above and gets up.</summary>
-public sealed partial class GamePlayScene
+public static class WatchedCutScene
 {
-    public const float WatchedFallTime = 2f;
-
-    /// <summary>The castle cut scene is on the screen instead of the level.</summary>
-    private bool isShowingCutScene => m_canvasCutScene is { ActiveSelf: true };
+    public const float FallTime = 2f;
 
     /// <summary>
     /// The hero, still in his falling pose, drops from twice the screen's height back to his place, lands, gets
     /// up, and the level's opening pan follows.
     /// </summary>
-    public void RunWatchedCutScene()
+    public static void Run(ILevelField field)
     {
-        var hero = s_player;
+        var hero = BoardSession.s_player;
         if (hero == null)
         {
-            RunOpeningPan();
+            field.RunOpeningPan();
             return;
         }
         var node = hero.Node;
@@ -27,13 +27,11 @@ public sealed partial class GamePlayScene
         var scale = node.Parent?.LossyScale.Y ?? 1;
         node.AnchoredPosition = node.AnchoredPosition with { Y = y + 2 * Canvas.Size.Y / (scale == 0 ? 1 : scale) };
         AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_SLIDE, 1f);
-        node.AnchorMoveYTo(y, WatchedFallTime).SetEase(Ease.InSine).OnComplete(OnCompleteWatchedCutScene);
-    }
-
-    private void OnCompleteWatchedCutScene()
-    {
-        AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_LANDING, 1f);
-        s_player?.StartRoutine(s_player.StandUp());
-        RunOpeningPan();
+        node.AnchorMoveYTo(y, FallTime).SetEase(Ease.InSine).OnComplete(() =>
+        {
+            AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL_LANDING, 1f);
+            BoardSession.s_player?.StartRoutine(BoardSession.s_player.StandUp());
+            field.RunOpeningPan();
+        });
     }
 }

@@ -1,8 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Special;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the boss girl's scene inside the level scene, hidden until the level scene shows it: a backdrop that
@@ -28,8 +31,8 @@ public static class CutSceneGirlBuilder
         var backdrop = Stretched(root, "background");
         Picture(backdrop, null, true).Color = Color.White.WithAlpha(0);
         backdrop.AddComponent<BoardDropCatcher>();
-        var game = InGameScene.PlayField(backdrop, 600, 800);
-        var (castle, hero) = InGameScene.BuildHeroCastle(game);
+        var game = InGameSceneBuilder.PlayField(backdrop);
+        var (castle, hero) = InGameSceneBuilder.BuildHeroCastle(game);
 
         var mask = Stretched(root, "blood-mask");
         Picture(mask, UiArt.BloodMask);
@@ -43,7 +46,7 @@ public static class CutSceneGirlBuilder
         scene.m_bluePlayer = hero;
         scene.m_blueCastles.Add(castle);
         scene.m_game = game;
-        scene.m_castleScale = InGameScene.CastleScale;
+        scene.m_castleScale = FieldLayout.CastleScale;
         scene.m_effectCloud = CloudKey;
         scene.m_bloodMask = mask.GetComponent<Image>();
         scene.m_fading = fade;

@@ -1,6 +1,6 @@
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Services;
 
 /// <summary>What the level screens ask of the advertisement service: an interstitial for a placement, or a rewarded video whose reward comes back through the service's reward dispatch.</summary>
 public interface ILevelAds

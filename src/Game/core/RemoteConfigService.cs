@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Core;
 
 /// <summary>
 /// Our remote-configuration service: values registered as defaults in code, replaced by a JSON object of

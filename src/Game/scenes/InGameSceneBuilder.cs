@@ -1,25 +1,25 @@
 using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Play;
+using TallyTowers.Game.Special;
+using TallyTowers.Game.Units;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the in-level scene "InGame": the play field (background camera, the hero's castle, the "game" object the
 /// level's castles go into), the top menu and the buttons, the tutorial hand, the upgrade button, the win and lose
 /// screens, the popups and the full-screen fade. <see cref="GamePlayScene"/> then builds the level itself.
 /// </summary>
-public static class InGameScene
+public static class InGameSceneBuilder
 {
-    /// <summary>Height of the ground line the castles stand on, from the bottom of the screen.</summary>
-    public const float GroundY = 240;
-    /// <summary>Anchored x of the hero's castle from the left edge (phone layout).</summary>
-    public const float FirstCastleX = 270;
-    /// <summary>Scale of every castle, so neighbours 600 apart stand clear of each other.</summary>
-    public const float CastleScale = 0.72f;
-    /// <summary>Scale of the play field on phone-shaped screens, so two castles fit side by side.</summary>
-    public const float PhoneFieldScale = 0.88f;
     /// <summary>The upgrade button's place while hidden (off the left edge); shown, it stands at the opposite x, under the home button.</summary>
     public const float UpgradeButtonX = -100;
     public const float UpgradeButtonY = -400;
@@ -50,7 +50,7 @@ public static class InGameScene
         {
             var n = i;
             Templates.Register(GameConstant.PATH_BACKGROUND_INGAME + n.ToString(CultureInfo.InvariantCulture), () => BuildBackground(n));
-            Templates.Register(GamePlayScene.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
+            Templates.Register(BeanLevel.PathHighSky + n.ToString(CultureInfo.InvariantCulture), () => BuildHighSky(n));
         }
         Templates.Register(MilestoneKey, BuildMilestone);
         Templates.Register(BeanKey, BuildBean);
@@ -80,9 +80,9 @@ public static class InGameScene
         field.Size = Vector2.Zero;
         var framing = field.AddComponent<FieldFraming>();
         framing.scene = scene;
-        var game = PlayField(field, scene._castleSpacePhone, scene._castleSpaceTablet);
+        var game = PlayField(field);
         scene._game = game;
-        scene._castleScale = CastleScale;
+        scene._castleScale = FieldLayout.CastleScale;
         BuildHeroCastle(scene, game);
         var beanHolder = level.AddChild("bean-template");
         var holder = beanHolder.AddComponent<Bean>();
@@ -124,19 +124,19 @@ public static class InGameScene
     /// <summary>The hero's one-storey castle at the left of a play field, the hero standing in it.</summary>
     public static (Castle Castle, BluePlayer Hero) BuildHeroCastle(Node game)
     {
-        var node = Templates.Instantiate(BoardTemplates.CastleKey, game)!;
+        var node = Templates.Instantiate(BoardKeys.Castle, game)!;
         node.Name = "castle-blue";
         node.Anchor = Vector2.Zero;
-        node.LocalScale = new Vector3(CastleScale, CastleScale, 1);
+        node.LocalScale = new Vector3(FieldLayout.CastleScale, FieldLayout.CastleScale, 1);
         var castle = node.GetComponent<Castle>()!;
         castle.widthSpace = 0;
-        castle.SetPosition(FirstCastleX, 0);
+        castle.SetPosition(FieldLayout.PhoneFirstCastleX, 0);
         castle.OnBuildEmpty(1);
         castle.OnOccupied();
         castle.OnLock();
 
-        var heroNode = Templates.Instantiate(BoardTemplates.HeroKey, castle.floorNodes[0].GetSlot(0).Node)!;
-        heroNode.AnchoredPosition = new Vector2(0, 50);
+        var heroNode = Templates.Instantiate(BoardKeys.Hero, castle.floorNodes[0].GetSlot(0).Node)!;
+        heroNode.AnchoredPosition = new Vector2(0, FieldLayout.HeroStandY);
         var hero = heroNode.GetComponent<BluePlayer>()!;
         hero._mainGame = game;
         hero.blueCastle = castle;
@@ -144,16 +144,16 @@ public static class InGameScene
     }
 
     /// <summary>A play field under <paramref name="parent"/>: the hero's castle and the front enemy castle stand centred on the screen as a pair.</summary>
-    public static Node PlayField(Node parent, float castleSpacePhone, float castleSpaceTablet)
+    public static Node PlayField(Node parent)
     {
         var game = parent.AddChild("game");
         game.Anchor = Vector2.Zero;
         game.Pivot = Vector2.Zero;
         game.Size = Vector2.Zero;
-        var fieldScale = Canvas.IsTablet ? 1f : PhoneFieldScale;
-        var pairCentre = (Canvas.IsTablet ? GamePlayScene.TabletFirstCastleX + castleSpaceTablet / 2 : FirstCastleX + castleSpacePhone / 2) * fieldScale;
+        var fieldScale = FieldLayout.FieldScale;
+        var pairCentre = (FieldLayout.FirstCastleX + FieldLayout.CastleSpace / 2) * fieldScale;
         game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
-        game.AnchoredPosition = new Vector2(Canvas.Size.X / 2 - pairCentre, GroundY);
+        game.AnchoredPosition = new Vector2(Canvas.Size.X / 2 - pairCentre, FieldLayout.GroundY);
         return game;
     }
 
@@ -179,7 +179,7 @@ public static class InGameScene
         milestones.milestoneTemplate = MilestoneKey;
         milestones.objectMilestone = Templates.Instantiate(MilestoneKey, process);
         scene._castleProcess = milestones;
-        var keys = Templates.Instantiate(BoardTemplates.KeyCountKey, menu)!;
+        var keys = Templates.Instantiate(BoardKeys.KeyCount, menu)!;
         keys.Anchor = new Vector2(0.5f, 1);
         keys.AnchoredPosition = new Vector2(0, -165);
         keys.LocalScale = new Vector3(0.8f, 0.8f, 1);

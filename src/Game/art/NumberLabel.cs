@@ -1,7 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Art;
 
 /// <summary>
 /// A board number: bold white text with a dark outline, readable over any tower.

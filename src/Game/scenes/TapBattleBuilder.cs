@@ -1,8 +1,10 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using static TallyTowers.Game.InGameWidgets;
+using TallyTowers.Game.Art;
+using TallyTowers.Game.Special;
+using static TallyTowers.Game.Scenes.InGameWidgets;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Scenes;
 
 /// <summary>
 /// Builds the boss duel's pieces in the level's interface: the tap area over the play field, the dimming

@@ -1,15 +1,18 @@
 using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
 
-namespace TallyTowers.Game;
+namespace TallyTowers.Game.Special;
 
 /// <summary>
 /// The level scene's part of the boss-girl story: the empty castle and the girl after a "cutscene" level's last
 /// castle, the hero's walk into that castle once every enemy is down, and the kick-in entrance of the level she
 /// kicked the hero back to.
 /// </summary>
-public sealed partial class GamePlayScene
+public sealed class BossGirlLevel
 {
     public const float BossGirlY = 160f;
     public const int CutSceneCastleFloors = 4;
@@ -20,35 +23,44 @@ public sealed partial class GamePlayScene
     /// <summary>Where the flight starts, from where the hero will stand: off the right of the screen, a little higher.</summary>
     public static readonly Vector2 KickInStart = new(7, 1.5f);
 
+    private readonly ILevelField _field;
+
+    public BossGirlLevel(ILevelField field) => _field = field;
+
     /// <summary>The boss girl standing beyond the empty castle of a "cutscene" level, or null.</summary>
-    public Node? m_objectBossGirl;
+    public Node? Girl { get; private set; }
 
     /// <summary>The empty four-storey castle at (<paramref name="x"/>, <paramref name="y"/>) and the girl one castle further on.</summary>
-    private void BuildCutSceneSpecial(float x, float y)
+    public void Build(float x, float y)
     {
-        var castle = NewCastle(new Vector2(x, y));
+        var castle = _field.NewCastle(new Vector2(x, y));
         if (castle != null)
         {
             // Its floors stand centred in the tower, as those built from a level record do.
             castle.widthSpace = castle.objectNodePosition.X;
             castle.OnBuildEmpty(CutSceneCastleFloors);
         }
-        if (_game == null) return;
-        m_objectBossGirl = AssetMapObjectManager.Instance.GetMapObject(ObjectType.BossGirl, _game);
-        if (m_objectBossGirl == null) return;
-        m_objectBossGirl.Anchor = Vector2.Zero;
-        m_objectBossGirl.AnchoredPosition = new Vector2(x + _castleSpace, BossGirlY);
+        if (_field.Game == null) return;
+        Girl = AssetMapObjectManager.Instance.GetMapObject(ObjectType.BossGirl, _field.Game);
+        if (Girl == null) return;
+        Girl.Anchor = Vector2.Zero;
+        Girl.AnchoredPosition = new Vector2(x + _field.CastleSpace, BossGirlY);
     }
 
-    /// <summary>The opening pan of a "cutscene" level reaches the girl, not just the last castle.</summary>
-    private float GetDistanceCutScene() =>
-        m_objectBossGirl == null ? 0 : CameraX(m_objectBossGirl.AnchoredPosition.X) - CameraX(_redCastles[0].position.X);
-
-    // Every enemy is down but the empty castle still stands: the hero walks into it by itself.
-    private void StartAutoCutSceneGirl()
+    /// <summary>How far the opening pan of a "cutscene" level goes, in the camera's units: to the girl, not just the last castle.</summary>
+    public float PanDistance()
     {
-        if (!MainModel.isLevelShowCutScene || !EnemyPool.Instance.IsClearEnemies() || s_player == null) return;
-        s_player.StartRoutine(s_player.IAutoCutSceneGirl(() => ScrollToNextCastle(_scrollDistance)));
+        if (Girl == null || _field.RedCastles.Count == 0) return 0;
+        var scale = _field.Game?.LocalScale.X ?? 1;
+        return (Girl.AnchoredPosition.X - _field.RedCastles[0].position.X) * scale;
+    }
+
+    /// <summary>Every enemy is down but the empty castle still stands: the hero walks into it by himself.</summary>
+    public void StartAutoWalk()
+    {
+        var hero = BoardSession.s_player;
+        if (!MainModel.isLevelShowCutScene || !EnemyPool.Instance.IsClearEnemies() || hero == null) return;
+        hero.StartRoutine(hero.IAutoCutSceneGirl(() => _field.ScrollToNextCastle(_field.ScrollDistance)));
     }
 
     /// <summary>
@@ -67,17 +79,19 @@ public sealed partial class GamePlayScene
     /// The hero, kicked away by the boss girl, flies back in from the right: it strikes the top of the first enemy
     /// castle, bounces onto its own castle, gets up, and the opening pan follows.
     /// </summary>
-    public IEnumerator BossGirlKickHeroCutScene()
+    public IEnumerator KickHeroIn()
     {
-        var hero = s_player;
+        var hero = BoardSession.s_player;
+        var red = _field.RedCastles;
+        var background = _field.Background;
         // With no castle tall enough to bounce off, the hero just gets up: a level never stays locked.
-        if (_redCastles.Count == 0 || _redCastles[0].floorNodes.Count < 2 || hero == null || _background == null)
+        if (red.Count == 0 || red[0].floorNodes.Count < 2 || hero == null || background == null)
         {
             if (hero != null) hero.StartRoutine(hero.StandUp());
-            RunOpeningPan();
+            _field.RunOpeningPan();
             yield break;
         }
-        var castle = _redCastles[0];
+        var castle = red[0];
         var fall = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_FALL, false, false);
         var node = hero.Node;
         var parent = node.Parent;
@@ -88,7 +102,7 @@ public sealed partial class GamePlayScene
         var points = new[] { b + KickInStart, roofBase, b };
 
         var (t, a) = KickInLeg(points[0], points[1]);
-        node.SetParent(_background, true);
+        node.SetParent(background, true);
         node.WorldPosition = points[0];
         node.Rotation = -a;
         yield return new WaitForSeconds(0.8f);
@@ -106,7 +120,7 @@ public sealed partial class GamePlayScene
         }
         node.RotateTo(0, 0.1f);
         var landed = false;
-        var home = _blueCastles.Count > 0 ? _blueCastles[0].Node : null;
+        var home = _field.BlueCastles.Count > 0 ? _field.BlueCastles[0].Node : null;
         if (home != null) home.ShakeRotation(0.1f, 20, 20, 1, true).OnComplete(() => landed = true);
         else landed = true;
         yield return new WaitUntil(() => landed);
@@ -117,6 +131,6 @@ public sealed partial class GamePlayScene
         node.WorldPosition = b;
         hero.StartRoutine(hero.StandUp());
         fall?.Destroy();
-        RunOpeningPan();
+        _field.RunOpeningPan();
     }
 }
