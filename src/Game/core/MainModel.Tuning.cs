@@ -30,6 +30,10 @@ public static partial class MainModel
     public static long pointToScaleHero;
     public static bool useBossTap;
     public static bool useTutSwordRewarded = true;
+    /// <summary>The daily reward is offered.</summary>
+    public static bool useDailyReward = true;
+    /// <summary>The lucky wheel is offered.</summary>
+    public static bool useSpin = true;
 
     /// <summary>
     /// Whether the win screen's next-level button shows an interstitial. The frequency entries are ascending
@@ -100,5 +104,7 @@ public static partial class MainModel
         pointToScaleHero = 0;
         useBossTap = false;
         useTutSwordRewarded = true;
+        useDailyReward = true;
+        useSpin = true;
     }
 }

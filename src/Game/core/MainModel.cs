@@ -138,6 +138,12 @@ public static partial class MainModel
         NoteBroughtIntoRange(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, backgroundIndex);
         levelsChallengePassed = GetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "");
         levelsChallengePaid = GetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "");
+        dailyRewardDay = Settings.GetInt(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0);
+        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0, dailyRewardDay);
+        dailyRewardDate = ReadDateEntry(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE);
+        spinDate = ReadDateEntry(GameConstant.PLAYER_PREF_SPIN_DATE);
+        spinCount = Settings.GetInt(GameConstant.PLAYER_PREF_SPIN_COUNT, 0);
+        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_SPIN_COUNT, 0, spinCount);
     }
 
     /// <summary>Writes every persistent entry, in table order, and hands them to the store.</summary>
@@ -165,6 +171,10 @@ public static partial class MainModel
         Settings.SetInt(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, backgroundIndex);
         SetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, levelsChallengePassed);
         SetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, levelsChallengePaid);
+        Settings.SetInt(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, dailyRewardDay);
+        Settings.SetString(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE, dailyRewardDate);
+        Settings.SetString(GameConstant.PLAYER_PREF_SPIN_DATE, spinDate);
+        Settings.SetInt(GameConstant.PLAYER_PREF_SPIN_COUNT, spinCount);
         Settings.Save();
     }
 
@@ -246,6 +256,7 @@ public static partial class MainModel
         levelsChallengePaid = new List<string> { "" };
         currentChallengeIndex = 0;
         referenceResolution = Canvas.PhoneSize;
+        ResetDailyForTests();
         ResetTuning();
         ResetDataForTests();
     }

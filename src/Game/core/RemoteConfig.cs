@@ -30,6 +30,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
     public const string KEY_POINT_TO_SCALE_HERO = "POINT_TO_SCALE_HERO";
     public const string KEY_USE_BOSS_TAP = "USE_BOSS_TAP";
     public const string KEY_USE_TUT_SWORD_REWARDED = "USE_TUT_SWORD_REWARDED";
+    public const string KEY_USE_DAILY_REWARD = "USE_DAILY_REWARD";
+    public const string KEY_USE_SPIN = "USE_SPIN";
     public const string KEY_LEVEL_SHOW_INTER_FREQUENCY = "LEVEL_SHOW_INTER_FREQUENCY";
     public const string KEY_LEVEL_NOT_SHOW_INTER_REPLAY = "LEVEL_NOT_SHOW_INTER_REPLAY";
     public const string PREFIX_KEY_LEVEL_TEST = "LEVEL_TEST_";
@@ -73,6 +75,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
             new(KEY_POINT_TO_SCALE_HERO, 0),
             new(KEY_USE_BOSS_TAP, false),
             new(KEY_USE_TUT_SWORD_REWARDED, true),
+            new(KEY_USE_DAILY_REWARD, true),
+            new(KEY_USE_SPIN, true),
             new(KEY_LEVEL_SHOW_INTER_FREQUENCY, ""),
             new(KEY_LEVEL_NOT_SHOW_INTER_REPLAY, ""),
         };
@@ -138,6 +142,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
         MainModel.pointToScaleHero = s.GetLong(KEY_POINT_TO_SCALE_HERO, MainModel.pointToScaleHero);
         MainModel.useBossTap = s.GetBool(KEY_USE_BOSS_TAP, MainModel.useBossTap);
         MainModel.useTutSwordRewarded = s.GetBool(KEY_USE_TUT_SWORD_REWARDED, MainModel.useTutSwordRewarded);
+        MainModel.useDailyReward = s.GetBool(KEY_USE_DAILY_REWARD, MainModel.useDailyReward);
+        MainModel.useSpin = s.GetBool(KEY_USE_SPIN, MainModel.useSpin);
 
         // An empty rating text gives one empty entry, which matches no level.
         if (s.GetString(KEY_LEVEL_SHOW_RATING) is { } rating) MainModel.levelsShowRating = rating.Split(',');

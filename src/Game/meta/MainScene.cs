@@ -28,6 +28,8 @@ public sealed class MainScene : Component
     public Node? btnStart;
     public Node? challenge;
     public Node? btnArena;
+    public Node? btnDailyReward;
+    public Node? btnSpin;
     /// <summary>The idle animations stopped while the challenge list is open.</summary>
     public UiAnimation[] idleAnimations = Array.Empty<UiAnimation>();
     /// <summary>The popups of this screen.</summary>
@@ -115,6 +117,8 @@ public sealed class MainScene : Component
                 break;
             case PopupType.Skin:
             case PopupType.Challenge:
+            case PopupType.DailyReward:
+            case PopupType.LuckyWheel:
                 ReadModel();
                 Redraw();
                 break;

@@ -70,6 +70,7 @@ public static class HomeSceneBuilder
         groupBtn.AddComponent(new ButtonRow { items = new[] { scene.btnSkin, levelSelect, challenge, scene.btnArena }, y = -120, spacing = RoundSpacing });
         scene.idleAnimations = new[] { challengeIdle, startIdle, moneyIdle };
 
+        FeaturePopupBuilder.HomeButtons(root, scene);
         BuildCheatGesture(root);
 
         var popups = PopupBuilders.BuildHome(root);
@@ -119,10 +120,11 @@ public static class HomeSceneBuilder
         return text;
     }
 
-    private static Node Round(Node parent, string name, string icon, string caption, Vector2 position, Action onClick)
+    /// <summary>A round home button with its caption under it.</summary>
+    internal static Node Round(Node parent, string name, string icon, string caption, Vector2 position, Action onClick, float size = 190)
     {
-        var button = MetaUi.IconButton(parent, name, icon, 190, position, onClick);
-        MetaUi.Text(button.Node, "caption", caption, 34, new Vector2(240, 60), new Vector2(0, -125));
+        var button = MetaUi.IconButton(parent, name, icon, size, position, onClick);
+        MetaUi.Text(button.Node, "caption", caption, 34, new Vector2(240, 60), new Vector2(0, -size / 2 - 30));
         return button.Node;
     }
 

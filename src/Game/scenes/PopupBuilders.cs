@@ -22,6 +22,7 @@ public static class PopupBuilders
         manager.Register(PopupType.Cheat, Cheat(manager.Node));
         manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
         manager.Register(PopupType.Challenge, ChallengePopupBuilder.Build(manager.Node));
+        FeaturePopupBuilder.Build(manager);
         return manager;
     }
 
@@ -82,6 +83,7 @@ public static class PopupBuilders
         setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 160, () => setting.SoundOnClick());
         setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, -40, () => setting.MusicOnClick());
         setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -240, () => setting.VibrationOnClick());
+        FeaturePopupBuilder.DevRows(content);
         popup.AddComponent(setting);
         return popup;
     }

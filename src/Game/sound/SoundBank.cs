@@ -58,6 +58,8 @@ public static class SoundBank
         Fx("sound-yes", 0.4f, s => { s.Pluck(0, 0.2f, Note(7), Wave.Square, 0.3f, 8); s.Pluck(0.12f, 0.28f, Note(14), Wave.Square, 0.3f, 6); }),
         Fx("collect-coin", 0.25f, s => { s.Tone(0, 0.07f, Note(14), Note(14), Wave.Square, 0.25f, 0.001f, 0.01f); s.Pluck(0.07f, 0.18f, Note(19), Wave.Square, 0.25f, 12); }),
         Fx("collect-diamond", 0.45f, s => { s.Pluck(0, 0.3f, Note(19), Wave.Sine, 0.3f, 8); s.Pluck(0.06f, 0.3f, Note(23), Wave.Sine, 0.3f, 8); s.Pluck(0.12f, 0.3f, Note(26), Wave.Sine, 0.3f, 8); }),
+        // A short wooden clack, quiet enough to repeat thirty times in a spin.
+        Fx(GameConstant.AUDIO_WHEEL_TICK, 0.05f, s => { s.Tone(0, 0.035f, 2200, 900, Wave.Triangle, 0.3f, 0.001f, 0.02f); s.Tone(0, 0.02f, 0, 0, Wave.Noise, 0.12f, 0.001f, 0.015f); }),
         Fx("buy-skin", 0.8f, s => { foreach (var n in new[] { 3, 7, 10, 15 }) s.Pluck(0, 0.75f, Note(n), Wave.Triangle, 0.25f, 3); s.Tone(0, 0.3f, 0, 0, Wave.Noise, 0.05f, 0.001f, 0.25f); }),
         Fx("object-boom-off", 0.7f, s => { s.Tone(0, 0.6f, 0, 0, Wave.Noise, 0.7f, 0.002f, 0.5f); s.Tone(0, 0.5f, 120, 40, Wave.Sine, 0.8f, 0.002f, 0.3f); }),
         Fx("object-flax-off", 0.4f, s => { for (var i = 0; i < 6; i++) s.Tone(i * 0.05f, 0.04f, 0, 0, Wave.Noise, 0.4f, 0.001f, 0.03f); }),

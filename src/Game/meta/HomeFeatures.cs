@@ -1,0 +1,74 @@
+using System.Collections;
+using TallyTowers.Engine;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Services;
+
+namespace TallyTowers.Game.Meta;
+
+/// <summary>
+/// The home screen's daily-reward and wheel buttons: shown while their switches are on, each with a badge while
+/// today's gift or free spin waits. On the first visit of a day with the gift unclaimed, once no app-open
+/// advertisement is on screen, the calendar opens by itself.
+/// </summary>
+public sealed class HomeFeatures : Component
+{
+    /// <summary>Seconds between looks at the date (the day may turn while the home screen is open).</summary>
+    public const float CHECK_INTERVAL = 0.5f;
+
+    public Node? btnDailyReward;
+    public Node? dailyRewardBadge;
+    public Node? btnSpin;
+    public Node? spinBadge;
+
+    // The day the calendar last opened by itself in this run of the game.
+    private static DateOnly? s_openedOn;
+
+    private float _sinceCheck;
+
+    protected override void Start()
+    {
+        Refresh();
+        StartRoutine(OpenCalendarOnce());
+    }
+
+    protected override void Update()
+    {
+        _sinceCheck += GameTime.UnscaledDeltaTime;
+        if (_sinceCheck < CHECK_INTERVAL) return;
+        _sinceCheck = 0;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        var today = GameClock.Today;
+        btnDailyReward?.SetActive(DailyReward.IsOn);
+        dailyRewardBadge?.SetActive(DailyReward.CanClaim(today));
+        btnSpin?.SetActive(LuckyWheel.IsOn);
+        spinBadge?.SetActive(LuckyWheel.HasFreeSpin(today));
+    }
+
+    private IEnumerator OpenCalendarOnce()
+    {
+        // The loading screen waits out the first app-open advertisement; one shown on a return waits here.
+        while (AppOpenAdManager.HasInstance && AppOpenAdManager.Instance.IsShowingAd) yield return null;
+        var today = GameClock.Today;
+        if (s_openedOn == today || !DailyReward.CanClaim(today) || GameController.isPlayChallenge) yield break;
+        s_openedOn = today;
+        MainController.OpenPopup(PopupType.DailyReward);
+    }
+
+    public void DailyRewardOnClick()
+    {
+        MetaUi.Click();
+        MainController.OpenPopup(PopupType.DailyReward);
+    }
+
+    public void SpinOnClick()
+    {
+        MetaUi.Click();
+        MainController.OpenPopup(PopupType.LuckyWheel);
+    }
+
+    public static void ResetForTests() => s_openedOn = null;
+}
