@@ -75,10 +75,10 @@ public class RemoteConfig : Singleton<RemoteConfig>
             new(KEY_POINT_TO_SCALE_HERO, 0),
             new(KEY_USE_BOSS_TAP, false),
             new(KEY_USE_TUT_SWORD_REWARDED, true),
-            new(KEY_USE_DAILY_REWARD, true),
-            new(KEY_USE_SPIN, true),
             new(KEY_LEVEL_SHOW_INTER_FREQUENCY, ""),
             new(KEY_LEVEL_NOT_SHOW_INTER_REPLAY, ""),
+            new(KEY_USE_DAILY_REWARD, true),
+            new(KEY_USE_SPIN, true),
         };
         for (var n = 0; n <= GameConstant.COUNT_TOTAL_LEVEL; n++)
         {

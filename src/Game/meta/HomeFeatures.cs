@@ -20,8 +20,8 @@ public sealed class HomeFeatures : Component
     public Node? btnSpin;
     public Node? spinBadge;
 
-    // The day the calendar last opened by itself in this run of the game.
-    private static DateOnly? s_openedOn;
+    /// <summary>The day the calendar last opened by itself in this run of the game, or null.</summary>
+    public static DateOnly? autoOpenedOn;
 
     private float _sinceCheck;
 
@@ -53,8 +53,8 @@ public sealed class HomeFeatures : Component
         // The loading screen waits out the first app-open advertisement; one shown on a return waits here.
         while (AppOpenAdManager.HasInstance && AppOpenAdManager.Instance.IsShowingAd) yield return null;
         var today = GameClock.Today;
-        if (s_openedOn == today || !DailyReward.CanClaim(today) || GameController.isPlayChallenge) yield break;
-        s_openedOn = today;
+        if (autoOpenedOn == today || !DailyReward.CanClaim(today) || GameController.isPlayChallenge) yield break;
+        autoOpenedOn = today;
         MainController.OpenPopup(PopupType.DailyReward);
     }
 
@@ -70,5 +70,6 @@ public sealed class HomeFeatures : Component
         MainController.OpenPopup(PopupType.LuckyWheel);
     }
 
-    public static void ResetForTests() => s_openedOn = null;
+    /// <summary>A test starts with its day's opening spent, so only the tests of the calendar meet it over the home screen.</summary>
+    public static void ResetForTests() => autoOpenedOn = DateOnly.FromDateTime(GameClock.TestNow);
 }
