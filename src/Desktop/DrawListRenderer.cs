@@ -28,6 +28,7 @@ internal sealed class DrawListRenderer : IDisposable
     private RectF _scissor;
     private readonly Vector2[] _fan = new Vector2[16];
 
+    /// <param name="fonts">The fonts texts are drawn with.</param>
     /// <param name="firstScreen">The last start's first-frame sprites (see <see cref="BakeCache"/>), or null to bake everything.</param>
     public DrawListRenderer(FontSet fonts, BakeCache? firstScreen = null)
     {

@@ -22,6 +22,7 @@ internal sealed class ShapeRasterizer
 
     public ShapeRasterizer(FontSet fonts) => _fonts = fonts;
 
+    /// <param name="drawing">The shapes to draw, in drawing units.</param>
     /// <param name="pixelsPerUnit">Pixels per drawing unit.</param>
     /// <param name="targetHeight">Height of the target in pixels (for the y flip).</param>
     public void Draw(Drawing drawing, float pixelsPerUnit, float targetHeight)

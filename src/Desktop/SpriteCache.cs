@@ -45,6 +45,7 @@ internal sealed class SpriteCache : IDisposable
         public long LastUsed;
     }
 
+    /// <param name="fonts">The fonts texts in drawings are rasterised with.</param>
     /// <param name="firstScreen">Texels of the last start's first frame to upload instead of baking, and where this start's go; null for none.</param>
     public SpriteCache(FontSet fonts, BakeCache? firstScreen = null)
     {

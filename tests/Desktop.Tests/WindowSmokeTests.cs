@@ -97,16 +97,29 @@ public class WindowSmokeTests
         Assert.True(ok(c), $"expected {what} at pixel {p}, found rgb({c.R}, {c.G}, {c.B})");
     }
 
-    private static (int Exit, string Output) RunGame(string display, params string[] args) => RunGame(display, null, args);
+    // Every run has cache and data folders of its own, never the developer's.
+    private static (int Exit, string Output) RunGame(string display, params string[] args)
+    {
+        var cacheHome = Directory.CreateTempSubdirectory("tt-cache-").FullName;
+        try
+        {
+            return RunGame(display, cacheHome, args);
+        }
+        finally
+        {
+            Directory.Delete(cacheHome, true);
+        }
+    }
 
-    private static (int Exit, string Output) RunGame(string display, string? cacheHome, params string[] args)
+    private static (int Exit, string Output) RunGame(string display, string cacheHome, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TallyTowers.dll");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display.Length > 0) psi.Environment["DISPLAY"] = display;
-        if (cacheHome != null) psi.Environment["XDG_CACHE_HOME"] = cacheHome;
+        psi.Environment["XDG_CACHE_HOME"] = cacheHome;
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(cacheHome, "data");
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

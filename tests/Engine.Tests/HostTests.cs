@@ -84,7 +84,7 @@ public class HostTests
     [InlineData(1600f, 2000f, 1600f, 2150f)]
     public void TheScreenSizeChoosesTheCanvas(float w, float h, float cw, float ch)
     {
-        new HeadlessHost(new Vector2(w, h));
+        HeadlessHost.ResetEngine(new Vector2(w, h));
         Assert.Equal(new Vector2(cw, ch), Canvas.Size);
         Assert.Equal(new Vector2(cw, ch), Runtime.SceneNode.Size);
     }

@@ -40,7 +40,7 @@ public class InputPointerTests
     [InlineData(540, 960)]
     public void NothingOutsideTheCanvasCatchesThePointer(float width, float height)
     {
-        _ = new HeadlessHost(new Vector2(width, height));
+        HeadlessHost.ResetEngine(new Vector2(width, height));
         var half = Canvas.Size / 2;
         Box("parked", new(-half.X - 100, 0), new(150, 150));
         var edge = Box("edge", new(half.X - 20, 0), new(150, 150));

@@ -156,6 +156,35 @@ public class LifecycleTests
         public int heard;
 
         public void Listen() => SubscribeUntilDestroyed<Action>(h => Hub += h, h => Hub -= h, () => heard++);
+
+        public void ListenWhileEnabled() => SubscribeWhileEnabled<Action>(h => Hub += h, h => Hub -= h, () => heard++);
+    }
+
+    [Fact]
+    public void A_subscription_while_enabled_hears_only_while_its_component_is_on()
+    {
+        Runtime.ResetAll();
+        Hub = null;
+        var node = Runtime.SceneNode.AddChild("listener");
+        var listener = node.AddComponent<Listener>();
+        listener.ListenWhileEnabled();
+        Hub?.Invoke();
+        node.SetActive(false);
+        Hub?.Invoke();
+        node.SetActive(true);
+        listener.Enabled = false;
+        Hub?.Invoke();
+        listener.Enabled = true;
+        Hub?.Invoke();
+        // Switched on and off again and again, it is subscribed once at most.
+        Assert.Equal(2, listener.heard);
+        Assert.Single(Hub!.GetInvocationList());
+
+        node.Destroy();
+        Runtime.Step(1 / 60f);
+        Assert.Null(Hub);
+        listener.ListenWhileEnabled();
+        Assert.Null(Hub);
     }
 
     [Theory]

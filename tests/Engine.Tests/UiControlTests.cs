@@ -144,7 +144,7 @@ public class UiControlTests
     [InlineData(-10f, 0f)]
     public void SliderValueIsClampedToItsRange(float value, float normalized)
     {
-        new HeadlessHost();
+        HeadlessHost.ResetEngine();
         var slider = Box("slider", Vector2.Zero, new(400, 40)).AddComponent<Slider>();
         var image = Box(slider.Node, "fill", Vector2.Zero, new(400, 40)).AddComponent<Image>();
         slider.FillImage = image;

@@ -112,7 +112,7 @@ public class UiVisualTests
     [Fact]
     public void RaycastTargetDrivesCatchingThePointer()
     {
-        new HeadlessHost();
+        HeadlessHost.ResetEngine();
         var node = Box("img", Vector2.Zero, new(100, 100), catches: false);
         var image = node.AddComponent<Image>();
         Assert.True(node.CatchesPointer);
@@ -133,7 +133,7 @@ public class UiVisualTests
     [Fact]
     public void SetNativeSizeTakesTheDrawingsSize()
     {
-        new HeadlessHost();
+        HeadlessHost.ResetEngine();
         var image = Box("img", Vector2.Zero, new(300, 300)).AddComponent<Image>();
         image.Sprite = "t/ui-box";
         image.SetNativeSize();

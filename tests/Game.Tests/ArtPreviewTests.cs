@@ -7,24 +7,29 @@ namespace TallyTowers.Game.Tests;
 
 public class ArtPreviewTests
 {
-    // Writes the art as SVG sheets when ART_PREVIEW_DIR names a folder, for looking at it without a window.
+    // Every sprite and every rig pose draws something; the sheets are written as SVG when ART_PREVIEW_DIR names a
+    // folder, for looking at the art without a window.
     private static readonly string? Dir = Environment.GetEnvironmentVariable("ART_PREVIEW_DIR");
 
     [Fact]
-    public void Sprite_sheets_are_written_when_asked()
+    public void Every_sprite_has_a_size_and_draws_shapes()
     {
         Runtime.ResetAll();
         ArtLibrary.RegisterAll();
         foreach (var g in ArtLibrary.SpriteIds.Where(id => !id.StartsWith("chars/")).GroupBy(id => id.Split('/')[0]))
         {
+            foreach (var id in g)
+            {
+                var d = Sprites.Get(Sprites.IdOf(id));
+                Assert.True(d.Size.X > 0 && d.Size.Y > 0 && d.Shapes.Count > 0, $"{id} draws nothing");
+            }
             var svg = g.Key == "bgs" ? ArtSvg.Sheet(g, 5, 400) : ArtSvg.Sheet(g);
-            Assert.StartsWith("<svg", svg);
             if (Dir != null) File.WriteAllText(Path.Combine(Dir, g.Key + ".svg"), svg);
         }
     }
 
     [Fact]
-    public void Rig_sheets_are_written_when_asked()
+    public void Every_rig_draws_its_parts_in_every_animation_and_skin()
     {
         Runtime.ResetAll();
         CharacterRigs.RegisterAll();
@@ -70,13 +75,13 @@ public class ArtPreviewTests
                 sk.Advance(length * time);
                 list.Clear();
                 sk.Draw(list, Matrix3x2.Identity, 1);
+                Assert.True(list.Items.Length > 0, $"{rig} draws nothing in {names[col]}");
                 ArtSvg.AppendCommands(sb, list.Items, 120 + col * cell + cell / 2, row * cell + cell - 20, 0.8f);
                 sb.Append($"<text x=\"{120 + col * cell + cell / 2}\" y=\"{row * cell + cell - 4}\" font-size=\"12\" text-anchor=\"middle\">{names[col]}</text>");
                 node.Destroy();
             }
         }
         sb.Append("</svg>");
-        Assert.Contains("<g", sb.ToString());
         if (Dir != null) File.WriteAllText(Path.Combine(Dir, file), sb.ToString());
     }
 }

@@ -173,7 +173,7 @@ public class BoardBranchOwnerTests
     [Fact]
     public void Branch_floors_hanging_on_a_stalk_still_know_their_castle()
     {
-        new HeadlessHost();
+        HeadlessHost.ResetEngine();
         BoardFixture.ResetStatics();
         BoardTemplates.Register();
         var castle = Templates.Instantiate(BoardKeys.Castle, Runtime.SceneNode)!.GetComponent<Castle>()!;

@@ -171,7 +171,7 @@ public sealed class DailyRewardTests
         calendar = OpenCalendar(host);
         Assert.Equal(7, calendar.dayToClaim);
         Assert.True(calendar.btnClaim!.Node.ActiveSelf);
-        Assert.False(calendar.btnDouble.Node.ActiveSelf);
+        Assert.False(calendar.btnDouble!.Node.ActiveSelf);
     }
 
     [Fact]

@@ -195,13 +195,7 @@ public sealed class FaultPropertyTests : IDisposable
             File.WriteAllText(path, "{" + string.Join(", ", pairs) + "}");
             AppOptions.RemoteConfigSource = path;
             var config = RemoteConfig.Instance;
-            var limit = Stopwatch.StartNew();
-            while (!config.IsApplied && limit.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                Runtime.Step(1 / 60f);
-                Thread.Sleep(1);
-            }
-            Assert.True(config.IsApplied);
+            RemoteConfigRun.Until(config);
             Assert.True(MainModel.LevelCount > 0);
             foreach (var level in new[] { 0, 5, 30, MainModel.LevelCount - 1 })
             {

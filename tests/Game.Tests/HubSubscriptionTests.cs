@@ -52,7 +52,7 @@ public class HubSubscriptionTests : LevelTests
         var f = new LevelFixture();
         f.WaitPlayable();
         Assert.NotEmpty(HubSubscribers.All());
-        _ = new HeadlessHost();
+        HeadlessHost.ResetEngine();
         GameReset.ForTests();
         Assert.Empty(HubSubscribers.All().Select(s => s.Event));
     }

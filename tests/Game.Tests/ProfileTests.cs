@@ -220,6 +220,41 @@ public class ProfileTests
         MainModel.PayLevelChallenge(11);
     }
 
+    [Fact]
+    public void Every_saved_entry_round_trips_and_a_reset_brings_it_back_to_its_default()
+    {
+        var defaults = ModelFixture.Fresh();
+        MainModel.SaveGame();
+        var stored = new MemorySettingsStore();
+        Settings.Store = stored;
+        // A value each entry keeps as it is: inside every range, and a list of two for the lists.
+        foreach (var entry in MainModel.SavedEntries)
+        {
+            if (entry.IsText) stored.SetString(entry.Key, "a,b");
+            else stored.SetInt(entry.Key, 1);
+        }
+        MainModel.LoadGame();
+        var written = new MemorySettingsStore();
+        Settings.Store = written;
+        MainModel.SaveGame();
+        foreach (var entry in MainModel.SavedEntries)
+        {
+            if (entry.IsText) Assert.Equal(stored.GetString(entry.Key), written.GetString(entry.Key));
+            else Assert.Equal(stored.GetInt(entry.Key), written.GetInt(entry.Key));
+        }
+
+        MainModel.ResetForTests();
+        var reset = new MemorySettingsStore();
+        Settings.Store = reset;
+        MainModel.SaveGame();
+        foreach (var entry in MainModel.SavedEntries)
+        {
+            if (entry.IsText) Assert.Equal(defaults.GetString(entry.Key), reset.GetString(entry.Key));
+            else Assert.Equal(defaults.GetInt(entry.Key), reset.GetInt(entry.Key));
+        }
+        Assert.Equal(MainModel.SavedEntries.Length, MainModel.SavedEntries.Select(e => e.Key).Distinct().Count());
+    }
+
     private static string Snapshot() => string.Join("|",
         MainModel.level, MainModel.totalGold, MainModel.totalDiamond, string.Join(",", MainModel.unlockedSkins),
         string.Join(",", MainModel.triedSkins), MainModel.usedSkin, MainModel.tryingSkin, MainModel.isTryingSkin,

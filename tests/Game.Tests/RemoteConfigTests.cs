@@ -185,12 +185,7 @@ public sealed class RemoteConfigTests : IDisposable
         RemoteConfig.onApplied += () => applied++;
         File.WriteAllText(Path.Combine(_dir, "values.json"), "{\"LEVEL_SHOW_REWARD\":8}");
         RemoteConfig.Instance.FetchDataAsync();
-        var limit = Stopwatch.StartNew();
-        while (applied == 0 && limit.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Runtime.Step(1 / 60f);
-            Thread.Sleep(1);
-        }
+        RemoteConfigRun.Until(RemoteConfig.Instance, () => applied > 0);
 
         Assert.Equal(1, applied);
         Assert.Equal(8, MainModel.levelShowReward);
@@ -233,14 +228,5 @@ public sealed class RemoteConfigTests : IDisposable
         RunUntilApplied(RemoteConfig.Instance);
     }
 
-    private static void RunUntilApplied(RemoteConfig config)
-    {
-        var limit = Stopwatch.StartNew();
-        while (!config.IsApplied && limit.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Runtime.Step(1 / 60f);
-            Thread.Sleep(1);
-        }
-        Assert.True(config.IsApplied, "the remote values were never applied");
-    }
+    private static void RunUntilApplied(RemoteConfig config) => RemoteConfigRun.Until(config);
 }

@@ -98,26 +98,26 @@ public sealed class SolverBruteForceTests
             switch (kind)
             {
                 case SlotKind.Enemy or SlotKind.Archer:
-                    margin = Math.Min(margin, SolverRules.Subtract(h, p));
+                    margin = Math.Min(margin, NumberRules.Subtract(h, p));
                     if (h <= p) return (false, h, margin, false);
-                    h = SolverRules.Add(h, p);
+                    h = NumberRules.Add(h, p);
                     break;
                 case SlotKind.Ally:
                     rescued = true;
                     break;
                 case SlotKind.Multiply:
-                    h = SolverRules.Multiply(h, p);
+                    h = NumberRules.Multiply(h, p);
                     break;
                 case SlotKind.Plus:
-                    h = SolverRules.Add(h, p);
+                    h = NumberRules.Add(h, p);
                     break;
                 case SlotKind.Divide:
-                    h = SolverRules.Divide(h, p);
+                    h = NumberRules.Divide(h, p);
                     margin = Math.Min(margin, h);
                     if (h <= 0) return (false, h, margin, false);
                     break;
                 case SlotKind.Subtract:
-                    h = SolverRules.Subtract(h, p);
+                    h = NumberRules.Subtract(h, p);
                     margin = Math.Min(margin, h);
                     if (h <= 0) return (false, h, margin, false);
                     break;

@@ -43,14 +43,14 @@ public sealed class SolverRulesTests
     [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
     [InlineData(int.MinValue, -1, int.MinValue)]
     [InlineData(20, 22, 42)]
-    public void AdditionHoldsAtTheLimits(int a, int b, int sum) => Assert.Equal(sum, SolverRules.Add(a, b));
+    public void AdditionHoldsAtTheLimits(int a, int b, int sum) => Assert.Equal(sum, NumberRules.Add(a, b));
 
     [Theory]
     [InlineData(1 << 20, 1 << 20, int.MaxValue)]
     [InlineData(-(1 << 20), 1 << 20, int.MinValue)]
     [InlineData(7, 3, 21)]
     [InlineData(7, 0, 0)]
-    public void MultiplicationHoldsAtTheLimits(int a, int b, int product) => Assert.Equal(product, SolverRules.Multiply(a, b));
+    public void MultiplicationHoldsAtTheLimits(int a, int b, int product) => Assert.Equal(product, NumberRules.Multiply(a, b));
 
     [Theory]
     [InlineData(10, 3, 3)]
@@ -58,7 +58,7 @@ public sealed class SolverRulesTests
     [InlineData(-7, 2, -3)]
     [InlineData(10, 0, 0)]
     [InlineData(int.MinValue, -1, int.MaxValue)]
-    public void DivisionTruncatesTowardZero(int a, int b, int quotient) => Assert.Equal(quotient, SolverRules.Divide(a, b));
+    public void DivisionTruncatesTowardZero(int a, int b, int quotient) => Assert.Equal(quotient, NumberRules.Divide(a, b));
 
     // One castle; the drops go to the given floors in turn.
     private static (SolverOutcome outcome, int health) Drop(CastleModeConfig level, params int[] floors)

@@ -32,6 +32,7 @@ public abstract class Component
     internal readonly IClipRegion? _clip;
     internal List<Routine>? _routines;
     private List<Action>? _unsubscribes;
+    private List<(Action Add, Action Remove)>? _whileEnabled;
 
     public Node Node { get; private set; } = null!;
     public bool IsDestroyed { get; private set; }
@@ -104,12 +105,14 @@ public abstract class Component
         RefreshWork();
         if (now)
         {
+            SetEnabledSubscriptions(true);
             try { OnEnable(); } catch (Exception e) { Failed(nameof(OnEnable), e); }
         }
         else
         {
             StopAllRoutines();
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
+            SetEnabledSubscriptions(false);
         }
     }
 
@@ -122,6 +125,7 @@ public abstract class Component
             RefreshWork();
             StopAllRoutines();
             try { OnDisable(); } catch (Exception e) { Failed(nameof(OnDisable), e); }
+            SetEnabledSubscriptions(false);
         }
         IsDestroyed = true;
         RefreshWork();
@@ -143,6 +147,32 @@ public abstract class Component
         if (IsDestroyed) return;
         add(handler);
         (_unsubscribes ??= new List<Action>()).Add(() => remove(handler));
+    }
+
+    /// <summary>
+    /// Subscribes <paramref name="handler"/> to an event while this component is enabled on an active node: added
+    /// each time it is enabled (now, if it is), removed each time it is disabled and when it is destroyed. For a
+    /// component that must not hear an event while switched off; the others use <see cref="SubscribeUntilDestroyed"/>.
+    /// </summary>
+    protected void SubscribeWhileEnabled<T>(Action<T> add, Action<T> remove, T handler) where T : Delegate
+    {
+        if (IsDestroyed) return;
+        (_whileEnabled ??= new List<(Action, Action)>()).Add((() => add(handler), () => remove(handler)));
+        if (_isEnabledNow) add(handler);
+    }
+
+    private void SetEnabledSubscriptions(bool on)
+    {
+        if (_whileEnabled == null) return;
+        foreach (var (add, remove) in _whileEnabled)
+        {
+            try
+            {
+                if (on) add();
+                else remove();
+            }
+            catch (Exception e) { Failed(nameof(SubscribeWhileEnabled), e); }
+        }
     }
 
     private void Unsubscribe()

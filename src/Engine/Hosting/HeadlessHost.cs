@@ -12,7 +12,7 @@ public sealed class HeadlessHost
     /// <summary>Seconds of one step.</summary>
     public const float FrameTime = 1f / 60f;
 
-    /// <summary>Pointer moves a <see cref="Drag"/> takes between press and release.</summary>
+    /// <summary>Pointer moves a <see cref="Drag(Node, Node, int)"/> takes between press and release.</summary>
     public const int DragMoves = 8;
 
     private Vector2 _pointer;
@@ -20,7 +20,15 @@ public sealed class HeadlessHost
     private bool _present;
 
     /// <summary>Resets the engine, installs input, an in-memory settings store, the window size and the random seed.</summary>
-    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
+    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true) => ResetEngine(screenSize, seed, captureLog);
+
+    /// <summary>
+    /// The engine as a fresh headless run finds it: no objects or work, the scripted pointer installed, an empty
+    /// in-memory settings store, a screen of <paramref name="screenSize"/> (a phone's by default), the random source
+    /// seeded, and the log captured unless <paramref name="captureLog"/> is false. For tests that drive the engine
+    /// without stepping a host.
+    /// </summary>
+    public static void ResetEngine(Vector2? screenSize = null, int seed = 1, bool captureLog = true)
     {
         Runtime.ResetAll();
         Input.Install();

@@ -126,7 +126,7 @@ public sealed class ArenaScene : Component
     /// <summary>The profile has already been raised by the hub; the scene follows it.</summary>
     private void UpgradeDamage()
     {
-        _myPoint = MainModel.SaturatingAdd(_myPoint, _curArenaConfig.damagePlus);
+        _myPoint = NumberRules.Add(_myPoint, _curArenaConfig.damagePlus);
         _playerTeam?.UpgradePoint(_curArenaConfig.damagePlus);
         SetText(_textTotalGold, Text(MainModel.totalGold));
         ShowButtonBuy();

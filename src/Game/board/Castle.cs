@@ -82,12 +82,8 @@ public sealed class Castle : Component
         height = nodeSpace;
         foreach (var floorConfig in castleConfig.floors)
         {
-            var floor = CreateFloor(FloorParent, true);
+            var floor = StackFloor(x, y);
             if (floor == null) continue;
-            _floorNodes.Add(floor);
-            floor.Node.AnchoredPosition = new Vector2(x, y);
-            height += floor.height + nodeSpace;
-            ResizeBody();
             floor.OnBuild(floorConfig);
             y += floor.height + nodeSpace;
         }
@@ -102,12 +98,8 @@ public sealed class Castle : Component
         height = 0;
         for (var i = 0; i < nFloor; i++)
         {
-            var floor = CreateFloor(FloorParent, true);
+            var floor = StackFloor(x, y);
             if (floor == null) continue;
-            _floorNodes.Add(floor);
-            floor.Node.AnchoredPosition = new Vector2(x, y);
-            height += floor.height + nodeSpace;
-            ResizeBody();
             var config = new FloorConfig
             {
                 locked = "",
@@ -129,14 +121,22 @@ public sealed class Castle : Component
         var y = top.Node.AnchoredPosition.Y + top.height + nodeSpace;
         for (var i = 0; i < nFloor; i++)
         {
-            var floor = CreateFloor(FloorParent, true);
+            var floor = StackFloor(x, y);
             if (floor == null) continue;
-            _floorNodes!.Add(floor);
-            floor.Node.AnchoredPosition = new Vector2(x, y);
-            height += floor.height + nodeSpace;
-            ResizeBody();
             y += floor.height + nodeSpace;
         }
+    }
+
+    // A new floor at (x, y) of the tower, on top of the others: the tower grows to hold it.
+    private FloorNode? StackFloor(float x, float y)
+    {
+        var floor = CreateFloor(FloorParent, true);
+        if (floor == null) return null;
+        _floorNodes!.Add(floor);
+        floor.Node.AnchoredPosition = new Vector2(x, y);
+        height += floor.height + nodeSpace;
+        ResizeBody();
+        return floor;
     }
 
     /// <summary>Bean levels: the floors zig-zag up a stalk under <paramref name="parent"/>.</summary>

@@ -28,11 +28,6 @@ public static class LevelValidator
         GameConstant.LEVEL_TYPE_CUTSCENE,
     };
 
-    private static readonly HashSet<string> Goals = new(StringComparer.Ordinal)
-    {
-        GameConstant.GOAL_KILL_ENEMIES, GameConstant.GOAL_SAVE_ALLY, GameConstant.GOAL_FIND_TREASURE,
-    };
-
     /// <summary>From this level number on, a level that every order wins is worth a warning (the first ones teach).</summary>
     public const int FirstPuzzleLevel = 10;
 
@@ -74,7 +69,7 @@ public static class LevelValidator
         }
         var level = file.config;
         if (!LevelTypes.Contains(level.levelType)) Warn($"unknown level type '{level.levelType}': it plays as an ordinary level");
-        if (!Goals.Contains(level.goal)) Warn($"unknown goal '{level.goal}': it plays as \"{GameConstant.GOAL_KILL_ENEMIES}\"");
+        if (!Goals.IsKnown(level.goal)) Warn($"unknown goal '{level.goal}': it plays as \"{Goals.Default}\"");
         CheckEntryCost(level.require, Error, Warn);
 
         if (level.levelType == GameConstant.LEVEL_TYPE_BOSS)

@@ -122,9 +122,7 @@ public sealed class SolverBoard
     private SolverBoard(CastleModeConfig level, bool withCutSceneCastle)
     {
         isBonus = level.levelType == GameConstant.LEVEL_TYPE_BONUS;
-        goal = level.goal is GameConstant.GOAL_SAVE_ALLY or GameConstant.GOAL_FIND_TREASURE
-            ? level.goal
-            : GameConstant.GOAL_KILL_ENEMIES;
+        goal = Goals.Of(level.goal);
         this.withCutSceneCastle = withCutSceneCastle;
         startHealth = level.player.point;
         monotone = true;

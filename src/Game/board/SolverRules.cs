@@ -75,9 +75,4 @@ public static class SolverRules
     /// <summary>Kinds a bonus floor's sweep acts on: the map objects.</summary>
     public static bool IsMapObject(SlotKind kind) =>
         kind is SlotKind.Multiply or SlotKind.Divide or SlotKind.Plus or SlotKind.Subtract or SlotKind.Key or SlotKind.Treasure;
-
-    public static int Add(int a, int b) => NumberRules.Add(a, b);
-    public static int Subtract(int a, int b) => NumberRules.Subtract(a, b);
-    public static int Multiply(int a, int b) => NumberRules.Multiply(a, b);
-    public static int Divide(int a, int b) => NumberRules.Divide(a, b);
 }

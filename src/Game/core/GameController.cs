@@ -74,7 +74,7 @@ public static class GameController
     public static void BonusGold(int gold)
     {
         onBonusGold?.Invoke();
-        MainModel.UpdateMoneyInfo(MainModel.SaturatingAdd(MainModel.totalGold, gold), MainModel.totalDiamond);
+        MainModel.UpdateMoneyInfo(NumberRules.Add(MainModel.totalGold, gold), MainModel.totalDiamond);
     }
 
     public static void EarnGold(int gold) => onEarnGold?.Invoke(gold);

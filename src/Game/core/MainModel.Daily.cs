@@ -1,5 +1,4 @@
 using System.Globalization;
-using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Core;
 
@@ -13,10 +12,6 @@ public static partial class MainModel
 
     /// <summary>The day of the week's calendar (1 to 7) claimed last; 0 before the first claim.</summary>
     public static int dailyRewardDay { get => s_dailyRewardDay; set => s_dailyRewardDay = Math.Clamp(value, 0, DAYS_DAILY_REWARD); }
-    /// <summary>The date of the last claim, or "" before the first.</summary>
-    public static string dailyRewardDate = "";
-    /// <summary>The date of the last spin of the wheel, or "" before the first.</summary>
-    public static string spinDate = "";
     private static int s_spinCount;
     /// <summary>Spins taken on <see cref="spinDate"/>, 0 or more.</summary>
     public static int spinCount { get => s_spinCount; set => s_spinCount = Math.Max(0, value); }
@@ -52,24 +47,7 @@ public static partial class MainModel
 
     public static string DateText(DateOnly date) => date.ToString(DATE_FORMAT, CultureInfo.InvariantCulture);
 
-    /// <summary>A stored date, or null for "" or a text that is no date.</summary>
+    /// <summary>A stored date, or null for "" or a text that is no date (a hand-edited save reads as no claim or spin yet).</summary>
     public static DateOnly? ReadDate(string? text) =>
         DateOnly.TryParseExact(text, DATE_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : null;
-
-    /// <summary>A stored date, or "" (logged) when the entry holds something that is no date.</summary>
-    private static string ReadDateEntry(string key)
-    {
-        var text = Settings.GetString(key, "") ?? "";
-        if (text.Length == 0 || ReadDate(text) != null) return text;
-        Log.Error($"========== profile entry '{key}' held '{text}', no date; kept \"\"");
-        return "";
-    }
-
-    private static void ResetDailyForTests()
-    {
-        s_dailyRewardDay = 0;
-        dailyRewardDate = "";
-        spinDate = "";
-        s_spinCount = 0;
-    }
 }

@@ -108,16 +108,16 @@ public static partial class MainModel
 
     public static void GainMoney(int gold, int diamond)
     {
-        totalGold = SaturatingAdd(totalGold, gold);
-        totalDiamond = SaturatingAdd(totalDiamond, diamond);
+        totalGold = NumberRules.Add(totalGold, gold);
+        totalDiamond = NumberRules.Add(totalDiamond, diamond);
         Earned();
     }
 
     /// <summary>Callers check the balance first; a larger sum still leaves no less than nothing.</summary>
     public static void SpendMoney(int gold, int diamond)
     {
-        totalGold = SaturatingAdd(totalGold, -(long)gold);
-        totalDiamond = SaturatingAdd(totalDiamond, -(long)diamond);
+        totalGold = NumberRules.Subtract(totalGold, gold);
+        totalDiamond = NumberRules.Subtract(totalDiamond, diamond);
         Earned();
     }
 
@@ -143,13 +143,13 @@ public static partial class MainModel
 
     public static void UpgradeArenaPoint(int extra)
     {
-        arenaPoint = SaturatingAdd(arenaPoint, extra);
+        arenaPoint = NumberRules.Add(arenaPoint, extra);
         Earned();
     }
 
     public static void PassArenaLevel()
     {
-        arenaLevel = SaturatingAdd(arenaLevel, 1);
+        arenaLevel = NumberRules.Add(arenaLevel, 1);
         Earned();
     }
 

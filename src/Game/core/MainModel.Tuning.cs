@@ -72,7 +72,7 @@ public static partial class MainModel
         return Array.IndexOf(levelsNotShowInterReplay, levelPlaying.ToString(CultureInfo.InvariantCulture)) < 0;
     }
 
-    public static void UpdateLevelCountShowInter() => levelCountShowInter = SaturatingAdd(levelCountShowInter, 1);
+    public static void UpdateLevelCountShowInter() => levelCountShowInter = NumberRules.Add(levelCountShowInter, 1);
 
     public static bool IsShowUpgradePointMain() => levelPlaying >= levelShowWatchAdSword;
 

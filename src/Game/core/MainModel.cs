@@ -74,6 +74,10 @@ public static partial class MainModel
     public static int currentTreasureSkinIndex;
     public static List<string> levelsChallengePassed = new() { "" };
     public static List<string> levelsChallengePaid = new() { "" };
+    /// <summary>The date of the daily reward's last claim, or "" before the first (stored as <see cref="DATE_FORMAT"/>).</summary>
+    public static string dailyRewardDate = "";
+    /// <summary>The date of the lucky wheel's last spin, or "" before the first.</summary>
+    public static string spinDate = "";
 
     private static CastleLevel s_levelConfig = new();
 
@@ -105,76 +109,75 @@ public static partial class MainModel
     private static int s_batchDepth;
     private static bool s_batchEarned;
 
+    /// <summary>One persistent entry of the profile: its key, whether it is stored as text, and how its field is read, written and reset.</summary>
+    internal sealed record SavedEntry(string Key, bool IsText, Action Read, Action Write, Action Reset);
+
+    private static SavedEntry Int(string key, int defaultValue, Func<int> get, Action<int> set, bool ranged = false) => new(key, false,
+        () =>
+        {
+            set(Settings.GetInt(key, defaultValue));
+            if (ranged) NoteBroughtIntoRange(key, defaultValue, get());
+        },
+        () => Settings.SetInt(key, get()),
+        () => set(defaultValue));
+
+    // A flag is stored as 0 or 1; some read any other number as set, others only a stored 1.
+    private static SavedEntry Flag(string key, Func<bool> get, Action<bool> set, bool onlyOneSets = false) =>
+        Int(key, 0, () => get() ? 1 : 0, v => set(onlyOneSets ? v == 1 : v != 0));
+
+    private static SavedEntry Text(string key, string defaultValue, Func<string> get, Action<string> set) => new(key, true,
+        () => set(Settings.GetString(key, defaultValue) ?? defaultValue),
+        () => Settings.SetString(key, get()),
+        () => set(defaultValue));
+
+    private static SavedEntry List(string key, string defaultValue, Func<List<string>> get, Action<List<string>> set) => new(key, true,
+        () => set(GetListString(key, defaultValue)),
+        () => SetListString(key, get()),
+        () => set(new List<string> { defaultValue }));
+
+    /// <summary>Every persistent entry with its default, in the order the profile is read and written.</summary>
+    internal static readonly SavedEntry[] SavedEntries =
+    {
+        Int(GameConstant.PLAYER_PREF_MAP_LEVEL, 0, () => level, v => level = v, ranged: true),
+        Int(GameConstant.PLAYER_PREF_USER_COIN, 0, () => totalGold, v => totalGold = v, ranged: true),
+        Int(GameConstant.PLAYER_PREF_USER_DIAMOND, 0, () => totalDiamond, v => totalDiamond = v, ranged: true),
+        List(GameConstant.PLAYER_PREF_SKINS_UNLOCKED, GameConstant.SKIN_DEFAULT_PLAYER, () => unlockedSkins, v => unlockedSkins = v),
+        List(GameConstant.PLAYER_PREF_SKINS_TRIED, "", () => triedSkins, v => triedSkins = v),
+        Text(GameConstant.PLAYER_PREF_SKIN_USED, GameConstant.SKIN_DEFAULT_PLAYER, () => usedSkin, v => usedSkin = v),
+        Text(GameConstant.PLAYER_PREF_SKIN_TRYING, "", () => tryingSkin, v => tryingSkin = v),
+        Flag(GameConstant.PLAYER_PREF_IS_TRYING_SKIN, () => isTryingSkin, v => isTryingSkin = v),
+        Int(GameConstant.PLAYER_PREF_KEY_COUNT, 0, () => keyCount, v => keyCount = v, ranged: true),
+        Int(GameConstant.PLAYER_PREF_PIGGY_BANK_GOLD, 0, () => piggyBankGold, v => piggyBankGold = v, ranged: true),
+        Int(GameConstant.PLAYER_PREF_ARENA_POINT, 10, () => arenaPoint, v => arenaPoint = v),
+        Int(GameConstant.PLAYER_PREF_ARENA_LEVEL, 0, () => arenaLevel, v => arenaLevel = v),
+        Flag(GameConstant.PLAYER_PREF_IS_CUT_SCENE, () => showCutScene, v => showCutScene = v, onlyOneSets: true),
+        Flag(GameConstant.PLAYER_PREF_IS_CUT_SCENE_BOSS_GIRL, () => showCutSceneBossGirl, v => showCutSceneBossGirl = v, onlyOneSets: true),
+        Int(GameConstant.PLAYER_PREF_SHOW_CUT_SCENE_KICK_BOSS_GIRL, 0, () => levelShowKickBossGirl, v => levelShowKickBossGirl = v),
+        Int(GameConstant.PLAYER_PREF_SOUND, 1, () => soundState, v => soundState = v),
+        Int(GameConstant.PLAYER_PREF_MUSIC, 1, () => musicState, v => musicState = v),
+        Int(GameConstant.PLAYER_PREF_VIBRA, 1, () => vibraState, v => vibraState = v),
+        Int(GameConstant.PLAYER_PREF_TREASURE_SKIN, 0, () => currentTreasureSkinIndex, v => currentTreasureSkinIndex = v),
+        Int(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, () => backgroundIndex, v => backgroundIndex = v, ranged: true),
+        List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "", () => levelsChallengePassed, v => levelsChallengePassed = v),
+        List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "", () => levelsChallengePaid, v => levelsChallengePaid = v),
+        Int(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0, () => dailyRewardDay, v => dailyRewardDay = v, ranged: true),
+        Text(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE, "", () => dailyRewardDate, v => dailyRewardDate = v),
+        Text(GameConstant.PLAYER_PREF_SPIN_DATE, "", () => spinDate, v => spinDate = v),
+        Int(GameConstant.PLAYER_PREF_SPIN_COUNT, 0, () => spinCount, v => spinCount = v, ranged: true),
+    };
+
     /// <summary>Reads every persistent entry, in table order; absent entries take their defaults.</summary>
     public static void LoadGame()
     {
         s_loaded = true;
-        level = Settings.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_MAP_LEVEL, 0, level);
+        foreach (var entry in SavedEntries) entry.Read();
         levelPlaying = level;
-        totalGold = Settings.GetInt(GameConstant.PLAYER_PREF_USER_COIN, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_USER_COIN, 0, totalGold);
-        totalDiamond = Settings.GetInt(GameConstant.PLAYER_PREF_USER_DIAMOND, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_USER_DIAMOND, 0, totalDiamond);
-        unlockedSkins = GetListString(GameConstant.PLAYER_PREF_SKINS_UNLOCKED, GameConstant.SKIN_DEFAULT_PLAYER);
-        triedSkins = GetListString(GameConstant.PLAYER_PREF_SKINS_TRIED, "");
-        usedSkin = Settings.GetString(GameConstant.PLAYER_PREF_SKIN_USED, GameConstant.SKIN_DEFAULT_PLAYER);
-        tryingSkin = Settings.GetString(GameConstant.PLAYER_PREF_SKIN_TRYING, "");
-        isTryingSkin = Settings.GetInt(GameConstant.PLAYER_PREF_IS_TRYING_SKIN, 0) != 0;
-        keyCount = Settings.GetInt(GameConstant.PLAYER_PREF_KEY_COUNT, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_KEY_COUNT, 0, keyCount);
-        piggyBankGold = Settings.GetInt(GameConstant.PLAYER_PREF_PIGGY_BANK_GOLD, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_PIGGY_BANK_GOLD, 0, piggyBankGold);
-        arenaPoint = Settings.GetInt(GameConstant.PLAYER_PREF_ARENA_POINT, 10);
-        arenaLevel = Settings.GetInt(GameConstant.PLAYER_PREF_ARENA_LEVEL, 0);
-        showCutScene = Settings.GetInt(GameConstant.PLAYER_PREF_IS_CUT_SCENE, 0) == 1;
-        showCutSceneBossGirl = Settings.GetInt(GameConstant.PLAYER_PREF_IS_CUT_SCENE_BOSS_GIRL, 0) == 1;
-        levelShowKickBossGirl = Settings.GetInt(GameConstant.PLAYER_PREF_SHOW_CUT_SCENE_KICK_BOSS_GIRL, 0);
-        soundState = Settings.GetInt(GameConstant.PLAYER_PREF_SOUND, 1);
-        musicState = Settings.GetInt(GameConstant.PLAYER_PREF_MUSIC, 1);
-        vibraState = Settings.GetInt(GameConstant.PLAYER_PREF_VIBRA, 1);
-        currentTreasureSkinIndex = Settings.GetInt(GameConstant.PLAYER_PREF_TREASURE_SKIN, 0);
-        backgroundIndex = Settings.GetInt(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, backgroundIndex);
-        levelsChallengePassed = GetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "");
-        levelsChallengePaid = GetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "");
-        dailyRewardDay = Settings.GetInt(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0, dailyRewardDay);
-        dailyRewardDate = ReadDateEntry(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE);
-        spinDate = ReadDateEntry(GameConstant.PLAYER_PREF_SPIN_DATE);
-        spinCount = Settings.GetInt(GameConstant.PLAYER_PREF_SPIN_COUNT, 0);
-        NoteBroughtIntoRange(GameConstant.PLAYER_PREF_SPIN_COUNT, 0, spinCount);
     }
 
     /// <summary>Writes every persistent entry, in table order, and hands them to the store.</summary>
     public static void SaveGame()
     {
-        Settings.SetInt(GameConstant.PLAYER_PREF_MAP_LEVEL, level);
-        Settings.SetInt(GameConstant.PLAYER_PREF_USER_COIN, totalGold);
-        Settings.SetInt(GameConstant.PLAYER_PREF_USER_DIAMOND, totalDiamond);
-        SetListString(GameConstant.PLAYER_PREF_SKINS_UNLOCKED, unlockedSkins);
-        SetListString(GameConstant.PLAYER_PREF_SKINS_TRIED, triedSkins);
-        Settings.SetString(GameConstant.PLAYER_PREF_SKIN_USED, usedSkin);
-        Settings.SetString(GameConstant.PLAYER_PREF_SKIN_TRYING, tryingSkin);
-        Settings.SetInt(GameConstant.PLAYER_PREF_IS_TRYING_SKIN, isTryingSkin ? 1 : 0);
-        Settings.SetInt(GameConstant.PLAYER_PREF_KEY_COUNT, keyCount);
-        Settings.SetInt(GameConstant.PLAYER_PREF_PIGGY_BANK_GOLD, piggyBankGold);
-        Settings.SetInt(GameConstant.PLAYER_PREF_ARENA_POINT, arenaPoint);
-        Settings.SetInt(GameConstant.PLAYER_PREF_ARENA_LEVEL, arenaLevel);
-        Settings.SetInt(GameConstant.PLAYER_PREF_IS_CUT_SCENE, showCutScene ? 1 : 0);
-        Settings.SetInt(GameConstant.PLAYER_PREF_IS_CUT_SCENE_BOSS_GIRL, showCutSceneBossGirl ? 1 : 0);
-        Settings.SetInt(GameConstant.PLAYER_PREF_SHOW_CUT_SCENE_KICK_BOSS_GIRL, levelShowKickBossGirl);
-        Settings.SetInt(GameConstant.PLAYER_PREF_SOUND, soundState);
-        Settings.SetInt(GameConstant.PLAYER_PREF_MUSIC, musicState);
-        Settings.SetInt(GameConstant.PLAYER_PREF_VIBRA, vibraState);
-        Settings.SetInt(GameConstant.PLAYER_PREF_TREASURE_SKIN, currentTreasureSkinIndex);
-        Settings.SetInt(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, backgroundIndex);
-        SetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, levelsChallengePassed);
-        SetListString(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, levelsChallengePaid);
-        Settings.SetInt(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, dailyRewardDay);
-        Settings.SetString(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE, dailyRewardDate);
-        Settings.SetString(GameConstant.PLAYER_PREF_SPIN_DATE, spinDate);
-        Settings.SetInt(GameConstant.PLAYER_PREF_SPIN_COUNT, spinCount);
+        foreach (var entry in SavedEntries) entry.Write();
         Settings.Save();
     }
 
@@ -229,35 +232,18 @@ public static partial class MainModel
         if (stored != kept) Log.Error($"========== profile entry '{key}' held {stored}; kept {kept}");
     }
 
-    /// <summary>a + b without wrapping: the result stays at the 32-bit limit.</summary>
-    internal static int SaturatingAdd(long a, long b) => NumberRules.Saturate(a + b);
-
     /// <summary>Every field back to a fresh profile with built-in tuning values and no level or skin data: a fresh start for tests.</summary>
     public static void ResetForTests()
     {
-        s_level = s_levelPlaying = 0;
-        s_totalGold = s_totalDiamond = s_keyCount = s_piggyBankGold = s_backgroundIndex = 0;
+        ResetDataForTests();
+        foreach (var entry in SavedEntries) entry.Reset();
+        s_levelPlaying = 0;
         s_levelCountShowInter = 0;
         s_loaded = false;
         s_batchDepth = 0;
         s_batchEarned = false;
-        unlockedSkins = new List<string> { GameConstant.SKIN_DEFAULT_PLAYER };
-        triedSkins = new List<string> { "" };
-        usedSkin = GameConstant.SKIN_DEFAULT_PLAYER;
-        tryingSkin = "";
-        isTryingSkin = false;
-        arenaPoint = 10;
-        arenaLevel = 0;
-        showCutScene = showCutSceneBossGirl = false;
-        levelShowKickBossGirl = 0;
-        soundState = musicState = vibraState = 1;
-        currentTreasureSkinIndex = 0;
-        levelsChallengePassed = new List<string> { "" };
-        levelsChallengePaid = new List<string> { "" };
         currentChallengeIndex = 0;
         referenceResolution = Canvas.PhoneSize;
-        ResetDailyForTests();
         ResetTuning();
-        ResetDataForTests();
     }
 }

@@ -47,6 +47,12 @@ public class RemoteConfig : Singleton<RemoteConfig>
     /// <summary>Raised on the main thread each time the values have been copied into the model.</summary>
     public static event Action? onApplied;
 
+    /// <summary>
+    /// The step of fetching and activating now running off the main thread: it completes once its continuation has
+    /// been posted to the main thread, which the next frame runs. Completed while nothing runs.
+    /// </summary>
+    internal Task Pending { get; private set; } = Task.CompletedTask;
+
     protected override void OnSingletonAwake() => SetDefault();
 
     protected override void Start() => FetchDataAsync();
@@ -107,13 +113,13 @@ public class RemoteConfig : Singleton<RemoteConfig>
     /// <summary>Fetches with a cache age of zero; the outcome is not inspected, activation follows on the main thread.</summary>
     public void FetchDataAsync()
     {
-        Service.FetchAsync(TimeSpan.Zero).ContinueWith(t => MainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
+        Pending = Service.FetchAsync(TimeSpan.Zero).ContinueWith(t => MainThread.Post(() => FetchComplete(t)), TaskScheduler.Default);
     }
 
     private void FetchComplete(Task fetch)
     {
         if (IsDestroyed) return;
-        Service.ActivateAsync().ContinueWith(t => MainThread.Post(() => ParseData(t)), TaskScheduler.Default);
+        Pending = Service.ActivateAsync().ContinueWith(t => MainThread.Post(() => ParseData(t)), TaskScheduler.Default);
     }
 
     /// <summary>

@@ -6,7 +6,7 @@ namespace TallyTowers.Game.Data;
 /// <summary>One level as its file describes it: the castles, the hero's start, the goal, the type and the rewards.</summary>
 public sealed class CastleModeConfig
 {
-    public string goal = GameConstant.GOAL_KILL_ENEMIES;
+    public string goal = Goals.Default;
     public string levelType = GameConstant.LEVEL_TYPE_NORMAL;
     /// <summary>Placement of a reward item; kept with the level, read by no rule.</summary>
     public ItemRewardInfo reward = new();

@@ -53,7 +53,7 @@ public static class LevelReader
     // A JSON null where a record or text is expected reads as the default, like an absent key.
     private static void Complete(CastleModeConfig config)
     {
-        config.goal ??= GameConstant.GOAL_KILL_ENEMIES;
+        config.goal ??= Goals.Default;
         config.levelType ??= GameConstant.LEVEL_TYPE_NORMAL;
         config.reward ??= new ItemRewardInfo();
         config.reward.item ??= "";

@@ -33,14 +33,14 @@ public static class RewardGrant
     /// <summary>What <paramref name="reward"/>, <paramref name="times"/> over, would pay with the profile as it is.</summary>
     public static Payout Preview(FeatureReward reward, Func<SkinInfo, bool> offered, int times = 1)
     {
-        var amount = MainModel.SaturatingAdd(0, (long)reward.Amount * times);
+        var amount = NumberRules.Multiply(reward.Amount, times);
         switch (reward.Kind)
         {
             case RewardKind.Gold: return new Payout(amount, 0, 0, null);
             case RewardKind.Diamond: return new Payout(0, amount, 0, null);
             case RewardKind.Key:
                 var keys = Math.Min(amount, GameConstant.MAX_KEY_COUNT - MainModel.keyCount);
-                return new Payout(MainModel.SaturatingAdd(0, (long)(amount - keys) * GOLD_PER_SURPLUS_KEY), 0, keys, null);
+                return new Payout(NumberRules.Multiply(amount - keys, GOLD_PER_SURPLUS_KEY), 0, keys, null);
             default:
                 var skin = NextSkin(offered);
                 return skin != null ? new Payout(0, 0, 0, skin) : new Payout(reward.Amount, 0, 0, null);

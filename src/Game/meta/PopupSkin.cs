@@ -61,12 +61,7 @@ public sealed class PopupSkin : Component
         SubscribeUntilDestroyed(h => MainController.onBuySkin += h, h => MainController.onBuySkin -= h, BuySkin);
         SubscribeUntilDestroyed(h => MainController.onUpdateMoneyBox += h, h => MainController.onUpdateMoneyBox -= h, UpdateMoneyBox);
         SubscribeUntilDestroyed(h => MainController.onUpdateUIAfterClosePopup += h, h => MainController.onUpdateUIAfterClosePopup -= h, OnPopupClosed);
-        if (character != null) character.AnimationComplete += OnCharacterAnimationComplete;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (character != null) character.AnimationComplete -= OnCharacterAnimationComplete;
+        if (character is { } c) SubscribeUntilDestroyed(h => c.AnimationComplete += h, h => c.AnimationComplete -= h, OnCharacterAnimationComplete);
     }
 
     protected override void OnEnable() => Open();

@@ -40,12 +40,7 @@ public sealed class PopupTreasure : Component
     protected override void Awake()
     {
         SubscribeUntilDestroyed(h => GameController.onGetFreeKeys += h, h => GameController.onGetFreeKeys -= h, GetFreeKeys);
-        if (skinSkeleton != null) skinSkeleton.AnimationComplete += OnPreviewAnimationComplete;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (skinSkeleton != null) skinSkeleton.AnimationComplete -= OnPreviewAnimationComplete;
+        if (skinSkeleton is { } preview) SubscribeUntilDestroyed(h => preview.AnimationComplete += h, h => preview.AnimationComplete -= h, OnPreviewAnimationComplete);
     }
 
     protected override void OnEnable()

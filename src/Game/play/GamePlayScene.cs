@@ -76,7 +76,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     private int _goldEarned;
     private bool _lockClickButton;
     private int _backgroundIndex;
-    private string _winType = GameConstant.GOAL_KILL_ENEMIES;
+    private string _winType = Goals.Default;
     private bool _leaving;
     private Tween? _shakeTapBattle;
     private BeanLevel? _beanLevel;
@@ -256,7 +256,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     // Castles stand in the play field's units; the camera moves in the screen's, so the field's scale converts one into the other.
     private float CameraX(float fieldX) => fieldX * (_game?.LocalScale.X ?? 1);
 
-    private void SetWinType(string? goal) => _winType = string.IsNullOrEmpty(goal) ? GameConstant.GOAL_KILL_ENEMIES : goal;
+    private void SetWinType(string? goal) => _winType = Goals.Of(goal);
 
     private void BuildCastle(CastleConfig record, Vector2 position) => NewCastle(position)?.OnBuild(record);
 
@@ -390,7 +390,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
 
     private void HideStroke() => FrontCastle?.HideStroke();
 
-    private void EarnGold(int gold) => _goldEarned = MainModel.SaturatingAdd(_goldEarned, gold);
+    private void EarnGold(int gold) => _goldEarned = NumberRules.Add(_goldEarned, gold);
 
     private void ShowKeyCount() => _keyCount?.Show();
 

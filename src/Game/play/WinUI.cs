@@ -109,10 +109,10 @@ public sealed class WinUI : Component
             _isLevelChallenge = MainModel.isLevelChallenge;
             var levels = MainModel.levelConfig.levels;
             var gold = _levelPlaying >= 0 && _levelPlaying < levels.Count ? levels[_levelPlaying].gold : 0;
-            _plusGold = MainModel.SaturatingAdd(gold, GameController.s_goldEarned);
+            _plusGold = NumberRules.Add(gold, GameController.s_goldEarned);
             _plusDiamond = _levelPlaying >= 0 && _levelPlaying < levels.Count ? levels[_levelPlaying].diamond : 0;
         }
-        _bonusGold = MainModel.SaturatingAdd(_plusGold, _plusGold);
+        _bonusGold = NumberRules.Add(_plusGold, _plusGold);
         _totalGold = MainModel.totalGold;
         _totalDiamond = MainModel.totalDiamond;
         _currentSkin = MainModel.usedSkin;
@@ -140,8 +140,8 @@ public sealed class WinUI : Component
         if (_isArena) _piggyBank?.Node.SetActive(false);
         else _piggyBank?.Show();
         if (MainModel.IsShowRating()) GameController.OpenPopup(PopupType.RateUs);
-        _totalGold = MainModel.SaturatingAdd(_totalGold, _plusGold);
-        _totalDiamond = MainModel.SaturatingAdd(_totalDiamond, _plusDiamond);
+        _totalGold = NumberRules.Add(_totalGold, _plusGold);
+        _totalDiamond = NumberRules.Add(_totalDiamond, _plusDiamond);
         _spinBonusGold?.SetActive(false);
         _btnBonusGold?.Node.SetActive(false);
         _btnNext?.Node.SetActive(false);
@@ -228,7 +228,7 @@ public sealed class WinUI : Component
         if (_bonusTaken) return;
         _bonusTaken = true;
         // From the profile, which also holds whatever else was paid on this screen (a broken piggy bank).
-        _totalGold = MainModel.SaturatingAdd(MainModel.totalGold, _bonusGold);
+        _totalGold = NumberRules.Add(MainModel.totalGold, _bonusGold);
         _bonusButtonPulse?.Kill();
         if (_btnBonusGold != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
 using TallyTowers.Game.Meta;
 
 namespace TallyTowers.Game.Scenes;

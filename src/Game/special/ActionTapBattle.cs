@@ -58,28 +58,16 @@ public sealed class ActionTapBattle : Component
     public ITapBattleFighter? enemi => m_enemi;
     public Button? tapToAttackButton => m_tapToAttack?.Node.GetComponent<Button>();
 
-    protected override void Awake() => TapBattleController.completeActionBattle = false;
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        TapBattleController.onInitTapBattle += OnInit;
-        TapBattleController.onReferenceAttackTapBattle += SetTargetActionTapBattle;
-        TapBattleController.onUpdateAmountTapBattle += OnUpdateAmountTapBattle;
-        TapBattleController.onTapToAttackTapBattle += TapToAttackActionTapBattle;
-        TapBattleController.onWinTapBattle += OnWinTapBattle;
-        TapBattleController.onFailTapBattle += OnFailTapBattle;
-        TapBattleController.onFinishTapBattle += OnFinishTapBattle;
-    }
-
-    protected override void OnDisable()
-    {
-        TapBattleController.onInitTapBattle -= OnInit;
-        TapBattleController.onReferenceAttackTapBattle -= SetTargetActionTapBattle;
-        TapBattleController.onUpdateAmountTapBattle -= OnUpdateAmountTapBattle;
-        TapBattleController.onTapToAttackTapBattle -= TapToAttackActionTapBattle;
-        TapBattleController.onWinTapBattle -= OnWinTapBattle;
-        TapBattleController.onFailTapBattle -= OnFailTapBattle;
-        TapBattleController.onFinishTapBattle -= OnFinishTapBattle;
+        TapBattleController.completeActionBattle = false;
+        SubscribeWhileEnabled(h => TapBattleController.onInitTapBattle += h, h => TapBattleController.onInitTapBattle -= h, OnInit);
+        SubscribeWhileEnabled(h => TapBattleController.onReferenceAttackTapBattle += h, h => TapBattleController.onReferenceAttackTapBattle -= h, SetTargetActionTapBattle);
+        SubscribeWhileEnabled(h => TapBattleController.onUpdateAmountTapBattle += h, h => TapBattleController.onUpdateAmountTapBattle -= h, OnUpdateAmountTapBattle);
+        SubscribeWhileEnabled(h => TapBattleController.onTapToAttackTapBattle += h, h => TapBattleController.onTapToAttackTapBattle -= h, TapToAttackActionTapBattle);
+        SubscribeWhileEnabled(h => TapBattleController.onWinTapBattle += h, h => TapBattleController.onWinTapBattle -= h, OnWinTapBattle);
+        SubscribeWhileEnabled(h => TapBattleController.onFailTapBattle += h, h => TapBattleController.onFailTapBattle -= h, OnFailTapBattle);
+        SubscribeWhileEnabled(h => TapBattleController.onFinishTapBattle += h, h => TapBattleController.onFinishTapBattle -= h, OnFinishTapBattle);
     }
 
     private void SetTargetActionTapBattle(ITapBattleHero player, ITapBattleFighter enemi)

@@ -81,20 +81,9 @@ public sealed class CutScene : Component
             _fading.Color = _fading.Color.WithAlpha(1);
             _fading.FadeTo(0, FadeTime).SetEase(Ease.Linear).OnComplete(() => _fading.Node.SetActive(false));
         }
-    }
-
-    protected override void OnEnable()
-    {
-        GameController.onWinCastle += WinCastle;
-        GameController.onFallCutScene += OnFallCutScene;
-        GameController.onShakeCutScene += OnShakeCameraCutScene;
-    }
-
-    protected override void OnDisable()
-    {
-        GameController.onWinCastle -= WinCastle;
-        GameController.onFallCutScene -= OnFallCutScene;
-        GameController.onShakeCutScene -= OnShakeCameraCutScene;
+        SubscribeWhileEnabled(h => GameController.onWinCastle += h, h => GameController.onWinCastle -= h, WinCastle);
+        SubscribeWhileEnabled(h => GameController.onFallCutScene += h, h => GameController.onFallCutScene -= h, OnFallCutScene);
+        SubscribeWhileEnabled(h => GameController.onShakeCutScene += h, h => GameController.onShakeCutScene -= h, OnShakeCameraCutScene);
     }
 
     protected override void Start() => StartRoutine(IPlay());

@@ -84,24 +84,15 @@ public sealed class CutSceneGirl : Component
             m_tapBattle.SiblingIndex = m_background?.SiblingIndex + 1 ?? 0;
         }
         m_castleSpace = FieldLayout.ApplyResolution(m_blueCastles);
-    }
-
-    protected override void OnEnable()
-    {
-        GameController.onPlayLevelCutSceneGirl += OnPlayCutSceneGame;
-        CutSceneController.onKickHero += OnKickHero;
-        CutSceneController.onHeroAttackBossGirl += OnAttackBossGirl;
-        CutSceneController.onLoseAttackBossGirl += OnLoseCutSceneGirl;
-        CutSceneController.onBloodMaskBossGirl += OnShowBloodMask;
+        SubscribeWhileEnabled(h => GameController.onPlayLevelCutSceneGirl += h, h => GameController.onPlayLevelCutSceneGirl -= h, OnPlayCutSceneGame);
+        SubscribeWhileEnabled(h => CutSceneController.onKickHero += h, h => CutSceneController.onKickHero -= h, OnKickHero);
+        SubscribeWhileEnabled(h => CutSceneController.onHeroAttackBossGirl += h, h => CutSceneController.onHeroAttackBossGirl -= h, OnAttackBossGirl);
+        SubscribeWhileEnabled(h => CutSceneController.onLoseAttackBossGirl += h, h => CutSceneController.onLoseAttackBossGirl -= h, OnLoseCutSceneGirl);
+        SubscribeWhileEnabled(h => CutSceneController.onBloodMaskBossGirl += h, h => CutSceneController.onBloodMaskBossGirl -= h, OnShowBloodMask);
     }
 
     protected override void OnDisable()
     {
-        GameController.onPlayLevelCutSceneGirl -= OnPlayCutSceneGame;
-        CutSceneController.onKickHero -= OnKickHero;
-        CutSceneController.onHeroAttackBossGirl -= OnAttackBossGirl;
-        CutSceneController.onLoseAttackBossGirl -= OnLoseCutSceneGirl;
-        CutSceneController.onBloodMaskBossGirl -= OnShowBloodMask;
         StopBloodMask();
     }
 

@@ -50,19 +50,11 @@ public sealed class MinigameBoss : Component
     public bool isReady => _ready;
     public bool isTimeOut => _timeOut;
 
-    protected override void Awake() => instance = this;
-
-    protected override void OnEnable()
+    protected override void Awake()
     {
-        GameController.readyEvent += OnReady;
-        GameController.onPlayLevelBoss += DisplayUI;
-    }
-
-    protected override void OnDisable()
-    {
-        GameController.readyEvent -= OnReady;
-        GameController.onPlayLevelBoss -= DisplayUI;
-        StopAllRoutines();
+        instance = this;
+        SubscribeWhileEnabled(h => GameController.readyEvent += h, h => GameController.readyEvent -= h, OnReady);
+        SubscribeWhileEnabled(h => GameController.onPlayLevelBoss += h, h => GameController.onPlayLevelBoss -= h, DisplayUI);
     }
 
     protected override void OnDestroy()

@@ -44,16 +44,7 @@ public sealed class ObjectWitchBoss : Component
     {
         m_skeletonWitch ??= Node.GetComponentInChildren<Skeleton>(true);
         m_skeletonWitch?.Play(0, ANIMATION_IDLE, true);
-    }
-
-    protected override void OnEnable()
-    {
-        if (m_skeletonWitch != null) m_skeletonWitch.AnimationComplete += OnComplete;
-    }
-
-    protected override void OnDisable()
-    {
-        if (m_skeletonWitch != null) m_skeletonWitch.AnimationComplete -= OnComplete;
+        if (m_skeletonWitch is { } witch) SubscribeWhileEnabled(h => witch.AnimationComplete += h, h => witch.AnimationComplete -= h, OnComplete);
     }
 
     private void OnComplete(TrackEntry entry)

@@ -39,20 +39,18 @@ public sealed class SquidBoss : Component
     /// <summary>The speed of the green light now on, 1 at the start and up to 2 near the end.</summary>
     public float speed { get; private set; } = 1;
 
-    protected override void OnEnable() => GameController.readyEvent += OnReady;
+    protected override void Awake() => SubscribeWhileEnabled(h => GameController.readyEvent += h, h => GameController.readyEvent -= h, OnReady);
 
     protected override void Start() => StartRoutine(IStartIdle());
 
     protected override void OnDisable()
     {
-        GameController.readyEvent -= OnReady;
         StopAllRoutines();
         search?.Node.KillTweens();
     }
 
     protected override void OnDestroy()
     {
-        GameController.readyEvent -= OnReady;
         if (skeleton != null) skeleton.AnimationComplete -= OnAnimationComplete;
     }
 

@@ -129,7 +129,7 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
     public void SetInfo(PlayerInfo info, string? goal)
     {
         _health = info.point;
-        _isAccomplishGoal = goal switch
+        _isAccomplishGoal = Goals.Of(goal) switch
         {
             GameConstant.GOAL_SAVE_ALLY => IsSaveAlly,
             GameConstant.GOAL_FIND_TREASURE => IsFindTreasure,
