@@ -59,6 +59,13 @@ public static class DailyReward
     /// <summary>A skin cannot be doubled: its day pays once.</summary>
     public static bool CanDouble(int day) => day >= 1 && day <= DAYS && Calendar[day - 1].Kind != RewardKind.Skin;
 
+    /// <summary>What a day already taken this week paid, as its card shows it: a skin day shows the daily skin won last.</summary>
+    public static Payout Paid(int day)
+    {
+        var payout = Preview(day);
+        return Calendar[day - 1].Kind == RewardKind.Skin && RewardGrant.LastWon(Offers) is { } skin ? new Payout(0, 0, 0, skin) : payout;
+    }
+
     /// <summary>What day <paramref name="day"/> would pay now.</summary>
     public static Payout Preview(int day, bool doubled = false) => RewardGrant.Preview(Calendar[day - 1], Offers, doubled ? 2 : 1);
 

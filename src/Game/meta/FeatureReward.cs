@@ -57,6 +57,17 @@ public static class RewardGrant
         return payout;
     }
 
+    /// <summary>The skin owned last of those the feature offers, or null.</summary>
+    public static string? LastWon(Func<SkinInfo, bool> offered)
+    {
+        for (var i = MainModel.unlockedSkins.Count - 1; i >= 0; i--)
+        {
+            var skin = MainModel.unlockedSkins[i];
+            if (MainModel.skinConfig.skins.Exists(info => info.skin == skin && offered(info))) return skin;
+        }
+        return null;
+    }
+
     /// <summary>The first skin of the catalogue, in catalogue order, that the feature offers and the player does not own.</summary>
     public static string? NextSkin(Func<SkinInfo, bool> offered)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Services;
@@ -18,6 +19,8 @@ public sealed class PopupDailyReward : Component
     public Button? btnDouble;
     public Label? textNote;
     public RewardTotals? totals;
+    /// <summary>How far either side of the middle the claim and the video buttons stand; alone, the claim stands in the middle.</summary>
+    public float pairOffset = 210f;
 
     /// <summary>The day a claim now pays, 0 when today's gift is taken.</summary>
     public int dayToClaim;
@@ -43,11 +46,13 @@ public sealed class PopupDailyReward : Component
         {
             var day = i + 1;
             var look = day <= taken ? ItemDailyDay.Look.Taken : day == dayToClaim ? ItemDailyDay.Look.Today : ItemDailyDay.Look.Later;
-            days[i].Show(DailyReward.Preview(day), look);
+            days[i].Show(look == ItemDailyDay.Look.Taken ? DailyReward.Paid(day) : DailyReward.Preview(day), look);
         }
         var open = dayToClaim > 0 && DailyReward.IsOn;
+        var twice = open && DailyReward.CanDouble(dayToClaim);
         btnClaim?.Node.SetActive(open);
-        btnDouble?.Node.SetActive(open && DailyReward.CanDouble(dayToClaim));
+        btnDouble?.Node.SetActive(twice);
+        if (btnClaim != null) btnClaim.Node.AnchoredPosition = new Vector2(twice ? -pairOffset : 0, btnClaim.Node.AnchoredPosition.Y);
         if (textNote != null)
         {
             textNote.Node.SetActive(!open);

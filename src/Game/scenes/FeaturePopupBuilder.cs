@@ -68,12 +68,12 @@ public static class FeaturePopupBuilder
         item.background = card;
         MetaUi.Text(node, "caption", "DAY " + day, 40, new Vector2(size.X - 20, 56), new Vector2(0, size.Y / 2 - 40));
         item.icon = MetaUi.Picture(node, "icon", UiArt.Coin, new Vector2(100, 100), new Vector2(0, 10));
-        item.skin = HomeSceneBuilder.Character(node, "skin", new Vector2(0, -48), 0.8f);
+        item.skin = HomeSceneBuilder.Character(node, "skin", new Vector2(0, -60), 0.95f);
         var amount = MetaUi.Text(node, "amount", "0", 46, new Vector2(size.X - 20, 64), new Vector2(0, -78));
         amount.Color = MetaUi.Brown;
         amount.OutlineColor = Color.White;
         item.amount = amount;
-        var tick = MetaUi.Picture(node, "tick", UiArt.Tick, new Vector2(90, 90), new Vector2(size.X / 2 - 30, size.Y / 2 - 30));
+        var tick = MetaUi.Picture(node, "tick", UiArt.Tick, new Vector2(96, 96), new Vector2(size.X / 2 - 50, -20));
         item.tick = tick.Node;
         node.AddComponent(item);
         return item;
@@ -128,12 +128,15 @@ public static class FeaturePopupBuilder
         // The pointer swings about its top, where it hangs.
         wheel.pointer.Pivot = new Vector2(0.5f, 0.9f);
 
-        var winSkin = MetaUi.Box(content, "win-skin", new Vector2(420, 420), new Vector2(0, WheelY));
-        var rays = MetaUi.Picture(winSkin, "rays", UiArt.Rays, new Vector2(520, 520), Vector2.Zero);
+        // A won skin stands on a card of its own over the wheel, in its glow, until the next spin.
+        var winSkin = MetaUi.Box(content, "win-skin", new Vector2(440, 480), new Vector2(0, WheelY));
+        var card = MetaUi.Picture(winSkin, "card", UiArt.Panel, new Vector2(440, 480), Vector2.Zero);
+        card.PreserveAspect = false;
+        var rays = MetaUi.Picture(winSkin, "rays", UiArt.Rays, new Vector2(460, 460), new Vector2(0, 30));
         rays.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
-        wheel.winSkinCharacter = HomeSceneBuilder.Character(winSkin, "character", new Vector2(0, -40), 1.1f);
-        MetaUi.Text(winSkin, "text", PopupTreasure.NEW_SKIN.ToUpperInvariant(), 60, new Vector2(420, 80), new Vector2(0, -170));
+        wheel.winSkinCharacter = HomeSceneBuilder.Character(winSkin, "character", new Vector2(0, -10), 1.6f);
+        MetaUi.Text(winSkin, "text", PopupTreasure.NEW_SKIN.ToUpperInvariant(), 60, new Vector2(420, 80), new Vector2(0, -180));
         winSkin.SetActive(false);
         wheel.winSkin = winSkin;
 
