@@ -94,14 +94,42 @@ public sealed class LuckyWheelTests
         Assert.Equal(2, TallyTowers.LevelTool.WheelCheck.Validate(Path.Combine(Path.GetTempPath(), "no-such-wheel.json"), new StringWriter()));
     }
 
-    [Fact]
-    public void A_wheel_file_the_game_cannot_turn_takes_the_wheel_away_with_a_log_line()
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("zero")]
+    [InlineData("bytes")]
+    [InlineData("gone")]
+    public void A_wheel_file_the_game_cannot_read_takes_the_wheel_away_with_a_log_line(string kind)
     {
-        var host = Home();
-        LuckyWheel.Config = null;
-        host.StepSeconds(HomeFeatures.CHECK_INTERVAL + 0.1f);
-        Assert.False(HomeSpinButton(host).ActiveSelf);
-        Assert.Null(LuckyWheel.Spin(Today));
+        var root = Resources.ContentRoot;
+        var dir = Directory.CreateTempSubdirectory("tt-wheel-content-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, "spin-config", "wheel.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            switch (kind)
+            {
+                case "folder": Directory.CreateDirectory(file); break;
+                case "pipe": System.Diagnostics.Process.Start("mkfifo", file)!.WaitForExit(); break;
+                case "zero": File.CreateSymbolicLink(file, "/dev/zero"); break;
+                case "bytes": File.WriteAllBytes(file, new byte[] { 0x7B, 0xFF, 0xFE, 0x00, 0xC3, 0x28, 0x7D }); break;
+            }
+            var host = MetaScenes.Game();
+            Resources.ContentRoot = dir;
+            MainModel.level = 6;
+            host.Start(GameConstant.SCENE_HOME);
+            host.StepSeconds(1.1f);
+            Assert.False(LuckyWheel.IsOn);
+            Assert.False(HomeSpinButton(host).ActiveSelf);
+            Assert.Null(LuckyWheel.Spin(Today));
+            Assert.True(MetaFixture.LoggedError("lucky wheel 'spin-config/wheel' cannot be used"));
+        }
+        finally
+        {
+            Resources.ContentRoot = root;
+            Directory.Delete(dir, true);
+        }
     }
 
     [Theory]
