@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using TallyTowers.Engine;
@@ -10,14 +12,24 @@ namespace TallyTowers.Desktop;
 /// player's first screen is uploaded instead of drawn (on a software GL, drawing it costs a good part of what opening the
 /// window does). An entry serves only the same build, GL renderer and font, and only a sprite whose drawing is still the
 /// same and bakes to the same cell; anything else, or a file that cannot be read, bakes as before. Only the index is
-/// held: texels are read from the file as they are uploaded.
+/// held: texels are read from the file as they are uploaded, and each entry's texels carry a checksum, so a damaged
+/// entry is baked afresh (and the file written again) instead of drawn as it reads. The file is read through
+/// <see cref="SafeFile"/>, every length in it checked against the file before it is used.
 /// </summary>
 internal sealed class BakeCache : IDisposable
 {
     private const int Magic = 0x43535454; // "TTSC"
-    private const int Version = 1;
+    private const int Version = 2;
     private const int MaxEntries = 4096;
     private const int MaxSide = 4096;
+    private const int MaxNameBytes = 1024;
+    private const int MaxIdentityBytes = 8192;
+    /// <summary>Far beyond a first screen's sprites (tens of megabytes at a large window).</summary>
+    public const long MaxFileBytes = 1L << 30;
+    // The fixed part of an entry after its name: bucket, width, height, four floats of the part, fingerprint, checksum.
+    private const int EntryFixedBytes = 3 * 4 + 4 * 4 + 8 + 8;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
 
     /// <summary>Where a sprite was baked: its cell's size (padding included) and the part of its box the cell holds.</summary>
     public readonly record struct Cell(string Sprite, int Bucket, int Width, int Height, RectF Part)
@@ -27,7 +39,7 @@ internal sealed class BakeCache : IDisposable
 
     private readonly string _path;
     private readonly string _identity;
-    private readonly Dictionary<(string, int), (Cell Cell, long Offset)> _index = new();
+    private readonly Dictionary<(string, int), (Cell Cell, long Offset, ulong Checksum)> _index = new();
     private SafeFileHandle? _file;
     private string? _bound;
 
@@ -55,41 +67,130 @@ internal sealed class BakeCache : IDisposable
 
     /// <summary>
     /// Reads the index of the cache at <paramref name="path"/>, keeping the entries whose sprite still draws what it drew
-    /// then; an empty cache when there is no file or it cannot be read (with a log line). Never throws.
+    /// then; an empty cache when there is no file or it cannot be read (with a log line), and only the entries before the
+    /// first that does not read when part of it is damaged. Never throws.
     /// </summary>
     public static BakeCache Load(string path)
     {
-        SafeFileHandle? file = null;
-        try
+        var outcome = SafeFile.Open(path, MaxFileBytes, out var file, out var length, out var why);
+        if (outcome != ReadOutcome.Read)
         {
-            if (!File.Exists(path)) return new BakeCache(path, "", null);
-            // The index through a stream of its own; the texels later through a handle kept open until the first frame is drawn.
-            file = File.OpenHandle(path);
-            using var reader = new BinaryReader(File.OpenRead(path), Encoding.UTF8);
-            if (reader.ReadInt32() != Magic || reader.ReadInt32() != Version) throw new InvalidDataException("not a sprite cache of this version");
-            var cache = new BakeCache(path, reader.ReadString(), file);
-            var count = reader.ReadInt32();
-            if (count is < 0 or > MaxEntries) throw new InvalidDataException($"{count} entries");
-            var length = reader.BaseStream.Length;
-            for (var i = 0; i < count; i++)
-            {
-                var cell = new Cell(reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(),
-                    new RectF(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle()));
-                var fingerprint = reader.ReadUInt64();
-                if (cell.Width is < 1 or > MaxSide || cell.Height is < 1 or > MaxSide) throw new InvalidDataException($"a cell of {cell.Width}x{cell.Height}");
-                var offset = reader.BaseStream.Position;
-                if (offset + cell.Bytes > length) throw new InvalidDataException("the file ends inside a cell");
-                reader.BaseStream.Seek(cell.Bytes, SeekOrigin.Current);
-                if (Sprites.Has(cell.Sprite) && Fingerprint(Sprites.Get(Sprites.IdOf(cell.Sprite))) == fingerprint)
-                    cache._index[(cell.Sprite, cell.Bucket)] = (cell, offset);
-            }
-            return cache;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            file?.Dispose();
-            Log.Info($"sprite cache: '{path}' not used ({e.Message}); the first screen bakes afresh");
+            if (outcome != ReadOutcome.Missing) Log.Info($"sprite cache: '{path}' not used (it {why}); the first screen bakes afresh");
             return new BakeCache(path, "", null);
+        }
+        // The texels later through the same handle, kept open until the first frame is drawn.
+        var input = new Input(file!, length);
+        if (!input.Int(out var magic) || magic != Magic || !input.Int(out var version) || version != Version
+            || !input.Text(MaxIdentityBytes, out var identity) || !input.Int(out var count) || count is < 0 or > MaxEntries)
+        {
+            file!.Dispose();
+            Log.Info($"sprite cache: '{path}' not used (not a sprite cache of this version); the first screen bakes afresh");
+            return new BakeCache(path, "", null);
+        }
+        var cache = new BakeCache(path, identity, file);
+        for (var i = 0; i < count; i++)
+        {
+            if (!cache.ReadEntry(ref input, out var problem))
+            {
+                Log.Info($"sprite cache: '{path}' is damaged at entry {i} of {count} ({problem}); the rest bakes afresh");
+                break;
+            }
+        }
+        return cache;
+    }
+
+    private bool ReadEntry(ref Input input, out string problem)
+    {
+        problem = "";
+        if (!input.Text(MaxNameBytes, out var sprite) || !input.Fixed(EntryFixedBytes, out var f))
+        {
+            problem = "a name or a header that does not read";
+            return false;
+        }
+        var cell = new Cell(sprite, f.Int(0), f.Int(4), f.Int(8), new RectF(f.Float(12), f.Float(16), f.Float(20), f.Float(24)));
+        var fingerprint = f.Long(28);
+        var checksum = f.Long(36);
+        if (cell.Width is < 1 or > MaxSide || cell.Height is < 1 or > MaxSide)
+        {
+            problem = $"a cell of {cell.Width}x{cell.Height}";
+            return false;
+        }
+        var offset = input.Offset;
+        if (!input.Skip(cell.Bytes))
+        {
+            problem = "the file ends inside a cell";
+            return false;
+        }
+        if (Sprites.Has(cell.Sprite) && Fingerprint(Sprites.Get(Sprites.IdOf(cell.Sprite))) == fingerprint)
+            _index[(cell.Sprite, cell.Bucket)] = (cell, offset, checksum);
+        return true;
+    }
+
+    /// <summary>Reads the parts of the file in order, each length checked against what is left of it.</summary>
+    private struct Input(SafeFileHandle file, long length)
+    {
+        private readonly byte[] _scratch = new byte[Math.Max(EntryFixedBytes, 8)];
+
+        public long Offset { get; private set; }
+
+        public readonly record struct Bytes(byte[] Data)
+        {
+            public int Int(int at) => BinaryPrimitives.ReadInt32LittleEndian(Data.AsSpan(at));
+            public float Float(int at) => BinaryPrimitives.ReadSingleLittleEndian(Data.AsSpan(at));
+            public ulong Long(int at) => BinaryPrimitives.ReadUInt64LittleEndian(Data.AsSpan(at));
+        }
+
+        public bool Fixed(int count, out Bytes bytes)
+        {
+            bytes = new Bytes(_scratch);
+            return Take(_scratch.AsSpan(0, count));
+        }
+
+        public bool Int(out int value)
+        {
+            value = 0;
+            if (!Take(_scratch.AsSpan(0, 4))) return false;
+            value = BinaryPrimitives.ReadInt32LittleEndian(_scratch);
+            return true;
+        }
+
+        public bool Text(int maxBytes, out string text)
+        {
+            text = "";
+            if (!Int(out var count) || count < 0 || count > maxBytes) return false;
+            var bytes = new byte[count];
+            if (!Take(bytes)) return false;
+            try
+            {
+                text = StrictUtf8.GetString(bytes);
+                return true;
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+        }
+
+        public bool Skip(long count)
+        {
+            if (count > length - Offset) return false;
+            Offset += count;
+            return true;
+        }
+
+        private bool Take(Span<byte> into)
+        {
+            if (into.Length > length - Offset) return false;
+            try
+            {
+                if (RandomAccess.Read(file, into, Offset) != into.Length) return false;
+            }
+            catch (IOException)
+            {
+                return false;
+            }
+            Offset += into.Length;
+            return true;
         }
     }
 
@@ -106,19 +207,27 @@ internal sealed class BakeCache : IDisposable
     /// <summary>Whether texels are kept for <paramref name="cell"/>.</summary>
     public bool Holds(in Cell cell) => _file != null && _index.TryGetValue((cell.Sprite, cell.Bucket), out var kept) && kept.Cell == cell;
 
-    /// <summary>Reads the texels kept for <paramref name="cell"/> into <paramref name="into"/> (<see cref="Cell.Bytes"/> long); false when there are none for it.</summary>
+    /// <summary>
+    /// Reads the texels kept for <paramref name="cell"/> into <paramref name="into"/> (<see cref="Cell.Bytes"/> long); false
+    /// when there are none for it or they do not match their checksum (the entry is then dropped, to be baked afresh).
+    /// </summary>
     public bool TryRead(in Cell cell, Span<byte> into)
     {
         if (_file == null || !Holds(cell)) return false;
         var kept = _index[(cell.Sprite, cell.Bucket)];
+        var texels = into[..cell.Bytes];
         try
         {
-            return RandomAccess.Read(_file, into[..cell.Bytes], kept.Offset) == cell.Bytes;
+            if (RandomAccess.Read(_file, texels, kept.Offset) != cell.Bytes) return false;
         }
         catch (IOException)
         {
             return false;
         }
+        if (Checksum(texels) == kept.Checksum) return true;
+        Log.Info($"sprite cache: the texels of '{cell.Sprite}' in '{_path}' are damaged; baked afresh");
+        _index.Remove((cell.Sprite, cell.Bucket));
+        return false;
     }
 
     /// <summary>
@@ -162,10 +271,10 @@ internal sealed class BakeCache : IDisposable
             _path = path;
             _temp = $"{path}.{Environment.ProcessId}.tmp";
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            _out = new BinaryWriter(File.Create(_temp), Encoding.UTF8);
+            _out = new BinaryWriter(SafeFile.CreateNew(_temp));
             _out.Write(Magic);
             _out.Write(Version);
-            _out.Write(identity);
+            WriteText(identity);
             _countAt = _out.BaseStream.Position;
             _out.Write(0);
         }
@@ -173,7 +282,7 @@ internal sealed class BakeCache : IDisposable
         /// <summary>Adds a sprite's cell and its texels (rows as the texture stores them), baked from <paramref name="drawing"/>.</summary>
         public void Add(in Cell cell, Drawing drawing, ReadOnlySpan<byte> texels)
         {
-            _out.Write(cell.Sprite);
+            WriteText(cell.Sprite);
             _out.Write(cell.Bucket);
             _out.Write(cell.Width);
             _out.Write(cell.Height);
@@ -182,8 +291,16 @@ internal sealed class BakeCache : IDisposable
             _out.Write(cell.Part.Width);
             _out.Write(cell.Part.Height);
             _out.Write(Fingerprint(drawing));
+            _out.Write(Checksum(texels[..cell.Bytes]));
             _out.Write(texels[..cell.Bytes]);
             _count++;
+        }
+
+        private void WriteText(string text)
+        {
+            var bytes = Encoding.UTF8.GetBytes(text);
+            _out.Write(bytes.Length);
+            _out.Write(bytes);
         }
 
         /// <summary>Puts the written file in place of the old one; false (with a log line) when it cannot be.</summary>
@@ -216,6 +333,26 @@ internal sealed class BakeCache : IDisposable
             {
                 // A leftover temporary file is harmless: the next save of this process id replaces it.
             }
+        }
+    }
+
+    /// <summary>
+    /// A checksum of an entry's texels, eight bytes at a step (a multiply and a shift each, both reversible, so any one
+    /// changed bit changes it), quick enough to check every texel the first frame uploads.
+    /// </summary>
+    public static ulong Checksum(ReadOnlySpan<byte> bytes)
+    {
+        const ulong K = 0x9E3779B97F4A7C15UL;
+        var h = K ^ (ulong)bytes.Length;
+        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
+        foreach (var w in words) h = Mix(h ^ w);
+        foreach (var b in bytes[(words.Length * 8)..]) h = Mix(h ^ b);
+        return h;
+
+        static ulong Mix(ulong x)
+        {
+            x *= K;
+            return x ^ (x >> 32);
         }
     }
 

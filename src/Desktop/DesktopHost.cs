@@ -111,14 +111,13 @@ public sealed class DesktopHost
 
     /// <summary>
     /// One frame of the window up to its end: input, the frame loop (unless <paramref name="step"/> is false: the
-    /// frame's step has run already), sounds, the draw list and its drawing. The caller ends it with EndDrawing.
+    /// frame's step has run already), the draw list and its drawing. The caller ends it with EndDrawing.
     /// </summary>
     internal static void BeginFrame(InputBridge input, DrawList list, DrawListRenderer renderer, float dt, bool step = true)
     {
         Canvas.SetScreenSize(WindowPixels());
         input.Poll();
         if (step) Runtime.Step(dt);
-        Audio.Output.Update();
         DrawListBuilder.Build(list);
         renderer.BeginFrame(list);
     }

@@ -1,115 +1,78 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TallyTowers.Engine;
 
 namespace TallyTowers.Desktop;
 
 /// <summary>
-/// Plays clips on the audio device. Each clip becomes one sound (copied out of its PCM samples);
-/// every voice is an alias of it, so the same clip can sound several times at once. Looping voices
-/// are restarted in <see cref="Update"/>.
+/// Plays the game's sound on the audio device: one audio stream that the device's thread fills from the game's
+/// <see cref="Mixer"/> as it needs samples, so every voice goes through the mixer's bus and limiter, loops wrap
+/// at the sample and a slow frame never starves the device.
 /// </summary>
 internal sealed class RaylibSoundOutput : ISoundOutput, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> _sounds = new();
-    private readonly Dictionary<int, Voice> _voices = new();
-    private readonly List<int> _finished = new();
-    private int _next;
+    // The device calls a static function; this is the bus it plays (one device, one bus).
+    private static Mixer? s_mixer;
 
-    private sealed class Voice
-    {
-        public Sound Sound;
-        public bool Loop;
-    }
+    private readonly Mixer _mixer = new();
+    private readonly AudioStream _stream;
 
-    private RaylibSoundOutput() { }
+    private RaylibSoundOutput(AudioStream stream) => _stream = stream;
 
-    /// <summary>Opens the audio device; null when there is none.</summary>
-    public static RaylibSoundOutput? TryOpen()
+    /// <summary>Opens the audio device and starts the stream; null when there is no device.</summary>
+    public static unsafe RaylibSoundOutput? TryOpen()
     {
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibSoundOutput();
-        Log.Info("audio: no device, running silent");
-        return null;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Log.Info("audio: no device, running silent");
+            return null;
+        }
+        var stream = Raylib.LoadAudioStream(Mixer.DefaultRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Log.Info("audio: the device refused a stream, running silent");
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+        var output = new RaylibSoundOutput(stream);
+        s_mixer = output._mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
+        return output;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var samples = new Span<float>(buffer, (int)frames);
+        if (s_mixer is { } mixer) mixer.Render(samples);
+        else samples.Clear();
     }
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var source = SoundOf(clip);
-        if (!Raylib.IsSoundValid(source)) return 0;
-        var alias = Raylib.LoadSoundAlias(source);
-        Raylib.SetSoundVolume(alias, volume);
-        Raylib.SetSoundPitch(alias, MathF.Max(0.01f, pitch));
-        Raylib.PlaySound(alias);
-        var id = ++_next;
-        _voices[id] = new Voice { Sound = alias, Loop = loop };
-        return id;
+        if (clip.Samples.Length == 0) Log.Error($"========== sound '{clip.Name}' has no samples");
+        return _mixer.Play(clip, volume, pitch, loop);
     }
 
-    public void Stop(int voice)
-    {
-        if (!_voices.Remove(voice, out var v)) return;
-        Raylib.StopSound(v.Sound);
-        Raylib.UnloadSoundAlias(v.Sound);
-    }
+    public void Stop(int voice) => _mixer.Stop(voice);
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || Raylib.IsSoundPlaying(v.Sound));
+    public void Release(int voice) => _mixer.Release(voice);
 
-    public void SetVolume(int voice, float volume)
-    {
-        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundVolume(v.Sound, volume);
-    }
+    public bool IsPlaying(int voice) => _mixer.IsPlaying(voice);
 
-    public void SetPitch(int voice, float pitch)
-    {
-        if (_voices.TryGetValue(voice, out var v)) Raylib.SetSoundPitch(v.Sound, MathF.Max(0.01f, pitch));
-    }
+    public void SetVolume(int voice, float volume) => _mixer.SetVolume(voice, volume);
 
-    public void Update()
-    {
-        _finished.Clear();
-        foreach (var (id, v) in _voices)
-        {
-            if (Raylib.IsSoundPlaying(v.Sound)) continue;
-            if (v.Loop) Raylib.PlaySound(v.Sound);
-            else _finished.Add(id);
-        }
-        foreach (var id in _finished) Stop(id);
-    }
-
-    private unsafe Sound SoundOf(AudioClip clip)
-    {
-        if (_sounds.TryGetValue(clip, out var sound)) return sound;
-        if (clip.Samples.Length == 0)
-        {
-            Log.Error($"========== sound '{clip.Name}' has no samples");
-            _sounds[clip] = default;
-            return default;
-        }
-        // The wave points at managed memory only while pinned; the copy is raylib's own. SampleCount counts frames (one sample each, mono).
-        fixed (short* data = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            var copy = Raylib.WaveCopy(wave);
-            sound = Raylib.LoadSoundFromWave(copy);
-            Raylib.UnloadWave(copy);
-        }
-        _sounds[clip] = sound;
-        return sound;
-    }
+    public void SetPitch(int voice, float pitch) => _mixer.SetPitch(voice, pitch);
 
     public void Dispose()
     {
-        foreach (var id in _voices.Keys.ToArray()) Stop(id);
-        foreach (var s in _sounds.Values)
-            if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
-        _sounds.Clear();
+        // Unloading takes the device's lock, so the device thread is out of Fill before the bus is let go.
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        s_mixer = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -22,20 +22,22 @@ internal sealed class WindowMemory
     /// <summary>The remembered windowed size, or null.</summary>
     public Vector2? SavedSize => _state is { } s ? new Vector2(s.Width, s.Height) : null;
 
-    /// <summary>Puts the open window where it was and back into full screen if it was.</summary>
+    /// <summary>Puts the open window where it was, whole on one of the monitors, and back into full screen if it was.</summary>
     public void Restore()
     {
         if (_state is not { } s) return;
-        var onAMonitor = false;
+        var monitors = new List<WindowState.Area>();
         for (var m = 0; m < Raylib.GetMonitorCount(); m++)
         {
             var p = Raylib.GetMonitorPosition(m);
-            if (s.X >= p.X && s.Y >= p.Y && s.X < p.X + Raylib.GetMonitorWidth(m) && s.Y < p.Y + Raylib.GetMonitorHeight(m))
-                onAMonitor = true;
+            monitors.Add(new WindowState.Area((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
         }
-        // A monitor unplugged since the last run must not leave the window out of sight.
-        if (onAMonitor) Raylib.SetWindowPosition(s.X, s.Y);
-        if (s.FullScreen) Raylib.ToggleBorderlessWindowed();
+        var fitted = s.FitTo(monitors);
+        if (fitted != s) Log.Info($"window kept on screen: {s.Width}x{s.Height} at {s.X},{s.Y} became {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}");
+        _state = fitted;
+        if (fitted.Width != Raylib.GetScreenWidth() || fitted.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X, fitted.Y);
+        if (fitted.FullScreen) Raylib.ToggleBorderlessWindowed();
     }
 
     public void Track()

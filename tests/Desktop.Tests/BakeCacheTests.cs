@@ -1,5 +1,8 @@
 using System.Numerics;
+using CsCheck;
 using TallyTowers.Engine;
+using TallyTowers.Game.Tests;
+using TallyTowers.Testing;
 
 namespace TallyTowers.Desktop.Tests;
 
@@ -10,7 +13,13 @@ public class BakeCacheTests : IDisposable
 
     private string CacheFile => Path.Combine(_dir, "sub", "first-screen.bin");
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public BakeCacheTests() => Log.StartCapture();
+
+    public void Dispose()
+    {
+        SafeFile.OpenFault = null;
+        Directory.Delete(_dir, true);
+    }
 
     private static string Sprite(string name, Color fill, params Vector2[] points)
     {
@@ -102,5 +111,69 @@ public class BakeCacheTests : IDisposable
         Save("build 1", cell);
         using (var again = Loaded("build 1")) Assert.Equal(Texels(cell, 3), Read(again, cell));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(CacheFile)!, "*.tmp"));
+    }
+
+    [Fact]
+    public void AnEntryWhoseTexelsAreDamagedBehindAGoodHeaderIsBakedAfreshAndTheOthersStillServe()
+    {
+        var a = Sprite("bake-cache-e", Color.Green, new(1, 1), new(9, 1), new(5, 8));
+        var first = new BakeCache.Cell(a, 3, 6, 5, Whole);
+        var second = first with { Bucket = 4, Width = 9, Height = 7 };
+        Save("build 1", first, second);
+        var bytes = File.ReadAllBytes(CacheFile);
+        // Magic, version, the identity and the count; then the first entry's name and its fixed part: its texels follow.
+        var firstTexels = 4 + 4 + (4 + "build 1".Length) + 4 + (4 + a.Length) + 44;
+        bytes[firstTexels + 10] ^= 0x10;
+        File.WriteAllBytes(CacheFile, bytes);
+
+        using var cache = Loaded("build 1");
+        Assert.Equal(2, cache.Count);
+        Assert.Null(Read(cache, first));
+        Assert.Contains(Log.Captured, l => l.Contains("damaged"));
+        Assert.Equal(Texels(second, 4), Read(cache, second));
+        Assert.False(cache.Holds(first));
+    }
+
+    public static TheoryData<string> Specials() => SpecialFiles.All();
+
+    [Theory]
+    [MemberData(nameof(Specials))]
+    public void SomethingThatIsNotAFileIsNeverOpenedAndTheNextSaveReplacesIt(string kind)
+    {
+        var a = Sprite("bake-cache-f", Color.Green, new(1, 1), new(9, 1), new(5, 8));
+        var cell = new BakeCache.Cell(a, 3, 6, 5, Whole);
+        SpecialFiles.Put(kind, CacheFile);
+        using (var cache = Loaded("build 1")) Assert.Equal(0, cache.Count);
+        if (kind == SpecialFiles.Folder) return;
+        Save("build 1", cell);
+        using var again = Loaded("build 1");
+        Assert.Equal(Texels(cell, 3), Read(again, cell));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsAnEmptyCache()
+    {
+        var a = Sprite("bake-cache-g", Color.Green, new(1, 1), new(9, 1), new(5, 8));
+        Save("build 1", new BakeCache.Cell(a, 3, 6, 5, Whole));
+        SafeFile.OpenFault = path => path == CacheFile ? new IOException("Input/output error") : null;
+        using var cache = Loaded("build 1");
+        Assert.Equal(0, cache.Count);
+        Assert.Contains(Log.Captured, l => l.Contains("Input/output error"));
+    }
+
+    [Fact]
+    public void Any_bytes_in_the_cache_file_give_the_texels_that_were_kept_or_none()
+    {
+        var names = new[] { Sprite("bake-cache-p1", Color.Green, new(1, 1), new(9, 1), new(5, 8)), Sprite("bake-cache-p2", Color.Red, new(2, 1), new(9, 1), new(5, 8)) };
+        var cells = new[] { new BakeCache.Cell(names[0], 3, 6, 5, Whole), new BakeCache.Cell(names[1], 2, 4, 3, new RectF(0, 0, 0.5f, 1)), new BakeCache.Cell(names[0], 5, 12, 9, Whole) };
+        Save("build 1", cells);
+        var good = File.ReadAllBytes(CacheFile);
+        Seeded.ForEach(RawBytes.Any.Array[1, 3], Seeded.Cases(300), 17, damages =>
+        {
+            File.WriteAllBytes(CacheFile, RawBytes.Apply(good, damages));
+            using var cache = Loaded("build 1");
+            foreach (var cell in cells)
+                if (Read(cache, cell) is { } texels) Assert.Equal(Texels(cell, (byte)cell.Bucket), texels);
+        });
     }
 }

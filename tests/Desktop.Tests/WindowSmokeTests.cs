@@ -77,10 +77,10 @@ public class WindowSmokeTests
             Assert.True(File.Exists(file), "the first start left no sprite cache");
             Assert.Contains("sprites from the sprite cache", Start("returning"));
             Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "first.png")), File.ReadAllBytes(Path.Combine(dir, "returning.png")));
-            // A damaged cache is passed over, and the start after it finds a good one again.
+            // A damaged cache is used up to the damage and the rest baked, and the start after it finds a whole one again.
             var bytes = File.ReadAllBytes(file);
             File.WriteAllBytes(file, bytes[..(bytes.Length / 2)]);
-            Assert.Contains("not used", Start("damaged"));
+            Assert.Contains("is damaged at entry", Start("damaged"));
             Assert.Equal(File.ReadAllBytes(Path.Combine(dir, "first.png")), File.ReadAllBytes(Path.Combine(dir, "damaged.png")));
             Assert.Contains("sprites from the sprite cache", Start("after"));
         }

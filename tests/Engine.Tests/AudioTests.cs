@@ -22,6 +22,14 @@ public sealed class AudioTests : IDisposable
             Stopped.Add(voice);
         }
 
+        public readonly List<int> Released = new();
+
+        public void Release(int voice)
+        {
+            Voices.Remove(voice);
+            Released.Add(voice);
+        }
+
         public bool IsPlaying(int voice) => Voices.ContainsKey(voice);
         public void SetVolume(int voice, float volume) => Voices[voice] = Voices[voice] with { Volume = volume };
         public void SetPitch(int voice, float pitch) => Voices[voice] = Voices[voice] with { Pitch = pitch };
@@ -115,6 +123,21 @@ public sealed class AudioTests : IDisposable
         if (destroy) p.Node.Destroy(); else p.Node.SetActive(false);
         Runtime.Step(Frame);
         Assert.Empty(_out.Voices);
+        Assert.False(p.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_player_that_rings_out_lets_a_one_shot_finish_when_it_goes_away_but_stops_a_loop(bool loop, bool released)
+    {
+        var p = NewPlayer(Music, loop);
+        p.RingsOut = true;
+        p.Play();
+        p.Node.Destroy();
+        Runtime.Step(Frame);
+        Assert.Equal(released ? 1 : 0, _out.Released.Count);
+        Assert.Equal(released ? 0 : 1, _out.Stopped.Count);
         Assert.False(p.IsPlaying);
     }
 

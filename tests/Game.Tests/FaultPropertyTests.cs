@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Text;
 using CsCheck;
 using TallyTowers.Engine;
+using TallyTowers.Game.Arena;
 using TallyTowers.Game.Board;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
+using TallyTowers.Testing;
 
 namespace TallyTowers.Game.Tests;
 
@@ -15,11 +17,14 @@ namespace TallyTowers.Game.Tests;
 public sealed class FaultPropertyTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tt-fault-").FullName;
+    private readonly string _content = Resources.ContentRoot;
 
     public FaultPropertyTests() => ModelFixture.Fresh();
 
     public void Dispose()
     {
+        SafeFile.OpenFault = null;
+        Resources.ContentRoot = _content;
         Settings.Store = new MemorySettingsStore();
         AppOptions.Reset();
         Runtime.ResetAll();
@@ -208,5 +213,111 @@ public sealed class FaultPropertyTests : IDisposable
             }
             Seeded.ModelInvariantsHold();
         });
+    }
+
+    /// <summary>Main file, backup, or both, damaged byte by byte: the game opens inside its ranges, a damaged backup alone leaves the main file in charge, and a good backup is never lost.</summary>
+    [Fact]
+    public void A_save_file_or_its_backup_of_any_bytes_starts_the_game_inside_its_ranges()
+    {
+        var cases = Gen.Select(Profiles, RawBytes.Any.Array[1, 3], Gen.Int[0, 2], (p, d, which) => (p, d, which));
+        var n = 0;
+        Seeded.ForEach(cases, Seeded.Cases(200), 29, c =>
+        {
+            var dir = Path.Combine(_dir, "raw" + n++);
+            var store = new FileSettingsStore(dir);
+            Fill(store, c.p);
+            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1111);
+            store.Save();
+            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 2222);
+            store.Save();
+            var mainBytes = File.ReadAllBytes(store.FilePath);
+            var backupBytes = File.ReadAllBytes(store.BackupPath);
+            if (c.which != 1) File.WriteAllBytes(store.FilePath, RawBytes.Apply(mainBytes, c.d));
+            if (c.which != 0) File.WriteAllBytes(store.BackupPath, RawBytes.Apply(backupBytes, c.d));
+
+            Log.StartCapture();
+            var reopened = new FileSettingsStore(dir);
+            if (c.which == 1) Assert.Equal(2222, reopened.GetInt(GameConstant.PLAYER_PREF_USER_COIN));
+            Settings.Store = reopened;
+            MainModel.ResetForTests();
+            MainModel.LoadGame();
+            Seeded.ModelInvariantsHold();
+            MainModel.GainMoney(1, 0);
+            Assert.Equal(ProfileSource.File, new FileSettingsStore(dir).Source);
+            // The good backup survives a damaged main file: still there, or replaced only by a main file that read whole.
+            if (c.which == 0)
+            {
+                var backupNow = new FileSettingsStore(dir, Path.GetFileName(reopened.BackupPath));
+                Assert.Equal(ProfileSource.File, backupNow.Source);
+            }
+        });
+    }
+
+    private string ContentFile(string resource) => Path.Combine(Resources.ContentRoot, resource + ".json");
+
+    /// <summary>A copy of the shipped content to damage, read through the game's own resource reader.</summary>
+    private void CopyContent()
+    {
+        var root = Path.Combine(_dir, "content");
+        foreach (var file in Directory.GetFiles(_content, "*.json", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(root, Path.GetRelativePath(_content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        Resources.ContentRoot = root;
+    }
+
+    [Fact]
+    public void Level_skin_and_arena_files_of_any_bytes_read_into_records_or_are_refused_with_a_log_line()
+    {
+        CopyContent();
+        var files = new[] { "level-config/level-0", "level-config/level-7", GameConstant.PATH_SKIN_CONFIG, ArenaConfigReader.FOLDER + ArenaConfigReader.PREFIX + "2" };
+        var shipped = files.Select(f => File.ReadAllBytes(ContentFile(f))).ToArray();
+        var cases = Gen.Select(Gen.Int[0, files.Length - 1], RawBytes.Any.Array[1, 3], (i, d) => (i, d));
+        Seeded.ForEach(cases, Seeded.Cases(300), 31, c =>
+        {
+            var resource = files[c.i];
+            File.WriteAllBytes(ContentFile(resource), RawBytes.Apply(shipped[c.i], c.d));
+            Log.StartCapture();
+            var text = Resources.LoadText(resource);
+            if (text == null) Assert.Contains(Log.Captured, l => l.StartsWith('=') && l.Contains(resource));
+            if (c.i < 2)
+            {
+                var record = LevelReader.Read(text, "damaged");
+                Assert.All(record.castles, castle => Assert.NotNull(castle.floors));
+                _ = LevelFiles.Parse(resource, text ?? "");
+            }
+            else if (c.i == 2)
+            {
+                MainModel.skinConfig = SkinConfig.Read(text, "damaged");
+                MainModel.GetRescueSkins();
+                MainModel.GetTreasureSkins();
+            }
+            else _ = ArenaConfigReader.Read(text, "damaged", out _);
+            File.WriteAllBytes(ContentFile(resource), shipped[c.i]);
+        });
+    }
+
+    public static TheoryData<string> Specials() => SpecialFiles.All();
+
+    /// <summary>A pipe, an endless device, a folder, a socket or an unreadable link where content belongs: refused without opening, the levels before it kept.</summary>
+    [Theory]
+    [MemberData(nameof(Specials))]
+    public void Something_that_is_not_a_file_in_place_of_content_is_refused_and_the_game_goes_on(string kind)
+    {
+        CopyContent();
+        foreach (var resource in new[] { "level-config/level-5", GameConstant.PATH_SKIN_CONFIG, ArenaConfigReader.FOLDER + ArenaConfigReader.PREFIX + "0" })
+            SpecialFiles.Put(kind, ContentFile(resource));
+
+        var levels = new LevelConfig();
+        levels.LoadShippedLevels();
+        Assert.Equal(5, levels.levels.Length);
+        var skins = SkinConfig.Load();
+        Assert.NotNull(skins.skins);
+        Assert.NotEmpty(ArenaConfigReader.LoadShipped());
+        Assert.Contains(Log.Captured, l => l.StartsWith('=') && l.Contains("level-config/level-5"));
+        // The level the player is editing turning into one: the live reload reads nothing, the board stays.
+        Assert.Null(Resources.LoadText("level-config/level-5"));
     }
 }

@@ -152,6 +152,30 @@ public sealed class LevelToolTests : IDisposable
     }
 
     [Fact]
+    public void GenerationPastTheShippedLevelsWritesTheLevelsTheGameMakes()
+    {
+        Assert.Equal(0, LevelCommands.Generate(_folder, 99, 3, CampaignPlan.ShippedCount, -1, new StringWriter(), new StringWriter()));
+        var files = LevelFiles.ReadFolder(_folder);
+        Assert.Equal(new[] { 120, 121, 122 }, files.Select(f => f.number));
+        foreach (var file in files)
+            Assert.Equal(LevelReader.Write(EndlessLevels.Make(file.number)!) + "\n", File.ReadAllText(file.path));
+    }
+
+    [Fact]
+    public void StatsDrawTheDifficultyCurveOfShippedAndGeneratedLevels()
+    {
+        Write("level-118", Level(10, "enemy-1:12|enemy-2:5"));
+        Write("level-119", Level(10, "enemy-1:5|enemy-2:12"));
+        var plot = Path.Combine(_folder, "curve.png");
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCommands.Stats(_folder, output, new StringWriter(), generated: 2, plot: plot));
+        Assert.Contains("level-121", output.ToString());
+        var png = File.ReadAllBytes(plot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.True(png.Length > 10_000, "the curve is an empty picture");
+    }
+
+    [Fact]
     public void StatsListEveryLevelAndTheRamp()
     {
         Write("level-0", Level(10, "enemy-1:12|enemy-2:5"));

@@ -54,7 +54,18 @@ public class ModelTests
 
         Assert.Equal(9, MainModel.level);
         Assert.Equal(0, MainModel.levelPlaying);
-        Assert.True(ModelFixture.LoggedError("unlocked level 50 is past the last level record; kept 9"));
+        Assert.True(ModelFixture.LoggedError("unlocked level 50 is past the last level record on hand; playing 9, keeping 50 in the profile"));
+
+        // Missing content never lowers the progress on disk: a win on the last level on hand saves 50 back, and the
+        // whole list again finds the player where they were.
+        MainModel.UnlockNewLevel();
+        MainModel.SaveGame();
+        Assert.Equal(50, store.GetInt("map-level"));
+        MainModel.LoadLevelConfig(Enumerable.Repeat("{}", 60).ToArray());
+        Assert.Equal(50, MainModel.level);
+        MainModel.level = 12;
+        MainModel.SaveGame();
+        Assert.Equal(12, store.GetInt("map-level"));
     }
 
     [Theory]

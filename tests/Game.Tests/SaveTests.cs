@@ -1,5 +1,7 @@
 using TallyTowers.Engine;
 using TallyTowers.Game.Core;
+using TallyTowers.Game.Meta;
+using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Tests;
 
@@ -116,4 +118,162 @@ public sealed class SaveTests : LevelTests, IDisposable
         MainModel.GainMoney(1, 1);
         Assert.Equal((7, 1234, 56, 2), OnDisk(FileSettingsStore.DefaultFileName));
     }
+
+    private LevelFixture WinWithKeys(int keys, bool piggy = true) => new(() =>
+    {
+        Settings.Store = new FileSettingsStore(_dir.FullName);
+        MainModel.LoadGame();
+        MainModel.level = MainModel.levelPlaying = 4;
+        MainModel.UpdateMoneyInfo(1000, 10);
+        MainModel.UpdatePiggyBank(200);
+        MainModel.levelShowPiggyBank = piggy ? 0 : 99;
+        MainModel.keyCount = keys;
+    }, levels: Enumerable.Range(0, 8).Select(_ => LevelFixture.LevelJson(5, "normal", new[] { new[] { "enemy-1:1" } })).ToArray());
+
+    [Fact]
+    public void A_win_whose_keys_open_the_treasure_popup_is_on_disk_whole_before_the_popup()
+    {
+        var f = WinWithKeys(3);
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => f.Host.Find<PopupTreasure>() is { IsActiveAndEnabled: true }, 10f, "the treasure popup");
+
+        // A kill on the popup keeps the win: the unlock, its gold and diamonds, the keys and the piggy bank's share.
+        var disk = new FileSettingsStore(_dir.FullName);
+        Assert.Equal((5, 1100, 11, 3), OnDisk(FileSettingsStore.DefaultFileName));
+        Assert.Equal(PiggyBankProgress.AfterWin(200, 0), disk.GetInt(GameConstant.PLAYER_PREF_PIGGY_BANK_GOLD));
+        // In one save: the backup holds the profile from before the win, not a half-credited one.
+        Assert.Equal((4, 1000, 10, 0), OnDisk(FileSettingsStore.DefaultFileName + ".bak"));
+    }
+
+    [Fact]
+    public void The_win_screen_after_the_treasure_popup_counts_up_to_what_the_win_credited_without_crediting_it_again()
+    {
+        var f = WinWithKeys(2);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilWinScreen();
+        var win = f.Win!;
+        Assert.Equal(1000, win.totalGold - win.plusGold);
+        Assert.Equal(4, win.levelUnlocked);
+        Assert.Equal(4, win.levelPlaying);
+        f.Host.StepSeconds(4f);
+        Assert.Equal((5, 1100, 11, 2), Progress());
+        Assert.Equal((5, 1100, 11, 2), OnDisk(FileSettingsStore.DefaultFileName));
+        Assert.Equal(PiggyBankProgress.AfterWin(200, 0), MainModel.piggyBankGold);
+    }
+
+    [Fact]
+    public void The_win_screen_after_chests_counts_up_to_the_gold_held_with_their_prizes()
+    {
+        var f = WinWithKeys(3, piggy: false);
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => f.Host.Find<PopupTreasure>() is { IsActiveAndEnabled: true }, 10f, "the treasure popup");
+        f.Host.Step(2);
+        var popup = f.Host.Find<PopupTreasure>()!;
+        foreach (var chest in popup.items.Where(i => i.type == ChestType.Gold).Take(3).ToArray()) popup.ItemOnClick(Array.IndexOf(popup.items, chest));
+        f.Host.StepSeconds(1.5f);
+        popup.CloseOnClick();
+        f.RunUntilWinScreen();
+        var win = f.Win!;
+        Assert.Equal(MainModel.totalGold, win.totalGold);
+        Assert.Equal(MainModel.totalGold - 100, win.totalGold - win.plusGold);
+        Assert.Equal(5, MainModel.level);
+        Assert.Equal(4, win.levelUnlocked);
+    }
+
+    [Fact]
+    public void Three_chest_picks_and_an_immediate_close_keep_all_three_prizes_on_disk()
+    {
+        var f = WinWithKeys(3, piggy: false);
+        f.Play(f.Floor(0, 0));
+        f.Host.RunUntil(() => f.Host.Find<PopupTreasure>() is { IsActiveAndEnabled: true }, 10f, "the treasure popup");
+        f.Host.Step(2);
+        var popup = f.Host.Find<PopupTreasure>()!;
+        var before = (MainModel.totalGold, MainModel.totalDiamond);
+        var picked = popup.items.Where(i => i.type is ChestType.Gold or ChestType.Diamond).Take(3).ToArray();
+        foreach (var chest in picked) popup.ItemOnClick(Array.IndexOf(popup.items, chest));
+        // Left at once, before any prize has been shown.
+        popup.CloseOnClick();
+        f.Host.Step();
+
+        var gold = picked.Where(c => c.type == ChestType.Gold).Sum(c => c.value);
+        var diamonds = picked.Where(c => c.type == ChestType.Diamond).Sum(c => c.value);
+        var disk = OnDisk(FileSettingsStore.DefaultFileName);
+        Assert.Equal((before.totalGold + gold, before.totalDiamond + diamonds, 0), (disk.Item2, disk.Item3, disk.Item4));
+    }
+
+    [Fact]
+    public void A_settings_switch_is_on_disk_the_moment_it_is_flipped()
+    {
+        var host = MetaScenes.Home();
+        Settings.Store = new FileSettingsStore(_dir.FullName);
+        MainModel.LoadGame();
+        host.StepSeconds(1.1f);
+        MainController.OpenPopup(PopupType.Setting);
+        host.StepSeconds(0.3f);
+        var content = host.GetNode("popup-setting").Find(PopupManager.CONTENT)!;
+        host.Click(content.Find("bt-music")!);
+        host.Click(content.Find("bt-vibration")!);
+
+        var disk = new FileSettingsStore(_dir.FullName);
+        Assert.Equal((0, 0, 1), (disk.GetInt(GameConstant.PLAYER_PREF_MUSIC), disk.GetInt(GameConstant.PLAYER_PREF_VIBRA), disk.GetInt(GameConstant.PLAYER_PREF_SOUND, 1)));
+    }
+
+    [Fact]
+    public void A_save_that_fails_tells_the_player_once_and_the_next_earning_tries_again()
+    {
+        var host = MetaScenes.Home();
+        var folder = Path.Combine(_dir.FullName, "profile");
+        Settings.Store = new FileSettingsStore(folder);
+        MainModel.LoadGame();
+        host.StepSeconds(1.1f);
+        var line = MessageManager.Instance;
+        // A file where the profile's folder belongs: nothing can be saved into it.
+        File.WriteAllText(folder, "");
+        MainModel.GainMoney(5, 0);
+        MainModel.GainMoney(5, 0);
+        host.Step();
+        Assert.True(line.isShowing);
+        Assert.Equal(MessageManager.SAVE_FAILED, line.message!.text);
+        host.StepSeconds(line.animDuration + 0.5f);
+        MainModel.GainMoney(5, 0);
+        host.Step();
+        Assert.False(line.isShowing);
+
+        File.Delete(folder);
+        MainModel.GainMoney(5, 0);
+        Assert.Equal(20, new FileSettingsStore(folder).GetInt(GameConstant.PLAYER_PREF_USER_COIN));
+        Assert.Equal(new[] { FileSettingsStore.DefaultFileName }, Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_unreadable_profile_is_left_byte_for_byte_after_a_win_and_the_win_is_kept_beside_it()
+    {
+        SaveGoodProfile();
+        MainModel.GainMoney(1, 0);
+        var kept = File.ReadAllBytes(MainFile);
+        // Permission denied: the tests run as root, which reads any file, so the reader's seam stands in for the disk.
+        SafeFile.OpenFault = path => path == MainFile ? new UnauthorizedAccessException("Access to the path is denied.") : null;
+        try
+        {
+            var f = WinWithKeysFromDisk();
+            f.Play(f.Floor(0, 0));
+            f.RunUntilWinScreen();
+            Assert.Equal(kept, File.ReadAllBytes(MainFile));
+            var beside = new FileSettingsStore(_dir.FullName);
+            Assert.Equal(8, beside.GetInt(GameConstant.PLAYER_PREF_MAP_LEVEL));
+            Assert.EndsWith("profile.beside.json", beside.FilePath);
+        }
+        finally
+        {
+            SafeFile.OpenFault = null;
+        }
+    }
+
+    // The profile on disk as it is, with level 7 playable.
+    private LevelFixture WinWithKeysFromDisk() => new(() =>
+    {
+        Settings.Store = new FileSettingsStore(_dir.FullName);
+        MainModel.LoadGame();
+        MainModel.levelPlaying = MainModel.level;
+    }, levels: Enumerable.Range(0, 10).Select(_ => LevelFixture.LevelJson(5, "normal", new[] { new[] { "enemy-1:1" } })).ToArray());
 }

@@ -28,7 +28,7 @@ public sealed class SettingsTests
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
-    public void Toggling_sound_acts_at_once_and_reaches_the_profile_when_the_popup_closes(int presses, int expected)
+    public void Toggling_sound_acts_at_once_and_reaches_the_profile_at_once(int presses, int expected)
     {
         var host = HomeReady();
         var content = Open(host, PopupType.Setting, "popup-setting");
@@ -36,7 +36,8 @@ public sealed class SettingsTests
         for (var i = 0; i < presses; i++) host.Click(content.Find("bt-sound")!);
         Assert.Equal(expected == 1 ? click.volume : 0f, click.source!.Volume);
         Assert.Equal(expected == 1 ? UiArt.SoundOn : UiArt.SoundOff, content.Find("bt-sound/icon")!.GetComponent<Image>()!.Sprite);
-        Assert.Equal(1, MainModel.soundState);
+        // The model has it before the popup closes (SaveTests: so has the profile on disk).
+        Assert.Equal(expected, MainModel.soundState);
         Assert.True(MetaFixture.Logged("Sound on click"));
 
         host.Click(content.Find("bt-close")!);

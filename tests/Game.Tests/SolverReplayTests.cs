@@ -53,29 +53,6 @@ public sealed class SolverReplayTests
     public void TheSolversOrderWinsOnTheBoard(int number)
     {
         var level = LevelReader.Load(GameConstant.PATH_LEVEL_CONFIG + GameConstant.PREFIX_FILE_LEVEL_CONFIG + number);
-        var steps = LevelSolver.Solve(level).steps;
-        Assert.NotEmpty(steps);
-        var board = new BoardFixture(level);
-        // The record's floor numbers name the floors as built; collapsed floors leave the castle's list later.
-        var floors = board.Scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList();
-        for (var i = 0; i < steps.Count; i++)
-        {
-            var step = steps[i];
-            Assert.False(step.automatic, $"level-{number} step {i}: the hero should already have walked there");
-            board.DropHeroOn(floors[step.castle][step.floor]);
-            board.WaitIdle();
-            // Room for a flying key, a collapsing floor and the scroll to the next castle.
-            board.Host.StepSeconds(1f);
-            while (i + 1 < steps.Count && steps[i + 1].automatic)
-            {
-                i++;
-                board.WaitIdle();
-                board.Host.StepSeconds(1f);
-            }
-            Assert.True(board.Hero.state != BluePlayer.State.Die, $"level-{number} step {i}: the hero died");
-            Assert.True(steps[i].healthAfter == board.Hero.health,
-                $"level-{number} step {i} ({LevelCommands.Describe(steps[i])}): the board shows {board.Hero.health}");
-        }
-        Assert.True(board.Scene.IsWon, $"level-{number} is not won after the solver's order");
+        BoardReplay.WinAlongTheSolversOrder(level, $"level-{number}");
     }
 }

@@ -66,7 +66,7 @@ public sealed class TreasureTests
     }
 
     [Fact]
-    public void A_coin_chest_pays_after_a_second_and_its_coins_fly_to_the_counted_up_total()
+    public void A_coin_chest_pays_with_its_key_shows_its_prize_after_a_second_and_its_coins_fly_to_the_counted_up_total()
     {
         var (host, treasure, _) = Open();
         MainModel.totalGold = 40;
@@ -77,8 +77,10 @@ public sealed class TreasureTests
         Assert.Equal(2, treasure.nKeys);
         Assert.Equal(1, treasure.nChestOpened);
         Assert.False(chest.button!.Interactable);
+        // The prize is credited with the key, at the click (SaveTests: in one save); the opening only shows it.
+        Assert.Equal(40 + chest.value, MainModel.totalGold);
         host.StepSeconds(0.9f);
-        Assert.Equal(40, MainModel.totalGold);
+        Assert.False(chest.rewardGold!.Node.ActiveSelf);
         host.StepSeconds(0.2f);
         Assert.Equal(40 + chest.value, MainModel.totalGold);
         Assert.Equal("+" + chest.value, chest.rewardGold!.Text);

@@ -97,7 +97,13 @@ public static class LevelCommands
         return line;
     }
 
-    public static int Stats(string folder, TextWriter output, TextWriter progress, string? arenaFolder = null)
+    /// <param name="folder">The level files to measure.</param>
+    /// <param name="output">Where the table and the ramp go.</param>
+    /// <param name="progress">Where the progress lines go.</param>
+    /// <param name="arenaFolder">The arena levels to list after them, if any.</param>
+    /// <param name="generated">How many of the endless campaign's generated levels to measure after the folder's.</param>
+    /// <param name="plot">A PNG to draw the difficulty curve into, if any.</param>
+    public static int Stats(string folder, TextWriter output, TextWriter progress, string? arenaFolder = null, int generated = 0, string? plot = null)
     {
         if (!Directory.Exists(folder))
         {
@@ -105,6 +111,14 @@ public static class LevelCommands
             return 2;
         }
         var files = LevelFiles.ReadFolder(folder);
+        for (var i = CampaignPlan.ShippedCount; i < CampaignPlan.ShippedCount + generated; i++)
+        {
+            var level = EndlessLevels.Make(i);
+            var name = GameConstant.PREFIX_FILE_LEVEL_CONFIG + i;
+            files.Add(level != null
+                ? new LevelFile { path = name, name = name, number = i, config = level }
+                : new LevelFile { path = name, name = name, number = i, readError = "no proposal passed" });
+        }
         var rows = new List<LevelRow>();
         for (var i = 0; i < files.Count; i++)
         {
@@ -116,6 +130,11 @@ public static class LevelCommands
         output.Write(LevelStats.Ramp(rows.Where(r => LevelFiles.NumberOf(r.name) >= 0).ToList()));
         var counts = rows.GroupBy(r => r.type).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
         output.WriteLine("level types: " + string.Join(", ", counts));
+        if (plot != null)
+        {
+            DifficultyPlot.Write(rows, plot, CampaignPlan.ShippedCount);
+            output.WriteLine($"difficulty curve drawn in {plot}");
+        }
         if (arenaFolder != null && Directory.Exists(arenaFolder))
         {
             output.WriteLine();
@@ -126,20 +145,24 @@ public static class LevelCommands
 
     public static int Generate(string folder, int seed, int count, int from, int to, TextWriter output, TextWriter progress)
     {
-        if (to < 0 || to >= count) to = count - 1;
+        // From the first generated level on, --count says how many to write; before it, the campaign's size.
+        if (to < 0) to = from >= CampaignPlan.ShippedCount ? from + count - 1 : count - 1;
+        if (from < CampaignPlan.ShippedCount && to >= count) to = count - 1;
         Directory.CreateDirectory(folder);
         var generator = new LevelGenerator(seed);
         var failed = 0;
-        // Every level number is planned in turn, so the word rotation and the random stream do not depend on --from.
+        // The shipped campaign's numbers are planned in turn, so the word rotation and the random stream do not
+        // depend on --from; the endless levels after it are each made from their own number, as the game makes them.
         for (var i = 0; i <= to; i++)
         {
+            if (i >= CampaignPlan.ShippedCount && i < from) continue;
             var plan = CampaignPlan.For(i, count);
             if (i < from)
             {
                 generator.Generate(plan);
                 continue;
             }
-            var level = generator.Generate(plan);
+            var level = i >= CampaignPlan.ShippedCount ? EndlessLevels.Make(i) : generator.Generate(plan);
             if (level == null)
             {
                 output.WriteLine($"level-{i}: no proposal passed for {plan.levelType} at difficulty {plan.difficulty:0.00}");

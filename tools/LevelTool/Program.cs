@@ -25,12 +25,15 @@ var statsDir = new Argument<string>("DIR")
     Arity = ArgumentArity.ZeroOrOne,
     DefaultValueFactory = _ => LevelFiles.DefaultFolder,
 };
-var stats = new Command("stats", "a table of every level, the campaign's difficulty ramp and the arena levels") { statsDir, arenaOption };
-stats.SetAction(result => LevelCommands.Stats(result.GetValue(statsDir)!, Console.Out, Console.Error, result.GetValue(arenaOption)));
+var generatedOption = new Option<int>("--generated") { Description = "also measure this many of the levels the game generates after the shipped ones", DefaultValueFactory = _ => 0 };
+var plotOption = new Option<string?>("--plot") { Description = "draw the difficulty curve into this PNG" };
+var stats = new Command("stats", "a table of every level, the campaign's difficulty ramp and the arena levels") { statsDir, arenaOption, generatedOption, plotOption };
+stats.SetAction(result => LevelCommands.Stats(result.GetValue(statsDir)!, Console.Out, Console.Error, result.GetValue(arenaOption),
+    result.GetValue(generatedOption), result.GetValue(plotOption)));
 
 var outOption = new Option<string>("--out") { Description = "folder to write into", DefaultValueFactory = _ => LevelFiles.DefaultFolder };
 var seedOption = new Option<int>("--seed") { Description = "seed of the proposals", DefaultValueFactory = _ => 1 };
-var countOption = new Option<int>("--count") { Description = "levels in the campaign", DefaultValueFactory = _ => 120 };
+var countOption = new Option<int>("--count") { Description = "levels in the campaign; from the first generated level on (--from 120 or more), how many to write", DefaultValueFactory = _ => 120 };
 var fromOption = new Option<int>("--from") { Description = "first level number to write", DefaultValueFactory = _ => 0 };
 var toOption = new Option<int>("--to") { Description = "last level number to write (default: the last)", DefaultValueFactory = _ => -1 };
 var generate = new Command("generate", "propose levels with the solver in the loop and write the ones kept")
@@ -56,4 +59,5 @@ var root = new RootCommand("Tally Towers level tool: validate, solve, statistics
 {
     validate, solve, stats, generate, render, WheelCheck.Command(),
 };
+root.Subcommands.Add(SoundCommand.Create());
 return root.Parse(args).Invoke();

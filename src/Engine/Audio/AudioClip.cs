@@ -16,17 +16,21 @@ public sealed class AudioClip
     public float Length => Samples.Length / (float)SampleRate;
 }
 
-/// <summary>Where sound goes: the desktop's audio device, or nowhere.</summary>
+/// <summary>Where sound goes: the desktop's audio device (through a <see cref="Mixer"/>), or nowhere.</summary>
 public interface ISoundOutput
 {
     /// <summary>Starts a voice; returns a handle (0 when nothing plays).</summary>
     int Play(AudioClip clip, float volume, float pitch, bool loop);
+    /// <summary>Stops a voice (a device fades it out over a few milliseconds); its handle no longer plays.</summary>
     void Stop(int voice);
+    /// <summary>Whether the voice still sounds (a looping one until stopped).</summary>
     bool IsPlaying(int voice);
+    /// <summary>Sets a voice's volume, 0 to 1.</summary>
     void SetVolume(int voice, float volume);
+    /// <summary>Sets a voice's pitch (1 = as recorded).</summary>
     void SetPitch(int voice, float pitch);
-    /// <summary>Called once per frame (looping voices restart here).</summary>
-    void Update() { }
+    /// <summary>Gives the voice up: a one-shot plays to its end on its own, a looping one stops.</summary>
+    void Release(int voice) => Stop(voice);
 }
 
 /// <summary>Plays nothing but keeps time, so "is playing" answers as it would with a device.</summary>

@@ -3,7 +3,8 @@ namespace TallyTowers.Engine;
 /// <summary>
 /// Plays one clip at a time on its node through <see cref="Audio.Output"/>. Muting (its own
 /// <see cref="Mute"/> or the global <see cref="Audio.Muted"/>) turns the voice down to 0 without
-/// stopping it. The voice stops when the player is disabled or destroyed. It follows the global mute as it changes,
+/// stopping it. The voice stops (fading on a device) when the player is disabled or destroyed, unless it
+/// <see cref="RingsOut"/>. It follows the global mute as it changes,
 /// so it has nothing to do frame by frame.
 /// </summary>
 public sealed class AudioPlayer : Component
@@ -17,6 +18,12 @@ public sealed class AudioPlayer : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
+
+    /// <summary>
+    /// When the player is disabled or destroyed, a one-shot clip it plays sounds on to its end instead of stopping
+    /// (a spawned copy whose owner goes away mid-sound); a looping clip stops either way.
+    /// </summary>
+    public bool RingsOut { get; set; }
 
     public float Volume
     {
@@ -110,8 +117,21 @@ public sealed class AudioPlayer : Component
     protected override void OnDisable()
     {
         EnabledPlayers.Remove(this);
-        Stop();
+        LetGo();
     }
 
-    protected override void OnDestroy() => Stop();
+    protected override void OnDestroy() => LetGo();
+
+    private void LetGo()
+    {
+        if (!RingsOut || Loop)
+        {
+            Stop();
+            return;
+        }
+        if (_voice == 0) return;
+        _output!.Release(_voice);
+        _voice = 0;
+        _output = null;
+    }
 }

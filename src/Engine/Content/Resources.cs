@@ -6,26 +6,36 @@ public static class Resources
     /// <summary>The content folder; by default "content" beside the built game.</summary>
     public static string ContentRoot { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>The text of "path.json" (or "path" itself if it has an extension), or null if missing or refused.</summary>
+    /// <summary>
+    /// The text of "path.json" (or "path" itself if it has an extension), or null if missing or refused. Read through
+    /// <see cref="SafeFile"/>: a folder, pipe or device in the file's place, a file over <see cref="SafeFile.ContentCap"/>
+    /// or text that is not UTF-8 gives a log line naming the file and null.
+    /// </summary>
     public static string? LoadText(string path)
     {
         var full = Resolve(path);
         if (full == null) return null;
-        try
+        var outcome = SafeFile.ReadText(full, SafeFile.ContentCap, out var text, out var why);
+        lock (Refused)
         {
-            return File.Exists(full) ? File.ReadAllText(full) : null;
+            // A file read again and again (a level being edited) is reported when it starts failing, not at every read.
+            if (outcome == ReadOutcome.Read || outcome == ReadOutcome.Missing) Refused.Remove(full);
+            else if (!Refused.TryGetValue(full, out var told) || told != why)
+            {
+                Refused[full] = why;
+                Log.Error($"========== cannot read resource '{path}' ({full}): it {why}");
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"========== cannot read resource '{path}': {e.Message}");
-            return null;
-        }
+        return outcome == ReadOutcome.Read ? text : null;
     }
 
+    private static readonly Dictionary<string, string> Refused = new();
+
+    /// <summary>Whether something stands at the resource's place (it may still be refused when read).</summary>
     public static bool Exists(string path)
     {
         var full = Resolve(path, quiet: true);
-        return full != null && File.Exists(full);
+        return full != null && (new FileInfo(full).Exists || Directory.Exists(full));
     }
 
     /// <summary>

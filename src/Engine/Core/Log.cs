@@ -10,7 +10,19 @@ public static class Log
     /// <summary>Whether lines also go to standard output.</summary>
     public static bool Console { get; set; } = true;
 
-    /// <summary>Also writes every line to <paramref name="path"/>; a file that cannot be opened leaves the console alone, with an error line.</summary>
+    /// <summary>How many earlier runs' logs are kept beside the current one ("game.log.1" the last run, up to ".4").</summary>
+    public const int KeptRuns = 4;
+
+    /// <summary>A run's log stops taking lines past this many characters (about as many bytes), with one line saying so.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
+    private static long _fileBytes;
+
+    /// <summary>
+    /// Also writes every line to <paramref name="path"/>, a new file each run: the earlier runs' files are shifted to
+    /// ".1" to ".4" first. Never written through a symbolic link. A file that cannot be opened leaves the console
+    /// alone, with an error line.
+    /// </summary>
     public static void OpenFile(string path)
     {
         string? failure = null;
@@ -21,7 +33,9 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+                if (!SafeFile.Rotate(path, KeptRuns, out var why)) failure = $"========== log: cannot keep the earlier logs beside {path}: {why}";
+                _file = new StreamWriter(SafeFile.CreateNew(path)) { AutoFlush = true };
+                _fileBytes = 0;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -54,7 +68,7 @@ public static class Log
             _captured?.Add(line);
             try
             {
-                _file?.WriteLine(line);
+                if (_file != null) WriteToFile(line);
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
@@ -64,5 +78,18 @@ public static class Log
             }
             if (Console) System.Console.WriteLine(line);
         }
+    }
+
+    private static void WriteToFile(string line)
+    {
+        _fileBytes += line.Length + 1;
+        if (_fileBytes <= MaxFileBytes)
+        {
+            _file!.WriteLine(line);
+            return;
+        }
+        _file!.WriteLine($"========== log: this run's log reached {MaxFileBytes} bytes; later lines go to the console only");
+        _file.Dispose();
+        _file = null;
     }
 }

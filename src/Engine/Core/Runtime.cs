@@ -249,6 +249,7 @@ public static class Runtime
         KeyboardState.Reset();
         Navigation.Reset();
         AppEvents.Reset();
+        Settings.Reset();
         GameTime.Reset();
         SceneManager.Reset();
         Templates.Clear();

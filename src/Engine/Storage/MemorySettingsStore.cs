@@ -14,4 +14,5 @@ public class MemorySettingsStore : ISettingsStore
     public void DeleteKey(string key) { Ints.Remove(key); Strings.Remove(key); }
     public void DeleteAll() { Ints.Clear(); Strings.Clear(); }
     public virtual void Save() { }
+    public virtual string? SaveProblem => null;
 }

@@ -157,11 +157,13 @@ public static partial class MainModel
     public static void UpdateShowCutSceneBossGirl(bool flag) => showCutSceneBossGirl = flag;
     public static void UpdateLevelShowKickBossGirl(int n) => levelShowKickBossGirl = n;
 
+    /// <summary>Sets the three settings; a switch flipped reaches the profile at once, as progress does.</summary>
     public static void UpdateSettingOption(int music, int sound, int vibra)
     {
         musicState = music;
         soundState = sound;
         vibraState = vibra;
+        Earned();
     }
 
     public static void PassLevelChallenge(int n) => AddOnce(levelsChallengePassed, n);

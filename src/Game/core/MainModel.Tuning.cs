@@ -30,6 +30,8 @@ public static partial class MainModel
     public static long pointToScaleHero;
     public static bool useBossTap;
     public static bool useTutSwordRewarded = true;
+    /// <summary>Past the last shipped level the campaign goes on with generated levels; off, it ends there.</summary>
+    public static bool useEndlessLevels = true;
     /// <summary>The daily reward is offered.</summary>
     public static bool useDailyReward = true;
     /// <summary>The lucky wheel is offered.</summary>
@@ -104,6 +106,7 @@ public static partial class MainModel
         pointToScaleHero = 0;
         useBossTap = false;
         useTutSwordRewarded = true;
+        useEndlessLevels = true;
         useDailyReward = true;
         useSpin = true;
     }

@@ -19,6 +19,9 @@ public static partial class MainModel
     private static int s_piggyBankGold;
     private static int s_backgroundIndex;
     private static int s_levelCountShowInter;
+    // A stored unlocked level past the last record on hand (level files missing): saved back as it was, so the player
+    // is where they were once the content is whole; meanwhile the last record on hand is played.
+    private static int? s_levelBeyondContent;
 
     /// <summary>Index of the highest unlocked level record; never negative, never past the last record once records are loaded.</summary>
     public static int level
@@ -29,6 +32,7 @@ public static partial class MainModel
             var v = Math.Max(0, value);
             var count = LevelCount;
             s_level = count > 0 ? Math.Min(v, count - 1) : v;
+            s_levelBeyondContent = null;
         }
     }
 
@@ -91,9 +95,7 @@ public static partial class MainModel
         set
         {
             s_levelConfig = value ?? new CastleLevel();
-            var stored = s_level;
-            level = stored;
-            if (level != stored) Log.Error($"========== unlocked level {stored} is past the last level record; kept {level}");
+            KeepStoredLevel(s_levelBeyondContent ?? s_level);
             levelPlaying = s_levelPlaying;
         }
     }
@@ -135,10 +137,16 @@ public static partial class MainModel
         () => SetListString(key, get()),
         () => set(new List<string> { defaultValue }));
 
+    // The unlocked level: one stored past the last record on hand is played as the last and written back as stored.
+    private static SavedEntry UnlockedLevel(string key) => new(key, false,
+        () => KeepStoredLevel(Settings.GetInt(key, 0)),
+        () => Settings.SetInt(key, s_levelBeyondContent ?? level),
+        () => level = 0);
+
     /// <summary>Every persistent entry with its default, in the order the profile is read and written.</summary>
     internal static readonly SavedEntry[] SavedEntries =
     {
-        Int(GameConstant.PLAYER_PREF_MAP_LEVEL, 0, () => level, v => level = v, ranged: true),
+        UnlockedLevel(GameConstant.PLAYER_PREF_MAP_LEVEL),
         Int(GameConstant.PLAYER_PREF_USER_COIN, 0, () => totalGold, v => totalGold = v, ranged: true),
         Int(GameConstant.PLAYER_PREF_USER_DIAMOND, 0, () => totalDiamond, v => totalDiamond = v, ranged: true),
         List(GameConstant.PLAYER_PREF_SKINS_UNLOCKED, GameConstant.SKIN_DEFAULT_PLAYER, () => unlockedSkins, v => unlockedSkins = v),
@@ -225,6 +233,19 @@ public static partial class MainModel
     /// <summary>Stores a list as its entries joined with "," (no spaces, no escaping); an empty list stores "".</summary>
     public static void SetListString(string key, IEnumerable<string> list) => Settings.SetString(key, string.Join(",", list));
 
+    /// <summary>Takes a stored unlocked level; one past the last record on hand is played as the last and saved back unchanged.</summary>
+    private static void KeepStoredLevel(int stored)
+    {
+        level = stored;
+        if (level == stored) return;
+        if (stored > level && LevelCount > 0)
+        {
+            s_levelBeyondContent = stored;
+            Log.Error($"========== unlocked level {stored} is past the last level record on hand; playing {level}, keeping {stored} in the profile");
+        }
+        else Log.Error($"========== profile entry '{GameConstant.PLAYER_PREF_MAP_LEVEL}' held {stored}; kept {level}");
+    }
+
     /// <summary>Logs a stored value that its field's setter had to bring into range.</summary>
     private static void NoteBroughtIntoRange(string key, int defaultValue, int kept)
     {
@@ -238,6 +259,7 @@ public static partial class MainModel
         ResetDataForTests();
         foreach (var entry in SavedEntries) entry.Reset();
         s_levelPlaying = 0;
+        s_levelBeyondContent = null;
         s_levelCountShowInter = 0;
         s_loaded = false;
         s_batchDepth = 0;

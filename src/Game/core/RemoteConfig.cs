@@ -30,6 +30,7 @@ public class RemoteConfig : Singleton<RemoteConfig>
     public const string KEY_POINT_TO_SCALE_HERO = "POINT_TO_SCALE_HERO";
     public const string KEY_USE_BOSS_TAP = "USE_BOSS_TAP";
     public const string KEY_USE_TUT_SWORD_REWARDED = "USE_TUT_SWORD_REWARDED";
+    public const string KEY_ENDLESS_LEVELS = "ENDLESS_LEVELS";
     public const string KEY_USE_DAILY_REWARD = "USE_DAILY_REWARD";
     public const string KEY_USE_SPIN = "USE_SPIN";
     public const string KEY_LEVEL_SHOW_INTER_FREQUENCY = "LEVEL_SHOW_INTER_FREQUENCY";
@@ -83,6 +84,7 @@ public class RemoteConfig : Singleton<RemoteConfig>
             new(KEY_USE_TUT_SWORD_REWARDED, true),
             new(KEY_LEVEL_SHOW_INTER_FREQUENCY, ""),
             new(KEY_LEVEL_NOT_SHOW_INTER_REPLAY, ""),
+            new(KEY_ENDLESS_LEVELS, true),
             new(KEY_USE_DAILY_REWARD, true),
             new(KEY_USE_SPIN, true),
         };
@@ -148,6 +150,7 @@ public class RemoteConfig : Singleton<RemoteConfig>
         MainModel.pointToScaleHero = s.GetLong(KEY_POINT_TO_SCALE_HERO, MainModel.pointToScaleHero);
         MainModel.useBossTap = s.GetBool(KEY_USE_BOSS_TAP, MainModel.useBossTap);
         MainModel.useTutSwordRewarded = s.GetBool(KEY_USE_TUT_SWORD_REWARDED, MainModel.useTutSwordRewarded);
+        MainModel.useEndlessLevels = s.GetBool(KEY_ENDLESS_LEVELS, MainModel.useEndlessLevels);
         MainModel.useDailyReward = s.GetBool(KEY_USE_DAILY_REWARD, MainModel.useDailyReward);
         MainModel.useSpin = s.GetBool(KEY_USE_SPIN, MainModel.useSpin);
 

@@ -167,12 +167,15 @@ public sealed class RemoteConfigService
             }
             else
             {
-                if (!File.Exists(source))
+                switch (SafeFile.ReadText(source, SafeFile.ContentCap, out json, out var why))
                 {
-                    Log.Info($"remote config: no values at '{source}'; defaults stay");
-                    return null;
+                    case ReadOutcome.Missing:
+                        Log.Info($"remote config: no values at '{source}'; defaults stay");
+                        return null;
+                    case ReadOutcome.Refused or ReadOutcome.Failed:
+                        Log.Error($"========== remote config file '{source}' {why}; defaults stay");
+                        return null;
                 }
-                json = await File.ReadAllTextAsync(source).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TaskCanceledException)

@@ -57,6 +57,13 @@ public sealed class LevelConfig : Singleton<LevelConfig>
         if (level < fileNames.Length) fileNames[level] = path;
     }
 
+    /// <summary>Adds a level text after the last entry, named by where it was kept (a generated level's cache file).</summary>
+    public void Append(string text, string fileName)
+    {
+        levels = levels.Append(text).ToArray();
+        fileNames = fileNames.Append(fileName).ToArray();
+    }
+
     public bool IsExistAssetLevel(int level) => level >= 0 && level < levels.Length;
 
     /// <summary>The resource path entry <paramref name="level"/> was read from, or null when it is not known.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TallyTowers.Engine;
 using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Data;
@@ -36,17 +37,9 @@ public static class LevelFiles
     /// <summary>Reads one file; a text the game could not read is kept with its error.</summary>
     public static LevelFile Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (IOException e)
-        {
-            var name = Path.GetFileNameWithoutExtension(path);
-            return new LevelFile { path = path, name = name, number = NumberOf(name), readError = e.Message };
-        }
-        return Parse(path, text);
+        if (SafeFile.ReadText(path, SafeFile.ContentCap, out var text, out var why) == ReadOutcome.Read) return Parse(path, text);
+        var name = Path.GetFileNameWithoutExtension(path);
+        return new LevelFile { path = path, name = name, number = NumberOf(name), readError = why.Length > 0 ? $"the file {why}" : "the file is missing" };
     }
 
     /// <summary>Reads the text of the file at <paramref name="path"/>; a text the game could not read is kept with its error.</summary>
@@ -76,7 +69,8 @@ public static class LevelFiles
         try
         {
             using var doc = JsonDocument.Parse(text);
-            return doc.RootElement.ValueKind == JsonValueKind.Object ? null : "the text is not a JSON object";
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the text is not a JSON object";
+            return JsonText.FindUndecodable(doc.RootElement) is { } where ? $"text that does not decode (half of a surrogate pair) at {where}" : null;
         }
         catch (JsonException e)
         {

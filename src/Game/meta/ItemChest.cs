@@ -8,7 +8,7 @@ using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Meta;
 
-/// <summary>One chest of the treasure popup: opened with a key, it shows and pays its reward after a second.</summary>
+/// <summary>One chest of the treasure popup: opened with a key, its prize is credited at once and shown after a second.</summary>
 public sealed class ItemChest : Component
 {
     public const float REWARD_DELAY = 1f;
@@ -65,6 +65,18 @@ public sealed class ItemChest : Component
         StartRoutine(DelayShowReward());
     }
 
+    /// <summary>Credits the chest's prize to the profile; the opening only shows what is already credited.</summary>
+    public void Grant()
+    {
+        switch (type)
+        {
+            case ChestType.Gold: GameController.OpenMoneyTreasure(value, true); break;
+            case ChestType.Diamond:
+            case ChestType.DiamondBestPrize: GameController.OpenMoneyTreasure(value, false); break;
+            case ChestType.Skin: GameController.OpenSkinTreasure(value.ToString(CultureInfo.InvariantCulture)); break;
+        }
+    }
+
     public IEnumerator DelayShowReward()
     {
         yield return new WaitForSeconds(REWARD_DELAY);
@@ -72,13 +84,11 @@ public sealed class ItemChest : Component
         {
             case ChestType.Gold:
                 ShowAmount(rewardGold);
-                GameController.OpenMoneyTreasure(value, true);
                 BonusMoney();
                 break;
             case ChestType.Diamond:
             case ChestType.DiamondBestPrize:
                 ShowAmount(rewardDiamond);
-                GameController.OpenMoneyTreasure(value, false);
                 if (type == ChestType.Diamond) BonusMoney();
                 break;
             case ChestType.Skin:
@@ -90,7 +100,6 @@ public sealed class ItemChest : Component
                     rewardSkin.SetMixSkin(skin, GameConstant.SKIN_DEFAULT_WEAPON);
                     rewardSkin.Play(0, GameConstant.ANIM_PLAYER_IDLE, true);
                 }
-                GameController.OpenSkinTreasure(skin);
                 break;
         }
         AudioManager.Instance.Play(audio, 1f);

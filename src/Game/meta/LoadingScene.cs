@@ -1,5 +1,6 @@
 using TallyTowers.Engine;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 using TallyTowers.Game.Services;
@@ -14,6 +15,8 @@ namespace TallyTowers.Game.Meta;
 public sealed class LoadingScene : Component
 {
     public const int FRAMES_TO_FILL = 100;
+    /// <summary>Frames the full bar waits, at most, for the endless campaign's next levels before the game goes on without them.</summary>
+    public const int FRAMES_WAIT_LEVELS = 180;
 
     public Slider? slider;
     public Skeleton? character;
@@ -45,6 +48,7 @@ public sealed class LoadingScene : Component
             if (_frames < FRAMES_TO_FILL) return;
         }
         if (!AppOpenAdManager.HasInstance || AppOpenAdManager.Instance.IsShowingAd) return;
+        if (EndlessCampaign.HasInstance && !EndlessCampaign.Instance.IsCaughtUp && _frames++ < FRAMES_TO_FILL + FRAMES_WAIT_LEVELS) return;
         _leaving = true;
         if (!MainModel.isTutorial)
         {

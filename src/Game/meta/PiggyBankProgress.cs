@@ -98,11 +98,13 @@ public sealed class PiggyBankProgress : Component
         OnUpdate();
     }
 
+    /// <summary>The bank after a won level: the gold picked up in it and <see cref="GOLD_PER_WIN"/> more, up to full.</summary>
+    public static int AfterWin(int bank, int goldEarned) =>
+        (int)Math.Clamp((long)bank + goldEarned + GOLD_PER_WIN, 0, GameConstant.FULL_PIGGY_BANK);
+
     public void OnInit()
     {
-        var gold = (long)MainModel.piggyBankGold;
-        if (!inHome) gold += (long)GameController.s_goldEarned + GOLD_PER_WIN;
-        goldAccumulated = (int)Math.Clamp(gold, 0, GameConstant.FULL_PIGGY_BANK);
+        goldAccumulated = inHome ? MainModel.piggyBankGold : AfterWin(MainModel.piggyBankGold, GameController.s_goldEarned);
         value = (float)goldAccumulated / GameConstant.FULL_PIGGY_BANK;
     }
 

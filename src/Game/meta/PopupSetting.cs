@@ -5,7 +5,7 @@ using TallyTowers.Game.Services;
 
 namespace TallyTowers.Game.Meta;
 
-/// <summary>Sound, music and vibration switches. Each acts at once; the profile gets the three values when the popup is hidden.</summary>
+/// <summary>Sound, music and vibration switches. Each acts at once and reaches the profile at once.</summary>
 public sealed class PopupSetting : Component
 {
     public Image? imageSound;
@@ -34,7 +34,7 @@ public sealed class PopupSetting : Component
         Show(imageVibra, vibraState, spriteVibraOn, spriteVibraOff);
     }
 
-    protected override void OnDisable() => MainModel.UpdateSettingOption(musicState, soundState, vibraState);
+    private void Keep() => MainModel.UpdateSettingOption(musicState, soundState, vibraState);
 
     /// <summary>Shows the other sprite and returns the flipped state (on becomes 0, off becomes 1).</summary>
     public static int ToggleSetting(int currentState, Image? image, string spriteOn, string spriteOff)
@@ -50,6 +50,7 @@ public sealed class PopupSetting : Component
         soundState = ToggleSetting(soundState, imageSound, spriteSoundOn, spriteSoundOff);
         if (soundState == 1) AudioManager.Instance.TurnOnSound();
         else AudioManager.Instance.MuteSound();
+        Keep();
     }
 
     public void MusicOnClick()
@@ -58,6 +59,7 @@ public sealed class PopupSetting : Component
         musicState = ToggleSetting(musicState, imageMusic, spriteMusicOn, spriteMusicOff);
         if (musicState == 1) AudioManager.Instance.TurnOnMusic();
         else AudioManager.Instance.MuteMusic();
+        Keep();
     }
 
     public void VibrationOnClick()
@@ -65,6 +67,7 @@ public sealed class PopupSetting : Component
         MetaUi.Click();
         vibraState = ToggleSetting(vibraState, imageVibra, spriteVibraOn, spriteVibraOff);
         if (vibraState == 1) VibrationExtension.Vibrate(DEFAULT_VIBRATION_MS);
+        Keep();
     }
 
     public void CloseOnClick()

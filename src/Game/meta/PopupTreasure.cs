@@ -120,8 +120,13 @@ public sealed class PopupTreasure : Component
         }
         keyCount?.UseKey();
         nKeys--;
-        // The profile holds the keys still to use, so a restart after a crash cannot open the chests again.
-        MainModel.SetKeyCount(nKeys);
+        // The prize and the keys still to use reach the profile together, in one save: a restart after a crash
+        // neither opens the chest again nor loses what it held.
+        using (MainModel.Batch())
+        {
+            item.Grant();
+            MainModel.SetKeyCount(nKeys);
+        }
         nChestOpened++;
         if (nKeys > 0) return;
         btnBack?.SetActive(true);

@@ -477,7 +477,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         Node.SetActive(false);
         GameController.s_goldEarned = _goldEarned;
         var keys = _keyCount?.value ?? MainModel.keyCount;
-        MainModel.SetKeyCount(keys);
+        WinReward.Credit(_goldEarned, keys);
         if (keys < GameConstant.MAX_KEY_COUNT) _screenWin?.SetActive(true);
         else GameController.OpenPopup(PopupType.Treasure);
     }

@@ -11,7 +11,8 @@ using TallyTowers.Game.Services;
 namespace TallyTowers.Game.Play;
 
 /// <summary>
-/// The win screen: the level's reward is credited on the first frame, coins and diamonds fly into the totals,
+/// The win screen: the level's reward was credited when it was won (see <see cref="WinReward"/>; the arena's is credited
+/// on the first frame), coins and diamonds fly into the totals,
 /// then a pointer sweeps over the multiplier row and the player may take extra gold (free in the first levels,
 /// else for a rewarded video) before going on to the next level or home.
 /// </summary>
@@ -56,7 +57,7 @@ public sealed class WinUI : Component
     // ---------- state ----------
 
     private int _levelPlaying, _levelUnlocked;
-    private bool _isLevelBonus, _isTutorial, _isLevelChallenge;
+    private bool _isTutorial;
     private int _plusGold, _plusDiamond, _bonusGold, _totalGold, _totalDiamond;
     private string _currentSkin = GameConstant.SKIN_DEFAULT_PLAYER;
     private bool _goldAnimDone;
@@ -83,9 +84,23 @@ public sealed class WinUI : Component
 
     protected override void Start()
     {
-        OnInit();
-        OnDisplayUI();
-        OnUpdateUserInfo();
+        if (_isArena)
+        {
+            OnInit();
+            OnDisplayUI();
+            CreditArenaWin();
+        }
+        else
+        {
+            // A level's win was credited when it was won (a screen opened without one credits it now); the
+            // screen is built from the values before it, so its counters move to what is saved.
+            if (!WinReward.IsPending) WinReward.Credit(GameController.s_goldEarned, MainModel.keyCount);
+            using (WinReward.ShowingBefore())
+            {
+                OnInit();
+                OnDisplayUI();
+            }
+        }
         AudioManager.Instance.Stop(GameConstant.AUDIO_MUSIC_1);
         AudioManager.Instance.Play(GameConstant.AUDIO_WIN, 1f);
     }
@@ -96,7 +111,7 @@ public sealed class WinUI : Component
         {
             _levelPlaying = MainModel.arenaLevel;
             _levelUnlocked = ArenaLevelUnlocked;
-            _isLevelBonus = _isTutorial = _isLevelChallenge = false;
+            _isTutorial = false;
             _plusGold = ArenaGold;
             _plusDiamond = ArenaDiamond;
         }
@@ -104,13 +119,8 @@ public sealed class WinUI : Component
         {
             _levelPlaying = MainModel.levelPlaying;
             _levelUnlocked = MainModel.level;
-            _isLevelBonus = MainModel.isLevelBonus;
             _isTutorial = MainModel.isTutorial;
-            _isLevelChallenge = MainModel.isLevelChallenge;
-            var levels = MainModel.levelConfig.levels;
-            var gold = _levelPlaying >= 0 && _levelPlaying < levels.Count ? levels[_levelPlaying].gold : 0;
-            _plusGold = NumberRules.Add(gold, GameController.s_goldEarned);
-            _plusDiamond = _levelPlaying >= 0 && _levelPlaying < levels.Count ? levels[_levelPlaying].diamond : 0;
+            (_plusGold, _plusDiamond) = WinReward.PrizeOf(_levelPlaying, GameController.s_goldEarned);
         }
         _bonusGold = NumberRules.Add(_plusGold, _plusGold);
         _totalGold = MainModel.totalGold;
@@ -150,24 +160,12 @@ public sealed class WinUI : Component
         StartRoutine(PlayDiamondAnim());
     }
 
-    // The reward reaches the profile before any animation ends, so leaving early loses nothing.
-    private void OnUpdateUserInfo()
+    // The arena's reward reaches the profile before any animation ends, so leaving early loses nothing.
+    private void CreditArenaWin()
     {
         using var reward = MainModel.Batch();
         MainModel.UpdateMoneyInfo(_totalGold, _totalDiamond);
-        if (_isArena)
-        {
-            ArenaController.WinLevel();
-            return;
-        }
-        if (_isLevelBonus)
-        {
-            // Only the newest bonus level moves progress on; a replayed one unlocks nothing.
-            if (_levelUnlocked == _levelPlaying) MainModel.PassLevelBonus();
-            return;
-        }
-        if (_levelUnlocked == _levelPlaying) GameController.UnlockNewLevel();
-        if (_isLevelChallenge) GameController.PassLevelChallenge(_levelPlaying);
+        ArenaController.WinLevel();
     }
 
     private void WearSkin(string skin)

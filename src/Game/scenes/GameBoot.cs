@@ -49,10 +49,10 @@ public static class GameBoot
         """{"goal":"","levelType":"","reward":{"item":""},"player":{"point":1},"require":{"gold":0},"castles":[{"floors":[{"locked":"","specialKey":false,"slot1":{"type":"","point":1},"slot2":{},"slot3":{}}]}]}""";
 
     /// <summary>
-    /// Work that may run off the main thread so nothing stalls later: synthesising the sounds, spread over the
-    /// cores (each clip has its own synthesiser). The host starts it once the first frame is shown, so it neither
+    /// Work that may run off the main thread so nothing stalls later: synthesising the sounds, on a few threads
+    /// (each clip has its own synthesiser). The host starts it once the first frame is shown, so it neither
     /// slows the window's opening (the synthesis's page faults contend with it for the process's memory map) nor
     /// delays that frame; the loading screen plays no sound, and they are ready long before it ends.
     /// </summary>
-    public static void WarmUp() => Parallel.ForEach(SoundBank.Effects.Concat(SoundBank.Musics), s => _ = s.Clip);
+    public static void WarmUp() => SoundBank.Warm();
 }

@@ -65,7 +65,7 @@ public sealed class LiveLevelEdit : Component
             ? GameConstant.PATH_LEVEL_CONFIG + AppOptions.BoardTest
             : LevelConfig.Instance.FileNameOf(MainModel.levelPlaying);
         if (_path == null) return;
-        _text = Resources.LoadText(_path);
+        _text = ReadLevel(_path);
         if (s_findingsFor == _path && s_findings.Count > 0) Show(s_clean ? NoteSeconds : float.PositiveInfinity);
         _wait = PollSeconds;
     }
@@ -75,11 +75,16 @@ public sealed class LiveLevelEdit : Component
         if (_noteLeft > 0 && (_noteLeft -= GameTime.UnscaledDeltaTime) <= 0) _panel?.SetActive(false);
         if (_path == null || (_wait -= GameTime.UnscaledDeltaTime) > 0) return;
         _wait = PollSeconds;
-        var text = Resources.LoadText(_path);
+        var text = ReadLevel(_path);
         if (text == null || text == _text) return;
         _text = text;
         Changed(text);
     }
+
+    // A shipped level is a content file; a generated one of the endless campaign is kept in the cache folder.
+    private static string? ReadLevel(string path) =>
+        !Path.IsPathRooted(path) ? Resources.LoadText(path)
+        : SafeFile.ReadText(path, SafeFile.ContentCap, out var text, out _) == ReadOutcome.Read ? text : null;
 
     private void Changed(string text)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 using TallyTowers.Game.Meta;
@@ -43,6 +44,7 @@ public static class LoadingSceneBuilder
         _ = AudioManager.Instance;
         _ = MessageManager.Instance;
         _ = LevelConfig.Instance;
+        _ = EndlessCampaign.Instance;
         _ = RemoteConfig.Instance;
         _ = AdsManager.Instance;
         _ = AppOpenAdLauncher.Instance;

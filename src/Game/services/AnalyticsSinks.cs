@@ -6,11 +6,15 @@ using TallyTowers.Engine;
 namespace TallyTowers.Game.Services;
 
 /// <summary>
-/// Appends one JSON object per event to a file: {"time":…,"event":…,"params":{…}}. A file that cannot be
-/// written is logged once and the game goes on.
+/// Appends one JSON object per event to a file: {"time":…,"event":…,"params":{…}}. A file past
+/// <see cref="MaxFileBytes"/> is moved to "*.1" (replacing the older one) and a new one begun, so the two never hold more
+/// than twice that. Never written through a link. A file that cannot be written is logged once and the game goes on.
 /// </summary>
 public sealed class JsonLineEventFile : IAnalyticsService, IAttributionService
 {
+    /// <summary>The size a file of events grows to before it is rotated.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     private readonly string _path;
     private bool _failed;
 
@@ -51,12 +55,17 @@ public sealed class JsonLineEventFile : IAnalyticsService, IAttributionService
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        var line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        buffer.WriteByte((byte)'\n');
+        var bytes = buffer.ToArray();
         try
         {
             var folder = System.IO.Path.GetDirectoryName(_path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.AppendAllText(_path, line);
+            var info = new FileInfo(_path);
+            if (info.Exists && info.LinkTarget == null && info.Length + bytes.Length > MaxFileBytes && !SafeFile.Rotate(_path, 1, out var why))
+                throw new IOException(why);
+            using var file = SafeFile.OpenAppend(_path);
+            file.Write(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

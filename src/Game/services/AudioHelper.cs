@@ -4,7 +4,10 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Game.Services;
 
-/// <summary>Drives a spawned sound player and removes its object when a one-shot clip ends.</summary>
+/// <summary>
+/// Drives a spawned sound player and removes its object when a one-shot clip ends. A one-shot whose object is
+/// removed before its end still sounds to its end (a meteor gone mid-blast), rather than stopping dead.
+/// </summary>
 public sealed class AudioHelper : Component
 {
     public AudioPlayer m_source = null!;
@@ -13,6 +16,7 @@ public sealed class AudioHelper : Component
     protected override void Awake()
     {
         m_source = Node.GetComponent<AudioPlayer>() ?? Node.AddComponent<AudioPlayer>();
+        m_source.RingsOut = true;
     }
 
     public void Play(AudioClip? clip, bool loop)

@@ -6,7 +6,8 @@ namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// The one audio service: plays, stops and mutes named sounds. Each entry has its own player; spawned
-/// players carry overlapping copies and remove themselves when done. Music and effects mute separately.
+/// players carry overlapping copies and remove themselves when done (a one-shot copy removed early still sounds
+/// to its end; a looping one fades out). Music and effects mute separately.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>
 {
@@ -79,6 +80,16 @@ public sealed class AudioManager : Singleton<AudioManager>
             return _music;
         }
         return Spawn(s, loop, MainModel.soundState == 1 ? s.volume : 0, out _);
+    }
+
+    /// <summary>
+    /// A spawned effect player at <paramref name="volume"/> instead of the entry's: the volume belongs to this copy
+    /// alone, the entry's own player keeps its own. Null for an unknown name.
+    /// </summary>
+    public Node? Play(string name, bool loop, float volume)
+    {
+        var s = GetSound(name);
+        return s == null ? null : Spawn(s, loop, MainModel.soundState == 1 ? volume : 0, out _);
     }
 
     private Node Spawn(Sound s, bool loop, float volume, out AudioPlayer source)

@@ -18,6 +18,9 @@ public sealed class MessageManager : Singleton<MessageManager>
     public const int SortOrder = 20000;
     public bool isShowing;
 
+    /// <summary>What the line says, once, when the profile stops reaching the disk (each later earning tries again).</summary>
+    public const string SAVE_FAILED = "Progress cannot be saved: the disk is full or read-only";
+
     protected override void OnSingletonAwake()
     {
         if (boxMessage != null) return;
@@ -36,6 +39,17 @@ public sealed class MessageManager : Singleton<MessageManager>
         message = text.AddComponent<NumberLabel>();
         message.fontSize = 46;
         boxMessage.SetActive(false);
+        SubscribeUntilDestroyed<Action<string>>(h => Settings.SaveFailed += h, h => Settings.SaveFailed -= h, _ => TellSaveFailed());
+        if (Settings.Store.SaveProblem != null) TellSaveFailed();
+    }
+
+    // Told once, so it waits for a message already showing instead of being dropped.
+    private void TellSaveFailed() => StartRoutine(ShowWhenFree(SAVE_FAILED));
+
+    private IEnumerator ShowWhenFree(string text)
+    {
+        yield return new WaitWhile(() => isShowing);
+        Show(text);
     }
 
     // A fresh line starts clear, but a message shown in the very frame the line was made keeps its turn.

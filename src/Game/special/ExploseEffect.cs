@@ -18,7 +18,7 @@ public sealed class ExploseEffect : Component
     /// <summary>The rock at the flames' head, gone with them at the impact.</summary>
     public Node? m_rock;
     public Skeleton? m_skeletonExplose;
-    /// <summary>The impact sound, removed with the meteor.</summary>
+    /// <summary>The impact sound, let go with the meteor (it sounds to its end).</summary>
     public Node? m_sound;
     /// <summary>The cast sound this meteor carries in flight, if any.</summary>
     public Node? castSound;
@@ -52,8 +52,7 @@ public sealed class ExploseEffect : Component
         exploded = true;
         if (music)
         {
-            AudioManager.Instance.VolumeSound(GameConstant.AUDIO_CUT_SCENE_METEOUR_IMPACT, IMPACT_VOLUME);
-            m_sound = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_METEOUR_IMPACT, false, false);
+            m_sound = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_METEOUR_IMPACT, false, IMPACT_VOLUME);
         }
         foreach (var flame in m_exploses)
         {

@@ -69,7 +69,6 @@ public sealed class ObjectWitchBoss : Component
         yield return new WaitForSeconds(1.5f);
         m_skeletonWitch?.Play(0, ANIMATION_ATTACK, false);
         yield return new WaitForSeconds(1f);
-        AudioManager.Instance.VolumeSound(GameConstant.AUDIO_CUT_SCENE_METEOUR_CAST, CAST_VOLUME);
         for (var i = 0; i < METEOR_COUNT; i++)
         {
             Launch(i, player, aim);
@@ -96,7 +95,7 @@ public sealed class ObjectWitchBoss : Component
         var music = i % SOUND_EVERY == 0;
         if (music)
         {
-            meteor.castSound = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_METEOUR_CAST, false, false);
+            meteor.castSound = AudioManager.Instance.Play(GameConstant.AUDIO_CUT_SCENE_METEOUR_CAST, false, CAST_VOLUME);
             launchedWithSound++;
         }
         launched++;

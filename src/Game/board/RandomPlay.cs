@@ -1,7 +1,6 @@
-using TallyTowers.Game.Board;
 using TallyTowers.Game.Data;
 
-namespace TallyTowers.LevelTool;
+namespace TallyTowers.Game.Board;
 
 /// <summary>Plays a level many times picking uniformly among the floors that accept the hero: a measure of how hard it is.</summary>
 public static class RandomPlay

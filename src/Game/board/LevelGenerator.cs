@@ -1,8 +1,7 @@
-using TallyTowers.Game.Board;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 
-namespace TallyTowers.LevelTool;
+namespace TallyTowers.Game.Board;
 
 /// <summary>
 /// Proposes levels for a plan and keeps those the solver wins and that some drop order loses. Each proposal is

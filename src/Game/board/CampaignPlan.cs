@@ -1,7 +1,7 @@
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 
-namespace TallyTowers.LevelTool;
+namespace TallyTowers.Game.Board;
 
 /// <summary>What the generator is asked to make for one level number.</summary>
 public sealed class LevelPlan
@@ -29,18 +29,29 @@ public sealed class LevelPlan
 
 /// <summary>
 /// The shape of the campaign: which level numbers are special, and a difficulty that climbs over each block
-/// of ten levels, eases after the block's bonus level and rises from block to block.
+/// of ten levels, eases after the block's bonus level and rises from block to block. Past the shipped levels
+/// the same rhythm of level types repeats every <see cref="ShippedCount"/> levels and the levels keep growing.
 /// </summary>
 public static class CampaignPlan
 {
+    /// <summary>The levels the game ships; the endless campaign generates the ones after them.</summary>
+    public const int ShippedCount = 120;
+    /// <summary>Past the shipped levels, the levels grow one step every this many levels.</summary>
+    public const int GrowthBlock = 20;
+
     public static readonly int[] BossLevels = { 24, 64, 104 };
     public static readonly int[] SuperHardLevels = { 15, 33, 47, 58, 86, 98, 113 };
     public static readonly int[] BeanLevels = { 27, 57, 81, 107 };
     public const int CutSceneLevel = 38;
 
-    /// <summary>The level type at a level number.</summary>
+    /// <summary>The level type at a level number; the boss-girl story's level comes once, in the shipped levels.</summary>
     public static string TypeOf(int index)
     {
+        if (index >= ShippedCount)
+        {
+            var again = TypeOf(index % ShippedCount);
+            return again == GameConstant.LEVEL_TYPE_CUTSCENE ? GameConstant.LEVEL_TYPE_NORMAL : again;
+        }
         if (index < 2) return GameConstant.LEVEL_TYPE_NORMAL;
         if (BossLevels.Contains(index)) return GameConstant.LEVEL_TYPE_BOSS;
         if (index % 10 == 9) return GameConstant.LEVEL_TYPE_BONUS;
@@ -51,11 +62,42 @@ public static class CampaignPlan
         return GameConstant.LEVEL_TYPE_NORMAL;
     }
 
-    /// <summary>The plan for level <paramref name="index"/> of a campaign of <paramref name="count"/> levels.</summary>
+    /// <summary>
+    /// The plan for level <paramref name="index"/> of a campaign of <paramref name="count"/> levels; past the shipped
+    /// levels, the plan of a generated one (<paramref name="count"/> is then not used).
+    /// </summary>
     public static LevelPlan For(int index, int count)
     {
+        if (index >= ShippedCount) return Beyond(index);
         var type = TypeOf(index);
         var ramp = count <= 1 ? 0 : (double)index / (count - 1);
+        return Shaped(index, type, ramp);
+    }
+
+    // A generated level: planned as the last shipped levels are, at its place in the rhythm of ten, and grown by one
+    // step each block past them (a castle, then a storey, in turn), with a slightly higher share of losing orders.
+    private static LevelPlan Beyond(int index)
+    {
+        var plan = Shaped(index, TypeOf(index), 1);
+        var steps = (index - ShippedCount) / GrowthBlock;
+        if (plan.levelType is GameConstant.LEVEL_TYPE_BOSS)
+        {
+            // The shipped races give 60, 50 and 40 seconds; the later ones keep to the shortest that stays fair.
+            plan.countTime = 30;
+            return plan;
+        }
+        var castleSteps = (steps + 1) / 2;
+        var floorSteps = steps / 2;
+        var castleCap = plan.levelType == GameConstant.LEVEL_TYPE_BONUS ? 3 : 8;
+        plan.castles = Math.Min(plan.castles + castleSteps, castleCap);
+        plan.minFloors = Math.Min(plan.minFloors + floorSteps / 2, 7);
+        plan.maxFloors = Math.Clamp(plan.maxFloors + floorSteps, plan.minFloors + 1, 8);
+        plan.targetLoss = Math.Min(plan.targetLoss + 0.01 * steps, 0.985);
+        return plan;
+    }
+
+    private static LevelPlan Shaped(int index, string type, double ramp)
+    {
         var wave = index % 10 / 9.0;
         var extra = type switch
         {
