@@ -46,6 +46,8 @@ public sealed class LuckyWheelTests
         { Wheel(s => s[7] = """{"reward":"gold","amount":10,"weight":1}"""), "0 skin segments" },
         { Wheel(s => { for (var i = 0; i < s.Count; i++) s[i] = s[i].Replace("\"weight\": ", "\"weight\": 0, \"x\": ", StringComparison.Ordinal); }), "every weight is 0" },
         { Wheel(s => { }, spinsPerDay: 0), "at least the free spin" },
+        { Wheel(s => s[0] = """{"reward":"\ud800","amount":1,"weight":1}"""), "not a valid wheel" },
+        { Wheel(s => s[0] = """{"\udfff":1,"reward":"gold","amount":1,"weight":1}"""), "not a valid wheel" },
     };
 
     /// <summary>The shipped wheel's text with its segments changed.</summary>
