@@ -302,4 +302,45 @@ public sealed class LuckyWheelTests
         Close(host, wheel.Node);
         Assert.Equal(ItemSkinState.Bought, ShopFixture.Item(shop, "12").state);
     }
+
+    /// <summary>Counts the clips started, by name.</summary>
+    private sealed class CountingOutput : ISoundOutput
+    {
+        private int _next;
+        public List<string> Played { get; } = new();
+
+        public int Play(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            Played.Add(clip.Name);
+            return ++_next;
+        }
+
+        public void Stop(int voice) { }
+        public bool IsPlaying(int voice) => false;
+        public void SetVolume(int voice, float volume) { }
+        public void SetPitch(int voice, float pitch) { }
+    }
+
+    [Fact]
+    public void The_pointer_ticks_once_for_every_segment_the_wheel_turns_past_it()
+    {
+        var host = Home();
+        var output = new CountingOutput();
+        Audio.Output = output;
+        try
+        {
+            var wheel = OpenWheel(host);
+            var from = wheel.wheel!.Rotation;
+            host.Click(wheel.btnSpin!.Node);
+            host.StepSeconds(wheel.spinSeconds + 0.2f);
+            var to = wheel.wheel.Rotation;
+            static int Boundaries(float rotation) => (int)MathF.Floor((rotation + LuckyWheel.SEGMENT_ANGLE / 2) / LuckyWheel.SEGMENT_ANGLE);
+            Assert.True(Boundaries(to) - Boundaries(from) >= wheel.turns * WheelConfig.SEGMENTS);
+            Assert.Equal(Boundaries(to) - Boundaries(from), output.Played.Count(n => n == GameConstant.AUDIO_WHEEL_TICK));
+        }
+        finally
+        {
+            Audio.Output = new SilentSoundOutput();
+        }
+    }
 }
