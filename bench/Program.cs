@@ -5,7 +5,7 @@ using TallyTowers.Bench;
 // dotnet run -c Release --project bench -- window busiest|stress [FRAMES]   the window measure alone (needs a display)
 // dotnet run -c Release --project bench -- harness busiest|stress [FRAMES]  update and draw list without a window
 // dotnet run -c Release --project bench -- play [LEVEL] | levels | build    one of the headless measures alone (or one shipped level played)
-// dotnet run -c Release --project bench -- start          start-up and memory alone
+// dotnet run -c Release --project bench -- start          start-up and memory alone (the Linux package's too, when build/package.sh built it)
 // dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
@@ -37,6 +37,7 @@ switch (args.FirstOrDefault() ?? "all")
         {
             StartupBench.Start(display, 5);
             StartupBench.Memory(display, 600);
+            PackageBench.Run(display, 5, 600);
         }
         Summary.Print();
         break;
@@ -78,6 +79,8 @@ static void RunAll(int frames)
             StartupBench.Start(display, 9);
             Console.WriteLine();
             StartupBench.Memory(display, 600);
+            Console.WriteLine();
+            PackageBench.Run(display, 9, 600);
         }
     }
     Summary.Print();

@@ -14,7 +14,7 @@ public static partial class StartupBench
     private static partial Regex FirstFrame();
 
     private static string Game => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.exe" : "TallyTowers");
-    private static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
+    internal static string Bench => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "TallyTowers.Bench.exe" : "TallyTowers.Bench");
 
     /// <summary>
     /// Median start of the game (a fresh profile each time) and of the bare window; the first of each only warms the disk
@@ -85,16 +85,16 @@ public static partial class StartupBench
         }
     }
 
-    private static string Profile() => Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + Environment.ProcessId);
+    internal static string Profile() => Path.Combine(Path.GetTempPath(), "tally-towers-bench-" + Environment.ProcessId);
 
-    private static double? FirstFrameOf(string output)
+    internal static double? FirstFrameOf(string output)
     {
         var m = FirstFrame().Match(output);
         return m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
     }
 
     /// <summary>The child's high-water mark of resident memory (VmHWM, KiB), read until it exits.</summary>
-    private static double PeakOf(BenchDisplay display, string file, params string[] args)
+    internal static double PeakOf(BenchDisplay display, string file, params string[] args)
     {
         double peak = 0;
         display.Run(file, args, pid =>

@@ -60,6 +60,10 @@ public static class Summary
         Row("  bare window's peak resident memory, 600 frames", "memory-bare-kib", v => $"{v / 1024:F0} MiB", "", null);
         Ratio("memory from start / bare window's", "memory-start-kib", "memory-bare-kib", 1.5);
         Ratio("memory of the busiest level / bare window's", "memory-busiest-kib", "memory-bare-kib", 1.5);
+        Row("the Linux package: start to the first frame (median)", "package-start-ms", v => $"{v:F0} ms", "", null);
+        Ratio("  package start / bare window's", "package-start-ms", "package-start-bare-ms", 1.1);
+        Row("the Linux package: peak resident memory, 600 frames", "package-memory-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Ratio("  package memory / bare window's", "package-memory-kib", "package-memory-bare-kib", 1.2);
         Row("every level file read (median)", "levels-ms", v => $"{v:F1} ms", "20 ms", v => v <= 20);
         Row("headless play of the busiest level, times real time (wall)", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
         Row("  the same in game-thread CPU time", "busiest-play-cpu-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);

@@ -7,7 +7,7 @@ namespace TallyTowers.Desktop;
 /// <summary>The game's flags. <see cref="Parse"/> never exits the process; the caller decides what to do with errors and help.</summary>
 public static class CommandLine
 {
-    /// <summary>The outcome of reading the flags: options to run with, or errors, or a request for help.</summary>
+    /// <summary>The outcome of reading the flags: options to run with, or errors, or help or the version printed (<paramref name="HelpShown"/>: nothing to run).</summary>
     public sealed record Result(LaunchOptions? Options, IReadOnlyList<string> Errors, bool HelpShown);
 
     private static readonly Option<string?> Size = new("--size") { Description = "Window size in pixels, WxH (default 540x960)" };
@@ -37,9 +37,16 @@ public static class CommandLine
         var root = BuildCommand();
         var parsed = root.Parse(args);
         var errors = parsed.Errors.Select(e => e.Message).ToList();
+        var output = helpOut ?? Console.Out;
+        if (errors.Count == 0 && parsed.Action != null && parsed.Action == root.Options.OfType<VersionOption>().Single().Action)
+        {
+            // The game's own version: the library's would name whatever assembly started the process.
+            output.WriteLine(GameVersion.Text);
+            return new Result(null, errors, true);
+        }
         if (parsed.Action is System.CommandLine.Help.HelpAction)
         {
-            parsed.Invoke(new InvocationConfiguration { Output = helpOut ?? Console.Out });
+            parsed.Invoke(new InvocationConfiguration { Output = output });
             return new Result(null, errors, true);
         }
         if (errors.Count > 0) return new Result(null, errors, false);

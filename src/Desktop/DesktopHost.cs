@@ -30,6 +30,8 @@ public sealed class DesktopHost
     {
         _options.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The log opens before anything else may write to it, so its first line names the version.
+        PrepareUserData();
 
         // Opening the window is the slowest step of start-up, and the game's own set-up never touches
         // Raylib's window or GL context, so the two run side by side (with the font search and the level reader's
@@ -41,7 +43,7 @@ public sealed class DesktopHost
         var remembered = _options.SizeGiven ? null : memory?.SavedSize;
         var size = remembered ?? _options.WindowSize;
         var boot = Task.Run(() => BootGame(size, fontFile));
-        GameWindow.Open(size, "Tally Towers", _options.Msaa);
+        GameWindow.Open(size, GameVersion.Title, _options.Msaa);
         var (device, fonts, firstScreen) = boot.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
@@ -132,7 +134,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// Opens the user data folder and the audio device, registers the game, builds the first scene for a window of
+    /// Opens the audio device, registers the game, builds the first scene for a window of
     /// <paramref name="windowSize"/> (the frame loop corrects the size) and runs the first frame's step, so the scene's
     /// start (the profile, the levels and the skins read) is done by the time the window is; rasterises the fonts the first
     /// frame shows and reads the sprite cache of the last start's first frame. Returns the device (null when running
@@ -140,7 +142,6 @@ public sealed class DesktopHost
     /// </summary>
     private (RaylibSoundOutput? Device, FontSet Fonts, BakeCache? FirstScreen) BootGame(Vector2 windowSize, Task<string?> fontFile)
     {
-        PrepareUserData();
         Settings.Store = new FileSettingsStore(AppOptions.UserDataDir);
         var device = RaylibSoundOutput.TryOpen();
         Audio.Output = device != null ? device : new SilentSoundOutput();
@@ -192,5 +193,6 @@ public sealed class DesktopHost
         {
             Log.Error($"========== user data folder '{AppOptions.UserDataDir}' is not usable: {e.Message}");
         }
+        Log.Info(GameVersion.Title);
     }
 }

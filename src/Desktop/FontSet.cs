@@ -9,7 +9,7 @@ using RlColor = Raylib_cs.Color;
 namespace TallyTowers.Desktop;
 
 /// <summary>
-/// A bold sans TrueType font found on the system, baked lazily at a few pixel sizes; text is drawn
+/// The game's bold sans TrueType font (shipped in its content, else found on the system), baked lazily at a few pixel sizes; text is drawn
 /// with the smallest bake at least as large as its on-screen size, so it stays crisp. Raylib's
 /// built-in font is the last resort.
 /// </summary>
@@ -171,12 +171,35 @@ public sealed class FontSet : IDisposable
     /// <summary>How many offset copies draw an outline of this width: more for thick outlines, so they stay round.</summary>
     public static int OutlineCopies(float outlinePixels) => outlinePixels > 2.5f ? 16 : 8;
 
+    /// <summary>The font the game ships: DejaVu Sans Bold, with its licence beside it, in the content folder beside the game.</summary>
+    public static string ShippedFontFile => Path.Combine(AppContext.BaseDirectory, "content", "fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>Set to 1, the game never looks for the system's fonts: a package's check proves it draws with its own.</summary>
+    public const string NoSystemFontVariable = "TALLY_TOWERS_NO_SYSTEM_FONT";
+
+    /// <summary>The shipped font, or the system's bold sans (see <see cref="FindSystemFontFile"/>) when it is missing.</summary>
+    public static string? FindFontFile() =>
+        FindFontFile(ShippedFontFile, Environment.GetEnvironmentVariable(NoSystemFontVariable) != "1");
+
+    /// <summary><paramref name="shipped"/> when it is a file, else the system's bold sans if <paramref name="systemFallback"/>, else null (the built-in font).</summary>
+    internal static string? FindFontFile(string shipped, bool systemFallback)
+    {
+        if (File.Exists(shipped)) return shipped;
+        if (!systemFallback)
+        {
+            Log.Error($"========== font: '{shipped}' is missing and {NoSystemFontVariable} keeps the system's fonts out");
+            return null;
+        }
+        Log.Error($"========== font: '{shipped}' is missing; looking for the system's bold sans");
+        return FindSystemFontFile();
+    }
+
     /// <summary>
-    /// The bold sans the game is drawn with where it is installed, else fontconfig's bold sans, else any bold font in the
+    /// The bold sans the game is drawn with where the system has it, else fontconfig's bold sans, else any bold font in the
     /// common font folders. Known paths come first: the look stays the same from machine to machine, and no process is
     /// started to ask.
     /// </summary>
-    public static string? FindFontFile()
+    public static string? FindSystemFontFile()
     {
         string[] candidates =
         {

@@ -53,13 +53,30 @@ public static class GameWindow
         return Opened(mode == MsaaMode.On);
     }
 
+    /// <summary>The icon a players' package carries beside the game, drawn by the game's art when it was packed; a development build has none.</summary>
+    public static string IconFile => Path.Combine(AppContext.BaseDirectory, "tally-towers.png");
+
     private static bool Opened(bool msaa)
     {
         Msaa = msaa;
+        SetIcon(IconFile);
         Rlgl.DisableBackfaceCulling();
         Log.Info($"GL renderer: {(Renderer.Length > 0 ? Renderer : "unknown")}; multisampling {(msaa ? "on" : "off")}");
         return msaa;
     }
+
+    private static void SetIcon(string file)
+    {
+        var outcome = SafeFile.ReadBytes(file, IconCap, out var png, out var why);
+        if (outcome == ReadOutcome.Missing) return;
+        var image = outcome == ReadOutcome.Read ? Raylib.LoadImageFromMemory(".png", png) : default;
+        if (image.Width > 0) Raylib.SetWindowIcon(image);
+        else Log.Error($"========== window icon '{file}' did not load{(outcome == ReadOutcome.Read ? "" : ": " + why)}");
+        Raylib.UnloadImage(image);
+    }
+
+    // The icon is 256 pixels square: a few tens of kilobytes.
+    private const long IconCap = 1 << 20;
 
     /// <summary>Whether a GL renderer string names a rasteriser that runs on the processor.</summary>
     public static bool IsSoftware(string renderer)

@@ -18,9 +18,20 @@ public class CommandLineTests
         Assert.Empty(r.Errors);
         Assert.Equal(new LaunchOptions
         {
-            WindowSize = new Vector2(720, 1280), SizeGiven = true, ProfileDir = "/tmp/p", RemoteConfig = "https://example.org/rc.json", Dev = true,
-            Seed = 42, Autoplay = true, Frames = 30, Screenshot = "s.png", LayoutFile = "l.json", BoardTest = "level-3",
-            Scene = "Showcase", Msaa = MsaaMode.Off, ContentDir = "/tmp/c",
+            WindowSize = new Vector2(720, 1280),
+            SizeGiven = true,
+            ProfileDir = "/tmp/p",
+            RemoteConfig = "https://example.org/rc.json",
+            Dev = true,
+            Seed = 42,
+            Autoplay = true,
+            Frames = 30,
+            Screenshot = "s.png",
+            LayoutFile = "l.json",
+            BoardTest = "level-3",
+            Scene = "Showcase",
+            Msaa = MsaaMode.Off,
+            ContentDir = "/tmp/c",
         }, r.Options);
     }
 
@@ -80,6 +91,23 @@ public class CommandLineTests
         Assert.True(r.HelpShown);
         Assert.Null(r.Options);
         Assert.Contains("--layout-file", output.ToString());
+    }
+
+    [Fact]
+    public void TheVersionIsTheGamesOwnAndNothingRuns()
+    {
+        var output = new StringWriter();
+        var r = CommandLine.Parse(new[] { "--version" }, output);
+        Assert.True(r.HelpShown);
+        Assert.Null(r.Options);
+        Assert.Equal(GameVersion.Text, output.ToString().Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", GameVersion.Text);
+        Assert.Equal("Tally Towers " + GameVersion.Text, GameVersion.Title);
+
+        var mixed = CommandLine.Parse(new[] { "--version", "--size", "540x960" }, output);
+        Assert.Null(mixed.Options);
+        Assert.NotEmpty(mixed.Errors);
+        Assert.False(mixed.HelpShown);
     }
 
     [Fact]

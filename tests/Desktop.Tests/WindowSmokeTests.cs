@@ -35,7 +35,12 @@ public class WindowSmokeTests
             AssertShade(pixelAt, new Vector2(-400, top - 30), c => c.B > c.R + 60, "sky blue at the top");
             AssertShade(pixelAt, new Vector2(0, -top + 30), c => c.G > c.R + 40 && c.G > c.B + 40, "grass green at the bottom");
             AssertShade(pixelAt, new Vector2(-60, -180), c => c.B > c.R + 80 && c.B > c.G, "the blue token");
-            Assert.True(File.Exists(Path.Combine(dir, "profile", "tally-towers.log")), "no log file in the profile folder");
+            var log = Path.Combine(dir, "profile", "tally-towers.log");
+            Assert.True(File.Exists(log), "no log file in the profile folder");
+            // A report of a problem names the version at the top of its log; the text is drawn with the font the game ships.
+            var logLines = File.ReadAllLines(log);
+            Assert.Equal(GameVersion.Title, logLines[0]);
+            Assert.Contains("font: " + FontSet.ShippedFontFile, logLines);
             // Multisampling as asked, or by default only on a hardware renderer.
             var gl = output.Split('\n').FirstOrDefault(l => l.StartsWith("GL renderer: ", StringComparison.Ordinal));
             Assert.True(gl != null, "no GL renderer line:\n" + output);

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
 
 namespace TallyTowers.Engine;
 
@@ -7,6 +9,8 @@ namespace TallyTowers.Engine;
 /// active node (or at its first activation), <see cref="OnEnable"/>, <see cref="Start"/> before its
 /// first update, <see cref="Update"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>.
 /// </summary>
+// The annotation keeps every component type's own Update visible to the one look-up that asks whether it has one.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -17,14 +21,21 @@ public abstract class Component
     /// <summary>Whether this component's type has an Update of its own: most (images, labels) do not, and the frame skips them.</summary>
     internal readonly bool _hasUpdate;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> UpdateOverrides = new();
-
     protected Component()
     {
-        _hasUpdate = UpdateOverrides.GetOrAdd(GetType(), static t =>
-            t.GetMethod(nameof(Update), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
+        _hasUpdate = UpdateOverrides.Of(GetType());
         _drawable = this as IDrawable;
         _clip = this as IClipRegion;
+    }
+
+    /// <summary>Which component types override Update, looked up once per type (outside the annotated type's own methods).</summary>
+    private static class UpdateOverrides
+    {
+        private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> Known = new();
+
+        public static bool Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type) =>
+            Known.TryGetValue(type, out var known) ? known : Known.GetOrAdd(type,
+                type.GetMethod(nameof(Update), BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component));
     }
 
     // What the draw walk and the ray cast ask of every component every frame, answered once: an interface test is not free.

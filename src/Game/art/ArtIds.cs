@@ -274,3 +274,10 @@ public static class CardArt
     public const string Bridge = "cards/bridge";
     public const string Cake = "cards/cake";
 }
+
+/// <summary>Sprite ids of the game's own picture outside the game.</summary>
+public static class AppArt
+{
+    /// <summary>The game's icon: the hero's blue tower on a sky tile, its number on the wall (512 × 512).</summary>
+    public const string Icon = "app/icon";
+}

@@ -20,6 +20,7 @@ public static class ArtLibrary
         BackgroundDrawings.Register();
         UiDrawings.Register();
         SpecialDrawings.Register();
+        IconDrawing.Register();
         CharacterParts.Register();
         CharacterRigs.Register();
     }

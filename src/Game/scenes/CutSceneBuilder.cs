@@ -65,13 +65,7 @@ public static class CutSceneBuilder
     {
         var scene = canvas.AddComponent<CutScene>();
         scene._castleScale = FieldLayout.CastleScale;
-        var node = Templates.Instantiate(BoardKeys.Castle, game)!;
-        node.Name = "castle-blue";
-        node.Anchor = Vector2.Zero;
-        node.LocalScale = new Vector3(FieldLayout.CastleScale, FieldLayout.CastleScale, 1);
-        var castle = node.GetComponent<Castle>()!;
-        castle.widthSpace = 0;
-        castle.SetPosition(FieldLayout.PhoneFirstCastleX, 0);
+        var castle = InGameSceneBuilder.PlaceHeroCastle(game);
         scene._blueCastles.Add(castle);
 
         var heroNode = Templates.Instantiate(BoardKeys.Hero, game)!;

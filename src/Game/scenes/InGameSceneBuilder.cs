@@ -121,8 +121,8 @@ public static class InGameSceneBuilder
 
     private static void BuildHeroCastle(GamePlayScene scene, Node game) => scene._blueCastles.Add(BuildHeroCastle(game).Castle);
 
-    /// <summary>The hero's one-storey castle at the left of a play field, the hero standing in it.</summary>
-    public static (Castle Castle, BluePlayer Hero) BuildHeroCastle(Node game)
+    /// <summary>The hero's castle, still without floors, at the left of a play field.</summary>
+    public static Castle PlaceHeroCastle(Node game)
     {
         var node = Templates.Instantiate(BoardKeys.Castle, game)!;
         node.Name = "castle-blue";
@@ -131,6 +131,13 @@ public static class InGameSceneBuilder
         var castle = node.GetComponent<Castle>()!;
         castle.widthSpace = 0;
         castle.SetPosition(FieldLayout.PhoneFirstCastleX, 0);
+        return castle;
+    }
+
+    /// <summary>The hero's one-storey castle at the left of a play field, the hero standing in it.</summary>
+    public static (Castle Castle, BluePlayer Hero) BuildHeroCastle(Node game)
+    {
+        var castle = PlaceHeroCastle(game);
         castle.OnBuildEmpty(1);
         castle.OnOccupied();
         castle.OnLock();
