@@ -66,13 +66,14 @@ public static class FeaturePopupBuilder
         var item = new ItemDailyDay { spriteTaken = FeatureArt.DayTaken, spriteToday = FeatureArt.DayToday, spriteLater = FeatureArt.DayLater };
         var card = node.AddComponent(new Image { Sprite = FeatureArt.DayLater, PreserveAspect = false, RaycastTarget = false });
         item.background = card;
-        MetaUi.Text(node, "caption", "DAY " + day, 40, new Vector2(size.X - 20, 56), new Vector2(0, size.Y / 2 - 40));
         item.icon = MetaUi.Picture(node, "icon", UiArt.Coin, new Vector2(100, 100), new Vector2(0, 10));
-        item.skin = HomeSceneBuilder.Character(node, "skin", new Vector2(0, -60), 0.95f);
+        item.skin = HomeSceneBuilder.Character(node, "skin", new Vector2(0, -70), 0.9f);
         var amount = MetaUi.Text(node, "amount", "0", 46, new Vector2(size.X - 20, 64), new Vector2(0, -78));
         amount.Color = MetaUi.Brown;
         amount.OutlineColor = Color.White;
         item.amount = amount;
+        // Over the day's skin, whose hat may reach it.
+        MetaUi.Text(node, "caption", "DAY " + day, 40, new Vector2(size.X - 20, 56), new Vector2(0, size.Y / 2 - 40));
         var tick = MetaUi.Picture(node, "tick", UiArt.Tick, new Vector2(96, 96), new Vector2(size.X / 2 - 50, -20));
         item.tick = tick.Node;
         node.AddComponent(item);
@@ -135,7 +136,7 @@ public static class FeaturePopupBuilder
         var rays = MetaUi.Picture(winSkin, "rays", UiArt.Rays, new Vector2(460, 460), new Vector2(0, 30));
         rays.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
-        wheel.winSkinCharacter = HomeSceneBuilder.Character(winSkin, "character", new Vector2(0, -10), 1.6f);
+        wheel.winSkinCharacter = HomeSceneBuilder.Character(winSkin, "character", new Vector2(0, -45), 1.25f);
         MetaUi.Text(winSkin, "text", PopupTreasure.NEW_SKIN.ToUpperInvariant(), 60, new Vector2(420, 80), new Vector2(0, -180));
         winSkin.SetActive(false);
         wheel.winSkin = winSkin;
