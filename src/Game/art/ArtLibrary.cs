@@ -21,6 +21,7 @@ public static class ArtLibrary
         UiDrawings.Register();
         SpecialDrawings.Register();
         IconDrawing.Register();
+        FeatureDrawings.Register();
         CharacterParts.Register();
         CharacterRigs.Register();
     }

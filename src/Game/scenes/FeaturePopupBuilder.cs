@@ -26,7 +26,6 @@ public static class FeaturePopupBuilder
     /// <summary>Both popups, registered with the home screen's manager.</summary>
     public static void Build(PopupManager manager)
     {
-        FeatureArt.Register();
         manager.Register(PopupType.DailyReward, Daily(manager.Node));
         manager.Register(PopupType.LuckyWheel, Wheel(manager.Node));
     }
@@ -157,7 +156,6 @@ public static class FeaturePopupBuilder
     /// <summary>The daily-reward and wheel buttons of the home screen, each with its badge, and the component that keeps them.</summary>
     public static void HomeButtons(Node root, MainScene scene)
     {
-        FeatureArt.Register();
         var features = root.AddChild("features").AddComponent(new HomeFeatures());
         var daily = HomeSceneBuilder.Round(root, "bt-daily-reward", FeatureArt.IconCalendar, "DAILY", DailyButtonAt, features.DailyRewardOnClick, 160);
         var spin = HomeSceneBuilder.Round(root, "bt-spin", FeatureArt.IconWheel, "SPIN", SpinButtonAt, features.SpinOnClick, 160);

@@ -35,7 +35,6 @@ public static class ShopPopupBuilder
         ArtLibrary.RegisterAll();
         CharacterRigs.RegisterAll();
         ShopArt.Register();
-        FeatureArt.Register();
         Templates.Register(TEMPLATE_ITEM, () => Item(false));
         Templates.Register(TEMPLATE_ITEM_TUTORIAL, () => Item(true));
         Templates.Register(TEMPLATE_BAR, Bar);

@@ -1,21 +1,11 @@
 using System.Numerics;
 using TallyTowers.Engine;
-using TallyTowers.Game.Art;
 
-namespace TallyTowers.Game.Scenes;
+namespace TallyTowers.Game.Art;
 
-/// <summary>The drawings only the daily reward and the lucky wheel use: the wheel, its pointer and hub, the day cards, two icons.</summary>
-public static class FeatureArt
+/// <summary>The drawings of the daily reward and the lucky wheel: the wheel, its pointer and hub, the day cards, two icons.</summary>
+internal static class FeatureDrawings
 {
-    public const string Wheel = "feature/wheel";
-    public const string WheelPointer = "feature/wheel-pointer";
-    public const string WheelHub = "feature/wheel-hub";
-    public const string DayTaken = "feature/day-taken";
-    public const string DayToday = "feature/day-today";
-    public const string DayLater = "feature/day-later";
-    public const string IconWheel = "feature/icon-wheel";
-    public const string IconCalendar = "feature/icon-calendar";
-
     /// <summary>The colours of the wheel's segments, clockwise from the top.</summary>
     private static readonly Color[] SegmentColours =
     {
@@ -24,14 +14,14 @@ public static class FeatureArt
 
     public static void Register()
     {
-        Sprites.Register(Wheel, () => WheelDisc(600, 7));
-        Sprites.Register(WheelPointer, Pointer);
-        Sprites.Register(WheelHub, Hub);
-        Sprites.Register(DayTaken, () => DayCard(Palette.Green, Palette.GreenDark));
-        Sprites.Register(DayToday, () => DayCard(Palette.Orange, Palette.OrangeDark));
-        Sprites.Register(DayLater, () => DayCard(Palette.Blue, Palette.BlueDark));
-        Sprites.Register(IconWheel, () => WheelDisc(120, 5));
-        Sprites.Register(IconCalendar, Calendar);
+        ArtLibrary.Add(FeatureArt.Wheel, () => WheelDisc(600, 7));
+        ArtLibrary.Add(FeatureArt.WheelPointer, Pointer);
+        ArtLibrary.Add(FeatureArt.WheelHub, Hub);
+        ArtLibrary.Add(FeatureArt.DayTaken, () => DayCard(Palette.Green, Palette.GreenDark));
+        ArtLibrary.Add(FeatureArt.DayToday, () => DayCard(Palette.Orange, Palette.OrangeDark));
+        ArtLibrary.Add(FeatureArt.DayLater, () => DayCard(Palette.Blue, Palette.BlueDark));
+        ArtLibrary.Add(FeatureArt.IconWheel, () => WheelDisc(120, 5));
+        ArtLibrary.Add(FeatureArt.IconCalendar, Calendar);
     }
 
     /// <summary>A gold rim with studs round eight coloured segments, the first centred at the top.</summary>
