@@ -10,9 +10,9 @@ namespace TallyTowers.Game.Play;
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
 /// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from
-/// the win screen, replays from the lose screen, skips a level no demo can play, and at home claims the day's gift and
-/// takes the free spin, closes any popup in the way and presses the start button; every fifth level won it visits the arena for one fight. Every press goes
-/// through the screen's own button, after a short pause so the demo can be followed.
+/// the win screen, replays from the lose screen, skips a level no demo can play, and at home claims the day's gift,
+/// takes the free spin, closes any popup in the way and presses the start button; every fifth level won it visits the
+/// arena for one fight. Every press goes through the screen's own button, after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
 {
