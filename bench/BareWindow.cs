@@ -18,7 +18,7 @@ public static class BareWindow
         for (var i = 0; i < frames; i++)
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(DrawListRenderer.Letterbox);
+            Raylib.ClearBackground(DrawListRenderer.ClearColor);
             Raylib.EndDrawing();
             if (i == 0) Console.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
         }

@@ -107,7 +107,7 @@ public static class WindowFrameBench
     private static void FloorFrame(FloorQuad[] quads, FloorText[] texts, FontSet fonts)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(DrawListRenderer.Letterbox);
+        Raylib.ClearBackground(DrawListRenderer.ClearColor);
         foreach (ref var q in quads.AsSpan()) Raylib.DrawTexturePro(q.Texture, q.Source, q.Dest, q.Origin, q.Rotation, q.Tint);
         foreach (ref var t in texts.AsSpan())
         {

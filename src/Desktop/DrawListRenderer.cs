@@ -9,7 +9,7 @@ namespace TallyTowers.Desktop;
 /// Executes the engine's draw list: sprites as textured quads with their full affine transform
 /// (baked drawings from the <see cref="SpriteCache"/>'s atlas pages, so consecutive sprites share a batch), fills as sub-rectangles or a radial fan, clip
 /// rectangles as scissor, texts with the <see cref="FontSet"/>. Everything is clipped to the
-/// letterboxed canvas.
+/// canvas, which covers the whole window.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -56,15 +56,15 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Whether command <paramref name="index"/> of the last prepared list shows on screen (off-screen ones are skipped).</summary>
     public bool IsShown(int index) => _shown[index];
 
-    /// <summary>What the window shows around the canvas.</summary>
-    public static readonly RlColor Letterbox = new(16, 18, 28, 255);
+    /// <summary>What the window is cleared to before each frame (the scene covers it).</summary>
+    public static readonly RlColor ClearColor = new(16, 18, 28, 255);
 
     /// <summary>Bakes what the list needs, begins the window's frame and draws the list; the caller ends the frame with EndDrawing.</summary>
     public void BeginFrame(DrawList list)
     {
         Prepare(list);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Letterbox);
+        Raylib.ClearBackground(ClearColor);
         Draw(list);
     }
 
@@ -118,7 +118,6 @@ internal sealed class DrawListRenderer : IDisposable
         var toScreen = Viewport.CanvasToScreen();
         var canvas = Viewport.CanvasPixels();
         _scissor = default;
-        DrawBackdropBeyond(list, toScreen, canvas);
         SetScissor(canvas);
         for (var k = 0; k < _drawn; k++)
         {
@@ -130,70 +129,6 @@ internal sealed class DrawListRenderer : IDisposable
             else DrawSprite(ref c, m, _regions[i]);
         }
         Raylib.EndScissorMode();
-    }
-
-    /// <summary>How much of its colour the backdrop keeps in the bars beside the canvas: dimmed, so the play column stands out.</summary>
-    public const float BeyondBrightness = 0.45f;
-
-    /// <summary>
-    /// Fills the bars beside (or above and below) the canvas with the list's backdrop commands, mirrored at the
-    /// canvas edges (every other copy mirrored again, so each seam meets itself) and dimmed. Each copy is clipped to its
-    /// own strip, so it shows exactly what the canvas shows, and only sprites already shown on the canvas are drawn.
-    /// </summary>
-    private void DrawBackdropBeyond(DrawList list, in Matrix3x2 toScreen, RectF canvas)
-    {
-        var window = new RectF(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var sideways = canvas.X >= 1;
-        if (!sideways && canvas.Y < 1) return;
-        var span = sideways ? canvas.Width : canvas.Height;
-        var bar = sideways ? canvas.X : canvas.Y;
-        if (span < 1) return;
-        var copies = (int)MathF.Ceiling(bar / span);
-        for (var k = 1; k <= copies; k++)
-        {
-            for (var side = -1; side <= 1; side += 2)
-            {
-                var (mirror, strip) = MirrorCopy(canvas, sideways, side, k);
-                strip = Viewport.Intersect(strip, window);
-                if (strip.Width < 0.5f || strip.Height < 0.5f) continue;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    ref var c = ref list[i];
-                    if (!c.Backdrop || c.Kind != DrawKind.Sprite || !_shown[i]) continue;
-                    var m = c.Transform * toScreen * mirror;
-                    if (!Overlaps(c.Rect.TransformedBounds(m), strip)) continue;
-                    SetScissor(strip);
-                    var dimmed = c;
-                    dimmed.Color = c.Color with { R = c.Color.R * BeyondBrightness, G = c.Color.G * BeyondBrightness, B = c.Color.B * BeyondBrightness };
-                    DrawSprite(ref dimmed, m, _regions[i]);
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// The <paramref name="k"/>-th copy of the canvas beyond its left or top edge (<paramref name="side"/> -1) or right or
-    /// bottom edge (+1), in window pixels: the map from the canvas to the copy (odd copies mirrored) and the strip it covers.
-    /// </summary>
-    public static (Matrix3x2 Map, RectF Strip) MirrorCopy(RectF canvas, bool sideways, int side, int k)
-    {
-        var lo = sideways ? canvas.X : canvas.Y;
-        var span = sideways ? canvas.Width : canvas.Height;
-        var hi = lo + span;
-        float scale, offset, start;
-        if (side < 0)
-        {
-            start = lo - k * span;
-            (scale, offset) = k % 2 == 1 ? (-1f, 2 * lo - (k - 1) * span) : (1f, -k * span);
-        }
-        else
-        {
-            start = hi + (k - 1) * span;
-            (scale, offset) = k % 2 == 1 ? (-1f, 2 * hi + (k - 1) * span) : (1f, k * span);
-        }
-        return sideways
-            ? (new Matrix3x2(scale, 0, 0, 1, offset, 0), new RectF(start, canvas.Y, span, canvas.Height))
-            : (new Matrix3x2(1, 0, 0, scale, 0, offset), new RectF(canvas.X, start, canvas.Width, span));
     }
 
     private static RectF ScissorOf(ref DrawCommand c, RectF canvas) =>

@@ -3,7 +3,7 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Desktop;
 
-/// <summary>Where the letterboxed canvas sits in the window, and the mapping from canvas units to window pixels (y down).</summary>
+/// <summary>The mapping from canvas units to window pixels (y down); the canvas covers the whole window.</summary>
 public static class Viewport
 {
     /// <summary>Canvas units (origin at the centre, y up) to window pixels (origin top-left, y down).</summary>
@@ -14,7 +14,7 @@ public static class Viewport
         return Matrix3x2.CreateScale(s, -s) * Matrix3x2.CreateTranslation(half);
     }
 
-    /// <summary>The canvas rectangle in window pixels, as (left, top, width, height); the rest of the window is letterbox.</summary>
+    /// <summary>The canvas rectangle in window pixels, as (left, top, width, height): the whole window.</summary>
     public static RectF CanvasPixels()
     {
         var size = Canvas.Size * Canvas.PixelsPerUnit;

@@ -44,47 +44,6 @@ public class RenderMathsTests
         }
     }
 
-    // A 600 × 800 canvas centred in a 1920 × 800 window leaves bars of 660 px: two copies a side, the second cut short.
-    [Theory]
-    [InlineData(-1, 1, 60f, 660f)]
-    [InlineData(-1, 2, -540f, 60f)]
-    [InlineData(1, 1, 1260f, 1860f)]
-    [InlineData(1, 2, 1860f, 2460f)]
-    public void BackdropCopiesTileTheBarsAndMeetAtEachSeam(int side, int k, float from, float to)
-    {
-        var canvas = new RectF(660, 0, 600, 800);
-
-        var (map, strip) = DrawListRenderer.MirrorCopy(canvas, true, side, k);
-
-        Assert.Equal(from, strip.X, 3);
-        Assert.Equal(to, strip.XMax, 3);
-        // The canvas lands exactly on its strip; odd copies are mirrored, so the edge they share with the canvas
-        // (or with the copy before) shows the same column of pixels on both sides.
-        var a = Vector2.Transform(new Vector2(canvas.X, 400), map).X;
-        var b = Vector2.Transform(new Vector2(canvas.XMax, 400), map).X;
-        Assert.Equal(from, MathF.Min(a, b), 3);
-        Assert.Equal(to, MathF.Max(a, b), 3);
-        var mirrored = k % 2 == 1;
-        Assert.Equal(mirrored, a > b);
-        var seam = side < 0 ? to : from;
-        var shownAtSeam = mirrored ? (side < 0 ? canvas.X : canvas.XMax) : (side < 0 ? canvas.XMax : canvas.X);
-        Assert.Equal(seam, Vector2.Transform(new Vector2(shownAtSeam, 400), map).X, 3);
-    }
-
-    [Fact]
-    public void BackdropCopiesGoAboveAndBelowATallCanvas()
-    {
-        var canvas = new RectF(0, 100, 540, 800);
-
-        var (above, top) = DrawListRenderer.MirrorCopy(canvas, false, -1, 1);
-        var (_, bottom) = DrawListRenderer.MirrorCopy(canvas, false, 1, 1);
-
-        Assert.Equal(new RectF(0, -700, 540, 800), top);
-        Assert.Equal(new RectF(0, 900, 540, 800), bottom);
-        Assert.Equal(100, Vector2.Transform(new Vector2(200, 100), above).Y, 3);
-        Assert.Equal(200, Vector2.Transform(new Vector2(200, 200), above).X, 3);
-    }
-
     public static TheoryData<Vector2[]> Polygons => new()
     {
         new[] { new Vector2(0, 0), new Vector2(4, 0), new Vector2(4, 3), new Vector2(0, 3) },

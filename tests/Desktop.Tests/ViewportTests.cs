@@ -7,27 +7,49 @@ public class ViewportTests : IDisposable
 {
     public void Dispose() => Canvas.SetScreenSize(new Vector2(540, 960));
 
+    // The canvas covers the whole window at every shape; it is the reference box (1080 × 1920) extended in one
+    // direction to the window's shape, so a 540 × 960 window keeps its old canvas exactly.
     [Theory]
-    // Phone-shaped: the 1080 × 1920 canvas fills the window.
-    [InlineData(540, 960, 0, 0, 540, 960)]
-    // Taller than the canvas: bars above and below.
-    [InlineData(540, 1200, 0, 120, 540, 960)]
-    // Wider but still phone-shaped (0.7): bars left and right.
-    [InlineData(700, 1000, 68.75, 0, 562.5, 1000)]
-    // Tablet-shaped (0.75 and wider) uses 1600 × 2150, limited by height here.
-    [InlineData(1500, 2000, 5.8139, 0, 1488.3721, 2000)]
-    // Landscape: tablet canvas, letterboxed at the sides.
-    [InlineData(1920, 1080, 558.1395, 0, 803.7209, 1080)]
-    public void CanvasIsScaledToFitAndCentred(int w, int h, double x, double y, double cw, double ch)
+    [InlineData(540, 960, 1080, 1920)]
+    [InlineData(1080, 1920, 1080, 1920)]
+    [InlineData(400, 900, 1080, 2430)]
+    [InlineData(900, 900, 1920, 1920)]
+    [InlineData(1400, 800, 3360, 1920)]
+    [InlineData(1920, 1080, 3413.333, 1920)]
+    [InlineData(2560, 1080, 4551.111, 1920)]
+    [InlineData(1400, 500, 5376, 1920)]
+    public void CanvasCoversTheWholeWindowAroundTheReferenceBox(int w, int h, double cw, double ch)
     {
         Canvas.SetScreenSize(new Vector2(w, h));
 
         var r = Viewport.CanvasPixels();
 
-        Assert.Equal(x, r.X, 3);
-        Assert.Equal(y, r.Y, 3);
-        Assert.Equal(cw, r.Width, 3);
-        Assert.Equal(ch, r.Height, 3);
+        Assert.Equal(0, r.X, 3);
+        Assert.Equal(0, r.Y, 3);
+        Assert.Equal(w, r.Width, 3);
+        Assert.Equal(h, r.Height, 3);
+        Assert.Equal(cw, Canvas.Size.X, 2);
+        Assert.Equal(ch, Canvas.Size.Y, 2);
+        Assert.True(Canvas.Size.X >= Canvas.ReferenceSize.X - 0.01f && Canvas.Size.Y >= Canvas.ReferenceSize.Y - 0.01f);
+    }
+
+    // The smallest text is 14 window pixels or more in every window at least the readable minimum, and the whole
+    // layout (text included) only shrinks below it.
+    [Theory]
+    [InlineData(540, 960, true)]
+    [InlineData(1400, 800, true)]
+    [InlineData(1920, 1080, true)]
+    [InlineData(900, 900, true)]
+    [InlineData(1400, 500, false)]
+    [InlineData(400, 900, false)]
+    public void TheSmallestTextIsReadableDownToTheMinimumWindow(int w, int h, bool readable)
+    {
+        Canvas.SetScreenSize(new Vector2(w, h));
+
+        var px = Canvas.MinTextUnits * Canvas.PixelsPerUnit;
+
+        Assert.Equal(readable, px >= Canvas.MinTextPixels);
+        Assert.Equal(readable, w >= Canvas.MinReadableWindow.X && h >= Canvas.MinReadableWindow.Y);
     }
 
     [Theory]

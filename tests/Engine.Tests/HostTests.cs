@@ -81,16 +81,19 @@ public class HostTests
 
     [Theory]
     [InlineData(1080f, 1920f, 1080f, 1920f)]
-    [InlineData(1600f, 2000f, 1600f, 2150f)]
+    [InlineData(1600f, 2000f, 1536f, 1920f)]
+    [InlineData(1400f, 800f, 3360f, 1920f)]
+    [InlineData(400f, 900f, 1080f, 2430f)]
     public void TheScreenSizeChoosesTheCanvas(float w, float h, float cw, float ch)
     {
         HeadlessHost.ResetEngine(new Vector2(w, h));
-        Assert.Equal(new Vector2(cw, ch), Canvas.Size);
-        Assert.Equal(new Vector2(cw, ch), Runtime.SceneNode.Size);
+        Assert.Equal(cw, Canvas.Size.X, 2);
+        Assert.Equal(ch, Canvas.Size.Y, 2);
+        Assert.Equal(Canvas.Size, Runtime.SceneNode.Size);
     }
 
     [Fact]
-    public void ResizingTheWindowToATabletShapeMovesCornerAnchoredNodes()
+    public void ResizingTheWindowToALandscapeShapeMovesCornerAnchoredNodesToItsCorner()
     {
         var host = new HeadlessHost();
         var coins = Runtime.SceneNode.AddChild("coins");
@@ -100,9 +103,10 @@ public class HostTests
         host.Step();
         Assert.Equal(new Vector2(540, 960), coins.CanvasPosition);
 
-        Canvas.SetScreenSize(new Vector2(1600, 2000));
+        Canvas.SetScreenSize(new Vector2(1400, 800));
 
-        Assert.Equal(new Vector2(800, 1075), coins.CanvasPosition);
+        Assert.Equal(1680, coins.CanvasPosition.X, 2);
+        Assert.Equal(960, coins.CanvasPosition.Y, 2);
     }
 
     [Fact]

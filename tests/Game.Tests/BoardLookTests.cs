@@ -33,8 +33,10 @@ public class BoardLookTests
         var label = f.Floor(0, 0).GetSlot(3).target!._textPoint!;
         var drawn = TextCommand(f, shown);
 
-        Assert.Equal(label.DrawnFontSize, drawn.FontSize, 3);
-        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= label.Node.Size.X + 0.01f);
+        // Never below the readable minimum on the canvas; only a number too long for that runs past its width.
+        var least = Label.MinOnCanvas(drawn.Transform);
+        Assert.Equal(MathF.Max(label.DrawnFontSize, least), drawn.FontSize, 3);
+        if (label.DrawnFontSize >= least) Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= label.Node.Size.X + 0.01f);
         // Squeezed sideways first, drawn smaller only past that.
         Assert.Equal(label.DrawnCondense, Condense(drawn), 3);
         if (shrinks) Assert.True(drawn.FontSize < BoardTemplates.TargetFontSize || Condense(drawn) < 1);
@@ -92,7 +94,10 @@ public class BoardLookTests
         var f = new BoardFixture(Level(hero, C(F(null, null, "enemy-1:5"))));
         var drawn = TextCommand(f, shown);
 
-        Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= BoardTemplates.HeroNumberWidth + 0.01f);
+        // Within its width, unless the width would take it below the readable minimum on the canvas.
+        Assert.True(drawn.FontSize >= Label.MinOnCanvas(drawn.Transform) - 0.01f);
+        if (drawn.FontSize > Label.MinOnCanvas(drawn.Transform) + 0.01f)
+            Assert.True(NumberLabel.WidthInEms(shown) * drawn.FontSize * Condense(drawn) <= BoardTemplates.HeroNumberWidth + 0.01f);
         if (shown.Length <= 3) Assert.True(drawn.FontSize > BoardTemplates.TargetFontSize);
         Assert.Equal(NumberLabel.Outline.WithAlpha(1), drawn.Outline);
         Assert.Equal(Color.White, drawn.Color);

@@ -9,9 +9,9 @@ using TallyTowers.Game.Services;
 namespace TallyTowers.Game.Tests;
 
 /// <summary>
-/// Every shipped level, on phone and tablet shapes: after the opening look over the row and after each castle is
-/// taken, every floor on screen stands between the top bar and the banner and no button lies over a floor that
-/// takes the hero. Time runs fast and castles are taken by hand (the front castle's floors collapse, the hero's
+/// Every shipped level, on phone, tablet, square and landscape shapes: after the opening look over the row and after
+/// each castle is taken, the hero's castle and the one he fights are on screen, every floor on screen stands between
+/// the top bar and the banner and no button lies over a floor that takes the hero. Time runs fast and castles are taken by hand (the front castle's floors collapse, the hero's
 /// grows a floor for each), so the whole campaign is checked in moments.
 /// </summary>
 public class FieldFramingTests : LevelTests
@@ -20,7 +20,11 @@ public class FieldFramingTests : LevelTests
     private const float FastTime = 12f;
     private const float Slack = 0.5f;
 
-    public static TheoryData<int, int> Screens => new() { { 540, 960 }, { 1080, 1920 }, { 1200, 1600 }, { 720, 1600 } };
+    public static TheoryData<int, int> Screens => new()
+    {
+        { 540, 960 }, { 1080, 1920 }, { 1200, 1600 }, { 720, 1600 }, { 400, 900 },
+        { 900, 900 }, { 1400, 800 }, { 1920, 1080 }, { 2560, 1080 }, { 1400, 500 },
+    };
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -44,21 +48,84 @@ public class FieldFramingTests : LevelTests
         Assert.True(framed > 100, $"only {framed} levels were framed");
     }
 
+    // The scene is the whole window: the drop area and the landscape cover it after the opening pan and after each
+    // castle is taken, and a landscape window shows at least as many castles as the portrait screen does.
+    [Theory]
+    [InlineData(1400, 800)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    [InlineData(900, 900)]
+    public void In_a_wide_window_the_field_and_its_landscape_cover_the_window_and_show_more_castles(int width, int height)
+    {
+        var checkedLevels = 0;
+        foreach (var level in new[] { 3, 6, 12, 20, 31, 44, 62, 98 })
+        {
+            var portrait = Open(level, Canvas.ReferenceSize);
+            if (portrait == null) continue;
+            var shownThere = CastlesOnScreen(portrait);
+            var wide = Open(level, new Vector2(width, height))!;
+            var when = $"level {level} at {width}x{height}";
+            Assert.True(CastlesOnScreen(wide) >= shownThere, $"{when}: {CastlesOnScreen(wide)} castles on screen, the portrait shows {shownThere}");
+            AssertCovered(wide, when + ", after the opening pan");
+            for (var taken = 1; taken < wide.Scene.redCastles.Count; taken++)
+            {
+                TakeFrontCastle(wide);
+                AssertCovered(wide, $"{when}, after castle {taken}");
+            }
+            checkedLevels++;
+        }
+        Assert.True(checkedLevels >= 6, $"only {checkedLevels} levels were checked");
+    }
+
+    // A window turned or resized in the middle of a level: the field, its framing and its landscape follow at once.
+    [Fact]
+    public void A_level_resized_while_it_is_played_keeps_its_field_framed_and_its_landscape_whole()
+    {
+        var f = Open(12, Canvas.ReferenceSize)!;
+        TakeFrontCastle(f);
+        foreach (var (w, h) in new[] { (1400, 800), (400, 900), (2560, 1080), (540, 960) })
+        {
+            Canvas.SetScreenSize(new Vector2(w, h));
+            f.Host.Step(2);
+            Settle(f);
+            AssertFramed(f, $"resized to {w}x{h}");
+            AssertCovered(f, $"resized to {w}x{h}");
+        }
+    }
+
+    private static int CastlesOnScreen(LevelFixture f)
+    {
+        var half = Canvas.Size / 2;
+        var screen = new RectF(-half.X, -half.Y, Canvas.Size.X, Canvas.Size.Y);
+        return f.Scene.redCastles.Concat(f.Scene.blueCastles).Count(c => c.Node.ActiveInHierarchy &&
+            c.floorNodes.Any(n => n.Node.ActiveInHierarchy && Overlaps(CanvasRect(n.Node), screen) && CanvasRect(n.Node).X >= -half.X && CanvasRect(n.Node).XMax <= half.X));
+    }
+
+    private static void AssertCovered(LevelFixture f, string when)
+    {
+        var half = Canvas.Size / 2;
+        var drop = CanvasRect(f.Host.GetNode("level/drop-area"));
+        Assert.True(drop.X <= -half.X + Slack && drop.XMax >= half.X - Slack && drop.Y <= -half.Y + Slack && drop.YMax >= half.Y - Slack, $"{when}: the drop area {drop} leaves part of the window");
+        var backdrop = CanvasRect(f.Scene._background!.GetChild(0));
+        Assert.True(backdrop.X <= -half.X + Slack && backdrop.XMax >= half.X - Slack && backdrop.Y <= -half.Y + Slack && backdrop.YMax >= half.Y - Slack,
+            $"{when}: the landscape {backdrop} leaves part of the window bare");
+    }
+
     [Fact]
     public void The_tallest_castle_is_drawn_smaller_and_a_short_pair_keeps_its_size()
     {
-        var tall = Open(98, Canvas.PhoneSize)!;
+        var tall = Open(98, Canvas.ReferenceSize)!;
         var framing = tall.Host.Find<FieldFraming>()!;
         Assert.InRange(framing.zoom, FieldFraming.MinZoom, 0.9f);
 
-        var shortPair = Open(2, Canvas.PhoneSize)!;
+        var shortPair = Open(2, Canvas.ReferenceSize)!;
         Assert.Equal(1f, shortPair.Host.Find<FieldFraming>()!.zoom);
     }
 
     [Fact]
     public void The_field_zooms_out_step_by_step_while_the_heros_castle_grows()
     {
-        var f = Open(2, Canvas.PhoneSize)!;
+        var f = Open(2, Canvas.ReferenceSize)!;
         var framing = f.Host.Find<FieldFraming>()!;
         var hero = f.Hero.blueCastle!;
         var seen = new List<float>();
@@ -178,6 +245,16 @@ public class FieldFramingTests : LevelTests
             }
         }
         var ceiling = bar.Count == 0 ? half.Y : bar.Min(r => r.Y);
+        var front = f.Scene.redCastles.Count > 0 ? f.Scene.redCastles[0] : null;
+        foreach (var played in new[] { f.Hero.blueCastle, front })
+        {
+            if (played == null || !played.Node.ActiveInHierarchy) continue;
+            foreach (var floor in played.floorNodes.Where(n => n.Node.ActiveInHierarchy && n.Node.LocalScale.X != 0))
+            {
+                var r = CanvasRect(floor.Node);
+                Assert.True(r.X >= -half.X - Slack && r.XMax <= half.X + Slack, $"{when}: {played.Node.Name}, played, has a floor off the side at {r}");
+            }
+        }
         var bannerTop = -half.Y + SimulatedAdNetworkView.BANNER_HEIGHT;
 
         foreach (var castle in f.Scene.redCastles.Concat(f.Scene.blueCastles))

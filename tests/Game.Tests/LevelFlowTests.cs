@@ -102,9 +102,12 @@ public class LevelFlowTests : LevelTests
         Assert.DoesNotContain(Log.Captured, l => l.Contains("ScrollToNextCastle", StringComparison.Ordinal));
     }
 
+    // The opening pan goes out until the last castle is in the window (where the front castle stood, or in a wide
+    // window as far right as leaves half a spacing) and back; a window wide enough for the whole row needs no pan.
     [Theory]
-    [InlineData(540, 960, 600 * FieldLayout.PhoneFieldScale)]
-    [InlineData(1200, 1500, 800)]
+    [InlineData(540, 960, 600 * FieldLayout.FieldScale)]
+    [InlineData(1200, 1500, 800 * FieldLayout.FieldScale)]
+    [InlineData(1400, 800, 800 * FieldLayout.FieldScale)]
     public void Three_towers_pan_out_and_back_and_open_one_by_one(int width, int height, float spacing)
     {
         var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", Weak, Weak, Weak), LevelJson(5) }, screen: new Vector2(width, height));
@@ -112,6 +115,8 @@ public class LevelFlowTests : LevelTests
         var home = field.AnchoredPosition.X;
         var furthest = home;
         Assert.True(GamePlayScene.s_lockInput);
+        var front = f.Castle(0).Node.CanvasPosition.X;
+        var last = f.Castle(2).Node.CanvasPosition.X;
         while (f.Scene.isBuilding)
         {
             f.Host.Step();
@@ -119,7 +124,11 @@ public class LevelFlowTests : LevelTests
         }
         Assert.Equal(spacing, f.Scene.scrollDistance, 3);
         Assert.Equal(Canvas.IsTablet ? 400 : 270, f.Scene._blueCastles[0].position.X);
-        Assert.Equal(home - 2 * spacing, furthest, 1);
+        Assert.Equal(last - front, 2 * spacing, 1);
+        var pan = MathF.Max(0, last - FieldLayout.PanTarget(front));
+        Assert.Equal(home - pan, furthest, 1);
+        Assert.True(last - pan + spacing / 2 <= Canvas.Size.X / 2 + 1, "the last castle stays out of the window");
+        Assert.Equal(width == 540 ? 2 * spacing : width == 1400 ? 0 : pan, pan, 1);
         Assert.Equal(home, field.AnchoredPosition.X, 3);
         Assert.False(GamePlayScene.s_lockInput);
         Assert.True(f.Floor(0, 0).acceptsDrops);

@@ -1,23 +1,26 @@
 using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 using TallyTowers.Game.Meta;
 using TallyTowers.Game.Services;
+using TallyTowers.Game.Special;
 
 namespace TallyTowers.Game.Tests;
 
 /// <summary>
-/// Every screen at every window shape the desktop allows: what a player can tap lies in the play column, clear of the
-/// advertisement banner and of the other buttons, and no text is drawn too small to read.
+/// Every screen at every window shape the desktop allows, portrait, square and landscape: what a player can tap lies
+/// inside the window, clear of the advertisement banner and of the other buttons, and no text is drawn below the
+/// readable minimum.
 /// </summary>
 public sealed class ScreenLayoutTests : IDisposable
 {
-    /// <summary>The smallest text drawn, in canvas units: 16 window pixels on a 540 × 960 window.</summary>
-    public const float MinTextSize = 32;
+    /// <summary>The smallest text drawn, in canvas units: 14 window pixels or more in any window of at least the readable minimum.</summary>
+    public const float MinTextSize = Canvas.MinTextUnits;
 
     public static readonly TheoryData<int, int> Shapes = new()
     {
-        { 540, 960 }, { 1080, 1920 }, { 1200, 1600 }, { 1200, 800 }, { 1920, 1080 },
+        { 540, 960 }, { 1080, 1920 }, { 1200, 1600 }, { 900, 900 }, { 1400, 800 }, { 1920, 1080 }, { 2560, 1080 }, { 1400, 500 }, { 400, 900 },
     };
 
     public void Dispose() => LevelAds.ResetForTests();
@@ -76,6 +79,53 @@ public sealed class ScreenLayoutTests : IDisposable
         Check(lost.Host, "lose");
     }
 
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_arena_and_its_end_screen_are_laid_out_for_a_finger(int width, int height)
+    {
+        var arena = new ArenaFixture(screen: new Vector2(width, height));
+        arena.Host.StepSeconds(1.5f);
+        Check(arena.Host, "arena");
+        arena.Fight();
+        arena.RunToEndScreen();
+        arena.Host.StepSeconds(2f);
+        Check(arena.Host, "arena end");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_race_the_beanstalk_and_the_cut_scene_are_laid_out_for_a_finger(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        MinigameBoss.ResetForTests();
+        var race = new LevelFixture(screen: screen, levels: new[]
+        {
+            "{\"levelType\":\"boss\",\"goal\":\"Kill enemies\",\"player\":{\"point\":10},\"castles\":[],\"gold\":400,\"diamond\":5," +
+            "\"require\":{\"ads\":false,\"gold\":0,\"diamond\":0},\"countTime\":60}",
+        });
+        race.Host.RunUntil(() => MinigameBoss.instance is { isReady: true }, 15f, "the race to start");
+        Check(race.Host, "race");
+
+        var bean = Enumerable.Range(0, LevelConfig.Instance.levels.Length)
+            .First(i => LevelReader.Read(LevelConfig.Instance.levels[i], "level").levelType == GameConstant.LEVEL_TYPE_BEAN);
+        var stalk = new LevelFixture(() =>
+        {
+            MainModel.level = MainModel.levelPlaying = bean;
+            MainModel.PayLevelChallenge(bean);
+        }, screen);
+        stalk.WaitPlayable();
+        stalk.Host.StepSeconds(1.5f);
+        Check(stalk.Host, "beanstalk");
+
+        var cut = new LevelFixture(() =>
+        {
+            MainModel.useCutScene = true;
+            MainModel.level = MainModel.levelPlaying = 0;
+        }, screen);
+        cut.Host.StepSeconds(3f);
+        Check(cut.Host, "cut scene");
+    }
+
     private static void Check(HeadlessHost host, string screen)
     {
         var faults = new List<string>();
@@ -95,13 +145,13 @@ public sealed class ScreenLayoutTests : IDisposable
             if (Shared(rect, banner) > 1) faults.Add($"{Path(node)} {rect} lies under the banner");
         }
         for (var i = 0; i < buttons.Count; i++)
-        for (var j = i + 1; j < buttons.Count; j++)
-        {
-            var (a, ra) = buttons[i];
-            var (b, rb) = buttons[j];
-            if (Within(a, b) || Within(b, a)) continue;
-            if (Shared(ra, rb) > 4) faults.Add($"{Path(a)} {ra} overlaps {Path(b)} {rb}");
-        }
+            for (var j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, ra) = buttons[i];
+                var (b, rb) = buttons[j];
+                if (Within(a, b) || Within(b, a)) continue;
+                if (Shared(ra, rb) > 4) faults.Add($"{Path(a)} {ra} overlaps {Path(b)} {rb}");
+            }
         foreach (var c in host.DrawList.Items)
         {
             if (c.Kind != DrawKind.Text || string.IsNullOrWhiteSpace(c.Text) || c.Color.A < 0.1f) continue;
@@ -109,6 +159,9 @@ public sealed class ScreenLayoutTests : IDisposable
             if (Shared(bounds, column) <= 0 || (c.Clip.Width > 0 && Shared(bounds, c.Clip) <= 0)) continue;
             var size = c.FontSize * new Vector2(c.Transform.M21, c.Transform.M22).Length();
             if (size < MinTextSize - 0.5f) faults.Add($"\"{c.Text}\" is drawn at {size:0.#} canvas units");
+            // In a window of at least the readable minimum (540 × 960, 1400 × 800 and larger) that is 14 pixels or more.
+            var readable = Canvas.ScreenSize.X >= Canvas.MinReadableWindow.X && Canvas.ScreenSize.Y >= Canvas.MinReadableWindow.Y;
+            if (readable && size * Canvas.PixelsPerUnit < Canvas.MinTextPixels - 0.2f) faults.Add($"\"{c.Text}\" is {size * Canvas.PixelsPerUnit:0.#} window pixels tall");
         }
         Assert.True(faults.Count == 0, $"{screen} at {Canvas.ScreenSize.X}x{Canvas.ScreenSize.Y}:\n" + string.Join("\n", faults.Distinct()));
     }

@@ -297,11 +297,13 @@ public sealed class ShopTests
 
     [Theory]
     [InlineData(540, 960, 1080, 1920)]
-    [InlineData(1200, 1600, 1600, 2150)]
-    public void On_phone_and_tablet_canvases_the_shop_is_used_by_touch_alone(float screenWidth, float screenHeight, float width, float height)
+    [InlineData(1200, 1600, 1440, 1920)]
+    [InlineData(1400, 800, 3360, 1920)]
+    public void On_phone_tablet_and_landscape_canvases_the_shop_is_used_by_touch_alone(float screenWidth, float screenHeight, float width, float height)
     {
         var host = Home(gold: 600, screen: new System.Numerics.Vector2(screenWidth, screenHeight));
-        Assert.Equal(new System.Numerics.Vector2(width, height), Canvas.Size);
+        Assert.Equal(width, Canvas.Size.X, 2);
+        Assert.Equal(height, Canvas.Size.Y, 2);
         var shop = Open(host);
         var screen = new RectF(-width / 2, -height / 2, width, height);
         foreach (var node in new[] { shop.btnHome!.Node, shop.textGold!.Node, shop.textDiamond!.Node, shop.character!.Node })

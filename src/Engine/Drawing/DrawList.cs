@@ -31,8 +31,6 @@ public struct DrawCommand
     public float OutlineWidth;
     /// <summary>Clip rectangle in canvas units of the scene root, y up (scroll views); zero size for none.</summary>
     public RectF Clip;
-    /// <summary>Part of the scene's backdrop: the host also shows it, mirrored and dimmed, beyond the canvas (see <see cref="Image.Backdrop"/>).</summary>
-    public bool Backdrop;
 }
 
 /// <summary>The frame's draw commands in drawing order; reused frame to frame without garbage.</summary>

@@ -33,7 +33,7 @@ public sealed class HeadlessHost
         Runtime.ResetAll();
         Input.Install();
         Settings.Store = new MemorySettingsStore();
-        Canvas.SetScreenSize(screenSize ?? Canvas.PhoneSize);
+        Canvas.SetScreenSize(screenSize ?? Canvas.ReferenceSize);
         GameRandom.Seed(seed);
         if (captureLog) Log.StartCapture();
     }

@@ -63,12 +63,6 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
     /// <summary>Keeps the sprite's width-to-height ratio, centred inside the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>
-    /// Part of the scene's backdrop (sky, landscape, a screen-wide dim or fade): where the window is wider or taller
-    /// than the canvas, the host carries it on into the bars, mirrored at the canvas edges and dimmed, instead of leaving them flat.
-    /// </summary>
-    public bool Backdrop { get; set; }
-
     /// <summary>Whether the node catches the pointer while this image is enabled.</summary>
     public bool RaycastTarget
     {
@@ -130,7 +124,6 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
             FillAmount = FillMethod == FillMethod.None ? 1f : _fillAmount,
             Fill = FillMethod,
             FillOrigin = FillOrigin,
-            Backdrop = Backdrop,
         });
     }
 

@@ -50,6 +50,7 @@ public sealed class Label : Component, IDrawable, IHasColor
         if (a <= 0.001f) return;
         var r = Node.LocalRect;
         var rect = new RectF(r.X + MarginLeft, r.Y, MathF.Max(0, r.Width - MarginLeft - MarginRight), r.Height);
+        var size = DrawnFontSize;
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
@@ -59,10 +60,32 @@ public sealed class Label : Component, IDrawable, IHasColor
             Color = Color with { A = a },
             FillAmount = 1f,
             Text = Text,
-            FontSize = FontSize,
+            FontSize = size,
             Align = Alignment,
             Outline = OutlineColor with { A = OutlineColor.A * alpha },
-            OutlineWidth = OutlineWidth,
+            OutlineWidth = FontSize > 0 ? OutlineWidth * size / FontSize : OutlineWidth,
         });
     }
+
+    /// <summary>
+    /// The size the text is drawn at, in the node's units: never below <see cref="Canvas.MinTextUnits"/>. The scales
+    /// of the node and its parents still apply, so a label popping in grows with its node; a layout that shrinks a
+    /// screen at rest keeps its texts at or above the minimum on the canvas.
+    /// </summary>
+    public float DrawnFontSize => MathF.Max(FontSize, Canvas.MinTextUnits);
+
+    /// <summary>
+    /// The font size, in the units of a node drawn under <paramref name="transform"/>, that draws at
+    /// <see cref="Canvas.MinTextUnits"/> on the canvas: for texts inside a scaled world (a zoomed-out field, a stalk's
+    /// sections). A transform scaled below <see cref="MinScaleKept"/> is taken for a node popping in or out: 0.
+    /// </summary>
+    public static float MinOnCanvas(in Matrix3x2 transform)
+    {
+        // The height of the glyphs is what reads: the scale along the text's up axis, whatever its sideways squeeze.
+        var scale = new Vector2(transform.M21, transform.M22).Length();
+        return scale < MinScaleKept ? 0 : Canvas.MinTextUnits / scale;
+    }
+
+    /// <summary>The scale below which <see cref="MinOnCanvas"/> asks for no minimum.</summary>
+    public const float MinScaleKept = 0.15f;
 }

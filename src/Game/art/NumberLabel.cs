@@ -26,28 +26,26 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     /// The size the text is drawn at: <see cref="fontSize"/>, smaller when a long number, outline included,
     /// would overflow the label's width even at <see cref="MostCondensed"/>.
     /// </summary>
-    public float DrawnFontSize
+    public float DrawnFontSize => FitWidth(fontSize);
+
+    // A size, no larger than the label's width allows for the text at its most condensed.
+    private float FitWidth(float size)
     {
-        get
-        {
-            var width = Node.Size.X;
-            var ems = WidthInEms(text);
-            if (width <= 0 || ems <= 0 || fontSize <= 0) return fontSize;
-            return MathF.Min(fontSize, width / (ems * MostCondensed + 2 * outlineWidth / fontSize));
-        }
+        var width = Node.Size.X;
+        var ems = WidthInEms(text);
+        if (width <= 0 || ems <= 0 || fontSize <= 0) return size;
+        return MathF.Min(size, width / (ems * MostCondensed + 2 * outlineWidth / fontSize));
     }
 
     /// <summary>The sideways squeeze the text is drawn with: 1, or down to <see cref="MostCondensed"/> where it would overflow the label's width.</summary>
-    public float DrawnCondense
+    public float DrawnCondense => CondenseAt(DrawnFontSize);
+
+    private float CondenseAt(float size)
     {
-        get
-        {
-            var width = Node.Size.X;
-            var ems = WidthInEms(text);
-            var size = DrawnFontSize;
-            if (width <= 0 || ems <= 0 || size <= 0) return 1;
-            return Math.Clamp((width / size - 2 * outlineWidth / fontSize) / ems, MostCondensed, 1);
-        }
+        var width = Node.Size.X;
+        var ems = WidthInEms(text);
+        if (width <= 0 || ems <= 0 || size <= 0) return 1;
+        return Math.Clamp((width / size - 2 * outlineWidth / fontSize) / ems, MostCondensed, 1);
     }
 
     /// <summary>How wide the text is drawn, outline included, in the label's units.</summary>
@@ -82,8 +80,11 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
     public void Draw(DrawList list, in Matrix3x2 transform, float alpha)
     {
         if (text.Length == 0) return;
-        var size = DrawnFontSize;
-        var condense = DrawnCondense;
+        // Never below the readable minimum on the canvas (a zoomed-out field, a stalk's small sections), even where
+        // a long number then runs past the label's width; above it, as large as the width holds.
+        var least = Label.MinOnCanvas(transform);
+        var size = MathF.Max(FitWidth(MathF.Max(fontSize, least)), least);
+        var condense = CondenseAt(size);
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,

@@ -10,15 +10,6 @@ public static partial class MainModel
     /// <summary>Number of level records loaded (0 before the level list is read).</summary>
     public static int LevelCount => levelConfig.count;
 
-    /// <summary>Screen width divided by height is at least 0.75.</summary>
-    public static bool isTablet => Canvas.IsTablet;
-
-    /// <summary>Tablet-shaped screens lay out for 1600 × 2150, others for 1080 × 1920.</summary>
-    public static void SetReferenceResolution()
-    {
-        if (isTablet) referenceResolution = Canvas.TabletSize;
-    }
-
     // ---------- levels ----------
 
     /// <summary>Makes n the level to play; past the last record the game continues with the first.</summary>

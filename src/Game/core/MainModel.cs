@@ -104,8 +104,6 @@ public static partial class MainModel
     public static int levelCountShowInter { get => s_levelCountShowInter; set => s_levelCountShowInter = Math.Max(0, value); }
     /// <summary>Position in the challenge list of the challenge last started.</summary>
     public static int currentChallengeIndex;
-    /// <summary>Design size of the screens' canvases.</summary>
-    public static Vector2 referenceResolution = Canvas.PhoneSize;
 
     private static bool s_loaded;
     private static int s_batchDepth;
@@ -265,7 +263,6 @@ public static partial class MainModel
         s_batchDepth = 0;
         s_batchEarned = false;
         currentChallengeIndex = 0;
-        referenceResolution = Canvas.PhoneSize;
         ResetTuning();
     }
 }

@@ -33,7 +33,6 @@ public sealed class LoadingScene : Component
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         MainModel.LoadSkinConfig();
-        MainModel.SetReferenceResolution();
         // The profile is read now: the hero on show wears the player's skin.
         character?.SetMixSkin(MainModel.usedSkin, GameConstant.SKIN_DEFAULT_WEAPON);
     }

@@ -87,7 +87,7 @@ public static class MetaUi
     public static Node Dimmer(Node popup)
     {
         var dim = Fill(popup, "dim");
-        dim.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.12f, 0.72f), Backdrop = true });
+        dim.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.12f, 0.72f) });
         return dim;
     }
 
@@ -119,7 +119,7 @@ public static class MetaUi
     {
         var node = Fill(parent, "fading");
         node.SortOrder = FADE_SORT_ORDER;
-        var image = node.AddComponent(new Image { Sprite = UiArt.Fade, Color = Ink.WithAlpha(alpha), Backdrop = true });
+        var image = node.AddComponent(new Image { Sprite = UiArt.Fade, Color = Ink.WithAlpha(alpha) });
         image.RaycastTarget = alpha > 0;
         return image;
     }

@@ -90,6 +90,9 @@ public sealed partial class GamePlayScene : Component, ILevelField
     public IReadOnlyList<Castle> redCastles => _redCastles;
     public IReadOnlyList<Castle> blueCastles => _blueCastles;
     public float castleSpace => _castleSpace;
+
+    /// <summary>The castles of the level's row, the hero's included (2 until the level is built).</summary>
+    public int rowLength { get; private set; } = 2;
     public float scrollDistance => _scrollDistance;
     public int goldEarned => _goldEarned;
     public bool lockClickButton => _lockClickButton;
@@ -248,6 +251,9 @@ public sealed partial class GamePlayScene : Component, ILevelField
             _bossGirl.Build(x + _castleSpace, y);
         }
 
+        // A wide window centres the whole row when it fits: the field is placed again now its length is known.
+        rowLength = _beanLevel != null ? 2 : _castleModeConfig.castles.Count + (_bossGirl != null ? 2 : 1);
+        _game?.GetComponent<ShapeLayout>()?.Arrange();
         for (var i = 1; i < _redCastles.Count; i++) _redCastles[i].OnLock();
         if (_redCastles.Count >= 2) _scrollDistance = CameraX(_redCastles[1].position.X) - CameraX(_redCastles[0].position.X);
         _beanLevel?.Finish();
@@ -322,7 +328,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         else OnMoveCamera();
     }
 
-    /// <summary>The opening pan: out to the last enemy castle over 2 s, back over 1 s.</summary>
+    /// <summary>The opening pan: out until the last enemy castle is in view over 2 s, back over 1 s.</summary>
     private void OnMoveCamera()
     {
         if (_redCastles.Count < 2 || _background == null)
@@ -332,7 +338,13 @@ public sealed partial class GamePlayScene : Component, ILevelField
         }
         var distance = _bossGirl != null
             ? _bossGirl.PanDistance()
-            : CameraX(_redCastles[^1].position.X) - CameraX(_redCastles[0].position.X);
+            : _redCastles[^1].Node.CanvasPosition.X - FieldLayout.PanTarget(_redCastles[0].Node.CanvasPosition.X);
+        if (distance <= 0)
+        {
+            // The whole row is in the window already.
+            OnFinishMoveCamera();
+            return;
+        }
         var home = _background.AnchoredPosition;
         _background.AnchorMoveXTo(home.X - distance, FieldLayout.PanOutTime).OnComplete(() =>
             _background.AnchorMoveXTo(home.X, FieldLayout.PanBackTime).OnComplete(OnFinishMoveCamera));

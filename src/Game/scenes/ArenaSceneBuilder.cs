@@ -52,8 +52,7 @@ public static class ArenaSceneBuilder
         Templates.Register(EffectUpgradeKey, BuildEffectUpgrade);
         EnsureGameData();
 
-        var bg = Stretched(root, "bg");
-        Picture(bg, BackgroundArt.Arena, false).Backdrop = true;
+        BackdropRow.Build(root, "bg", BackgroundArt.Arena);
         var arena = Stretched(root, "arena");
         var scene = arena.AddComponent<ArenaScene>();
         scene._listArenaLevelConfig = ArenaConfigReader.LoadShipped();

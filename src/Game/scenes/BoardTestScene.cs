@@ -19,7 +19,7 @@ public sealed class BoardTestScene : Component
     public const string SceneName = "BoardTest";
     // Laid out as the level scene lays out a phone screen, so the board looks here as it does in play.
     public const float CastleSpacing = FieldLayout.PhoneCastleSpace;
-    public const float FieldScale = FieldLayout.PhoneFieldScale;
+    public const float FieldScale = FieldLayout.FieldScale;
 
     private CastleModeConfig _level = new();
     private Node _field = null!;
@@ -57,16 +57,17 @@ public sealed class BoardTestScene : Component
     private void Lay(Node root, CastleModeConfig level)
     {
         _level = level;
-        var bg = BoardTemplates.Picture(root, "bg", BackgroundArt.Id(0), Canvas.Size, Vector2.Zero);
+        var bg = BoardTemplates.Picture(root, "bg", BackgroundArt.Id(0), Vector2.Zero, Vector2.Zero);
         bg.Stretch();
         var bgImage = bg.GetComponent<Image>()!;
         bgImage.RaycastTarget = true;
-        bgImage.Backdrop = true;
         bg.AddComponent<BoardDropCatcher>();
 
+        // On the ground line, and the keys and the status under the top edge, whatever the window's shape.
         _field = root.AddChild("game");
+        _field.Anchor = new Vector2(0.5f, 0);
         _field.LocalScale = new Vector3(FieldScale, FieldScale, 1);
-        _field.AnchoredPosition = new Vector2(0, -Canvas.Size.Y / 2 + FieldLayout.GroundY);
+        _field.AnchoredPosition = new Vector2(0, FieldLayout.GroundY);
 
         HeroCastle = NewCastle();
         HeroCastle.widthSpace = 0;
@@ -98,8 +99,10 @@ public sealed class BoardTestScene : Component
             Log.Info(PathFinding.DescribePath(PathFinding.FindPathToWin(level.castles[0], level.player.point)));
 
         var keys = Templates.Instantiate(BoardKeys.KeyCount, root)!;
-        keys.AnchoredPosition = new Vector2(0, Canvas.Size.Y / 2 - 120);
-        _status = BoardTemplates.Number(root, "status", new Vector2(0, Canvas.Size.Y / 2 - 260), 56, 900);
+        keys.Anchor = new Vector2(0.5f, 1);
+        keys.AnchoredPosition = new Vector2(0, -120);
+        _status = BoardTemplates.Number(root, "status", new Vector2(0, -260), 56, 900);
+        _status.Node.Anchor = new Vector2(0.5f, 1);
 
         SubscribeUntilDestroyed(h => GameController.onShowStroke += h, h => GameController.onShowStroke -= h, ShowStroke);
         SubscribeUntilDestroyed(h => GameController.onHideStroke += h, h => GameController.onHideStroke -= h, HideStroke);

@@ -27,32 +27,34 @@ public static class CutSceneBuilder
         RegisterTemplates();
         var canvas = Stretched(level, NodeName);
         canvas.SetActive(false);
-        var size = Canvas.Size;
-
         var sky = Stretched(canvas, "sky");
         Picture(sky, BackgroundDrawings.SkyId(0), false);
 
         var game = InGameSceneBuilder.PlayField(canvas);
         var fieldScale = FieldLayout.FieldScale;
-        var origin = game.AnchoredPosition;
 
-        // The landscape goes with the field, so it zooms and sinks with the castles.
-        var landscape = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + "0", game);
-        if (landscape != null)
-        {
-            landscape.LocalScale = new Vector3(1 / fieldScale, 1 / fieldScale, 1);
-            landscape.AnchoredPosition = -origin / fieldScale;
-        }
-        var abyss = Picture(game, "abyss", SpecialArt.Abyss, new Vector2(-origin.X / fieldScale - size.X, -origin.Y / fieldScale),
-            new Vector2(size.X * 4 / fieldScale, AbyssDepth), Vector2.Zero).Node;
+        // The landscape goes with the field, so it zooms and sinks with the castles. A mirrored copy without the
+        // landmark carries it on to the left of the window, so zooming out over the castles never shows its end.
+        var landscape = Landscape(game, fieldScale);
+        var before = Landscape(game, -fieldScale);
+        before?.Find("landmark")?.SetActive(false);
+        var abyss = Picture(game, "abyss", SpecialArt.Abyss, Vector2.Zero, Vector2.Zero, Vector2.Zero).Node;
         abyss.Pivot = new Vector2(0, 1);
+        canvas.OnShape(size =>
+        {
+            var origin = new Vector2(FieldLayout.PlayFieldX(size.X), FieldLayout.GroundY);
+            if (landscape != null) landscape.AnchoredPosition = -origin / fieldScale;
+            if (before != null) before.AnchoredPosition = -origin / fieldScale;
+            abyss.AnchoredPosition = new Vector2(-origin.X / fieldScale - size.X, -origin.Y / fieldScale);
+            abyss.Size = new Vector2(size.X * 4 / fieldScale, AbyssDepth);
+        });
 
         var scene = BuildHeroCastle(canvas, game);
         scene.m_witchBoss = BuildWitch(game);
         BuildMask(canvas, scene);
 
         var fade = Stretched(canvas, "fading");
-        fade.Size = size * 3;
+        fade.Size = Canvas.Size * 3;
         var fading = Picture(fade, UiArt.Fade, true);
         fading.Color = FadeColor;
         scene._fading = fading;
@@ -60,6 +62,14 @@ public static class CutSceneBuilder
     }
 
     private static void RegisterTemplates() => Templates.Register(MeteorKey, BuildMeteor);
+
+    // The level's first landscape in the field, at the canvas's scale; a negative scale mirrors it to the left.
+    private static Node? Landscape(Node game, float fieldScale)
+    {
+        var landscape = Templates.Instantiate(GameConstant.PATH_BACKGROUND_INGAME + "0", game);
+        if (landscape != null) landscape.LocalScale = new Vector3(1 / fieldScale, 1 / MathF.Abs(fieldScale), 1);
+        return landscape;
+    }
 
     private static CutScene BuildHeroCastle(Node canvas, Node game)
     {

@@ -42,15 +42,16 @@ public static class HomeSceneBuilder
         scene.textLevel = MetaUi.Text(root, "text-level", "", 60, new Vector2(600, 90), new Vector2(0, -560), top);
 
         // High enough that the play button below leaves the podium whole.
-        MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(560, 250), new Vector2(0, -90));
+        var podium = MetaUi.Picture(root, "podium", UiArt.PodiumUsed, new Vector2(560, 250), new Vector2(0, -90)).Node;
         scene.character = Character(root, "character", new Vector2(0, -60), 3.2f);
 
         // The play button and the round buttons under it; the group slides out while the challenge list is open.
         var groupBtn = MetaUi.Box(root, "group-btn", new Vector2(1000, 560), new Vector2(0, 480), new Vector2(0.5f, 0));
         var slide = groupBtn.AddComponent(new UiAnimation());
-        var home = groupBtn.AnchoredPosition;
-        slide.Clip(MainScene.ANIM_BUTTONS_OUT, n => n.AnchorMoveTo(home - new Vector2(0, 900), 0.4f).SetEase(Ease.InBack));
-        slide.Clip(MainScene.ANIM_BUTTONS_IN, n => n.AnchorMoveTo(home, 0.4f).SetEase(Ease.OutBack));
+        // Only up and down: across, the group keeps to where the window's shape puts it.
+        var homeY = groupBtn.AnchoredPosition.Y;
+        slide.Clip(MainScene.ANIM_BUTTONS_OUT, n => n.AnchorMoveYTo(homeY - 900, 0.4f).SetEase(Ease.InBack));
+        slide.Clip(MainScene.ANIM_BUTTONS_IN, n => n.AnchorMoveYTo(homeY, 0.4f).SetEase(Ease.OutBack));
         scene.groupBtn = groupBtn;
 
         var start = MetaUi.MakeButton(groupBtn, "bt-start", UiArt.ButtonGreen, new Vector2(560, 210), new Vector2(0, 150), scene.StartOnClick, "PLAY", 96);
@@ -75,28 +76,30 @@ public static class HomeSceneBuilder
 
         var popups = PopupBuilders.BuildHome(root);
         scene.popups = popups;
-        ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
+        var piggy = ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
+        // In a wide window the hero on his podium stands in the left half, the play button and the round buttons in the right.
+        root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node }, new[] { groupBtn });
         scene.fading = MetaUi.Fader(root, 1f);
         PopupBuilders.LevelSelectFading(popups, scene.fading);
     }
 
     /// <summary>
-    /// The desert landscape over the whole canvas: sky and scenery stretch to any canvas shape, the sun keeps its
-    /// drawing's proportions so it stays round on the wider tablet canvas.
+    /// The desert landscape over the whole window: the sky stretches to any shape, the sun keeps its drawing's
+    /// proportions so it stays round, and the scenery repeats across a wide window instead of stretching.
     /// </summary>
     public static void DesertBackdrop(Node root, Vector2 sunOffset)
     {
         Backdrop(root, "bg", BackgroundDrawings.SkyId(Desert), Vector2.Zero, false);
         // The sun is a one-off: mirrored into the window's bars it would show twice.
-        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), sunOffset, true).Backdrop = false;
-        Backdrop(root, "bg-scenery", BackgroundDrawings.SceneryId(Desert), Vector2.Zero, false);
+        Backdrop(root, "bg-sun", BackgroundDrawings.LandmarkId(Desert), sunOffset, true);
+        BackdropRow.Build(root, "bg-scenery", BackgroundDrawings.SceneryId(Desert));
     }
 
     private static Image Backdrop(Node root, string name, string sprite, Vector2 offset, bool keepShape)
     {
         var layer = MetaUi.Fill(root, name);
         layer.AnchoredPosition = offset;
-        return layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = keepShape, Backdrop = true });
+        return layer.AddComponent(new Image { Sprite = sprite, RaycastTarget = false, PreserveAspect = keepShape });
     }
 
     /// <summary>A hero in a skin, playing its idle loop, at a size relative to its rig.</summary>

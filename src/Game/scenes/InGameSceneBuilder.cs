@@ -80,7 +80,7 @@ public static class InGameSceneBuilder
         field.Size = Vector2.Zero;
         var framing = field.AddComponent<FieldFraming>();
         framing.scene = scene;
-        var game = PlayField(field);
+        var game = PlayField(field, () => scene.rowLength);
         scene._game = game;
         scene._castleScale = FieldLayout.CastleScale;
         BuildHeroCastle(scene, game);
@@ -150,17 +150,23 @@ public static class InGameSceneBuilder
         return (castle, hero);
     }
 
-    /// <summary>A play field under <paramref name="parent"/>: the hero's castle and the front enemy castle stand centred on the screen as a pair.</summary>
-    public static Node PlayField(Node parent)
+    /// <summary>
+    /// A play field under <paramref name="parent"/>: the hero's castle and the front enemy castle stand centred on the
+    /// screen as a pair, or in a wide window the whole row centred, or a long one towards the left (see
+    /// <see cref="FieldLayout.PlayFieldX"/>); <paramref name="rowLength"/> counts the row's castles once it is built.
+    /// </summary>
+    public static Node PlayField(Node parent, Func<int>? rowLength = null)
     {
         var game = parent.AddChild("game");
         game.Anchor = Vector2.Zero;
         game.Pivot = Vector2.Zero;
         game.Size = Vector2.Zero;
-        var fieldScale = FieldLayout.FieldScale;
-        var pairCentre = (FieldLayout.FirstCastleX + FieldLayout.CastleSpace / 2) * fieldScale;
-        game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
-        game.AnchoredPosition = new Vector2(Canvas.Size.X / 2 - pairCentre, FieldLayout.GroundY);
+        game.OnShape(size =>
+        {
+            var fieldScale = FieldLayout.FieldScale;
+            game.LocalScale = new Vector3(fieldScale, fieldScale, 1);
+            game.AnchoredPosition = new Vector2(FieldLayout.PlayFieldX(size.X, rowLength?.Invoke() ?? 2), FieldLayout.GroundY);
+        });
         return game;
     }
 
@@ -247,47 +253,56 @@ public static class InGameSceneBuilder
     }
 
     /// <summary>
-    /// The landscape, wide enough for the longest pan: one sky stretched across, the landmark (sun, moon or volcano)
-    /// once over the first screen, clouds scattered unevenly, and in front the scenery side by side, every other copy
-    /// mirrored so the seams meet.
+    /// The landscape, wide enough for the longest pan across the window: one sky stretched across, the landmark (sun,
+    /// moon or volcano) once over the first screen, clouds scattered unevenly, and in front the scenery side by side,
+    /// every other copy mirrored so the seams meet. It is as tall as the window's canvas and follows it when the
+    /// window changes shape, adding screens of scenery for a wider window.
     /// </summary>
     private static Node BuildBackground(int index)
     {
-        var h = Canvas.Size.Y;
-        var k = h / 1920;
-        var w = 1080 * k;
         var node = new Node("bg-" + index.ToString(CultureInfo.InvariantCulture));
         node.Anchor = Vector2.Zero;
         node.Pivot = Vector2.Zero;
-        node.Size = new Vector2(w * BackgroundTiles, h);
-        // The sky reaches higher than the backdrop, so a window turned from phone to tablet shape mid-level
-        // (a taller canvas over the same backdrop) still shows sky under the title.
         var sky = node.AddChild("sky");
         sky.Stretch();
-        sky.Pivot = new Vector2(0.5f, 0);
-        sky.SizeDelta = new Vector2(0, Canvas.TabletSize.Y - Canvas.PhoneSize.Y);
-        Picture(sky, BackgroundDrawings.SkyId(index), false).Backdrop = true;
-        if (BackgroundDrawings.HasLandmark(index))
-            // A one-off: mirrored into the window's bars it would show twice.
-            Picture(Screen(node, "landmark", 0, w, h), BackgroundDrawings.LandmarkId(index), false);
+        Picture(sky, BackgroundDrawings.SkyId(index), false);
+        var landmark = BackgroundDrawings.HasLandmark(index) ? node.AddChild("landmark") : null;
+        if (landmark != null) Picture(landmark, BackgroundDrawings.LandmarkId(index), false);
         var clouds = node.AddChild("clouds");
         clouds.Stretch();
-        for (var c = 0; c < BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles; c++)
+        var tiles = new List<Node>();
+        node.OnShape(size =>
         {
-            var (at, scale) = BackgroundDrawings.CloudAt(index, c);
-            var cloud = clouds.AddChild("cloud-" + c.ToString(CultureInfo.InvariantCulture));
-            cloud.Anchor = Vector2.Zero;
-            cloud.Pivot = new Vector2(0.5f, 0);
-            cloud.Size = BackgroundDrawings.CloudSize * scale * k;
-            cloud.AnchoredPosition = at * k;
-            Picture(cloud, BackgroundDrawings.CloudId, false).Backdrop = true;
-        }
-        for (var i = 0; i < BackgroundTiles; i++)
-        {
-            var tile = Screen(node, "tile-" + i.ToString(CultureInfo.InvariantCulture), i, w, h);
-            if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
-            Picture(tile, BackgroundDrawings.SceneryId(index), false).Backdrop = true;
-        }
+            var h = size.Y;
+            var k = h / 1920;
+            var w = 1080 * k;
+            var count = BackgroundTiles + (int)MathF.Ceiling(MathF.Max(0, size.X - w) / w);
+            node.Size = new Vector2(w * count, h);
+            if (landmark != null) PlaceScreen(landmark, 0, w, h);
+            var perScreen = BackgroundDrawings.CloudsPerScreen(index);
+            for (var c = clouds.ChildCount; c < perScreen * count; c++)
+            {
+                var cloud = clouds.AddChild("cloud-" + c.ToString(CultureInfo.InvariantCulture));
+                cloud.Anchor = Vector2.Zero;
+                cloud.Pivot = new Vector2(0.5f, 0);
+                Picture(cloud, BackgroundDrawings.CloudId, false);
+            }
+            for (var c = 0; c < clouds.ChildCount; c++)
+            {
+                var (at, scale) = BackgroundDrawings.CloudAt(index, c);
+                var cloud = clouds.GetChild(c);
+                cloud.Size = BackgroundDrawings.CloudSize * scale * k;
+                cloud.AnchoredPosition = at * k;
+            }
+            for (var i = tiles.Count; i < count; i++)
+            {
+                var tile = node.AddChild("tile-" + i.ToString(CultureInfo.InvariantCulture));
+                if (i % 2 == 1) tile.LocalScale = new Vector3(-1, 1, 1);
+                Picture(tile, BackgroundDrawings.SceneryId(index), false);
+                tiles.Add(tile);
+            }
+            for (var i = 0; i < tiles.Count; i++) PlaceScreen(tiles[i], i, w, h);
+        });
         return node;
     }
 
@@ -302,7 +317,7 @@ public static class InGameSceneBuilder
         node.AnchorMax = new Vector2(1, 1);
         node.Pivot = new Vector2(0.5f, 0);
         node.SizeDelta = new Vector2(0, Canvas.Size.Y);
-        Picture(node, BackgroundDrawings.HighSkyId(index), false).Backdrop = true;
+        Picture(node, BackgroundDrawings.HighSkyId(index), false);
         var clouds = BackgroundDrawings.CloudsPerScreen(index) * BackgroundTiles;
         var k = Canvas.Size.Y / 1920;
         for (var c = 0; c < clouds; c++)
@@ -312,20 +327,18 @@ public static class InGameSceneBuilder
             cloud.Anchor = new Vector2(at.X / (1080 * BackgroundTiles), (c + 0.5f) / clouds);
             cloud.Pivot = new Vector2(0.5f, 0);
             cloud.Size = BackgroundDrawings.CloudSize * scale * k;
-            Picture(cloud, BackgroundDrawings.CloudId, false).Backdrop = true;
+            Picture(cloud, BackgroundDrawings.CloudId, false);
         }
         return node;
     }
 
-    // One screen-sized part of the backdrop, the <paramref name="i"/>-th from the left.
-    private static Node Screen(Node backdrop, string name, int i, float w, float h)
+    // Places one screen-sized part of the backdrop, the <paramref name="i"/>-th from the left.
+    private static void PlaceScreen(Node part, int i, float w, float h)
     {
-        var part = backdrop.AddChild(name);
         part.Anchor = Vector2.Zero;
         part.Pivot = new Vector2(0.5f, 0);
         part.Size = new Vector2(w, h);
         part.AnchoredPosition = new Vector2(w * (i + 0.5f), 0);
-        return part;
     }
 
     private static Node BuildBean()

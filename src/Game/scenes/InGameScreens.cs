@@ -29,6 +29,8 @@ public static class InGameScreens
     public const float BonusButtonY = -270;
     public const float ProgressRowY = -470;
     public const float NextButtonY = -690;
+    /// <summary>In a wide window the end screens' hero has a half of the window to himself and is drawn this much larger.</summary>
+    public const float WideHeroScale = 1.4f;
 
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 TopLeft = new(0, 1);
@@ -89,6 +91,8 @@ public static class InGameScreens
         var block = Blocker(node, "block-input", UiArt.Fade, Color.White.WithAlpha(0)).Node;
         block.SetActive(false);
         win._blockInput = block;
+        // In a wide window the hero and his rays stand in the left half, the rewards and buttons in the right.
+        SplitColumn(node, effect, win._character.Node);
         node.SetActive(false);
         return node;
     }
@@ -124,8 +128,9 @@ public static class InGameScreens
         Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
         // Knocked flat and left lying on the podium under a faint light: the pose of a lost fight. The fall tips
         // him over his feet to the left, so he stands off to the right to end up lying in the middle.
-        Picture(node, "light", ObjectArt.Glow, new Vector2(0, 230), new Vector2(900, 700)).Color = Color.White.WithAlpha(0.16f);
-        Picture(node, "podium", UiArt.PodiumUsed, new Vector2(0, 130), new Vector2(640, 250));
+        var light = Picture(node, "light", ObjectArt.Glow, new Vector2(0, 230), new Vector2(900, 700));
+        light.Color = Color.White.WithAlpha(0.16f);
+        var podium = Picture(node, "podium", UiArt.PodiumUsed, new Vector2(0, 130), new Vector2(640, 250));
         lose._character = Character(node, new Vector2(260, 190), GameConstant.ANIM_PLAYER_FALL_1, loop: false, scale: 2.1f);
         Picture(node, "ribbon", UiArt.Ribbon, new Vector2(0, 720), new Vector2(800, 170));
         lose._textLevel = Text(node, "text-level", "Level 0", new Vector2(0, 735), new Vector2(560, 100), 68);
@@ -139,8 +144,18 @@ public static class InGameScreens
         lose._btnReplay = CaptionButton(node, "bt-replay", UiArt.ButtonGreen, "Replay", new Vector2(0, -410), new Vector2(460, 160), lose.ReplayOnClick, 66);
         lose._btnHome = IconButton(node, "bt-home", UiArt.Home, new Vector2(120, CornerButtonY), lose.HomeOnClick, BottomLeft);
         lose._btnHome.Node.AddComponent<BackButton>();
+        // In a wide window the fallen hero lies in the left half, the title and the buttons stand in the right.
+        SplitColumn(node, light.Node, podium.Node, lose._character.Node);
         node.SetActive(false);
         return node;
+    }
+
+    // The end screen's column split for a wide window: the hero's group to the left, the rest of the middle column
+    // to the right; what covers the whole screen (dims, blockers) and what keeps to a corner stays where it is.
+    private static void SplitColumn(Node screen, params Node[] hero)
+    {
+        var rest = screen.Children.Where(n => !hero.Contains(n) && n.AnchorMin.X == 0.5f && n.AnchorMax.X == 0.5f).ToArray();
+        screen.SplitWhenWide(hero, rest, WideHeroScale);
     }
 
     private static Skeleton Character(Node parent, Vector2 position, string animation, bool loop = true, float scale = 1.7f)

@@ -85,7 +85,6 @@ internal static class InGameWidgets
         node.Size = Canvas.Size * 3;
         var image = Picture(node, sprite, true);
         image.Color = color;
-        image.Backdrop = true;
         return image;
     }
 
