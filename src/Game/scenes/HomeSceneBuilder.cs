@@ -77,8 +77,9 @@ public static class HomeSceneBuilder
         var popups = PopupBuilders.BuildHome(root);
         scene.popups = popups;
         var piggy = ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
-        // In a wide window the hero on his podium stands in the left half, the play button and the round buttons in the right.
-        root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node }, new[] { groupBtn });
+        // In a wide window the hero on his podium stands in the left half, between the piggy bank and the daily
+        // reward's and wheel's buttons, the play button and the round buttons in the right.
+        root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node, scene.btnDailyReward!, scene.btnSpin! }, new[] { groupBtn });
         scene.fading = MetaUi.Fader(root, 1f);
         PopupBuilders.LevelSelectFading(popups, scene.fading);
     }
