@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using TallyTowers.Desktop;
 
@@ -19,8 +18,9 @@ public static class BareWindow
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.ClearColor);
+            if (i == 0) GameWindow.Show();
             Raylib.EndDrawing();
-            if (i == 0) Console.WriteLine($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+            if (i == 0) Console.WriteLine(DesktopHost.FirstFrameLine());
         }
         Raylib.CloseWindow();
     }

@@ -33,11 +33,14 @@ public sealed class BenchDisplay : IDisposable
     /// <summary>Runs <paramref name="file"/> on this display and returns its exit code and standard output.</summary>
     public (int Exit, string Output) Run(string file, params string[] args) => Run(file, args, null);
 
+    /// <summary>As <see cref="Run(string, string[])"/>, with these environment variables set.</summary>
+    public (int Exit, string Output) Run(string file, string[] args, Dictionary<string, string?>? environment) => RunProcess(Name, file, args, null, environment);
+
     /// <summary>As <see cref="Run(string, string[])"/>, calling <paramref name="watch"/> with the child's id every few milliseconds while it runs.</summary>
-    public (int Exit, string Output) Run(string file, string[] args, Action<int>? watch) => RunProcess(Name, file, args, watch);
+    public (int Exit, string Output) Run(string file, string[] args, Dictionary<string, string?>? environment, Action<int>? watch) => RunProcess(Name, file, args, watch, environment);
 
     /// <summary>Runs <paramref name="file"/> as a child measure (on <paramref name="display"/>, if any) and returns its exit code and standard output.</summary>
-    public static (int Exit, string Output) RunProcess(string? display, string file, string[] args, Action<int>? watch = null)
+    public static (int Exit, string Output) RunProcess(string? display, string file, string[] args, Action<int>? watch = null, Dictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(file, args)
         {
@@ -47,6 +50,7 @@ public sealed class BenchDisplay : IDisposable
         };
         psi.Environment["DISPLAY"] = display;
         psi.Environment[Summary.ChildVariable] = "1";
+        foreach (var (name, value) in environment ?? new()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();

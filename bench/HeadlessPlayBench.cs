@@ -10,12 +10,12 @@ using TallyTowers.Game.Units;
 namespace TallyTowers.Bench;
 
 /// <summary>
-/// Whole levels played on the headless host as a player would: the solver picks the floors, the pointer drags
-/// the hero onto each, until the level is won. The busiest shipped level, in the level scene, gives the speed in
-/// game seconds per wall second; the stress level, on the board test scene (its towers are taller than the level
-/// scene's menu leaves room for), the wall time of playing it through. Timed from the level's scene being asked
-/// for to the win: the host, the profile and the level catalogue are made before (a player's game loads them once),
-/// and the solver's time is left out.
+/// Whole levels played on the headless host as a player would, the draw list built every frame as a window needs it:
+/// the solver picks the floors, the pointer drags the hero onto each, until the level is won. The busiest shipped level
+/// and a stress board of 80 castles (the stress level's ten, eight times over), both in the level scene, give the speed
+/// in game seconds per wall second. Timed from the level's scene being asked for to the win: the host, the profile and
+/// the level catalogue are made before (a player's game loads them once); the solver's time and the bench's own
+/// checks between frames (is the floor still, is the hero done) are left out.
 /// </summary>
 public static class HeadlessPlayBench
 {
@@ -23,7 +23,7 @@ public static class HeadlessPlayBench
     public static void RunOne(int level)
     {
         var (gc0, gc2, bytes) = (GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalAllocatedBytes());
-        var outcome = Play(() => LevelScene(level));
+        var outcome = Play(() => LevelScene(level, null));
         Console.WriteLine($"headless play, level {level}: {(outcome.Won ? "won" : "not won: " + outcome.Why)}, {outcome.Drops} drags, {outcome.Frames} frames in {outcome.Seconds * 1000:F0} ms ({outcome.CpuSeconds * 1000:F0} ms CPU); " +
                           $"{(GC.GetTotalAllocatedBytes() - bytes) / 1024 / 1024} MiB allocated, {GC.CollectionCount(0) - gc0} collections ({GC.CollectionCount(2) - gc2} full)");
     }
@@ -33,20 +33,22 @@ public static class HeadlessPlayBench
 
     public static void Run(int rounds)
     {
-        var busiest = int.Parse(BenchLevels.BusiestName().Split('-')[^1]);
-        foreach (var (which, open) in new (string, Func<Func<Board>>)[] { (BenchLevels.Busiest, () => LevelScene(busiest)), (BenchLevels.Stress, StressBoard) })
+        var busiest = BenchLevels.BusiestIndex();
+        var stress = FrameHarness.StressBoard(8);
+        foreach (var (which, open) in new (string, Func<Func<Board>>)[] { (BenchLevels.Busiest, () => LevelScene(busiest, null)), (Stress80, () => LevelScene(busiest, stress, greedy: true)) })
         {
             var warmUp = Stopwatch.StartNew();
             var first = Play(open);
             if (!first.Won)
             {
-                Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: not won ({first.Why})");
+                Console.WriteLine($"headless play, {Describe(which)}: not won ({first.Why})");
                 continue;
             }
             var warmUpPlays = 1;
             for (; warmUp.Elapsed < WarmUp; warmUpPlays++) Play(open);
             double gameSeconds = 0, wall = 0, cpu = 0;
-            for (var r = 0; r < rounds; r++)
+            var plays = which == Stress80 ? Math.Min(2, rounds) : rounds;
+            for (var r = 0; r < plays; r++)
             {
                 var run = Play(open);
                 gameSeconds += run.Frames * HeadlessHost.FrameTime;
@@ -54,25 +56,32 @@ public static class HeadlessPlayBench
                 cpu += run.CpuSeconds;
             }
             var frames = gameSeconds / HeadlessHost.FrameTime;
-            Console.WriteLine($"headless play, {BenchLevels.Describe(which)}: {first.Drops} drags, {gameSeconds / rounds:F1} game seconds, mean of {rounds} plays after {warmUpPlays} to warm up (the solver's time left out)");
-            Console.WriteLine($"  wall time {wall / rounds * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
-            Console.WriteLine($"  game-thread CPU {cpu / rounds * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
+            Console.WriteLine($"headless play with the draw list, {Describe(which)}: {first.Drops} drags, {gameSeconds / plays:F1} game seconds, mean of {plays} plays after {warmUpPlays} to warm up (the solver's time and the bench's checks left out)");
+            Console.WriteLine($"  wall time {wall / plays * 1000,7:F1} ms: {gameSeconds / wall,5:F0} times real time, {wall / frames * 1e6:F1} us per frame");
+            Console.WriteLine($"  game-thread CPU {cpu / plays * 1000,7:F1} ms: {gameSeconds / cpu,5:F0} times real time, {cpu / frames * 1e6:F1} us per frame");
             Summary.Report(which + "-play-speed", gameSeconds / wall);
             Summary.Report(which + "-play-cpu-speed", gameSeconds / cpu);
-            Summary.Report(which + "-play-ms", wall / rounds * 1000);
-            Summary.Report(which + "-play-cpu-ms", cpu / rounds * 1000);
+            Summary.Report(which + "-play-ms", wall / plays * 1000);
+            Summary.Report(which + "-play-cpu-ms", cpu / plays * 1000);
         }
     }
 
+    // The stress level's castles eight times over. The solver holds at most fifteen castles, so it is played greedily:
+    // the hero, stronger than any of its enemies from the start, takes the first floor that takes him, again and again.
+    private const string Stress80 = "stress80";
+
+
+    private static string Describe(string which) => which == Stress80 ? "stress board 80x8x3 (level scene)" : BenchLevels.Describe(which);
+
     /// <summary>A board ready to play: its level, its floors as built, the hero and whether the level is won.</summary>
-    private sealed record Board(HeadlessHost Host, CastleModeConfig Level, bool WithCutSceneCastle, List<List<FloorNode>> Floors, BluePlayer Hero, Func<bool> Won);
+    private sealed record Board(HeadlessHost Host, CastleModeConfig Level, bool WithCutSceneCastle, List<List<FloorNode>> Floors, BluePlayer Hero, Func<bool> Won, bool Greedy);
 
     /// <summary>How a play went; <see cref="Seconds"/> of wall time and <see cref="CpuSeconds"/> of the game thread's CPU time, the solver's left out.</summary>
     private readonly record struct Outcome(bool Won, long Frames, double Seconds, double CpuSeconds, int Drops, string Why);
 
     private static HeadlessHost NewHost()
     {
-        var host = new HeadlessHost(captureLog: false);
+        var host = new HeadlessHost(captureLog: false) { DrawsEveryFrame = true };
         Log.Console = false;
         SceneManager.Unregister();
         GameBoot.Configure();
@@ -80,34 +89,34 @@ public static class HeadlessPlayBench
     }
 
     /// <summary>Makes the host and loads what the game holds before a level (untimed); the function it returns opens the level (timed).</summary>
-    private static Func<Board> LevelScene(int level)
+    private static Func<Board> LevelScene(int level, CastleModeConfig? instead, bool greedy = false)
     {
         var host = NewHost();
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
+        if (instead != null) MainModel.levelConfig.levels[level] = instead;
+        MainModel.PayLevelChallenge(level);
         MainModel.levelPlaying = level;
         return () =>
         {
             host.Start(GameConstant.SCENE_GAME);
             var scene = GamePlayScene.Current!;
-            host.RunUntil(() => !scene.isBuilding && !GamePlayScene.s_lockInput, 30f, "the level to become playable");
+            host.RunUntil(Check(() => !scene.isBuilding && !GamePlayScene.s_lockInput), 30f, "the level to become playable");
             return new Board(host, scene.castleModeConfig, MainModel.isLevelShowCutScene, scene.redCastles.Select(c => c.floorNodes.ToList()).ToList(),
-                GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true });
+                GamePlayScene.s_player!, () => Runtime.FindObject<WinUI>() is { IsActiveAndEnabled: true }, greedy);
         };
     }
 
-    private static Func<Board> StressBoard()
+    /// <summary>One step per target on the board: the greedy play's drops, each on the first floor that takes the hero then.</summary>
+    private static List<SolverStep> GreedySteps(Board board) =>
+        Enumerable.Repeat(default(SolverStep), board.Level.castles.Sum(c => c.floors.Sum(f => f.slots.Count(s => !s.isEmpty)))).ToList();
+
+    private static FloorNode? FirstTaking(List<List<FloorNode>> floors)
     {
-        var host = NewHost();
-        var level = LevelReader.Read(BenchLevels.StressText(), BenchLevels.StressFile);
-        BoardTestScene scene = null!;
-        SceneManager.Register(BoardTestScene.SceneName, root => scene = BoardTestScene.Build(root, level));
-        return () =>
-        {
-            host.Start(BoardTestScene.SceneName);
-            host.Step(2);
-            return new Board(host, level, false, scene.EnemyCastles.Select(c => c.floorNodes.ToList()).ToList(), scene.Hero, () => scene.IsWon);
-        };
+        foreach (var castle in floors)
+            foreach (var f in castle)
+                if (f.acceptsDrops) return f;
+        return null;
     }
 
     private static bool AnyFloorTweening(List<List<FloorNode>> floors)
@@ -118,9 +127,21 @@ public static class HeadlessPlayBench
         return false;
     }
 
+    // Time spent in the bench's own checks between frames, left out of the play's time.
+    private static long s_checkTicks;
+
+    private static Func<bool> Check(Func<bool> condition) => () =>
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        var holds = condition();
+        s_checkTicks += Stopwatch.GetTimestamp() - t0;
+        return holds;
+    };
+
     private static Outcome Play(Func<Func<Board>> prepare)
     {
         var open = prepare();
+        s_checkTicks = 0;
         var t0 = Stopwatch.GetTimestamp();
         var c0 = ThreadClock.Milliseconds();
         var board = open();
@@ -130,45 +151,50 @@ public static class HeadlessPlayBench
         // The solver stands in for the player's head: its time is not the game's.
         var solving = Stopwatch.GetTimestamp();
         var solvingCpu = ThreadClock.Milliseconds();
-        var steps = LevelSolver.Solve(board.Level, board.WithCutSceneCastle).steps;
+        var steps = board.Greedy ? GreedySteps(board) : LevelSolver.Solve(board.Level, board.WithCutSceneCastle).steps;
         t0 += Stopwatch.GetTimestamp() - solving;
         c0 += ThreadClock.Milliseconds() - solvingCpu;
         if (steps.Count == 0) return new Outcome(false, 0, 0, 0, 0, "the solver finds no win");
+        if (board.Greedy) host.Step();
         var drops = 0;
         for (var i = 0; i < steps.Count; i++)
         {
             var step = steps[i];
             if (!step.automatic)
             {
-                var floor = floors[step.castle][step.floor];
-                if (!host.TryRunUntil(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floor.acceptsDrops, 30f))
-                    return new Outcome(false, 0, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero");
+                // The greedy play ends when no floor takes the hero any more: won, or stuck, as the end says.
+                if (board.Greedy && !host.TryRunUntil(Check(() => hero.state == BluePlayer.State.Idle && FirstTaking(floors) != null || board.Won()), 30f) || board.Won()) break;
+                var floor = board.Greedy ? FirstTaking(floors)! : floors[step.castle][step.floor];
+                if (!host.TryRunUntil(Check(() => !GamePlayScene.s_lockInput && hero.state == BluePlayer.State.Idle && floor.acceptsDrops), 30f))
+                    return new Outcome(false, 0, 0, 0, drops, $"step {i}: castle {step.castle} floor {step.floor} never took the hero (hero {hero.state}, input {(GamePlayScene.s_lockInput ? "locked" : "open")}, the floor {(floor.acceptsDrops ? "takes drops" : "takes none")})");
                 // As a player does: wait for the floor to be on screen and the board to stand still (a cleared floor shrinks
                 // away and those above it slide down; the view scrolls to the next castle), then drop.
                 var last = HeadlessHost.CentreOf(floor.Node);
-                host.TryRunUntil(() =>
+                host.TryRunUntil(Check(() =>
                 {
                     var now = HeadlessHost.CentreOf(floor.Node);
                     var onScreen = MathF.Abs(now.X) < Canvas.Size.X / 2 && MathF.Abs(now.Y) < Canvas.Size.Y / 2;
                     var still = now == last && onScreen && !AnyFloorTweening(floors);
                     last = now;
                     return still;
-                }, 5f);
+                }), 5f);
                 var at = HeadlessHost.CentreOf(floor.Node);
                 host.Drag(hero.heroRect!, at);
                 drops++;
-                if (!host.TryRunUntil(() => hero.state != BluePlayer.State.Idle, 1f))
+                if (!host.TryRunUntil(Check(() => hero.state != BluePlayer.State.Idle), 1f))
                     return new Outcome(false, 0, 0, 0, drops, $"step {i}: the drop on castle {step.castle} floor {step.floor} was not taken; under it: {HeadlessHost.HitTest(at)?.Path}");
             }
-            host.RunUntil(() => hero.state is BluePlayer.State.Idle or BluePlayer.State.Die, 30f, "the hero to be done");
+            host.RunUntil(Check(() => hero.state is BluePlayer.State.Idle or BluePlayer.State.Die), 30f, "the hero to be done");
             if (hero.state == BluePlayer.State.Die) return new Outcome(false, 0, 0, 0, drops, $"step {i}: the hero died");
             var nextAutomatic = i + 1 < steps.Count && steps[i + 1].automatic;
-            if (!nextAutomatic && hero.health != step.healthAfter)
+            if (!nextAutomatic && !board.Greedy && hero.health != step.healthAfter)
                 return new Outcome(false, 0, 0, 0, drops, $"step {i} (castle {step.castle} floor {step.floor} slot {step.slot}, {step.type} {step.point}): the hero has {hero.health}, the solver expected {step.healthAfter}");
         }
-        var won = host.TryRunUntil(board.Won, 30f);
-        var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-        var cpu = (ThreadClock.Milliseconds() - c0) / 1000;
+        var won = host.TryRunUntil(Check(board.Won), 30f);
+        // The checks are the bench's own work, on this thread: out of the wall time and the CPU time alike.
+        var checks = Stopwatch.GetElapsedTime(0, s_checkTicks).TotalSeconds;
+        var seconds = Stopwatch.GetElapsedTime(t0).TotalSeconds - checks;
+        var cpu = (ThreadClock.Milliseconds() - c0) / 1000 - checks;
         Log.Console = true;
         return new Outcome(won, host.Frames, seconds, cpu, drops, won ? "" : "not won after the last step");
     }

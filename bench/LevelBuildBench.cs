@@ -40,7 +40,8 @@ public static class LevelBuildBench
         return perFloor;
     }
 
-    private static string Level(int castles, int floors)
+    /// <summary>A level file of <paramref name="castles"/> castles of <paramref name="floors"/> floors of mixed enemies and objects.</summary>
+    public static string Level(int castles, int floors)
     {
         var random = new Random(castles * 100 + floors);
         var sb = new StringBuilder("{\"levelType\":\"normal\",\"goal\":\"Kill enemies\",\"player\":{\"point\":5},\"gold\":100,\"diamond\":1,\"castles\":[");

@@ -37,42 +37,35 @@ public static class PackageBench
         }
         var starts = new List<double>();
         var bareStarts = new List<double>();
-        var profile = StartupBench.Profile();
-        try
+        using var folders = new BenchFolders();
+        // The first of each only warms the disk cache.
+        for (var i = 0; i <= runs; i++)
         {
-            // The first of each only warms the disk cache.
-            for (var i = 0; i <= runs; i++)
+            folders.FreshProfile();
+            var g = StartupBench.FirstFrameOf(display.Run(game, folders.Args("--frames", "1"), folders.Environment).Output)?.Wall;
+            var b = StartupBench.FirstFrameOf(display.Run(StartupBench.Bench, ["bare", "1"], folders.Environment).Output)?.Wall;
+            if (g == null || b == null)
             {
-                if (Directory.Exists(profile)) Directory.Delete(profile, true);
-                var g = StartupBench.FirstFrameOf(display.Run(game, "--frames", "1", "--profile", profile).Output);
-                var b = StartupBench.FirstFrameOf(display.Run(StartupBench.Bench, "bare", "1").Output);
-                if (g == null || b == null)
-                {
-                    Console.WriteLine($"package start-up: {(b == null ? "the bare window" : "the package")} did not show a frame");
-                    return;
-                }
-                if (i == 0) continue;
-                starts.Add(g.Value);
-                bareStarts.Add(b.Value);
+                Console.WriteLine($"package start-up: {(b == null ? "the bare window" : "the package")} did not show a frame");
+                return;
             }
-            if (Directory.Exists(profile)) Directory.Delete(profile, true);
-            var count = frames.ToString(CultureInfo.InvariantCulture);
-            var memory = StartupBench.PeakOf(display, game, "--frames", count, "--profile", profile);
-            var bareMemory = StartupBench.PeakOf(display, StartupBench.Bench, "bare", count);
-            starts.Sort();
-            bareStarts.Sort();
-            Console.WriteLine($"the Linux package ({game}), {runs} warm starts each");
-            Console.WriteLine($"  package           {string.Join(" ", starts)} ms: median {starts[runs / 2]:F0}");
-            Console.WriteLine($"  bare window       {string.Join(" ", bareStarts)} ms: median {bareStarts[runs / 2]:F0}");
-            Console.WriteLine($"  peak resident memory of {frames} frames: package {memory / 1024.0:F0} MiB, bare window {bareMemory / 1024.0:F0} MiB");
-            Summary.Report("package-start-ms", starts[runs / 2]);
-            Summary.Report("package-start-bare-ms", bareStarts[runs / 2]);
-            Summary.Report("package-memory-kib", memory);
-            Summary.Report("package-memory-bare-kib", bareMemory);
+            if (i == 0) continue;
+            starts.Add(g.Value);
+            bareStarts.Add(b.Value);
         }
-        finally
-        {
-            if (Directory.Exists(profile)) Directory.Delete(profile, true);
-        }
+        folders.FreshProfile();
+        var count = frames.ToString(CultureInfo.InvariantCulture);
+        var memory = StartupBench.PeakOf(display, game, folders.Args("--frames", count), folders.Environment);
+        var bareMemory = StartupBench.PeakOf(display, StartupBench.Bench, ["bare", count], folders.Environment);
+        starts.Sort();
+        bareStarts.Sort();
+        Console.WriteLine($"the Linux package ({game}), {runs} warm starts each");
+        Console.WriteLine($"  package           {string.Join(" ", starts)} ms: median {starts[runs / 2]:F0}");
+        Console.WriteLine($"  bare window       {string.Join(" ", bareStarts)} ms: median {bareStarts[runs / 2]:F0}");
+        Console.WriteLine($"  peak resident memory of {frames} frames: package {memory / 1024.0:F0} MiB, bare window {bareMemory / 1024.0:F0} MiB");
+        Summary.Report("package-start-ms", starts[runs / 2]);
+        Summary.Report("package-start-bare-ms", bareStarts[runs / 2]);
+        Summary.Report("package-memory-kib", memory);
+        Summary.Report("package-memory-bare-kib", bareMemory);
     }
 }

@@ -2,10 +2,12 @@ using BenchmarkDotNet.Running;
 using TallyTowers.Bench;
 
 // dotnet run -c Release --project bench                      every measure, then one line per figure
-// dotnet run -c Release --project bench -- window busiest|stress [FRAMES]   the window measure alone (needs a display)
-// dotnet run -c Release --project bench -- harness busiest|stress [FRAMES]  update and draw list without a window
+// dotnet run -c Release --project bench -- window busiest|stress|board [FRAMES] [--shot FILE.png]   the window measure alone (needs a display)
+// dotnet run -c Release --project bench -- harness busiest|stress|board [FRAMES]  update and draw list without a window
+// dotnet run -c Release --project bench -- castles        a still frame of 10 and of 80 castles, headless
 // dotnet run -c Release --project bench -- play [LEVEL] | levels | build    one of the headless measures alone (or one shipped level played)
 // dotnet run -c Release --project bench -- start          start-up and memory alone (the Linux package's too, when build/package.sh built it)
+// dotnet run -c Release --project bench -- background     the player's window focused, unfocused and minimised (needs a display)
 // dotnet run -c Release --project bench -- bare FRAMES     the bare Raylib window start-up and memory are measured against
 // dotnet run -c Release --project bench -- micro [BenchmarkDotNet options]
 if (args.Length > 0 && args[0] == "micro")
@@ -14,7 +16,8 @@ if (args.Length > 0 && args[0] == "micro")
     return;
 }
 var frames = args.Skip(1).Select(a => int.TryParse(a, out var n) ? n : 0).FirstOrDefault(n => n > 0, 600);
-var which = args.Contains(BenchLevels.Stress) ? BenchLevels.Stress : BenchLevels.Busiest;
+var which = BenchLevels.All.FirstOrDefault(args.Contains) ?? BenchLevels.Busiest;
+var shot = Array.IndexOf(args, "--shot") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 switch (args.FirstOrDefault() ?? "all")
 {
     case "all":
@@ -41,11 +44,17 @@ switch (args.FirstOrDefault() ?? "all")
         }
         Summary.Print();
         break;
+    case "background":
+        using (var display = BenchDisplay.Open()) BackgroundBench.Run(display);
+        break;
     case "bare":
         BareWindow.Run(frames);
         break;
     case "window":
-        WindowFrameBench.Run(frames, which);
+        WindowFrameBench.Run(frames, which, shot);
+        break;
+    case "castles":
+        FrameHarness.RunCastles(frames);
         break;
     default:
         FrameHarness.Run(frames, which);
@@ -55,6 +64,8 @@ switch (args.FirstOrDefault() ?? "all")
 static void RunAll(int frames)
 {
     FrameHarness.Run(frames, BenchLevels.Busiest);
+    Console.WriteLine();
+    FrameHarness.RunCastles(frames);
     Console.WriteLine();
     Summary.Report("levels-ms", LevelReadBench.Run(201));
     Console.WriteLine();
@@ -71,7 +82,7 @@ static void RunAll(int frames)
         }
         else
         {
-            foreach (var level in new[] { BenchLevels.Busiest, BenchLevels.Stress })
+            foreach (var level in BenchLevels.All)
             {
                 Summary.Absorb(display.Run(bench, "window", level, frames.ToString()).Output);
                 Console.WriteLine();
@@ -79,6 +90,8 @@ static void RunAll(int frames)
             StartupBench.Start(display, 9);
             Console.WriteLine();
             StartupBench.Memory(display, 600);
+            Console.WriteLine();
+            BackgroundBench.Run(display);
             Console.WriteLine();
             PackageBench.Run(display, 9, 600);
         }

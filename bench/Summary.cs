@@ -39,40 +39,58 @@ public static class Summary
     public static void Print()
     {
         Console.WriteLine();
-        Console.WriteLine($"  {"figure",-58}{"measured",12}{"bar",12}  verdict");
-        foreach (var which in new[] { BenchLevels.Busiest, BenchLevels.Stress })
+        Console.WriteLine($"  {"figure",-62}{"measured",12}{"bar",12}  verdict");
+        foreach (var which in BenchLevels.All)
         {
             var p = which + "-";
-            Share($"{which} level, wall per frame / 16.7 ms", p + "wall-ms", null);
-            Share($"{which} level, game-thread CPU per frame / 16.7 ms", p + "cpu-ms", which == BenchLevels.Busiest ? 0.10 : 0.25);
-            Share($"{which} floor, wall per frame / 16.7 ms", p + "floor-wall-ms", null);
-            Ratio($"{which} level / floor, wall", p + "wall-ms", p + "floor-wall-ms", which == BenchLevels.Busiest ? 1.2 : null);
-            Ratio($"{which} level / floor, game-thread CPU", p + "cpu-ms", p + "floor-cpu-ms", null);
-            Row($"{which} level, garbage per frame", p + "garbage-bytes", v => $"{v:G3} B", "0 B", v => v == 0);
+            var (cpuBar, wallBar) = which switch
+            {
+                BenchLevels.Busiest => (1.2, 1.05),
+                BenchLevels.Stress => (1.4, (double?)null),
+                _ => ((double?)null, (double?)null),
+            };
+            Share($"{which}: game, wall per frame / 16.7 ms", p + "wall-ms");
+            Share($"{which}: game, main-thread CPU per frame / 16.7 ms", p + "cpu-ms");
+            Share($"{which}: floor, wall per frame / 16.7 ms", p + "floor-wall-ms");
+            Share($"{which}: floor, main-thread CPU per frame / 16.7 ms", p + "floor-cpu-ms");
+            Ratio($"{which}: game / floor, wall", p + "wall-ms", p + "floor-wall-ms", wallBar);
+            Ratio($"{which}: game / floor, main-thread CPU", p + "cpu-ms", p + "floor-cpu-ms", cpuBar);
+            Row($"{which}: garbage per frame", p + "garbage-bytes", v => $"{v:G3} B", "0 B", v => v == 0);
         }
-        Row("start to the first frame (median)", "start-ms", v => $"{v:F0} ms", "", null);
-        Row("  bare window's start to the first frame (median)", "start-bare-ms", v => $"{v:F0} ms", "", null);
-        Ratio("start / bare window's", "start-ms", "start-bare-ms", 1.2);
+        Row("still frame, stress level, 10 castles (update + draw list)", "castles-10-us", v => $"{v:F1} us", "", null);
+        Row("still frame, stress level, 80 castles (update + draw list)", "castles-80-us", v => $"{v:F1} us", "", null);
+        Ratio("still frame, 80 castles / 10 castles", "castles-80-us", "castles-10-us", 2.0);
+        Ratio("  the same, mixed enemies and objects (archers aim)", "mixed-80-us", "mixed-10-us", null);
+        Row("start to the first frame presented (median)", "start-ms", v => $"{v:F0} ms", "", null);
+        Row("  bare window's (median)", "start-bare-ms", v => $"{v:F0} ms", "", null);
+        Ratio("start / bare window's, wall", "start-ms", "start-bare-ms", 1.2);
         Row("  start with no sprite cache yet (median)", "start-first-ms", v => $"{v:F0} ms", "", null);
-        Ratio("  start with no sprite cache yet / bare window's", "start-first-ms", "start-bare-ms", null);
-        Row("peak resident memory, 600 frames from start", "memory-start-kib", v => $"{v / 1024:F0} MiB", "", null);
-        Row("peak resident memory, 600 frames of the busiest level", "memory-busiest-kib", v => $"{v / 1024:F0} MiB", "", null);
-        Row("  bare window's peak resident memory, 600 frames", "memory-bare-kib", v => $"{v / 1024:F0} MiB", "", null);
-        Ratio("memory from start / bare window's", "memory-start-kib", "memory-bare-kib", 1.5);
-        Ratio("memory of the busiest level / bare window's", "memory-busiest-kib", "memory-bare-kib", 1.5);
+        Ratio("start with no sprite cache / bare window's, wall", "start-first-ms", "start-bare-ms", 1.3);
+        Row("start, CPU of every thread to the first frame (median)", "start-cpu-ms", v => $"{v:F0} ms", "", null);
+        Row("  bare window's (median)", "start-bare-cpu-ms", v => $"{v:F0} ms", "", null);
+        Ratio("start / bare window's, CPU", "start-cpu-ms", "start-bare-cpu-ms", 1.3);
+        Row("  start with no sprite cache yet, CPU (median)", "start-first-cpu-ms", v => $"{v:F0} ms", "", null);
+        Ratio("  start with no sprite cache / bare window's, CPU", "start-first-cpu-ms", "start-bare-cpu-ms", null);
+        Row("peak resident memory, level scene (busiest level)", "memory-level-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Row("peak resident memory, from start (loading, home)", "memory-start-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Row("  bare window's", "memory-bare-kib", v => $"{v / 1024:F0} MiB", "", null);
+        Ratio("memory of the level scene / bare window's", "memory-level-kib", "memory-bare-kib", 1.3);
+        Ratio("memory from start / bare window's", "memory-start-kib", "memory-bare-kib", null);
+        Row("minimised window, CPU of every thread / one core", "minimised-core", v => $"{v:P1}", "10 %", v => v <= 0.10);
+        Row("unfocused window, CPU of every thread / one core", "unfocused-core", v => $"{v:P1}", "", null);
+        Row("  the same window focused, CPU / one core", "focused-core", v => $"{v:P1}", "", null);
         Row("the Linux package: start to the first frame (median)", "package-start-ms", v => $"{v:F0} ms", "", null);
         Ratio("  package start / bare window's", "package-start-ms", "package-start-bare-ms", 1.1);
         Row("the Linux package: peak resident memory, 600 frames", "package-memory-kib", v => $"{v / 1024:F0} MiB", "", null);
         Ratio("  package memory / bare window's", "package-memory-kib", "package-memory-bare-kib", 1.2);
         Row("every level file read (median)", "levels-ms", v => $"{v:F1} ms", "20 ms", v => v <= 20);
-        Row("headless play of the busiest level, times real time (wall)", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
-        Row("  the same in game-thread CPU time", "busiest-play-cpu-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
-        Row("headless play of the stress level, wall time", "stress-play-ms", v => $"{v:F0} ms", "1000 ms", v => v < 1000);
-        Row("  the same in game-thread CPU time", "stress-play-cpu-ms", v => $"{v:F0} ms", "1000 ms", v => v < 1000);
+        Row("headless play with the draw list, busiest level, x real time", "busiest-play-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
+        Row("  the same in main-thread CPU time", "busiest-play-cpu-speed", v => $"{v:F0}x", "1000x", v => v >= 1000);
+        Row("headless play with the draw list, 80-castle stress, x real time", "stress80-play-speed", v => $"{v:F0}x", "200x", v => v >= 200);
+        Row("  the same in main-thread CPU time", "stress80-play-cpu-speed", v => $"{v:F0}x", "200x", v => v >= 200);
     }
 
-    private static void Share(string what, string key, double? bar) =>
-        Row(what, key, v => $"{v / BudgetMs:P1}", bar is { } b ? $"{b:P0}" : "", bar is { } limit ? v => v / BudgetMs <= limit : null);
+    private static void Share(string what, string key) => Row(what, key, v => $"{v / BudgetMs:P1}", "", null);
 
     private static void Ratio(string what, string key, string floorKey, double? bar)
     {
@@ -84,9 +102,9 @@ public static class Summary
     {
         if (!Values.TryGetValue(key, out var v))
         {
-            Console.WriteLine($"  {what,-58}{"not measured",12}{bar,12}");
+            Console.WriteLine($"  {what,-62}{"not measured",12}{bar,12}");
             return;
         }
-        Console.WriteLine($"  {what,-58}{show(v),12}{bar,12}  {(ok == null ? "" : ok(v) ? "ok" : "MISSED")}");
+        Console.WriteLine($"  {what,-62}{show(v),12}{bar,12}  {(ok == null ? "" : ok(v) ? "ok" : "MISSED")}");
     }
 }

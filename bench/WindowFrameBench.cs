@@ -33,11 +33,12 @@ public static class WindowFrameBench
         public Raylib_cs.Color Tint;
     }
 
-    public static void Run(int frames, string which)
+    public static void Run(int frames, string which, string? screenshot = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Log.Console = false;
         var msaa = GameWindow.Open(LaunchOptions.DefaultWindowSize, "Tally Towers bench", MsaaMode.Auto);
+        GameWindow.Show();
         // As the game runs with --frames: as fast as it can.
         Raylib.SetTargetFPS(0);
         Canvas.SetScreenSize(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
@@ -46,7 +47,13 @@ public static class WindowFrameBench
         var list = new DrawList();
         using var fonts = new FontSet();
         using var renderer = new DrawListRenderer(fonts);
-        for (var i = 0; i < 120; i++) Frame(input, list, renderer);
+        BenchLevels.Open(which, () => Frame(input, list, renderer));
+        if (screenshot != null)
+        {
+            DesktopHost.BeginFrame(input, list, renderer, DesktopHost.FixedStep);
+            Screenshot.SaveWindow(screenshot);
+            Raylib.EndDrawing();
+        }
 
         // The floor's quads and texts are those of the game's frame, worked out once it is warm.
         var (quads, texts) = FloorOf(list, renderer, fonts);
@@ -95,6 +102,9 @@ public static class WindowFrameBench
         Console.WriteLine($"  game   wall {Mean(wall),7:F3} ms = {Mean(wall) / BudgetMs,6:P1}   game-thread CPU {Mean(cpu),7:F3} ms = {Mean(cpu) / BudgetMs,6:P1} of the budget");
         Console.WriteLine($"  floor  wall {Mean(floor),7:F3} ms = {Mean(floor) / BudgetMs,6:P1}   game-thread CPU {Mean(floorCpu),7:F3} ms = {Mean(floorCpu) / BudgetMs,6:P1}");
         Console.WriteLine($"  game / floor: wall {Mean(wall) / Mean(floor):F2}, CPU {Mean(cpu) / Mean(floorCpu):F2};  garbage {garbage} bytes in {frames} frames, {collections} gen0 collections");
+        var pages = renderer.AtlasPageSizes.ToArray();
+        Console.WriteLine($"  sprite atlas: {pages.Count(p => p.Shared)} shared pages and {pages.Count(p => !p.Shared)} of their own ({string.Join(" ", pages.Where(p => !p.Shared).Select(p => $"{p.Width}x{p.Height}"))}), " +
+                          $"{pages.Sum(p => (double)p.Width * p.Height * 4) / (1 << 20):F1} MiB of texels; {renderer.CachedSprites} sprites; managed heap {GC.GetTotalMemory(false) / (double)(1 << 20):F1} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes / (double)(1 << 20):F1} MiB committed");
         Summary.Report(p + "wall-ms", Mean(wall));
         Summary.Report(p + "cpu-ms", Mean(cpu));
         Summary.Report(p + "floor-wall-ms", Mean(floor));

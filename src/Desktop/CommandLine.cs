@@ -22,12 +22,13 @@ public static class CommandLine
     private static readonly Option<string?> BoardTest = new("--board-test") { Description = "Open this level in the board test scene" };
     private static readonly Option<string?> Scene = new("--scene") { Description = "Open this registered scene instead of the first one" };
     private static readonly Option<string?> Msaa = new("--msaa") { Description = "4x multisampling: on, off, or auto (only on a hardware GL renderer; the default)" };
+    private static readonly Option<int?> Fps = new("--fps") { Description = "Hold the window to N frames a second (a slow machine, for testers); with --frames, the fixed step is 1/N s" };
     private static readonly Option<string?> Content = new("--content") { Description = "Read levels and other data from this folder instead of the shipped content" };
 
     private static RootCommand BuildCommand()
     {
         var root = new RootCommand("Tally Towers");
-        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene, Msaa, Content })
+        foreach (var o in new Option[] { Size, Profile, RemoteConfig, Dev, Seed, Autoplay, Frames, Screenshot, LayoutFile, BoardTest, Scene, Msaa, Content, Fps })
             root.Options.Add(o);
         return root;
     }
@@ -64,6 +65,7 @@ public static class CommandLine
             BoardTest = parsed.GetValue(BoardTest),
             Scene = parsed.GetValue(Scene),
             ContentDir = parsed.GetValue(Content),
+            Fps = parsed.GetValue(Fps),
         };
         if (parsed.GetValue(Size) is { } sizeText)
         {
@@ -77,6 +79,7 @@ public static class CommandLine
             else errors.Add($"--msaa wants on, off or auto, not '{msaaText}'");
         }
         if (options.Frames is < 1) errors.Add("--frames wants a positive number of frames");
+        if (options.Fps is < 1 or > 1000) errors.Add("--fps wants a number of frames a second from 1 to 1000");
         if (options.Screenshot != null && options.Frames == null) errors.Add("--screenshot needs --frames N");
         return errors.Count > 0 ? new Result(null, errors, false) : new Result(options, errors, false);
     }

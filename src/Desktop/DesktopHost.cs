@@ -15,7 +15,7 @@ namespace TallyTowers.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    /// <summary>The step of runs with --frames, so screenshots repeat exactly.</summary>
+    /// <summary>The step of runs with --frames, so screenshots repeat exactly (1/N s with --fps N).</summary>
     public const float FixedStep = 1f / 60f;
 
     /// <summary>The longest step a slow frame may take, so a stall does not make the game jump.</summary>
@@ -57,8 +57,6 @@ public sealed class DesktopHost
         else if (!_options.SizeGiven) FitDefaultWindow();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
-        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60.
-        Raylib.SetTargetFPS(_options.Frames != null ? 0 : 60);
 
         var exitCode = 0;
         using (fonts)
@@ -87,19 +85,25 @@ public sealed class DesktopHost
         var list = new DrawList();
         var layout = _options.LayoutFile != null ? new LayoutFile(_options.LayoutFile) : null;
         var frame = 0;
+        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, or 10 in the background.
+        // Checks under a virtual screen run as fast as they can; a player's window keeps to 60, a tester's to --fps.
+        var pacer = new FramePacer(_options.Frames != null, _options.Fps ?? FramePacer.Foreground);
         while (!Raylib.WindowShouldClose() && !_closeRequested)
         {
             memory?.Track();
+            pacer.BeginFrame();
             // The boot ran the first frame's step while the window opened.
-            BeginFrame(input, list, renderer, _options.Frames != null ? FixedStep : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
+            BeginFrame(input, list, renderer, _options.Frames != null ? Step : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep), step: frame > 0);
             frame++;
             var last = _options.Frames is { } n && frame >= n;
             var saved = true;
             if (last && _options.Screenshot != null) saved = Screenshot.SaveWindow(_options.Screenshot);
+            // Mapped only now, with its first frame drawn: a player never sees the window blank.
+            if (frame == 1) GameWindow.Show();
             Raylib.EndDrawing();
             if (frame == 1)
             {
-                Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after start");
+                Log.Info(FirstFrameLine());
                 renderer.KeepFirstScreen();
                 // The sounds are made ahead for a device to play (running silent, only the few played are made, when
                 // played), while the loading screen, which plays nothing, fills its bar: not while the first frame waits.
@@ -122,6 +126,15 @@ public sealed class DesktopHost
         if (step) Runtime.Step(dt);
         DrawListBuilder.Build(list);
         renderer.BeginFrame(list);
+    }
+
+    private float Step => _options.Fps is { } fps ? 1f / fps : FixedStep;
+
+    /// <summary>The log line of the first frame presented: wall time since the process started, and the CPU time of all its threads.</summary>
+    public static string FirstFrameLine()
+    {
+        using var self = Process.GetCurrentProcess();
+        return $"first frame shown {(DateTime.Now - self.StartTime).TotalMilliseconds:F0} ms after start ({self.TotalProcessorTime.TotalMilliseconds:F0} ms of CPU)";
     }
 
     private void FitDefaultWindow()
@@ -152,7 +165,7 @@ public sealed class DesktopHost
         VibrationExtension.vibrator = new NudgeVibrator();
         StartScene();
         // Raylib's first frame time is zero, as a player's first step is.
-        Runtime.Step(_options.Frames != null ? FixedStep : 0f);
+        Runtime.Step(_options.Frames != null ? Step : 0f);
         // A first walk of the scene, and the tessellation of what it shows, so the main thread finds the draw
         // list and the shape code compiled when it bakes the first frame's sprites.
         var first = new DrawList();
@@ -166,11 +179,11 @@ public sealed class DesktopHost
 
     private void StartScene()
     {
-        if (_options.Scene != null && SceneManager.Names.Contains(_options.Scene)) SceneManager.LoadScene(_options.Scene);
+        if (_options.Scene != null && SceneManager.Names.Contains(_options.Scene)) GameBoot.OpenFirst(_options.Scene);
         else
         {
             if (_options.Scene != null) Log.Error($"========== scene '{_options.Scene}' is not registered; starting '{SceneManager.Names[0]}'");
-            SceneManager.StartFirst();
+            GameBoot.OpenFirst();
         }
     }
 

@@ -44,6 +44,9 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>The atlas pages baked so far.</summary>
     public int AtlasPages => _sprites.Pages.Count;
 
+    /// <summary>The atlas pages' sizes in texels, shared pages first, for reports of where memory goes.</summary>
+    internal IEnumerable<(int Width, int Height, bool Shared)> AtlasPageSizes => _sprites.Pages.Select(p => (p.Width, p.Height, p.Shared)).OrderBy(p => !p.Shared);
+
     /// <summary>
     /// The texture and its texel rectangle (as DrawTexturePro takes it) the last <see cref="Prepare"/> chose for command
     /// <paramref name="index"/>, and the part of the command's rectangle it covers (fractions, y up).

@@ -9,7 +9,8 @@ namespace TallyTowers.Desktop;
 public enum MsaaMode { Auto, On, Off }
 
 /// <summary>
-/// Opens the game's window with the game's own settings (the game and the bench both open it here).
+/// Opens the game's window with the game's own settings (the game and the bench both open it here). It opens hidden and
+/// is shown (<see cref="Show"/>) once its first frame is drawn, just before that frame is presented: never mapped blank.
 /// Sprites are baked smooth at twice their size and glyphs come filtered from the font atlas, so 4×
 /// multisampling only rounds off the straight edges of quads; on a software rasteriser its resolve costs
 /// a third of the frame, so <see cref="MsaaMode.Auto"/> keeps it for hardware renderers only.
@@ -27,7 +28,7 @@ public static class GameWindow
     /// <summary>Whether the open window multisamples.</summary>
     public static bool Msaa { get; private set; }
 
-    /// <summary>Opens the window (check <see cref="Raylib.IsWindowReady"/> after); returns whether it multisamples.</summary>
+    /// <summary>Opens the window hidden (check <see cref="Raylib.IsWindowReady"/> after); returns whether it multisamples.</summary>
     public static bool Open(Vector2 size, string title, MsaaMode mode)
     {
         var w = (int)size.X;
@@ -39,18 +40,20 @@ public static class GameWindow
             Raylib.SetConfigFlags(Flags(false) | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(w, h, title);
             Renderer = AskRenderer();
-            if (!Raylib.IsWindowReady() || IsSoftware(Renderer))
-            {
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-                return Opened(false);
-            }
+            if (!Raylib.IsWindowReady() || IsSoftware(Renderer)) return Opened(false);
             Raylib.CloseWindow();
             mode = MsaaMode.On;
         }
-        Raylib.SetConfigFlags(Flags(mode == MsaaMode.On));
+        Raylib.SetConfigFlags(Flags(mode == MsaaMode.On) | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(w, h, title);
         Renderer = AskRenderer();
         return Opened(mode == MsaaMode.On);
+    }
+
+    /// <summary>Maps the window: call it once its first frame is drawn, before that frame's EndDrawing presents it.</summary>
+    public static void Show()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     /// <summary>The icon a players' package carries beside the game, drawn by the game's art when it was packed; a development build has none.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using TallyTowers.Engine;
@@ -5,7 +6,8 @@ using TallyTowers.Engine;
 namespace TallyTowers.Desktop;
 
 /// <summary>
-/// Hands the window's mouse, typed text and keys to the engine once per frame: mouse → pointer,
+/// Hands the window's mouse, typed text and keys to the engine once per frame: mouse → pointer (the press where it
+/// happened, and a click shorter than a frame, see <see cref="MousePresses"/>),
 /// Esc → back, F11 → full screen, M → mute (unless typing in a text field), focus loss or minimise → application pause;
 /// arrows (or A / D), Enter / Space, Tab and the first gamepad's D-pad, A, B and shoulders → navigation.
 /// </summary>
@@ -13,6 +15,8 @@ internal sealed class InputBridge
 {
     private readonly StringBuilder _typed = new();
     private readonly PauseTracker _pause = new();
+    private readonly MousePresses _presses = new();
+    private readonly List<(Vector2 At, bool Down)> _readings = new();
     // Keys that went down since the last frame, from Raylib's queue: a tap shorter than a frame is kept there
     // although the key is already up again when the frame looks.
     private static readonly HashSet<KeyboardKey> Down = new();
@@ -22,8 +26,7 @@ internal sealed class InputBridge
         Down.Clear();
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) Down.Add((KeyboardKey)key);
 
-        var mouse = Raylib.GetMousePosition();
-        PointerState.Set(Canvas.ScreenToCanvas(mouse), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen());
+        ReadPointer();
 
         _typed.Clear();
         for (var ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed())
@@ -43,6 +46,19 @@ internal sealed class InputBridge
 
         if (_pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()) is { } paused) AppEvents.RaisePause(paused);
     }
+
+    private void ReadPointer()
+    {
+        _readings.Clear();
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _presses.Read(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetGestureDragVector(), screen,
+            OtherButtonMoved(MouseButton.Right) || OtherButtonMoved(MouseButton.Middle), _readings);
+        PointerState.BeginFrame(Raylib.IsCursorOnScreen());
+        foreach (var (at, down) in _readings) PointerState.Add(Canvas.ScreenToCanvas(at), down);
+    }
+
+    private static bool OtherButtonMoved(MouseButton button) =>
+        Raylib.IsMouseButtonDown(button) || Raylib.IsMouseButtonPressed(button) || Raylib.IsMouseButtonReleased(button);
 
     private static NavKeys ReadNavigation()
     {

@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     /// <summary>A registered scene to open instead of the first one (screenshots, art review).</summary>
     public string? Scene { get; init; }
     public MsaaMode Msaa { get; init; } = MsaaMode.Auto;
+    /// <summary>Frames a second the window is held to (--fps), instead of 60; null for the default.</summary>
+    public int? Fps { get; init; }
     /// <summary>A folder to read content (levels, skins) from instead of the shipped one (designers editing levels).</summary>
     public string? ContentDir { get; init; }
 

@@ -4,13 +4,18 @@ using TallyTowers.Engine;
 
 namespace TallyTowers.Desktop;
 
-/// <summary>One node that catches the pointer, with its bounding rectangle in window pixels (left, top, width, height).</summary>
-public readonly record struct LayoutEntry(string Scene, string Path, string Name, RectF Rect);
+/// <summary>
+/// One node that catches the pointer, with the part of its bounding rectangle a click can land on, in window pixels
+/// (left, top, width, height), and whether a click at the middle of that part reaches it (nothing in front takes it).
+/// </summary>
+public readonly record struct LayoutEntry(string Scene, string Path, string Name, RectF Rect, bool Reachable = true);
 
 /// <summary>
-/// Keeps a JSON file up to date with the window-pixel rectangles of the nodes that catch the
-/// pointer, front-most first, cut to the scroll viewports around them, so a script can find what to click. Written at most once a second
-/// and only when it changed, through a temporary file renamed over the old one.
+/// Keeps a JSON file up to date with the window-pixel rectangles of the nodes that catch the pointer, front-most first,
+/// cut to the scroll viewports around them, the drawn game area and the window, so a script can find what to click: a
+/// node wholly outside them (a button slid off screen, one parked beside the game area) is left out, and one whose
+/// middle something in front would take is marked unreachable. Written at most once a second and only when it changed,
+/// through a temporary file renamed over the old one.
 /// </summary>
 public sealed class LayoutFile
 {
@@ -37,15 +42,24 @@ public sealed class LayoutFile
     public static void Collect(List<LayoutEntry> into)
     {
         into.Clear();
+        // Nothing outside the drawn game area catches the pointer, and nothing outside the window can be clicked.
+        var area = Viewport.Intersect(Viewport.CanvasPixels(), new RectF(0, 0, Canvas.ScreenSize.X, Canvas.ScreenSize.Y));
         var nodes = DrawListBuilder.NodesInDrawOrder();
+        var found = new List<(Node Node, RectF Rect)>();
         for (var i = nodes.Count - 1; i >= 0; i--)
         {
             var n = nodes[i];
             if (!n.CatchesPointer || !GroupAllowsPointer(n)) continue;
-            var rect = ClipByAncestors(n, Viewport.NodePixels(n));
+            var rect = Viewport.Intersect(ClipByAncestors(n, Viewport.NodePixels(n)), area);
             if (rect.Width <= 0 || rect.Height <= 0) continue;
+            found.Add((n, rect));
+        }
+        // The ray casts walk the tree again, so they come once the walk above is done.
+        foreach (var (n, rect) in found)
+        {
             var kept = IsUnder(n, Runtime.KeptNode);
-            into.Add(new LayoutEntry(kept ? "Kept" : SceneManager.ActiveScene, PathFromRoot(n), n.Name, rect));
+            var reachable = IsUnder(PointerSystem.Raycast(Canvas.ScreenToCanvas(rect.Center)), n);
+            into.Add(new LayoutEntry(kept ? "Kept" : SceneManager.ActiveScene, PathFromRoot(n), n.Name, rect, reachable));
         }
     }
 
@@ -68,7 +82,7 @@ public sealed class LayoutFile
         return true;
     }
 
-    private static bool IsUnder(Node n, Node root)
+    private static bool IsUnder(Node? n, Node root)
     {
         for (var p = n; p != null; p = p.Parent)
             if (p == root) return true;
@@ -101,6 +115,7 @@ public sealed class LayoutFile
                 w.WriteNumber("w", MathF.Round(e.Rect.Width, 1));
                 w.WriteNumber("h", MathF.Round(e.Rect.Height, 1));
                 w.WriteEndObject();
+                w.WriteBoolean("reachable", e.Reachable);
                 w.WriteEndObject();
             }
             w.WriteEndArray();

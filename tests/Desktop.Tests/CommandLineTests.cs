@@ -12,7 +12,7 @@ public class CommandLineTests
         {
             "--size", "720x1280", "--profile", "/tmp/p", "--remote-config", "https://example.org/rc.json", "--dev",
             "--seed", "42", "--autoplay", "--frames", "30", "--screenshot", "s.png", "--layout-file", "l.json", "--board-test", "level-3",
-            "--scene", "Showcase", "--msaa", "off", "--content", "/tmp/c",
+            "--scene", "Showcase", "--msaa", "off", "--content", "/tmp/c", "--fps", "10",
         });
 
         Assert.Empty(r.Errors);
@@ -32,6 +32,7 @@ public class CommandLineTests
             Scene = "Showcase",
             Msaa = MsaaMode.Off,
             ContentDir = "/tmp/c",
+            Fps = 10,
         }, r.Options);
     }
 
@@ -56,6 +57,9 @@ public class CommandLineTests
     [InlineData("--no-such-flag", "1")]
     [InlineData("--msaa", "8x")]
     [InlineData("--msaa", "1")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "5000")]
+    [InlineData("--fps", "slow")]
     public void BadFlagsAreErrorsNotOptions(string flag, string value)
     {
         var r = CommandLine.Parse(new[] { flag, value });

@@ -54,6 +54,32 @@ public class LayoutTests : IDisposable
     }
 
     [Fact]
+    public void ListsOnlyWhatAClickCanLandOnAndMarksWhatSomethingInFrontWouldTake()
+    {
+        // Buttons slid off the side, parked above the top, half out at the top edge, covered by a popup's dimming.
+        SceneManager.Register("InGame", root =>
+        {
+            var canvas = root.AddChild("Canvas");
+            canvas.Stretch();
+            Clickable(canvas, "bt-slid-off", new Vector2(-700, 0), new Vector2(200, 100));
+            Clickable(canvas, "bt-parked-beside", new Vector2(0, 1060), new Vector2(200, 100));
+            Clickable(canvas, "bt-half-out", new Vector2(0, 960), new Vector2(200, 100));
+            Clickable(canvas, "bt-covered", new Vector2(0, -300), new Vector2(200, 100));
+            Clickable(canvas, "popup-dim", new Vector2(0, -300), new Vector2(400, 400));
+        });
+        SceneManager.StartFirst();
+        var list = new List<LayoutEntry>();
+
+        LayoutFile.Collect(list);
+
+        Assert.Equal(new[] { "popup-dim", "bt-covered", "bt-half-out" }, list.Select(e => e.Name));
+        Assert.Equal(new[] { true, false, true }, list.Select(e => e.Reachable));
+        // Only the half inside the window is listed.
+        Assert.Equal(new RectF(220, 0, 100, 25), list[2].Rect);
+        Assert.Contains("\"reachable\": false", LayoutFile.ToJson(list), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void LeavesOutHiddenNodesAndGroupsThatStopThePointer()
     {
         SceneManager.Register("Home", root =>

@@ -113,7 +113,9 @@ public class InputPointerTests
         host.PointerUp(HeadlessHost.CentreOf(b));
         host.Click(b);
 
-        Assert.Equal(new[] { "a:down", "a:up", "b:down", "b:up", "b:click" }, Events("a", "b").Where(e => !e.EndsWith("enter") && !e.EndsWith("exit")));
+        // A release that far from its press was a drag, however few readings came between.
+        Assert.Equal(new[] { "a:down", "a:begin", "a:up", "b:drop", "a:end", "b:down", "b:up", "b:click" },
+            Events("a", "b").Where(e => !e.EndsWith("enter") && !e.EndsWith("exit")));
     }
 
     [Fact]

@@ -69,7 +69,114 @@ public class SkeletonTests
         Run(seconds);
         Assert.Equal(expected, fromEntry);
         Assert.Equal(Enumerable.Repeat("swing", expected), fromSkeleton);
-        Assert.False(entry.IsEnded);
+        Assert.Equal(!loop && expected > 0, entry.IsEnded);
+    }
+
+    // Listeners clean up on an entry's end (a meteor's blast removes the meteor, a swing gives the hero back): it comes
+    // once for an entry that plays out, at each cycle of a looping one, and once more when a looping one is replaced.
+    [Theory]
+    [InlineData("swing", false, 2.0f, "complete end")]
+    [InlineData("swing", false, 0.3f, "")]
+    [InlineData("swing", true, 1.1f, "complete end complete end")]
+    [InlineData("missing", false, 0.1f, "complete end")]
+    [InlineData("missing", true, 0.1f, "complete end")]
+    public void AnEntryRaisesItsEndOnceWhenItPlaysOutAndAtEachCycleOfALoop(string name, bool loop, float seconds, string expected)
+    {
+        var skeleton = NewSkeleton();
+        var events = new List<string>();
+        var fromSkeleton = new List<string>();
+        skeleton.AnimationEnd += e => fromSkeleton.Add("end");
+        var entry = skeleton.Play(0, name, loop);
+        entry.Complete += _ => events.Add("complete");
+        entry.Interrupted += _ => events.Add("interrupted");
+        entry.End += _ => events.Add("end");
+        Run(seconds);
+        Assert.Equal(expected, string.Join(" ", events));
+        var ends = events.Count(e => e == "end");
+        Assert.Equal(ends, fromSkeleton.Count);
+
+        // Replaced afterwards: an entry that played out holds its pose and says nothing more; one still playing is
+        // interrupted and ends.
+        var stillPlaying = loop && name != "missing" || expected.Length == 0;
+        skeleton.Play(0, "raise", false);
+        Run(0.1f);
+        skeleton.ClearTrack(0);
+        Assert.Equal(expected + (stillPlaying ? (expected.Length > 0 ? " " : "") + "interrupted end" : ""), string.Join(" ", events));
+        Assert.True(entry.IsEnded);
+        Assert.False(entry.KeepWaiting);
+    }
+
+    // ---------- out of view ----------
+
+    [Fact]
+    public void AnIdleRigOutOfViewStopsItsLoopAndGoesOnFromThereWhenSeenAgain()
+    {
+        var skeleton = NewSkeleton();
+        var idle = skeleton.Play(0, "idle", true);
+        Run(0.2f);
+        skeleton.Node.AnchoredPosition = new Vector2(5000, 0);
+        DrawnSprites();
+        Assert.True(skeleton.IsParked);
+        var stoppedAt = idle.Time;
+        Run(2f);
+        Assert.Equal(stoppedAt, idle.Time);
+
+        // Back in view: drawn in the pose it left, and its clock moves from the next frame.
+        skeleton.Node.AnchoredPosition = Vector2.Zero;
+        Assert.NotEmpty(DrawnSprites());
+        Assert.False(skeleton.IsParked);
+        Assert.Equal(stoppedAt, idle.Time);
+        Run(0.1f);
+        Assert.Equal(stoppedAt + 0.1f, idle.Time, 3);
+    }
+
+    [Theory]
+    [InlineData("swing", false)]          // playing to its end: its end is awaited
+    [InlineData("idle", true)]            // a loop someone listens to
+    public void ARigOutOfViewGoesOnWhileSomethingWaitsOnItsAnimation(string name, bool loop)
+    {
+        var skeleton = NewSkeleton();
+        var ends = 0;
+        var entry = skeleton.Play(0, name, loop);
+        entry.End += _ => ends++;
+        skeleton.Node.AnchoredPosition = new Vector2(5000, 0);
+        for (var i = 0; i < 90; i++)
+        {
+            Runtime.Step(Frame);
+            DrawnSprites();
+        }
+        Assert.False(skeleton.IsParked);
+        Assert.True(ends >= 1);
+    }
+
+    [Fact]
+    public void ACompleteHandlerThatPlaysTheNextAnimationEndsTheOldEntryOnce()
+    {
+        var skeleton = NewSkeleton();
+        var events = new List<string>();
+        var first = skeleton.Play(0, "swing", false);
+        first.Complete += _ => skeleton.Play(0, "raise", false);
+        first.Interrupted += _ => events.Add("interrupted");
+        first.End += _ => events.Add("end");
+        Run(1f);
+        Assert.Equal(new[] { "interrupted", "end" }, events);
+        Assert.Equal("raise", skeleton.GetCurrent(0)!.Name);
+    }
+
+    [Fact]
+    public void AnEndHandlerOfALoopingEntryRunsEveryCycleWhileTheSkeletonDozes()
+    {
+        var skeleton = NewSkeleton();
+        var ends = 0;
+        var dozedBetween = false;
+        skeleton.Play(0, "idle", true).End += _ => ends++;
+        for (var i = 0; i < 100; i++)
+        {
+            Runtime.Step(Frame);
+            dozedBetween |= skeleton.IsDozing;
+        }
+        Assert.Equal(3, ends);
+        Assert.True(dozedBetween);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using TallyTowers.Engine;
 using TallyTowers.Game.Arena;
 using TallyTowers.Game.Art;
 using TallyTowers.Game.Core;
+using TallyTowers.Game.Scenes;
 using TallyTowers.Game.Services;
 using static TallyTowers.Game.Tests.ArenaFixture;
 
@@ -51,6 +52,19 @@ public class ArenaTests : LevelTests
         ArenaController.BuyUpgradeDamage(300, 15);
         Assert.Equal(0, MainModel.totalGold);
         Assert.Equal(25, MainModel.arenaPoint);
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(20)]
+    public void The_upgrade_s_rising_amount_is_the_upgrade_s_own(int damagePlus)
+    {
+        var f = new ArenaFixture(() => MainModel.totalGold = 300, new[] { Record(5, 10, 20, 30, damagePlus: damagePlus, price: 300) });
+        f.Host.StepSeconds(1.2f);
+        f.Host.Click(f.Scene._btnBuy!.Node);
+        var effect = f.Player.Node.Children.Single(c => c.Name == ArenaSceneBuilder.EffectUpgradeKey);
+        Assert.Equal("+" + damagePlus, effect.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal("+" + damagePlus + " DMG", f.Scene._textDamagePlus!.Text);
     }
 
     [Fact]

@@ -1,6 +1,10 @@
 using System.Numerics;
+using System.Reflection;
 using TallyTowers.Engine;
+using TallyTowers.Game.Arena;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Core;
+using TallyTowers.Game.Special;
 
 namespace TallyTowers.Game.Tests;
 
@@ -59,6 +63,47 @@ public class ArtRigTests
             Assert.True(a != null, $"{rigName} lacks '{name}'");
             Assert.True(a.Duration > 0, $"{rigName} '{name}' has no length");
         }
+    }
+
+    // The names each rig's players ask for, read off the constants they play by, so a name added there is asked here.
+    private static IEnumerable<string> Names(Type owner, string prefix = "ANIM", params string[] except) =>
+        owner.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.Name.StartsWith(prefix, StringComparison.Ordinal) && !except.Any(e => f.Name.Contains(e, StringComparison.Ordinal)))
+            .SelectMany(f => f.GetValue(null) switch { string one => new[] { one }, string[] many => many, _ => Array.Empty<string>() });
+
+    public static TheoryData<string, string[]> AnimationsPlayed()
+    {
+        var race = Names(typeof(SquidPlayer)).Concat(GameConstant.ANIM_RUNNER_WINS);
+        var enemy = Names(typeof(GameConstant), "ANIM_ENEMY_", "SHIELD", "ARCHER");
+        return new TheoryData<string, string[]>
+        {
+            { RigNames.Hero, Names(typeof(GameConstant), "ANIM_PLAYER_").Concat(race).ToArray() },
+            { RigNames.Runner, race.ToArray() },
+            { RigNames.Minion, enemy.ToArray() },
+            { RigNames.Boss, enemy.ToArray() },
+            { RigNames.MinionShield, enemy.Concat(Names(typeof(GameConstant), "ANIM_ENEMY_IDLE_SHIELD")).Append(GameConstant.ANIM_ENEMY_HIT_SHIELD).ToArray() },
+            { RigNames.Archer, Names(typeof(GameConstant), "ANIM_ENEMY_ARCHER_").Append(GameConstant.ANIM_ENEMY_DEAD_1).ToArray() },
+            { RigNames.BossGirl, Names(typeof(GameConstant), "ANIM_BOSS_GIRL_").ToArray() },
+            { RigNames.Witch, Names(typeof(ObjectWitchBoss), "ANIMATION_").ToArray() },
+            { RigNames.Doll, Names(typeof(SquidBoss)).ToArray() },
+            { RigNames.Guard, new[] { MinigameBoss.ANIM_ATTACK } },
+            { RigNames.ArenaKing, Names(typeof(ArenaPlayerTeam), "ANIM_", "CREEP").ToArray() },
+            { RigNames.Soldier, Names(typeof(ArenaPlayerTeam), "ANIM_", "KING").ToArray() },
+            { RigNames.ArenaBoss, Names(typeof(ArenaEnemyTeam), "ANIM_", "CREEP").ToArray() },
+            { RigNames.Pig, Names(typeof(GameConstant), "ANIM_PIGGY_BANK_").ToArray() },
+            { RigNames.Chest, Names(typeof(GameConstant), "ANIM_CHEST_").ToArray() },
+            { RigNames.Hand, Names(typeof(GameConstant), "ANIM_HAND_").ToArray() },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(AnimationsPlayed))]
+    public void Every_rig_answers_every_animation_name_its_players_ask_for(string rigName, string[] names)
+    {
+        var rig = Rigs.Get(rigName)!;
+        Assert.NotEmpty(names);
+        var missing = names.Where(n => rig.FindAnimation(n) is not { Duration: > 0 }).ToList();
+        Assert.True(missing.Count == 0, $"{rigName} lacks {string.Join(", ", missing)}");
     }
 
     // A pose function keyed on a misspelt bone or slot moves nothing, silently; this catches it.

@@ -90,6 +90,17 @@ public sealed class AutoplayTests : LevelTests
     }
 
     [Fact]
+    public void An_entry_price_the_purse_cannot_pay_is_declined_and_the_next_level_played()
+    {
+        var f = Autoplay(9, () => MainModel.totalGold = 100);
+        Assert.Equal(500, f.Scene.castleModeConfig.require.gold);
+        f.Host.RunUntil(() => Screens(f).pressed.Count > 0, 30f, "the entry to be answered");
+        Assert.Equal("content/bt-skip", Screens(f).pressed[0]);
+        RunUntilLevel(f, 10);
+        Assert.Equal(100, MainModel.totalGold);
+    }
+
+    [Fact]
     public void A_level_the_solver_cannot_win_is_skipped()
     {
         var tooStrong = new[] { new[] { "enemy-1:50" } };

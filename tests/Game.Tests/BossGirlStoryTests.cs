@@ -137,6 +137,8 @@ public class BossGirlStoryTests : LevelTests
     private static LevelFixture GirlScene(bool realAds = false) => new(() =>
     {
         MainModel.useCutSceneBossGirl = true;
+        // The cut-scene level was won: the next level is the player's and is played.
+        MainModel.level = NextLevel;
         MainModel.SetLevelPlaying(NextLevel);
         CutSceneController.isCompleteCutScene = true;
     }, realAds: realAds);
@@ -334,6 +336,9 @@ public class BossGirlStoryTests : LevelTests
         Assert.True(lowest < girl.m_floorFirst!.GetSlot(3).Node.WorldPosition.X - 14, "kicked far off to the left");
         Assert.False(CutSceneController.isAttackLevelCutScene);
         Assert.True(MainModel.isCutSceneBossGirl);
+        // Her offer paid for her tower only: the bonus level the hero is kicked back to still asks its own price.
+        Assert.False(MainModel.IsChallengePaid(NextLevel));
+        f.Host.RunUntil(() => f.Host.Find<PopupRequireToPlay>() is { IsActiveAndEnabled: true }, 20f, "the bonus level's own entry offer");
     }
 
     [Fact]

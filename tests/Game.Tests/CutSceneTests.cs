@@ -75,6 +75,19 @@ public sealed class CutSceneTests : LevelTests
     }
 
     [Fact]
+    public void Each_meteor_is_removed_once_its_blast_has_played()
+    {
+        var f = FirstLevel();
+        var witch = Shown(f)!.witch!;
+        f.Host.RunUntil(() => witch.launched > 0, 20f, "the first meteor");
+        var first = Runtime.FindObjects<ExploseEffect>().Single().Node;
+        f.Host.RunUntil(() => witch.launched > 3, 20f, "more meteors");
+        f.Host.RunUntil(() => first.IsDestroyed, 5f, "the first meteor to be removed");
+        // Only those still flying or blasting are left, never every meteor launched.
+        Assert.True(Runtime.FindObjects<ExploseEffect>().Count < witch.launched, $"{Runtime.FindObjects<ExploseEffect>().Count} of {witch.launched} meteors left");
+    }
+
+    [Fact]
     public void After_the_cut_scene_the_hero_drops_in_stands_up_and_level_0_is_played_with_its_tutorial()
     {
         var f = FirstLevel();

@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Data;
 
 namespace TallyTowers.Game.Tests;
@@ -152,18 +153,23 @@ public sealed class DataLevelTests
     [InlineData("--x", 3, 1, false)]
     [InlineData("-xx", 2, 2, false)]
     [InlineData("xxx", 1, 3, false)]
-    [InlineData("x-x", 1, 3, false)]
-    [InlineData("x--", 1, 3, false)]
-    [InlineData("-x-", 2, 2, false)]
-    public void FrontSlotAndObjectCountFollowTheFirstFilledSlot(string pattern, int front, int nObject, bool empty)
+    [InlineData("x-x", 1, 2, false)]
+    [InlineData("x--", 1, 1, false)]
+    [InlineData("-x-", 2, 1, false)]
+    public void FrontSlotFollowsTheFirstFilledSlotAndEveryFilledSlotIsATarget(string pattern, int front, int targets, bool empty)
     {
         var floor = new FloorConfig();
         var slots = floor.slots;
         for (var i = 0; i < 3; i++)
             if (pattern[i] == 'x') slots[i].type = "enemy-1";
         Assert.Equal(front, floor.frontSlot);
-        Assert.Equal(nObject, floor.nObject);
+        Assert.Equal(targets, SolverRules.TargetCount(floor));
         Assert.Equal(empty, floor.isEmpty);
+        // The board test's note and the solver (the validator's) clear a floor by the same count.
+        var castle = new CastleConfig { floors = new List<FloorConfig> { floor } };
+        var level = new CastleModeConfig { player = new PlayerInfo { point = 10 }, castles = new List<CastleConfig> { castle } };
+        Assert.Equal(targets, PathFinding.FindPathToWin(castle, 10)?.Count - 1 ?? 0);
+        if (!empty) Assert.Equal(targets, LevelSolver.Solve(level).steps.Count);
     }
 
     [Fact]

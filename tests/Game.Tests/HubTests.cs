@@ -219,7 +219,8 @@ public class HubTests
         if (raised != null) expected.Add(raised);
         if (closed != null) expected.Add("close " + closed.Value);
         Assert.Equal(expected, calls);
-        Assert.True(MainModel.IsChallengePaid(3));
+        // The boss girl's tower is hers alone: the level it stands before keeps its entry price.
+        Assert.Equal(!cutSceneComplete, MainModel.IsChallengePaid(3));
         Assert.False(MainModel.IsChallengePaid(4));
         Assert.Equal(type == "bonus" && !cutSceneComplete, paidBeforeEvent);
     }

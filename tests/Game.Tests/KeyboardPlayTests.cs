@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Play;
 using TallyTowers.Game.Units;
 using static TallyTowers.Game.Tests.LevelFixture;
@@ -40,6 +41,34 @@ public class KeyboardPlayTests : LevelTests
         Assert.Same(f.Floor(0, 0), Keys(f).chosen);
         f.Host.Press(NavKeys.Confirm);
         f.RunUntilWinScreen();
+    }
+
+    [Fact]
+    public void Up_and_down_skip_the_emptied_floor_the_hero_stands_on_and_reach_every_floor_left()
+    {
+        var enemy = new[] { "enemy-1:1" };
+        var f = new LevelFixture(levels: new[] { LevelJson(5, "normal", new[] { enemy, enemy, enemy, enemy }) });
+        f.WaitPlayable();
+        f.Host.Press(NavKeys.Right);
+        f.Host.Press(NavKeys.Up);
+        Assert.Same(f.Floor(0, 1), Keys(f).chosen);
+        f.Host.Press(NavKeys.Confirm);
+        WaitIdle(f);
+        Assert.True(f.Floor(0, 1).isClear);
+
+        var walk = new List<FloorNode?>();
+        foreach (var key in new[] { NavKeys.Down, NavKeys.Up, NavKeys.Up, NavKeys.Up, NavKeys.Down, NavKeys.Down })
+        {
+            f.Host.Press(key);
+            walk.Add(Keys(f).chosen);
+        }
+        FloorNode?[] expected = { f.Floor(0, 0), f.Floor(0, 2), f.Floor(0, 3), f.Floor(0, 3), f.Floor(0, 2), f.Floor(0, 0) };
+        Assert.Equal(expected, walk);
+        // The floors above the hero's are played from the keys to the end of the level.
+        f.Host.Press(NavKeys.Up);
+        f.Host.Press(NavKeys.Confirm);
+        WaitIdle(f);
+        Assert.Equal(7, f.Hero.health);
     }
 
     [Fact]

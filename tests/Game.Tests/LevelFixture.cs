@@ -51,9 +51,9 @@ internal sealed class LevelFixture
     public int GameLoads { get; private set; }
 
     /// <summary>Builds the scene once <paramref name="setup"/> has shaped the profile (levels, tuning, hub flags).</summary>
-    public LevelFixture(Action? setup = null, Vector2? screen = null, string[]? levels = null, bool realAds = false)
+    public LevelFixture(Action? setup = null, Vector2? screen = null, string[]? levels = null, bool realAds = false, float frameStep = HeadlessHost.FrameTime)
     {
-        Host = new HeadlessHost(screen);
+        Host = new HeadlessHost(screen, frameStep: frameStep);
         GameReset.ForTests();
         Network = SimulatedAdNetwork.Shared;
         Tracking = TrackingManager.ResetForTests();

@@ -129,6 +129,20 @@ public sealed class LevelToolTests : IDisposable
         Assert.Contains("CANNOT WIN", output.ToString());
     }
 
+    [Theory]
+    [InlineData(false, "[walks there by itself]  [castle taken]")]
+    [InlineData(true, "margin 147  [castle taken]")]
+    public void Solve_plays_the_cut_scene_level_as_the_game_does_with_the_boss_girl_switch(bool bossGirl, string lastMoveEnds)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "level-config", "level-38.json");
+        var output = new StringWriter();
+        Assert.Equal(0, LevelCommands.Solve(path, output, bossGirl));
+        var moves = output.ToString().Split('\n').Where(l => l.TrimStart().Length > 0 && char.IsDigit(l.TrimStart()[0])).ToList();
+        Assert.EndsWith(lastMoveEnds, moves[^1].TrimEnd());
+        // Without the switch the tool says the game may play the level otherwise.
+        Assert.Equal(!bossGirl, output.ToString().Contains("see --boss-girl", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void GenerateWritesLevelsThatPassValidation()
     {

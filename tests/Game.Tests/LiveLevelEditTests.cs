@@ -74,4 +74,24 @@ public class LiveLevelEditTests : IDisposable
         Assert.Contains(shown, l => l.Contains("not reloaded"));
         Assert.Contains(shown, l => l.Contains("not valid JSON"));
     }
+
+    [Fact]
+    public void The_file_is_read_again_only_when_its_length_or_time_written_changes()
+    {
+        var host = Open();
+        var written = File.GetLastWriteTimeUtc(LevelPath);
+
+        // Another level of the same length, put back to the same time written: the watcher does not read it.
+        File.WriteAllText(LevelPath, LevelJson(6, "normal", new[] { new[] { "enemy-1:1" } }));
+        File.SetLastWriteTimeUtc(LevelPath, written);
+        host.StepSeconds(1.5f);
+        Assert.Equal(5, Board(host).Hero.health);
+
+        // Its time written moves on: now it is read, and the level it holds is built.
+        var before = Board(host);
+        File.SetLastWriteTimeUtc(LevelPath, written.AddSeconds(2));
+        host.StepSeconds(1f);
+        Assert.Equal(6, Board(host).Hero.health);
+        Assert.NotSame(before, Board(host));
+    }
 }

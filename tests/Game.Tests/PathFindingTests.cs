@@ -35,11 +35,12 @@ public class PathFindingTests
     [InlineData(null, "enemy-1:1", null)]
     [InlineData("enemy-1:1", null, null)]
     [InlineData("enemy-1:1", null, "enemy-1:1")]
-    public void Floors_with_holes_count_their_holes_and_never_win(string? s1, string? s2, string? s3)
+    public void Floors_with_holes_are_cleared_once_their_targets_are_taken(string? s1, string? s2, string? s3)
     {
         var line = Solve(C(F(s1, s2, s3)), 100, out var path);
-        Assert.Null(path);
-        Assert.Equal("======NOTE FOR DESIGNER====PATH TO WIN===: CANNOT WIN", line);
+        Assert.NotNull(path);
+        Assert.Equal(new[] { s1, s2, s3 }.Count(s => s != null), path!.Count - 1);
+        Assert.DoesNotContain("CANNOT WIN", line, StringComparison.Ordinal);
     }
 
     [Fact]

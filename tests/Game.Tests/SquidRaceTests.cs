@@ -83,8 +83,9 @@ public sealed class SquidRaceTests : LevelTests
         Assert.True(race.Doll.end);
         race.Level.RunUntilWinScreen();
         Assert.False(race.Level.Lose is { IsActiveAndEnabled: true });
-        Assert.Contains(race.Level.Tracking.Events, e => e.Name == "COMPLETE_LEVEL_0");
+        Assert.Single(race.Level.Tracking.Events, e => e.Name == "COMPLETE_LEVEL_0" && e.Service == "analytics");
         Assert.False(race.Controller._finishCollider!.Enabled);
+        Assert.DoesNotContain(race.Level.Host.ErrorLines, l => l.Contains("has no animation", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -359,7 +360,7 @@ public sealed class SquidRaceTests : LevelTests
 
         Assert.Equal(finishes, runner.finished);
         Assert.Equal(finishes, runner.dead);
-        if (finishes) Assert.StartsWith(SquidPlayer.ANIM_WIN_PREFIX, runner.skeleton!.GetCurrent(0)?.Name);
+        if (finishes) Assert.Contains(runner.skeleton!.GetCurrent(0)?.Name, GameConstant.ANIM_RUNNER_WINS);
         Assert.False(race.Doll.end);
     }
 

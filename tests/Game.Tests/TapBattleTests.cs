@@ -51,6 +51,52 @@ public sealed class TapBattleTests : LevelTests
         f.Host.PointerUp(at);
     }
 
+    [Fact]
+    public void The_duel_is_won_from_the_keyboard_alone_and_the_prompt_s_focus_ring_is_on_screen()
+    {
+        var f = BossLevel(50, 30);
+        var battle = ReachBoss(f);
+        // Tab goes through the buttons a tap reaches, the top bar's first; the prompt is one of them.
+        for (var i = 0; i < 10 && ButtonFocus.Focused != battle.tapToAttackButton; i++) f.Host.Press(NavKeys.Next);
+        Assert.Same(battle.tapToAttackButton, ButtonFocus.Focused);
+        var ring = Runtime.KeptNode.Find("focus-ring")!;
+        var box = ring.LocalRect.TransformedBounds(ring.WorldMatrix);
+        var half = Canvas.Size / 2;
+        Assert.True(box.X >= -half.X && box.XMax <= half.X && box.Y >= -half.Y && box.YMax <= half.Y, $"the ring {box} is off the screen");
+
+        f.Host.Press(NavKeys.Confirm);
+        Assert.True(battle.isDuel);
+        for (var i = 0; i < 20 && battle.isRunning; i++)
+        {
+            f.Host.Press(NavKeys.Confirm);
+            f.Host.Step(FramesPerQuarter - 1);
+        }
+        Assert.Equal(1f, battle.fillValue);
+        f.RunUntilWinScreen();
+    }
+
+    [Fact]
+    public void Quick_clicks_within_one_long_frame_each_count_as_a_tap()
+    {
+        var level = LevelFixture.LevelJson(50, "normal", new[] { new[] { "boss-2:30" } });
+        var f = new LevelFixture(() =>
+        {
+            MainModel.useBossTap = true;
+            MainModel.level = MainModel.levelPlaying = 3;
+        }, levels: Enumerable.Repeat(level, 4).ToArray(), frameStep: 0.1f);
+        var battle = ReachBoss(f);
+        PressPrompt(f, battle);
+        var area = HeadlessHost.CentreOf(TapArea(f));
+        var taps = f.Host.Find<InputTapBattle>()!;
+        // A click a frame, pressed and let go between two looks of a 10-frames-a-second window, three frames apart.
+        for (var i = 0; i < 4; i++)
+        {
+            f.Host.Stroke(area, area, area, speed: 1);
+            f.Host.Step(2);
+        }
+        Assert.Equal(4, taps.accepted);
+    }
+
     [Theory]
     [InlineData(50, 30, true)]
     [InlineData(20, 30, false)]
@@ -275,5 +321,61 @@ public sealed class TapBattleEntryTests : LevelTests
         Assert.True(battle.isDuel);
         Assert.Equal(0, f.Scene._game.Rotation);
         Assert.True(f.Host.Find<InputTapBattle>() != null);
+    }
+}
+
+/// <summary>
+/// A level that goes on after a won duel (a castle behind the boss's, a goal below him): the field zooms back and is
+/// framed again, so whatever is left of the level lies on screen and is played by dragging.
+/// </summary>
+public sealed class DuelFramingTests : LevelTests
+{
+    private static LevelFixture Level(string goal, params string[][][] castles) => new(() =>
+    {
+        MainModel.useBossTap = true;
+        MainModel.level = MainModel.levelPlaying = 3;
+    }, levels: Enumerable.Repeat(LevelFixture.LevelJson(50, "normal", castles).Replace("Kill enemies", goal, StringComparison.Ordinal), 4).ToArray());
+
+    public static TheoryData<string, string[][][], int, int> Cases() => new()
+    {
+        // The boss's castle, then one with the ally to save.
+        { GameConstant.GOAL_SAVE_ALLY, new[] { new[] { new[] { "boss-2:30" } }, new[] { new[] { "ally-1" } } }, 1, 0 },
+        // The treasure lies on the floor under a top-floor boss.
+        { GameConstant.GOAL_FIND_TREASURE, new[] { new[] { new[] { "object-treasure" }, new[] { "boss-2:30" } } }, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void After_a_won_duel_the_rest_of_the_level_is_on_screen_and_played_by_dragging(string goal, string[][][] castles, int castle, int floor)
+    {
+        var f = Level(goal, castles);
+        f.WaitPlayable();
+        var game = f.Scene._game!;
+        var (scale, position) = (game.LocalScale, game.AnchoredPosition);
+        var boss = f.Floor(0, castles[0].Length - 1);
+        var target = f.Floor(castle, floor);
+        f.Host.Drag(f.Hero.heroRect!, HeadlessHost.CentreOf(boss.Node));
+        var battle = f.Host.Find<ActionTapBattle>()!;
+        f.Host.RunUntil(() => battle.tapToAttackButton is { Interactable: true, IsActiveAndEnabled: true }, 10f, "the duel's prompt");
+        f.Host.Click(battle.tapToAttackButton!.Node);
+        var area = HeadlessHost.CentreOf(f.Host.Find<InputTapBattle>()!.Node);
+        while (battle.isRunning)
+        {
+            f.Host.PointerDown(area);
+            f.Host.PointerUp(area);
+            f.Host.StepSeconds(0.25f);
+        }
+        Assert.Equal(1f, battle.fillValue);
+
+        var framing = game.Parent!.GetComponent<FieldFraming>()!;
+        f.Host.RunUntil(() => f.Hero.state == BluePlayer.State.Idle && !GamePlayScene.s_lockInput && framing.settled && game.LocalScale == scale, 15f,
+            "the field given back after the duel");
+        Assert.Equal(position, game.AnchoredPosition);
+        var box = target.Node.LocalRect.TransformedBounds(target.Node.WorldMatrix);
+        var half = Canvas.Size / 2;
+        Assert.True(box.X >= -half.X && box.XMax <= half.X && box.Y >= framing.floorLine && box.YMax <= framing.ceiling,
+            $"the floor left to play stands at {box}, off the screen of {Canvas.Size}");
+        f.Play(target);
+        f.RunUntilWinScreen();
     }
 }

@@ -45,7 +45,12 @@ public static class LevelCommands
         return errors;
     }
 
-    public static int Solve(string path, TextWriter output)
+    /// <summary>
+    /// Prints a winning order of a level file. With <paramref name="bossGirl"/> a cut-scene level is searched as the game
+    /// builds it with the boss-girl switch on (her empty castle behind the last, so the last castle is walked off, not
+    /// left by itself); without it such a level says how the switch would change the order.
+    /// </summary>
+    public static int Solve(string path, TextWriter output, bool bossGirl = false)
     {
         if (!File.Exists(path))
         {
@@ -64,10 +69,12 @@ public static class LevelCommands
             output.WriteLine($"{file.name}: a race, not towers: {level.countTime} s on the clock");
             return 0;
         }
+        var story = bossGirl && level.levelType == GameConstant.LEVEL_TYPE_CUTSCENE;
         var clock = Stopwatch.StartNew();
-        var result = LevelSolver.Solve(level);
+        var result = LevelSolver.Solve(level, story);
         var solved = clock.Elapsed.TotalMilliseconds;
-        output.WriteLine($"{file.name}: {level.levelType}, goal \"{level.goal}\", {level.nCastles} castles, hero starts at {level.player.point}");
+        output.WriteLine($"{file.name}: {level.levelType}, goal \"{level.goal}\", {level.nCastles} castles, hero starts at {level.player.point}" +
+                         (story ? ", the boss girl's empty castle behind the last" : ""));
         if (result.problem != null || result.undecided)
         {
             output.WriteLine("cannot decide: " + (result.problem ?? "the solver ran out of its budget"));
@@ -81,8 +88,10 @@ public static class LevelCommands
         for (var i = 0; i < result.steps.Count; i++) output.WriteLine($"{i + 1,4}. {Describe(result.steps[i])}");
         var margin = result.tightestMargin == SolverStep.NoRisk ? "none (nothing on the way can kill)" : result.tightestMargin.ToString();
         output.WriteLine($"wins in {result.steps.Count} moves, tightest margin {margin}, {result.statesExplored} positions examined in {solved:0.0} ms");
-        var safe = LevelSolver.AnyOrderWins(level);
+        var safe = LevelSolver.AnyOrderWins(level, story);
         if (safe == true) output.WriteLine("note: every order of drops wins this level");
+        if (!bossGirl && level.levelType == GameConstant.LEVEL_TYPE_CUTSCENE)
+            output.WriteLine("note: with USE_BOSS_GIRL on the game plays this level with her castle behind the last: see --boss-girl");
         return 0;
     }
 

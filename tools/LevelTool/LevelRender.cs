@@ -1,21 +1,26 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using TallyTowers.Desktop;
+using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 
 namespace TallyTowers.LevelTool;
 
 /// <summary>
-/// Pictures of level boards for reviews, drawn by the game's own window (the board test scene) under a virtual screen:
-/// one level's opening board, or a contact sheet of every level of a folder.
+/// Pictures of levels for reviews, drawn by the game's own window under a virtual screen as a player sees the level
+/// once its opening is over (the level scene itself: its framing, a beanstalk's climb, a race's field): one level,
+/// or a contact sheet of every level of a folder.
 /// </summary>
 public static class LevelRender
 {
     public const int Width = 540;
     public const int Height = 960;
-    /// <summary>Frames the window runs before its picture is taken: the board has settled by then.</summary>
-    public const int Frames = 40;
+    /// <summary>Frames the window runs before its picture is taken: the opening pan is over and the framing settled by then.</summary>
+    public const int Frames = 480;
+    /// <summary>The level slot a file without a level number plays in: past the tutorial, so no hand covers it.</summary>
+    public const int PlainSlot = 3;
     public const int SheetColumns = 10;
     public const float ThumbScale = 0.3f;
     private const int LabelHeight = 26;
@@ -71,17 +76,22 @@ public static class LevelRender
         }
     }
 
-    /// <summary>Runs the game's window on <paramref name="screen"/> with the level in the board test scene and saves its picture.</summary>
+    /// <summary>
+    /// Runs the game's window on <paramref name="screen"/> in the level scene, the level in its slot of the campaign and
+    /// its entry paid (a fresh profile that has reached it), and saves its picture.
+    /// </summary>
     private static bool Shoot(VirtualScreen screen, RenderContent content, string levelFile, string outPng, TextWriter error)
     {
-        var name = content.Add(levelFile);
+        var (name, slot) = content.Add(levelFile);
         var game = Path.Combine(AppContext.BaseDirectory, "TallyTowers.dll");
         var profile = Directory.CreateTempSubdirectory("tt-render-profile-").FullName;
         try
         {
+            File.WriteAllText(Path.Combine(profile, "profile.json"),
+                $"{{\"ints\": {{\"{GameConstant.PLAYER_PREF_MAP_LEVEL}\": {slot}}}, \"strings\": {{\"{GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID}\": \"{slot}\"}}}}");
             var psi = new ProcessStartInfo("dotnet", new[]
             {
-                game, "--board-test", name, "--content", content.Root, "--profile", profile,
+                game, "--scene", GameConstant.SCENE_GAME, "--content", content.Root, "--profile", profile,
                 "--size", $"{Width}x{Height}", "--frames", Frames.ToString(), "--screenshot", outPng,
             })
             {
@@ -140,29 +150,40 @@ public static class LevelRender
     private static extern int SetEnv(string name, string value, int overwrite);
 
     /// <summary>
-    /// A content folder for the window: the shipped data (skins and the rest) with the level files to render in its
-    /// level folder, wherever they came from.
+    /// A content folder for the window: the shipped data (skins, the campaign's levels and the rest) with the level
+    /// files to render in their slots of the campaign, wherever they came from.
     /// </summary>
     private sealed class RenderContent : IDisposable
     {
         private readonly object _gate = new();
         public string Root { get; } = Directory.CreateTempSubdirectory("tt-render-content-").FullName;
+        private string Levels => Path.Combine(Root, "level-config");
 
         public RenderContent()
         {
             var shipped = Path.Combine(AppContext.BaseDirectory, "content");
-            Directory.CreateDirectory(Path.Combine(Root, "level-config"));
+            Directory.CreateDirectory(Levels);
             foreach (var dir in Directory.Exists(shipped) ? Directory.GetDirectories(shipped) : Array.Empty<string>())
                 if (Path.GetFileName(dir) != "level-config")
                     Directory.CreateSymbolicLink(Path.Combine(Root, Path.GetFileName(dir)), dir);
+            // The level scene reads the whole campaign; each file rendered takes its own slot's place in it.
+            var campaign = Path.Combine(shipped, "level-config");
+            foreach (var file in Directory.Exists(campaign) ? Directory.GetFiles(campaign, "*.json") : Array.Empty<string>())
+                File.Copy(file, Path.Combine(Levels, Path.GetFileName(file)));
         }
 
-        /// <summary>Copies a level file in and returns the name the board test opens it by.</summary>
-        public string Add(string levelFile)
+        /// <summary>Copies a level file into its slot (its own number, or a plain level's) and returns its name and slot.</summary>
+        public (string Name, int Slot) Add(string levelFile)
         {
             var name = Path.GetFileNameWithoutExtension(levelFile);
-            lock (_gate) File.Copy(levelFile, Path.Combine(Root, "level-config", name + ".json"), true);
-            return name;
+            var prefix = GameConstant.PREFIX_FILE_LEVEL_CONFIG;
+            var slot = name.StartsWith(prefix, StringComparison.Ordinal) &&
+                       int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) &&
+                       File.Exists(Path.Combine(Levels, prefix + n + ".json"))
+                ? n
+                : PlainSlot;
+            lock (_gate) File.Copy(levelFile, Path.Combine(Levels, prefix + slot + ".json"), true);
+            return (name, slot);
         }
 
         public void Dispose() => Directory.Delete(Root, true);

@@ -16,8 +16,12 @@ var validate = new Command("validate", "check every level file of a folder and t
 validate.SetAction(result => LevelCommands.Validate(result.GetValue(dirArgument)!, Console.Out, Console.Error, result.GetValue(arenaOption)));
 
 var fileArgument = new Argument<string>("FILE") { Description = "one level file" };
-var solve = new Command("solve", "print a winning order of drops and the hero's number after each") { fileArgument };
-solve.SetAction(result => LevelCommands.Solve(result.GetValue(fileArgument)!, Console.Out));
+var bossGirlOption = new Option<bool>("--boss-girl")
+{
+    Description = "play a cut-scene level as the game does with USE_BOSS_GIRL on: an empty castle (hers) follows the last one",
+};
+var solve = new Command("solve", "print a winning order of drops and the hero's number after each") { fileArgument, bossGirlOption };
+solve.SetAction(result => LevelCommands.Solve(result.GetValue(fileArgument)!, Console.Out, result.GetValue(bossGirlOption)));
 
 var statsDir = new Argument<string>("DIR")
 {

@@ -33,11 +33,12 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     /// <summary>Multiplies the speed of every track; 0 freezes the skeleton in its pose.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => _color; set { var faded = _color.A != value.A; _color = value; if (faded) PoseChanged(); } }
+    private Color _color = Color.White;
 
     /// <summary>Scale of the whole pose (negative x mirrors the character).</summary>
-    public float ScaleX { get => _scaleX; set { _scaleX = value; _poseDirty = true; } }
-    public float ScaleY { get => _scaleY; set { _scaleY = value; _poseDirty = true; } }
+    public float ScaleX { get => _scaleX; set { _scaleX = value; PoseChanged(); } }
+    public float ScaleY { get => _scaleY; set { _scaleY = value; PoseChanged(); } }
 
     /// <summary>The worn skin (null: set-up attachments).</summary>
     public Skin? Skin { get; private set; }
@@ -89,7 +90,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         _slots = slots.ToArray();
         _drawOrder = _slots.OrderBy(s => s.Data.Order).ThenBy(s => s.Index).ToArray();
         if (rig.DefaultSkin != null) SetSkin(rig.DefaultSkin);
-        _poseDirty = true;
+        PoseChanged();
     }
 
     // ---------- animations ----------
@@ -158,9 +159,11 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         _tracks[track] = entry;
         // An entry set by an event handler during an advance starts with the next one, at time 0.
         entry.SkipAdvance = _advancing;
-        _poseDirty = true;
+        PoseChanged();
         if (old == null) return;
         EndQueued(old);
+        // An entry that played to its end has raised its end already: it only held its last pose.
+        if (old.IsEnded) return;
         old.RaiseInterrupted();
         FinishEntry(old);
     }
@@ -170,9 +173,9 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         var old = GetCurrent(track);
         if (old == null) return;
         _tracks[track] = null;
-        _poseDirty = true;
+        PoseChanged();
         EndQueued(old);
-        FinishEntry(old);
+        if (!old.IsEnded) FinishEntry(old);
     }
 
     public void ClearTracks()
@@ -184,6 +187,27 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     {
         entry.RaiseEnd();
         entry.Raise(AnimationEnd, "end");
+    }
+
+    // A looping entry ends each cycle and plays on; it is ended for good only when replaced or cleared.
+    private void EndCycle(TrackEntry entry)
+    {
+        entry.RaiseCycleEnd();
+        entry.Raise(AnimationEnd, "end");
+    }
+
+    /// <summary>
+    /// The entry reached the end of its animation (a looping one: of a cycle): its complete, then its end, unless a
+    /// complete handler put another entry on the track, which ended this one already. False when the entry no longer
+    /// plays on its track.
+    /// </summary>
+    private bool ReachEnd(int track, TrackEntry entry)
+    {
+        RaiseComplete(entry);
+        if (GetCurrent(track) != entry) return false;
+        if (entry.Loop) EndCycle(entry);
+        else if (!entry.IsEnded) FinishEntry(entry);
+        return GetCurrent(track) == entry;
     }
 
     // Entries queued behind one that stops will never play; mark them ended so nothing waits on them.
@@ -215,7 +239,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
             var before = entry.Time;
             entry.Time = before + step;
             entry.SteppedFrame = frame;
-            if (entry.Time != before) _poseDirty = true;
+            if (entry.Time != before) PoseChanged();
         }
         return true;
     }
@@ -254,7 +278,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
             if (entry.SteppedFrame == frame) StartQueued(i, entry);
             else AdvanceEntry(i, entry, delta);
             // A frozen or empty track leaves the pose as it is: no posing again for a rig that does not move.
-            if (entry.Time != time || entry.Delay != delay) _poseDirty = true;
+            if (entry.Time != time || entry.Delay != delay) PoseChanged();
         }
         _advancing = false;
         for (var i = 0; i < _tracks.Count; i++)
@@ -266,7 +290,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         if (entry.Animation == null)
         {
             // A missing animation ends at once whatever the time scale, so nothing waits on it forever.
-            if (!entry.IsComplete) RaiseComplete(entry);
+            if (!entry.IsComplete && !ReachEnd(track, entry)) return;
             if (entry.Next is { } queued && GetCurrent(track) == entry)
             {
                 entry.Next = null;
@@ -290,16 +314,9 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         {
             var cycles = (int)MathF.Min(MathF.Floor(entry.Time / duration) - MathF.Floor(before / duration), 1000);
             for (var c = 0; c < cycles; c++)
-            {
-                RaiseComplete(entry);
-                if (GetCurrent(track) != entry) return;
-            }
+                if (!ReachEnd(track, entry)) return;
         }
-        else if (!entry.IsComplete && entry.Time >= duration)
-        {
-            RaiseComplete(entry);
-            if (GetCurrent(track) != entry) return;
-        }
+        else if (!entry.IsComplete && entry.Time >= duration && !ReachEnd(track, entry)) return;
         StartQueued(track, entry);
     }
 
@@ -344,7 +361,7 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
         Skin = skin;
         foreach (var slot in _slots)
             slot.Attachment = skin != null && skin.TryGet(slot.Name, out var a) ? a : slot.Data.Attachment;
-        _poseDirty = true;
+        PoseChanged();
     }
 
     // ---------- bones and slots ----------
@@ -375,10 +392,17 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     {
         foreach (var s in _slots) s.Color = s.Data.Color;
         foreach (var b in _bones) b.ReleasePosition();
-        _poseDirty = true;
+        PoseChanged();
     }
 
-    internal void MarkPoseDirty() => _poseDirty = true;
+    internal void MarkPoseDirty() => PoseChanged();
+
+    // What the rig covers may change with its pose: the draw walk looks at its node again.
+    private void PoseChanged()
+    {
+        _poseDirty = true;
+        if (Node is not null) Node.ContentChanged();
+    }
 
     /// <summary>Rebuilds the pose now if anything changed since it was last built.</summary>
     public void EnsurePose()
@@ -434,4 +458,33 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
     }
 
     protected override void OnDestroy() => ClearTracks();
+
+    // ---------- out of view ----------
+
+    /// <inheritdoc />
+    public bool ReportsChanges => true;
+
+    internal override bool WatchesView => true;
+
+    // Seen, it goes on from where it stopped; unseen while it only idles, it stops its clocks, so a board of idle rigs
+    // out of view costs nothing, and it comes back in the pose it left.
+    internal override void DrawnInView(bool inView)
+    {
+        if (inView) Unpark();
+        else if (IsDozing && OnlyIdles()) Park();
+    }
+
+    // Every track holds a loop, or an entry played out holding its last pose, that nothing but the skeleton's own
+    // listeners hears: nothing anyone waits for comes of moving its clock.
+    private bool OnlyIdles()
+    {
+        for (var i = 0; i < _tracks.Count; i++)
+        {
+            var e = _tracks[i];
+            if (e == null) continue;
+            if (e.Animation == null || e.Next != null || e.Delay > 0) return false;
+            if (!(e.Loop || e.IsEnded) || e.HasHandlers) return false;
+        }
+        return true;
+    }
 }

@@ -1,10 +1,11 @@
 namespace TallyTowers.Engine;
 
 /// <summary>
-/// One animation playing (or queued) on a track of a <see cref="Skeleton"/>. <see cref="Complete"/>
-/// fires when a non-looping entry reaches its end and at the end of every cycle of a looping one;
-/// <see cref="Interrupted"/> then <see cref="End"/> fire when another entry replaces it, <see cref="End"/>
-/// alone when its track is cleared. A routine that yields the entry waits until it first completes or ends.
+/// One animation playing (or queued) on a track of a <see cref="Skeleton"/>. <see cref="Complete"/> then
+/// <see cref="End"/> fire when a non-looping entry reaches its end (once: it then holds its last pose) and at the end
+/// of every cycle of a looping one; <see cref="Interrupted"/> then <see cref="End"/> fire when another entry replaces
+/// one still playing, <see cref="End"/> alone when its track is cleared. A routine that yields the entry waits until
+/// it first completes or ends.
 /// </summary>
 public sealed class TrackEntry : IWait
 {
@@ -43,7 +44,7 @@ public sealed class TrackEntry : IWait
     public bool IsComplete { get; internal set; }
     /// <summary>How many times <see cref="Complete"/> fired.</summary>
     public int CompletedCount { get; internal set; }
-    /// <summary>True once the entry has been replaced or cleared.</summary>
+    /// <summary>True once the entry has played to its end (not looping), or has been replaced or cleared.</summary>
     public bool IsEnded { get; internal set; }
 
     /// <summary>The entry queued to follow this one on its track.</summary>
@@ -60,6 +61,9 @@ public sealed class TrackEntry : IWait
 
     public bool KeepWaiting => !IsComplete && !IsEnded;
 
+    /// <summary>Whether anything listens to this entry's own events.</summary>
+    internal bool HasHandlers => Complete != null || Interrupted != null || End != null;
+
     internal void RaiseComplete()
     {
         IsComplete = true;
@@ -74,6 +78,8 @@ public sealed class TrackEntry : IWait
         IsEnded = true;
         Raise(End, "end");
     }
+
+    internal void RaiseCycleEnd() => Raise(End, "end");
 
     // A handler that throws is one error line; the track and the other handlers go on.
     internal void Raise(Action<TrackEntry>? handlers, string what)

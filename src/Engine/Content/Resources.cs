@@ -29,6 +29,25 @@ public static class Resources
         return outcome == ReadOutcome.Read ? text : null;
     }
 
+    /// <summary>
+    /// The length and last write time of the resource's file, without reading it: a watcher reads the file again only
+    /// when these change. Null when it is missing or refused.
+    /// </summary>
+    public static (long Length, DateTime Written)? Stamp(string path)
+    {
+        var full = Resolve(path, quiet: true);
+        if (full == null) return null;
+        try
+        {
+            var info = new FileInfo(full);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private static readonly Dictionary<string, string> Refused = new();
 
     /// <summary>Whether something stands at the resource's place (it may still be refused when read).</summary>

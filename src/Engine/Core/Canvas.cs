@@ -62,6 +62,17 @@ public static class Canvas
         Node.InvalidateAllPlacements();
     }
 
+    /// <summary>What the window shows, in canvas units of the scene root (y up, origin at the centre): what the draw list is cut to.</summary>
+    public static RectF View
+    {
+        get
+        {
+            var a = ScreenToCanvas(Vector2.Zero);
+            var b = ScreenToCanvas(ScreenSize);
+            return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        }
+    }
+
     /// <summary>A window pixel (y down, origin top-left) to canvas units (y up, origin at the centre).</summary>
     public static Vector2 ScreenToCanvas(Vector2 pixel)
     {

@@ -26,6 +26,8 @@ public abstract class Component
         _hasUpdate = UpdateOverrides.Of(GetType());
         _drawable = this as IDrawable;
         _clip = this as IClipRegion;
+        _reportsChanges = _drawable?.ReportsChanges ?? true;
+        _watchesView = WatchesView;
     }
 
     /// <summary>Which component types override Update, looked up once per type (outside the annotated type's own methods).</summary>
@@ -41,6 +43,8 @@ public abstract class Component
     // What the draw walk and the ray cast ask of every component every frame, answered once: an interface test is not free.
     internal readonly IDrawable? _drawable;
     internal readonly IClipRegion? _clip;
+    // A drawable that does not say when its look changes keeps its node, and every node above, walked every frame.
+    internal readonly bool _reportsChanges;
     internal List<Routine>? _routines;
     private List<Action>? _unsubscribes;
     private List<(Action Add, Action Remove)>? _whileEnabled;
@@ -114,6 +118,7 @@ public abstract class Component
         if (now == _isEnabledNow) return;
         _isEnabledNow = now;
         RefreshWork();
+        if (_drawable != null || _clip != null) Node.ContentChanged();
         if (now)
         {
             SetEnabledSubscriptions(true);
@@ -231,6 +236,49 @@ public abstract class Component
 
     internal bool _dozing;
     internal bool _dozeListed;
+    // Out of view and with nothing due: dozing, and not even its clock moved, until it is seen or woken.
+    internal bool _parked;
+
+    /// <summary>Whether the component is parked: dozing out of view, its clock stopped (see <see cref="Park"/>).</summary>
+    public bool IsParked => _parked;
+
+    /// <summary>
+    /// Stops even the doze step of a dozing component until <see cref="Unpark"/> or <see cref="Wake"/>: for one whose
+    /// doze only keeps something out of view going (an idle loop of a rig no one sees). Nothing outside a dozing
+    /// component may count on its clock, or it must not park.
+    /// </summary>
+    protected void Park()
+    {
+        if (_dozing) _parked = true;
+    }
+
+    /// <summary>Its doze step runs again from the next frame, its clock going on from where it stopped.</summary>
+    protected void Unpark()
+    {
+        if (!_parked) return;
+        _parked = false;
+        if (_dozing && !_dozeListed)
+        {
+            _dozeListed = true;
+            Runtime.AddDozer(this);
+        }
+    }
+
+    /// <summary>
+    /// Called by the draw walk after this drawable added its commands, with whether any of them meets the view. Not
+    /// called while its node lies out of view as a whole, nor while its subtree shows nothing.
+    /// </summary>
+    internal virtual void DrawnInView(bool inView)
+    {
+    }
+
+    /// <summary>False while what the drawable draws may change by itself (a drawing not registered yet): its node is then walked every frame.</summary>
+    internal virtual bool DrawnSettled => true;
+
+    /// <summary>Whether the draw walk tells this drawable, through <see cref="DrawnInView"/>, if it was seen.</summary>
+    internal virtual bool WatchesView => false;
+
+    internal readonly bool _watchesView;
 
     /// <summary>Whether the component is dozing: out of the update pass, stepped by <see cref="DozeStep"/>.</summary>
     public bool IsDozing => _dozing;
@@ -255,6 +303,7 @@ public abstract class Component
     /// <summary>Back into the update pass; woken during the pass, it still gets this frame's Update if its node comes later.</summary>
     protected void Wake()
     {
+        _parked = false;
         if (!_dozing) return;
         _dozing = false;
         RefreshWork();

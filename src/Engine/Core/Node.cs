@@ -84,7 +84,17 @@ public sealed class Node
     }
 
     /// <summary>Opacity of the whole subtree (an alpha group), multiplied down the tree.</summary>
-    public float GroupAlpha { get; set; } = 1f;
+    public float GroupAlpha
+    {
+        get => _groupAlpha;
+        set
+        {
+            if (_groupAlpha == value) return;
+            _groupAlpha = value;
+            ContentChanged();
+        }
+    }
+    private float _groupAlpha = 1f;
 
     /// <summary>When false, nothing in this subtree catches the pointer (an alpha group that stops input).</summary>
     public bool GroupCatchesPointer { get => _groupCatchesPointer; set { _groupCatchesPointer = value; s_sceneVersion++; } }
@@ -137,6 +147,7 @@ public sealed class Node
         s_sceneVersion++;
         if (_parent != null)
         {
+            _parent.ContentChanged();
             _parent._children.Remove(this);
             _parent.AddWork(-_subtreeWork);
             _parent.AddCatchers(-_subtreeCatchers);
@@ -330,6 +341,7 @@ public sealed class Node
         }
         _activeInHierarchy = now;
         s_sceneVersion++;
+        ContentChanged();
         // A callback may flip this node back; the components after it then wait for the next change.
         for (var i = 0; i < _components.Count && _activeInHierarchy == now; i++)
         {
@@ -451,6 +463,7 @@ public sealed class Node
         s_sceneVersion++;
         if (_parent != null)
         {
+            _parent.ContentChanged();
             _parent._children.Remove(this);
             _parent.AddWork(-_subtreeWork);
             _parent.AddCatchers(-_subtreeCatchers);
@@ -465,6 +478,7 @@ public sealed class Node
     {
         _components.Remove(c);
         s_sceneVersion++;
+        ContentChanged();
     }
 
     // ---------- tweens ----------
@@ -528,7 +542,7 @@ public sealed class Node
     public Vector2 Anchor { set { _anchorMin = _anchorMax = value; Touch(); } }
 
     /// <summary>Offset of the pivot from the anchor reference point, in the parent's units.</summary>
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Touch(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Moved(); } }
 
     /// <summary>The size beyond what the anchors span of the parent's rectangle.</summary>
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Touch(); } }
@@ -559,10 +573,10 @@ public sealed class Node
         set { _sizeDelta = value - ParentSize * (_anchorMax - _anchorMin); Touch(); }
     }
 
-    public Vector3 LocalScale { get => _scale; set { if (_scale == value) return; _scale = value; Touch(); } }
+    public Vector3 LocalScale { get => _scale; set { if (_scale == value) return; _scale = value; Moved(); } }
 
     /// <summary>Degrees about the view axis, counter-clockwise positive.</summary>
-    public float Rotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; Touch(); } }
+    public float Rotation { get => _rotation; set { if (_rotation == value) return; _rotation = value; Moved(); } }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
     public RectF LocalRect
@@ -641,12 +655,73 @@ public sealed class Node
     /// </summary>
     private void Touch()
     {
+        // What the subtree drew, kept in this node's units, holds while only something above moves it.
+        ContentChanged();
+        ResizedWithParent();
+        MarkPlacement();
+    }
+
+    // Moved, turned or scaled as a whole: what it drew stays the same in its own units; only its parent's bounds change.
+    private void Moved()
+    {
+        _parent?.ContentChanged();
+        MarkPlacement();
+    }
+
+    private void MarkPlacement()
+    {
         // A move where nothing catches the pointer cannot change what it hits.
         if (_subtreeCatchers > 0) s_sceneVersion++;
         if (_worldDirty && _sizeDirty) return;
         if (!_worldDirty) _placementVersion++;
         _worldDirty = _sizeDirty = true;
-        for (var i = 0; i < _children.Count; i++) _children[i].Touch();
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkPlacement();
+    }
+
+    // Children stretched by their anchors take their size from this node's: what they drew may have changed with it.
+    private void ResizedWithParent()
+    {
+        for (var i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c._anchorMin == c._anchorMax) continue;
+            c.ContentChanged();
+            c.ResizedWithParent();
+        }
+    }
+
+    // ---------- drawn bounds ----------
+
+    // What this subtree drew when the draw walk last went through it, in this node's units, kept while nothing in it
+    // changes: the walk then passes over a subtree that lies wholly out of view. Known only while every node below is
+    // known too, so a change marks its way up and stops at the first node already unknown.
+    private RectF _drawnBounds;
+    private bool _drawnKnown;
+    private bool _drawnEmpty;
+    private long _drawnEpoch = -1;
+
+    internal bool DrawnBoundsKnown => _drawnKnown && _drawnEpoch == s_epoch;
+    internal bool DrawnNothing => _drawnEmpty;
+    internal RectF DrawnBounds => _drawnBounds;
+
+    internal void SetDrawnBounds(RectF bounds, bool empty)
+    {
+        _drawnBounds = bounds;
+        _drawnEmpty = empty;
+        _drawnKnown = true;
+        _drawnEpoch = s_epoch;
+    }
+
+    /// <summary>
+    /// Something this node draws changed what it may cover (a text, a sprite, an opacity reaching or leaving zero, a pose):
+    /// the draw walk looks at the node again instead of passing over it by what it drew before. Placement, activity and
+    /// children changes mark it by themselves; a drawable of the game's own calls this from its setters.
+    /// </summary>
+    public void ContentChanged()
+    {
+        // This node itself even when not known yet (new, shown again), so its parent hears of it.
+        _drawnKnown = false;
+        for (var n = _parent; n != null && n.DrawnBoundsKnown; n = n._parent) n._drawnKnown = false;
     }
 
     /// <summary>Forgets every cached placement (the canvas size changed, and with it every root rectangle).</summary>

@@ -19,12 +19,15 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     /// <summary>The axis-aligned box of this rectangle after a transform (rotation, scale, mirroring).</summary>
     public RectF TransformedBounds(in Matrix3x2 m)
     {
-        var a = Vector2.Transform(new Vector2(X, Y), m);
-        var b = Vector2.Transform(new Vector2(XMax, Y), m);
-        var c = Vector2.Transform(new Vector2(X, YMax), m);
-        var d = Vector2.Transform(new Vector2(XMax, YMax), m);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        // The centre moves with the matrix; the half extents spread over both axes by the matrix's absolute values.
+        var hw = Width / 2;
+        var hh = Height / 2;
+        var cx = X + hw;
+        var cy = Y + hh;
+        var x = cx * m.M11 + cy * m.M21 + m.M31;
+        var y = cx * m.M12 + cy * m.M22 + m.M32;
+        var ex = MathF.Abs(m.M11) * hw + MathF.Abs(m.M21) * hh;
+        var ey = MathF.Abs(m.M12) * hw + MathF.Abs(m.M22) * hh;
+        return new RectF(x - ex, y - ey, 2 * ex, 2 * ey);
     }
 }

@@ -114,7 +114,8 @@ public static class Runtime
         for (var i = 0; i < Dozers.Count; i++)
         {
             var c = Dozers[i];
-            if (c.IsDestroyed)
+            // A parked component leaves the list; it comes back when unparked or when it dozes again after waking.
+            if (c.IsDestroyed || c._parked)
             {
                 c._dozeListed = false;
                 continue;

@@ -83,4 +83,11 @@ public interface IDrawable
 {
     /// <summary>Adds this frame's commands; <paramref name="alpha"/> is the inherited group opacity.</summary>
     void Draw(DrawList list, in Matrix3x2 transform, float alpha);
+
+    /// <summary>
+    /// True when the drawable calls <see cref="Node.ContentChanged"/> whenever what it draws may cover something else
+    /// (its text, sprite, size or an opacity reaching or leaving zero): the draw walk may then pass over its node by what
+    /// it drew before while it lies out of view. False (the default) has the node walked every frame.
+    /// </summary>
+    bool ReportsChanges => false;
 }

@@ -9,6 +9,9 @@ namespace TallyTowers.Engine;
 /// kept objects after it; a negative order goes beneath the scene). The same
 /// order, reversed, is the order of the pointer ray cast. A node with an enabled <see cref="IClipRegion"/>
 /// clips the commands of its descendants (layers included); commands wholly outside are dropped.
+/// The list holds what the camera can see: commands whose bounds miss the view (<see cref="Canvas.View"/>) are left
+/// out, and a subtree whose drawn bounds, kept from the last walk while nothing in it changed, lie wholly out of view
+/// is not walked at all. A skeleton is told whether it was seen, so rigs out of view stop their idle loops.
 /// </summary>
 public static class DrawListBuilder
 {
@@ -17,6 +20,10 @@ public static class DrawListBuilder
     private static readonly List<Node> Order = new(2048);
     private static readonly List<Node> OrderScratch = new(2048);
     private static int s_seq;
+    private static RectF s_view;
+
+    /// <summary>Opacity at or below which nothing is drawn.</summary>
+    internal const float Invisible = 0.001f;
 
     /// <summary>The commands and nodes one layer produced, as index ranges.</summary>
     private struct Segment
@@ -24,10 +31,14 @@ public static class DrawListBuilder
         public int Order, Seq, CommandStart, CommandEnd, NodeStart, NodeEnd;
     }
 
-    /// <summary>Fills <paramref name="list"/> with this frame's commands.</summary>
-    public static void Build(DrawList list)
+    /// <summary>Fills <paramref name="list"/> with this frame's commands that the view shows.</summary>
+    public static void Build(DrawList list) => Build(list, Canvas.View);
+
+    /// <summary>Fills <paramref name="list"/> with this frame's commands that meet <paramref name="view"/> (canvas units of the scene root).</summary>
+    public static void Build(DrawList list, RectF view)
     {
         list.Clear();
+        s_view = view;
         Walk(list, null, false);
     }
 
@@ -139,24 +150,14 @@ public static class DrawListBuilder
             Layers.Add((so, s_seq++, node, alpha, clip));
             return;
         }
+        if (list != null)
+        {
+            VisitDrawn(node, list, alpha, clip, out _);
+            return;
+        }
         alpha *= node.GroupAlpha;
         order?.Add(node);
         var comps = node._components;
-        if (list != null && alpha > 0.001f)
-        {
-            var first = list.Count;
-            Matrix3x2 m = default;
-            var haveMatrix = false;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i]._drawable is { } d && comps[i].IsActiveAndEnabled)
-                {
-                    if (!haveMatrix) { m = node.WorldMatrix; haveMatrix = true; }
-                    d.Draw(list, m, alpha);
-                }
-            }
-            if (clip is { } c && list.Count > first) ApplyClip(list, first, c);
-        }
         for (var i = 0; i < comps.Count; i++)
             if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
@@ -165,22 +166,147 @@ public static class DrawListBuilder
             if (!catchersOnly || children[i].SubtreeCatchers > 0) Visit(children[i], list, order, alpha, clip, false, catchersOnly);
     }
 
-    /// <summary>Sets the clip on the commands from <paramref name="first"/> on and drops those that fall wholly outside it.</summary>
-    private static void ApplyClip(DrawList list, int first, RectF clip)
+    // The drawing walk: the node's commands that meet the view, then its children's; what the subtree drew is kept in
+    // the node's units, so that while nothing in it changes, a subtree out of view is passed over whole. Returns whether
+    // what the subtree draws is known, and gives it in canvas units of the scene root.
+    private static bool VisitDrawn(Node node, DrawList list, float alpha, RectF? clip, out Bounds drawn)
+    {
+        drawn = default;
+        if (node.DrawnBoundsKnown)
+        {
+            if (node.DrawnNothing) return true;
+            drawn.Add(node.DrawnBounds.TransformedBounds(node.WorldMatrix));
+            if (!Overlaps(drawn.Rect, s_view)) return true;
+            drawn = default;
+        }
+        alpha *= node.GroupAlpha;
+        if (alpha <= Invisible)
+        {
+            // Nothing below can show. Only a node itself faded out is known to draw nothing: its own opacity, when it
+            // changes, marks it again; one faded by those above is left unknown.
+            if (node.GroupAlpha > Invisible) return false;
+            node.SetDrawnBounds(default, true);
+            return true;
+        }
+        var known = true;
+        var comps = node._components;
+        Matrix3x2 m = default;
+        var haveMatrix = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c._drawable is not { } d || !c.IsActiveAndEnabled) continue;
+            if (!haveMatrix) { m = node.WorldMatrix; haveMatrix = true; }
+            var start = list.Count;
+            d.Draw(list, m, alpha);
+            known &= c._reportsChanges && c.DrawnSettled;
+            var seen = Keep(list, start, clip, ref drawn);
+            if (c._watchesView) c.DrawnInView(seen);
+        }
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
+                clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
+        var children = node._children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveInHierarchy || child.IsDestroyed) continue;
+            Bounds under;
+            bool childKnown;
+            if (child.SortOrder is { } so && so != 0)
+            {
+                // Drawn later, in its layer: what it drew last counts here.
+                Layers.Add((so, s_seq++, child, alpha, clip));
+                childKnown = child.DrawnBoundsKnown;
+                under = default;
+                if (childKnown && !child.DrawnNothing) under.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix));
+            }
+            else childKnown = VisitDrawn(child, list, alpha, clip, out under);
+            known &= childKnown;
+            if (under.Any) drawn.Add(under.Rect);
+        }
+        if (!known) return false;
+        // Kept in the node's own units: carried by its world matrix, the bounds hold while only something above moves it.
+        if (!drawn.Any)
+        {
+            node.SetDrawnBounds(default, true);
+            return true;
+        }
+        if (!haveMatrix) m = node.WorldMatrix;
+        if (!Matrix3x2.Invert(m, out var inverse)) return false;
+        node.SetDrawnBounds(drawn.Rect.TransformedBounds(inverse), false);
+        return true;
+    }
+
+    /// <summary>A union of rectangles.</summary>
+    private struct Bounds
+    {
+        public RectF Rect;
+        public bool Any;
+
+        public void Add(RectF r)
+        {
+            if (!Any)
+            {
+                Rect = r;
+                Any = true;
+                return;
+            }
+            var x = MathF.Min(Rect.X, r.X);
+            var y = MathF.Min(Rect.Y, r.Y);
+            Rect = new RectF(x, y, MathF.Max(Rect.XMax, r.XMax) - x, MathF.Max(Rect.YMax, r.YMax) - y);
+        }
+    }
+
+    /// <summary>
+    /// Adds the bounds of the commands from <paramref name="first"/> on to <paramref name="drawn"/>, then keeps those that
+    /// meet the view (and the clip, which they take). True when any was kept.
+    /// </summary>
+    private static bool Keep(DrawList list, int first, RectF? clip, ref Bounds drawn)
     {
         var write = first;
         var count = list.Count;
         for (var i = first; i < count; i++)
         {
             ref var cmd = ref list[i];
-            if (clip.Width <= 0 || clip.Height <= 0 || !Overlaps(cmd.Rect.TransformedBounds(cmd.Transform), clip)) continue;
-            cmd.Clip = clip;
+            var box = cmd.Rect.TransformedBounds(cmd.Transform);
+            var reach = cmd.Kind == DrawKind.Text ? TextReach(cmd) : box;
+            drawn.Add(reach);
+            if (clip is { } c)
+            {
+                if (c.Width <= 0 || c.Height <= 0 || !Overlaps(box, c)) continue;
+                cmd.Clip = c;
+            }
+            if (!Overlaps(reach, s_view)) continue;
             if (write != i) list[write] = cmd;
             write++;
         }
         list.Truncate(write);
+        return write > first;
     }
 
+    /// <summary>Where a command may draw, in canvas units of the scene root: its box, or for a text as far as its characters may reach.</summary>
+    internal static RectF Reach(in DrawCommand cmd) => cmd.Kind == DrawKind.Text ? TextReach(cmd) : cmd.Rect.TransformedBounds(cmd.Transform);
+
+    /// <summary>Whether the view keeps the command: where it may reach into the view.</summary>
+    internal static bool Shows(in DrawCommand cmd, RectF view) => Overlaps(Reach(cmd), view);
+
+    /// <summary>
+    /// Where a text may reach, whatever its font: in its own units, every character as wide as an em, and an em and a
+    /// half of line height, each way from the middle of its rectangle, as left or right alignment may put it, outline
+    /// included; then placed by its transform.
+    /// </summary>
+    private static RectF TextReach(in DrawCommand cmd)
+    {
+        var text = cmd.Text.AsSpan();
+        var r = cmd.Rect;
+        var w = text.Length * cmd.FontSize + 2 * cmd.OutlineWidth;
+        var h = (text.Count('\n') + 1) * 1.5f * cmd.FontSize + 2 * cmd.OutlineWidth;
+        var c = r.Center;
+        var x = MathF.Min(r.X, c.X - w);
+        var y = MathF.Min(r.Y, c.Y - h);
+        return new RectF(x, y, MathF.Max(r.XMax, c.X + w) - x, MathF.Max(r.YMax, c.Y + h) - y).TransformedBounds(cmd.Transform);
+    }
 
     private static bool Overlaps(RectF a, RectF b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 

@@ -3,13 +3,13 @@ using System.Numerics;
 namespace TallyTowers.Engine;
 
 /// <summary>
-/// The real game without a window: fixed 1/60 s steps as fast as the processor allows, the draw list the
+/// The real game without a window: fixed steps (1/60 s unless told otherwise) as fast as the processor allows, the draw list the
 /// window would draw (built when read), and a scriptable pointer and keyboard for tests. Creating one resets the
 /// runtime; then register scenes and call <see cref="Start"/>.
 /// </summary>
 public sealed class HeadlessHost
 {
-    /// <summary>Seconds of one step.</summary>
+    /// <summary>Seconds of one step unless the host is told otherwise.</summary>
     public const float FrameTime = 1f / 60f;
 
     /// <summary>Pointer moves a <see cref="Drag(Node, Node, int)"/> takes between press and release.</summary>
@@ -18,9 +18,19 @@ public sealed class HeadlessHost
     private Vector2 _pointer;
     private bool _down;
     private bool _present;
+    // Readings made during the next frame, before where the pointer ends it.
+    private readonly List<PointerSample> _pending = new();
 
-    /// <summary>Resets the engine, installs input, an in-memory settings store, the window size and the random seed.</summary>
-    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true) => ResetEngine(screenSize, seed, captureLog);
+    /// <summary>
+    /// Resets the engine, installs input, an in-memory settings store, the window size and the random seed;
+    /// <paramref name="frameStep"/> is the seconds of each step (a slow machine's frames are long).
+    /// </summary>
+    public HeadlessHost(Vector2? screenSize = null, int seed = 1, bool captureLog = true, float frameStep = FrameTime)
+    {
+        if (!(frameStep > 0)) throw new ArgumentOutOfRangeException(nameof(frameStep), frameStep, "a step lasts some time");
+        FrameStep = frameStep;
+        ResetEngine(screenSize, seed, captureLog);
+    }
 
     /// <summary>
     /// The engine as a fresh headless run finds it: no objects or work, the scripted pointer installed, an empty
@@ -58,6 +68,15 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Seconds of each step.</summary>
+    public float FrameStep { get; }
+
+    /// <summary>
+    /// Builds the draw list after every frame, as a window does (off by default: frames nobody looks at cost no drawing).
+    /// What is out of view then behaves as in a window: idle rigs there stop their loops.
+    /// </summary>
+    public bool DrawsEveryFrame { get; set; }
+
     /// <summary>Frames stepped since the host was made.</summary>
     public long Frames { get; private set; }
 
@@ -79,21 +98,25 @@ public sealed class HeadlessHost
     {
         for (var i = 0; i < frames; i++)
         {
-            PointerState.Set(_pointer, _down, _present);
-            Runtime.Step(FrameTime);
+            PointerState.BeginFrame(_present);
+            foreach (var reading in _pending) PointerState.Add(reading.Position, reading.IsDown);
+            _pending.Clear();
+            PointerState.Add(_pointer, _down);
+            Runtime.Step(FrameStep);
             // Typed keys belong to one frame only.
             KeyboardState.Set("", false, false);
             Frames++;
+            if (DrawsEveryFrame) _ = DrawList;
         }
     }
 
     /// <summary>Runs frames for at least <paramref name="seconds"/> of unscaled time.</summary>
-    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameTime - 1e-3f)));
+    public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameStep - 1e-3f)));
 
     /// <summary>Steps until <paramref name="condition"/> holds; false if it did not within the time-out (in unscaled seconds).</summary>
     public bool TryRunUntil(Func<bool> condition, float timeoutSeconds = 10f)
     {
-        var limit = (int)MathF.Ceiling(timeoutSeconds / FrameTime);
+        var limit = (int)MathF.Ceiling(timeoutSeconds / FrameStep);
         for (var i = 0; i <= limit; i++)
         {
             if (condition()) return true;
@@ -207,6 +230,38 @@ public sealed class HeadlessHost
         moves = Math.Max(1, moves);
         for (var i = 1; i <= moves; i++) PointerMove(Vector2.Lerp(from, to, i / (float)moves));
         PointerUp(to);
+    }
+
+    /// <summary>
+    /// A finger moving at a steady <paramref name="speed"/> (canvas units a second) from <paramref name="from"/>
+    /// through <paramref name="press"/>, where it goes down without stopping, on to <paramref name="to"/>, where it
+    /// lets go. The frames step as it goes; each frame is told the readings of its own stretch of time, as a window
+    /// is: the press where it happened, then where the finger is when the frame looks.
+    /// </summary>
+    public void Stroke(Vector2 from, Vector2 press, Vector2 to, float speed)
+    {
+        if (!(speed > 0)) throw new ArgumentOutOfRangeException(nameof(speed), speed, "a finger that moves");
+        PointerMove(from);
+        var pressAt = Vector2.Distance(from, press) / speed;
+        var releaseAt = pressAt + Vector2.Distance(press, to) / speed;
+        Vector2 At(float t) => t <= pressAt
+            ? Vector2.Lerp(from, press, pressAt <= 0 ? 1 : t / pressAt)
+            : Vector2.Lerp(press, to, Math.Min(1, (t - pressAt) / (releaseAt - pressAt)));
+        var pressed = false;
+        for (var t = 0f; t < releaseAt || !pressed;)
+        {
+            var end = t + FrameStep;
+            if (!pressed && pressAt <= end)
+            {
+                _pending.Add(new PointerSample(press, true));
+                pressed = true;
+            }
+            _present = true;
+            _down = pressed && end < releaseAt;
+            _pointer = _down ? At(end) : to;
+            Step();
+            t = end;
+        }
     }
 
     private static void RequireReachable(Node node, Vector2 at, string what)

@@ -127,10 +127,21 @@ public sealed class ButtonFocus : IFrameSystem
             return;
         }
         var ring = _ring is { IsDestroyed: false } ? _ring : (_ring = BuildRing());
-        var box = Bounds(_focused.Node);
+        var box = OnCanvas(Bounds(_focused.Node));
         ring.SetActive(true);
         ring.AnchoredPosition = box.Center;
         ring.SizeDelta = new Vector2(box.Width + 2 * RingMargin, box.Height + 2 * RingMargin);
+    }
+
+    // A button reaching past the screen (a full-screen prompt) is ringed along the screen's edge, where the ring shows.
+    private static RectF OnCanvas(RectF box)
+    {
+        var half = Canvas.Size / 2 - new Vector2(RingMargin + RingWidth);
+        var x = MathF.Max(box.X, -half.X);
+        var y = MathF.Max(box.Y, -half.Y);
+        var xMax = MathF.Min(box.XMax, half.X);
+        var yMax = MathF.Min(box.YMax, half.Y);
+        return xMax > x && yMax > y ? new RectF(x, y, xMax - x, yMax - y) : box;
     }
 
     private static Node BuildRing()

@@ -14,7 +14,7 @@ public sealed class PointerEventData
     /// <summary>Where the pointer went down.</summary>
     public Vector2 PressPosition { get; internal set; }
 
-    /// <summary>Movement since the last frame.</summary>
+    /// <summary>Movement since the last reading; for the first drag event of a drag, the whole way from the press.</summary>
     public Vector2 Delta { get; internal set; }
 
     /// <summary>The pointer position in world units.</summary>

@@ -34,10 +34,23 @@ public sealed class PointerSystem : IFrameSystem
     /// <summary>True while a drag that began is held.</summary>
     public bool IsDragging => _data.IsDragging;
 
+    /// <summary>
+    /// Plays the frame's trail of pointer readings in order, each as if it were a frame of its own: a long frame
+    /// presses where the press happened and keeps a press released before the frame ends.
+    /// </summary>
     public void BeforeUpdate()
     {
-        var pos = PointerState.Position;
-        var down = PointerState.IsDown;
+        var trail = PointerState.Trail;
+        if (trail.Count == 0)
+        {
+            Take(PointerState.Position, PointerState.IsDown);
+            return;
+        }
+        for (var i = 0; i < trail.Count; i++) Take(trail[i].Position, trail[i].IsDown);
+    }
+
+    private void Take(Vector2 pos, bool down)
+    {
         var hit = PointerState.IsPresent ? CastAt(pos) : null;
 
         _data.Position = pos;
@@ -49,7 +62,19 @@ public sealed class PointerSystem : IFrameSystem
 
         if (down && !_wasDown) Press(hit, pos);
         else if (down) Move();
-        else if (_wasDown) Release(hit);
+        else if (_wasDown)
+        {
+            // A release far from its press was a drag, even when no reading came between the two (one long frame);
+            // what is under the pointer is looked at again once the drag began (the dragged node lets it through).
+            if (BeginDragIfPastThreshold())
+            {
+                hit = PointerState.IsPresent ? CastAt(pos) : null;
+                _data.NodeUnderPointer = hit;
+            }
+            else if (_data.IsDragging && _data.Delta != Vector2.Zero)
+                Send<IDragHandler>(_dragNode, static (h, d) => h.OnDrag(d));
+            Release(hit);
+        }
 
         _wasDown = down;
         _last = pos;
@@ -173,32 +198,34 @@ public sealed class PointerSystem : IFrameSystem
 
     private void Move()
     {
-        if (!_data.IsDragging && _dragNode != null &&
-            Vector2.Distance(_data.Position, _data.PressPosition) >= DragThreshold)
-        {
-            _data.IsDragging = true;
-            _data.DraggedNode = _dragNode;
-            _eligibleForClick = false;
-            // A press on something that is not the dragged handler (a button inside a scroll view) ends here.
-            if (_upNode != null && _upNode != _dragNode)
-            {
-                Send<IPointerUpHandler>(_upNode, static (h, d) => h.OnPointerUp(d));
-                _upNode = null;
-                _clickNode = null;
-            }
-            Send<IBeginDragHandler>(_dragNode, static (h, d) => h.OnBeginDrag(d));
-            Send<IDragHandler>(_dragNode, static (h, d) => h.OnDrag(d));
-            return;
-        }
+        if (BeginDragIfPastThreshold()) return;
         if (_data.IsDragging && _data.Delta != Vector2.Zero)
             Send<IDragHandler>(_dragNode, static (h, d) => h.OnDrag(d));
     }
 
+    // A drag begins once the pointer is far enough from the press; true when it began now.
+    private bool BeginDragIfPastThreshold()
+    {
+        if (_data.IsDragging || _dragNode == null || Vector2.Distance(_data.Position, _data.PressPosition) < DragThreshold) return false;
+        _data.IsDragging = true;
+        _data.DraggedNode = _dragNode;
+        _eligibleForClick = false;
+        // The drag's first step is the whole way from the press, however many readings it took to pass the threshold.
+        _data.Delta = _data.Position - _data.PressPosition;
+        // A press on something that is not the dragged handler (a button inside a scroll view) ends here.
+        if (_upNode != null && _upNode != _dragNode)
+        {
+            Send<IPointerUpHandler>(_upNode, static (h, d) => h.OnPointerUp(d));
+            _upNode = null;
+            _clickNode = null;
+        }
+        Send<IBeginDragHandler>(_dragNode, static (h, d) => h.OnBeginDrag(d));
+        Send<IDragHandler>(_dragNode, static (h, d) => h.OnDrag(d));
+        return true;
+    }
+
     private void Release(Node? hit)
     {
-        if (_data.IsDragging && _data.Delta != Vector2.Zero)
-            Send<IDragHandler>(_dragNode, static (h, d) => h.OnDrag(d));
-
         _data.IsDown = false;
         Send<IPointerUpHandler>(_upNode, static (h, d) => h.OnPointerUp(d));
 

@@ -28,6 +28,7 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
             if (_sprite == value) return;
             _sprite = value;
             Unresolve();
+            Changed();
         }
     }
 
@@ -40,28 +41,39 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
             if (_overrideSprite == value) return;
             _overrideSprite = value;
             Unresolve();
+            Changed();
         }
     }
 
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get => _color; set { var faded = _color.A != value.A; _color = value; if (faded) Changed(); } }
+    private Color _color = Color.White;
 
     /// <summary>A second tint for widget states (pressed, disabled), kept apart from <see cref="Color"/> so colour tweens and state looks do not fight.</summary>
-    public Color StateTint { get; set; } = Color.White;
+    public Color StateTint { get => _stateTint; set { var faded = _stateTint.A != value.A; _stateTint = value; if (faded) Changed(); } }
+    private Color _stateTint = Color.White;
 
     /// <summary>How much of the sprite is shown, 0 to 1, along <see cref="FillMethod"/>.</summary>
     public float FillAmount
     {
         get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
+            if (v == _fillAmount) return;
+            _fillAmount = v;
+            Changed();
+        }
     }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.None;
+    public FillMethod FillMethod { get => _fillMethod; set { if (_fillMethod == value) return; _fillMethod = value; Changed(); } }
+    private FillMethod _fillMethod = FillMethod.None;
 
     /// <summary>Horizontal: 0 left, 1 right; vertical: 0 bottom, 1 top; radial: 0 top, 1 right, 2 bottom, 3 left.</summary>
     public byte FillOrigin { get; set; }
 
     /// <summary>Keeps the sprite's width-to-height ratio, centred inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool PreserveAspect { get => _preserveAspect; set { if (_preserveAspect == value) return; _preserveAspect = value; Changed(); } }
+    private bool _preserveAspect;
 
     /// <summary>Whether the node catches the pointer while this image is enabled.</summary>
     public bool RaycastTarget
@@ -140,6 +152,17 @@ public sealed class Image : Component, IDrawable, IHasColor, IHasFill
             w = h * aspect;
         }
         return RectF.FromCenter(r.Center, new Vector2(w, h));
+    }
+
+    /// <inheritdoc />
+    public bool ReportsChanges => true;
+
+    // A drawing registered later shows without a word to the image.
+    internal override bool DrawnSettled => _resolved;
+
+    private void Changed()
+    {
+        if (Node is not null) Node.ContentChanged();
     }
 
     private void Unresolve()

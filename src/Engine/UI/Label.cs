@@ -7,20 +7,27 @@ public sealed class Label : Component, IDrawable, IHasColor
 {
     private bool _raycastTarget;
 
-    public string Text { get; set; } = "";
-    public float FontSize { get; set; } = 40f;
-    public Color Color { get; set; } = Color.White;
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public string Text { get => _text; set { if (_text == value) return; _text = value; Changed(); } }
+    private string _text = "";
+    public float FontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; Changed(); } }
+    private float _fontSize = 40f;
+    public Color Color { get => _color; set { var faded = _color.A != value.A; _color = value; if (faded) Changed(); } }
+    private Color _color = Color.White;
+    public TextAlign Alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; Changed(); } }
+    private TextAlign _alignment = TextAlign.Center;
     public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
-    public float OutlineWidth { get; set; }
+    public float OutlineWidth { get => _outlineWidth; set { if (_outlineWidth == value) return; _outlineWidth = value; Changed(); } }
+    private float _outlineWidth;
 
     /// <summary>Space kept free at the left of the rectangle.</summary>
-    public float MarginLeft { get; set; }
+    public float MarginLeft { get => _marginLeft; set { if (_marginLeft == value) return; _marginLeft = value; Changed(); } }
+    private float _marginLeft;
 
     /// <summary>Space kept free at the right of the rectangle.</summary>
-    public float MarginRight { get; set; }
+    public float MarginRight { get => _marginRight; set { if (_marginRight == value) return; _marginRight = value; Changed(); } }
+    private float _marginRight;
 
     /// <summary>Whether the node catches the pointer while this label is enabled (off by default: text rarely should).</summary>
     public bool RaycastTarget
@@ -31,6 +38,14 @@ public sealed class Label : Component, IDrawable, IHasColor
             _raycastTarget = value;
             if (Node is not null && IsActiveAndEnabled) Node.CatchesPointer = value;
         }
+    }
+
+    /// <inheritdoc />
+    public bool ReportsChanges => true;
+
+    private void Changed()
+    {
+        if (Node is not null) Node.ContentChanged();
     }
 
     protected override void OnEnable()

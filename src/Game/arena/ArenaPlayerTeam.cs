@@ -88,7 +88,7 @@ public sealed class ArenaPlayerTeam : Component
         _boxPoint?.PunchScale(new Vector3(0.2f, 0.2f, 0), 0.4f);
         var effect = Templates.Instantiate(_effectUpgrade, Node);
         if (effect == null) return;
-        var label = effect.GetComponentInChildren<Label>();
+        var label = effect.GetComponentInChildren<Label>(includeInactive: true);
         if (label != null) label.Text = "+" + extraPoint.ToString(CultureInfo.InvariantCulture);
         effect.SetActive(true);
         StartRoutine(RemoveLater(effect, EffectUpgradeTime));

@@ -11,10 +11,22 @@ public sealed class NumberLabel : Component, IDrawable, IHasColor
 {
     public static readonly Color Outline = new(0.12f, 0.1f, 0.16f);
 
-    public string text { get; set; } = "";
-    public float fontSize { get; set; } = 64;
-    public Color Color { get; set; } = Color.White;
-    public float outlineWidth { get; set; } = 6;
+    // Each change that may move what the label covers tells its node, so a board out of view is not walked every frame.
+    public string text { get => _text; set { if (_text == value) return; _text = value; Changed(); } }
+    private string _text = "";
+    public float fontSize { get => _fontSize; set { if (_fontSize == value) return; _fontSize = value; Changed(); } }
+    private float _fontSize = 64;
+    public Color Color { get => _color; set { var faded = _color.A != value.A; _color = value; if (faded) Changed(); } }
+    private Color _color = Color.White;
+    public float outlineWidth { get => _outlineWidth; set { if (_outlineWidth == value) return; _outlineWidth = value; Changed(); } }
+    private float _outlineWidth = 6;
+
+    public bool ReportsChanges => true;
+
+    private void Changed()
+    {
+        if (Node is not null) Node.ContentChanged();
+    }
 
     /// <summary>
     /// How far a long number is squeezed sideways before it is drawn smaller: condensed glyphs keep their height,

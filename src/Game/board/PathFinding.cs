@@ -17,7 +17,7 @@ public static class PathFinding
         var h = playerHealth;
         var start = new SlotConfig(0, 0, true) { playerHealth = h };
         var total = 0;
-        foreach (var f in castle.floors) total += f.nObject;
+        foreach (var f in castle.floors) total += SolverRules.TargetCount(f);
 
         var stack = new Stack<SlotConfig>();
         stack.Push(start);

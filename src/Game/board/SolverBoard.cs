@@ -161,9 +161,8 @@ public sealed class SolverBoard
             for (var s = 0; s < slots.Count; s++)
             {
                 var slot = slots[s];
+                if (!SolverRules.IsTarget(slot.type)) continue;
                 var kind = SolverRules.KindOf(slot.type);
-                // A word that selects no template leaves its place empty on the board.
-                if (kind is SlotKind.None or SlotKind.Unknown) continue;
                 var opens = -1;
                 if (kind == SlotKind.Key) opens = FirstLocked(floors, slot.type!);
                 if (kind == SlotKind.Archer) archers.Add((f, targets.Count, slot.point));

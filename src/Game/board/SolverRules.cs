@@ -1,4 +1,5 @@
 using TallyTowers.Game.Core;
+using TallyTowers.Game.Data;
 
 namespace TallyTowers.Game.Board;
 
@@ -46,6 +47,17 @@ public static class SolverRules
         if (type.Contains("weapon", StringComparison.Ordinal)) return GameConstant.TAG_OBJECT_WEAPON;
         return "";
     }
+
+    /// <summary>
+    /// Whether a slot's type word puts a target on the board: a word that selects no template leaves its place empty.
+    /// A floor is cleared once the hero has taken each of its targets: the solver, the validator and the board test's
+    /// note all count them so.
+    /// </summary>
+    public static bool IsTarget(string? type) => KindOf(type) is not (SlotKind.None or SlotKind.Unknown);
+
+    /// <summary>The targets of a floor (its empty slots, between others or not, are no targets).</summary>
+    public static int TargetCount(FloorConfig floor) =>
+        (IsTarget(floor.slot1.type) ? 1 : 0) + (IsTarget(floor.slot2.type) ? 1 : 0) + (IsTarget(floor.slot3.type) ? 1 : 0);
 
     /// <summary>The kind of target a type word spawns; a word whose template the board lacks is <see cref="SlotKind.Unknown"/>.</summary>
     public static SlotKind KindOf(string? type)

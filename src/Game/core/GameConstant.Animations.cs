@@ -20,6 +20,8 @@ public static partial class GameConstant
     public const string ANIM_PLAYER_FALL_2 = "nga_2";
     public const string ANIM_PLAYER_FALL_3 = "nga_3";
     public const string ANIM_PLAYER_FIGHT = "fight";
+    /// <summary>The dances of a runner past the race's finish, one picked at random; the hero runs the race too.</summary>
+    public static readonly string[] ANIM_RUNNER_WINS = { "win_1", "win_2", "win_3", "win_4" };
 
     // Enemies.
     public const string ANIM_ENEMY_ATTACK_1 = "attack1";

@@ -165,17 +165,19 @@ public static class GameController
 
     /// <summary>
     /// A special level was paid for (or watched for) and now starts: the boss-girl scene when its introduction
-    /// is complete, else the level's own kind; each closes the popup that asked for the entry.
+    /// is complete (nothing is marked paid), else the level's own kind, marked paid; each closes the popup that asked
+    /// for the entry.
     /// </summary>
     public static void PlayLevelSpecial()
     {
-        MainModel.PayLevelChallenge(MainModel.level);
+        // The boss girl's tower is hers alone: the level it stands in front of keeps its own entry price.
         if (CutSceneController.isCompleteCutScene)
         {
             onPlayLevelCutSceneGirl?.Invoke();
             ClosePopup(PopupType.LevelCutScene);
             return;
         }
+        MainModel.PayLevelChallenge(MainModel.level);
         if (MainModel.isLevelBonus)
         {
             onPlayLevelBonus?.Invoke();

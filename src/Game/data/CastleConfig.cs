@@ -38,9 +38,6 @@ public sealed class FloorConfig
     /// <summary>1-based number of the first slot that is not empty; 4 when all are empty.</summary>
     [JsonIgnore] public int frontSlot => !slot1.isEmpty ? 1 : !slot2.isEmpty ? 2 : !slot3.isEmpty ? 3 : 4;
 
-    /// <summary>Slot positions from the front slot to slot3, filled or not.</summary>
-    [JsonIgnore] public int nObject => 4 - frontSlot;
-
     [JsonIgnore] public bool isEmpty => frontSlot > 3;
 
     public FloorConfig Clone() => new()

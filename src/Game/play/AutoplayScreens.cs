@@ -154,7 +154,9 @@ public sealed class AutoplayScreens : Component
     }
 
     // The free or advertised way in; a money price is paid when the purse allows it.
-    private static Button? EntryButton(PopupRequireToPlay entry) => Usable(entry.btnWatchAds) ?? Usable(entry.btnCostMoney);
+    // A price the purse cannot pay greys its button: the demo says "No, thanks" and goes on with the next level.
+    private static Button? EntryButton(PopupRequireToPlay entry) =>
+        Usable(entry.btnWatchAds) ?? Usable(entry.btnCostMoney) ?? Usable(entry.Node.FindDeep("bt-skip"));
 
     private Button? StuckLevelSkip()
     {

@@ -79,6 +79,9 @@ public sealed class FieldFraming : Component
         Node.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>The duel gave the field back: the framing goes on from the unframed field, easing to the castles left.</summary>
+    public void Resume() => _hold = false;
+
     protected override void Update()
     {
         if (_hold || scene == null) return;

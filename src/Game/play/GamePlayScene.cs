@@ -153,6 +153,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         SubscribeUntilDestroyed(h => TapBattleController.onZoomToTarget += h, h => TapBattleController.onZoomToTarget -= h, OnZoomCamera);
         SubscribeUntilDestroyed(h => TapBattleController.onShakeTapBattle += h, h => TapBattleController.onShakeTapBattle -= h, OnShakeTapBattle);
         SubscribeUntilDestroyed(h => TapBattleController.onStopShakeTapBattle += h, h => TapBattleController.onStopShakeTapBattle -= h, OnStopShakeTapBattle);
+        SubscribeUntilDestroyed(h => TapBattleController.onWinTapBattle += h, h => TapBattleController.onWinTapBattle -= h, OnDuelWon);
         SubscribeUntilDestroyed(h => CutSceneController.onUpdateRedCastle += h, h => CutSceneController.onUpdateRedCastle -= h, OnUpdateRedCastle);
         SubscribeUntilDestroyed(h => AppEvents.PauseChanged += h, h => AppEvents.PauseChanged -= h, OnApplicationPause);
         SubscribeUntilDestroyed(h => AppEvents.BackPressed += h, h => AppEvents.BackPressed -= h, OnBackPressed);
@@ -548,6 +549,8 @@ public sealed partial class GamePlayScene : Component, ILevelField
     /// <summary>Height of the fighters' middle above their feet, in canvas units of the field.</summary>
     private const float DuelBodyHeight = 110;
     private const float DuelStepLeft = 100;
+    /// <summary>Seconds of the zoom onto the duel, and of the zoom back out after a won one.</summary>
+    public const float DuelZoomTime = 1f;
 
     // The field the hero fights on: the level's own, or the boss girl's when her tower is played.
     private Node? DuelField => s_player?._mainGame ?? _game;
@@ -564,7 +567,19 @@ public sealed partial class GamePlayScene : Component, ILevelField
             ? (hero.Node.CanvasPosition + hero.target.Node.CanvasPosition) / 2 - new Vector2(DuelStepLeft * scale.X, 0)
             : hero.Node.CanvasPosition;
         var focus = feet + new Vector2(0, DuelBodyHeight * scale.Y);
-        ZoomCamera.Of(field).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), 1f, DuelCanvasPoint);
+        ZoomCamera.Of(field).ZoomInToObject(focus, new Vector3(1.5f, 1.5f, 1.5f), DuelZoomTime, DuelCanvasPoint);
+    }
+
+
+    // The level may go on after its boss (a castle behind, a target below him): the field is given back, zoomed out
+    // as it zoomed in, and framed again from there.
+    private void OnDuelWon()
+    {
+        if (DuelField is not { } field) return;
+        var framing = _game?.Parent?.GetComponent<FieldFraming>();
+        var back = ZoomCamera.Of(field).ZoomBack(DuelZoomTime);
+        if (back == null) framing?.Resume();
+        else back.OnComplete(() => framing?.Resume());
     }
 
     private void OnShakeTapBattle()

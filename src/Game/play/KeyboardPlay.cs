@@ -6,7 +6,7 @@ namespace TallyTowers.Game.Play;
 
 /// <summary>
 /// Plays the board from the keyboard or a gamepad: Left / Right choose a castle on show (the front one first), Up / Down
-/// a floor of it, lit as a drag's hover lights it; Confirm drops the hero there through the same handlers a drag reaches,
+/// the next floor of it that can take a drop, lit as a drag's hover lights it; Confirm drops the hero there through the same handlers a drag reaches,
 /// so a locked or cleared floor sends it back as a drop there would. Only while a finger could pick the hero up: not
 /// while it moves, under a popup or the fade, nor while a button has the keyboard focus (Confirm presses that).
 /// </summary>
@@ -66,7 +66,14 @@ public sealed class KeyboardPlay : Component
             if (castles.Count > 0) Set(castles[0], FirstOpen(castles[0]));
             return;
         }
-        if (!Valid(_floor) || _floor.isClear || !_castle.floorNodes.Contains(_floor)) Set(_castle, FirstOpen(_castle));
+        if (!Valid(_floor) || _floor.isClear || !_castle.floorNodes.Contains(_floor))
+        {
+            // The nearest floor still open, above first: the keys stay where the player was looking.
+            var at = Math.Max(0, _castle.floorNodes.IndexOf(_floor));
+            var near = NextOpen(_castle, at - 1, +1);
+            if (near < 0) near = NextOpen(_castle, at + 1, -1);
+            Set(_castle, near >= 0 ? near : FirstOpen(_castle));
+        }
     }
 
     private static bool HeroIdle(BluePlayer hero) =>
@@ -94,9 +101,22 @@ public sealed class KeyboardPlay : Component
         if (Navigation.Take(NavKeys.Left) && at > 0) Set(castles[at - 1], floorAt);
         var floors = _castle!.floorNodes;
         floorAt = _floor != null ? floors.IndexOf(_floor) : -1;
-        if (Navigation.Take(NavKeys.Up)) Set(_castle, Math.Min(floorAt + 1, floors.Count - 1));
-        if (Navigation.Take(NavKeys.Down)) Set(_castle, Math.Max(floorAt - 1, 0));
+        // Up and Down skip the floors a drop could not reach (emptied ones) and stay put past the last one.
+        if (Navigation.Take(NavKeys.Up) && NextOpen(_castle, floorAt + 1, +1) is >= 0 and var up) Set(_castle, up);
+        if (Navigation.Take(NavKeys.Down) && NextOpen(_castle, floorAt - 1, -1) is >= 0 and var down) Set(_castle, down);
     }
+
+    /// <summary>The first floor from <paramref name="from"/> on, going <paramref name="step"/>, that a drop could reach; -1 when none.</summary>
+    private static int NextOpen(Castle castle, int from, int step)
+    {
+        var floors = castle.floorNodes;
+        for (var i = from; i >= 0 && i < floors.Count; i += step)
+            if (Reachable(floors[i])) return i;
+        return -1;
+    }
+
+    // A floor with something left that a drag could end on: open, or locked (the drop there sends the hero back, as a drag's does).
+    private static bool Reachable(FloorNode floor) => !floor.isClear && (floor.acceptsDrops || floor.isLock);
 
     private static int FirstOpen(Castle castle)
     {

@@ -31,6 +31,37 @@ public static class GameBoot
         RegisterAdRewards();
     }
 
+    /// <summary>
+    /// Opens a run's first scene: the one named, or the first registered (the board test when asked for, else the
+    /// loading scene). The loading scene reads the profile and starts the remote configuration itself; any other scene
+    /// opened first (a designer's --scene, --board-test) reads the profile here and is built once the configuration is
+    /// applied, so every switch holds however the scene is opened.
+    /// </summary>
+    public static void OpenFirst(string? scene = null)
+    {
+        var name = scene ?? SceneManager.Names[0];
+        if (name == LoadingSceneBuilder.Name)
+        {
+            SceneManager.LoadScene(name);
+            return;
+        }
+        // What the loading scene reads at its start (the profile, the level list) and the remote configuration it waits
+        // for; the other services come when the scene asks for them, as they did (no opening advertisement over it).
+        MainModel.LoadGame();
+        MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
+        if (RemoteConfig.Instance.IsApplied)
+        {
+            SceneManager.LoadScene(name);
+            return;
+        }
+        void Open()
+        {
+            RemoteConfig.onApplied -= Open;
+            SceneManager.LoadScene(name);
+        }
+        RemoteConfig.onApplied += Open;
+    }
+
     /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>
     public static void RegisterAdRewards()
     {

@@ -8,8 +8,8 @@ using TallyTowers.Game.Data;
 namespace TallyTowers.Game.Scenes;
 
 /// <summary>
-/// The designers' loop: with the development switch, or in the board test scene, the open level's file is read again
-/// twice a second. A new version rebuilds the level (the scene reloads, the hero back at the start) and the level
+/// The designers' loop: with the development switch, or in the board test scene, the open level's file is looked at
+/// twice a second, and read again only when its length or time written changed. A new version rebuilds the level (the scene reloads, the hero back at the start) and the level
 /// checks' findings for it show in a small panel at the top of the screen and in the log; a version that does not read
 /// keeps the board as it was and shows why.
 /// </summary>
@@ -29,6 +29,7 @@ public sealed class LiveLevelEdit : Component
 
     private string? _path;
     private string? _text;
+    private (long Length, DateTime Written)? _stamp;
     private float _wait;
     private float _noteLeft;
     private Node? _panel;
@@ -65,6 +66,7 @@ public sealed class LiveLevelEdit : Component
             ? GameConstant.PATH_LEVEL_CONFIG + AppOptions.BoardTest
             : LevelConfig.Instance.FileNameOf(MainModel.levelPlaying);
         if (_path == null) return;
+        _stamp = Resources.Stamp(_path);
         _text = ReadLevel(_path);
         if (s_findingsFor == _path && s_findings.Count > 0) Show(s_clean ? NoteSeconds : float.PositiveInfinity);
         _wait = PollSeconds;
@@ -75,6 +77,9 @@ public sealed class LiveLevelEdit : Component
         if (_noteLeft > 0 && (_noteLeft -= GameTime.UnscaledDeltaTime) <= 0) _panel?.SetActive(false);
         if (_path == null || (_wait -= GameTime.UnscaledDeltaTime) > 0) return;
         _wait = PollSeconds;
+        var stamp = Resources.Stamp(_path);
+        if (stamp == _stamp) return;
+        _stamp = stamp;
         var text = ReadLevel(_path);
         if (text == null || text == _text) return;
         _text = text;

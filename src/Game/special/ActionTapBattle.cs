@@ -121,6 +121,14 @@ public sealed class ActionTapBattle : Component
         if (button != null) button.Interactable = true;
     }
 
+    // The prompt takes Enter, Space or the gamepad's A as a press once it is clickable, unless the keys ringed another button.
+    protected override void Update()
+    {
+        if (isRunning && !isDuel && tapToAttackButton is { Interactable: true, IsActiveAndEnabled: true } prompt &&
+            (ButtonFocus.Focused == null || ButtonFocus.Focused == prompt) && Navigation.Take(NavKeys.Confirm))
+            TapToAttackOnclick();
+    }
+
     /// <summary>The prompt was pressed: the fighters wake, the field stops shaking and taps begin to count.</summary>
     public void TapToAttackOnclick()
     {

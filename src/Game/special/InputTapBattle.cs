@@ -5,8 +5,8 @@ using TallyTowers.Game.Core;
 namespace TallyTowers.Game.Special;
 
 /// <summary>
-/// The tap area over the play field during the duel with the final boss: every tap that comes after the
-/// shared cool-down is one swing of the hero and pushes the balance towards him.
+/// The tap area over the play field during the duel with the final boss: every tap (a press of the pointer, or of
+/// Confirm) that comes after the shared cool-down is one swing of the hero and pushes the balance towards him.
 /// </summary>
 public sealed class InputTapBattle : Component, IPointerDownHandler
 {
@@ -25,6 +25,12 @@ public sealed class InputTapBattle : Component, IPointerDownHandler
 
     // A finger coming down is the tap: a duel is won by speed, and a press need not be released to count.
     public void OnPointerDown(PointerEventData data) => Tap();
+
+    // Enter, Space or the gamepad's A is a tap too (unless the keys ringed a button): the duel is won without a mouse.
+    protected override void Update()
+    {
+        if (ButtonFocus.Focused == null && Navigation.Take(NavKeys.Confirm)) Tap();
+    }
 
     /// <summary>One tap on the area; false when the cool-down swallowed it.</summary>
     public bool Tap()

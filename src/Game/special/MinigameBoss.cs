@@ -199,11 +199,12 @@ public sealed class MinigameBoss : Component
     protected override void Update()
     {
         var down = PointerState.IsDown;
-        var pressed = down && !_pointerWasDown;
-        var released = !down && _pointerWasDown;
+        // A press and release within one long frame still runs and stops the hero.
+        var pressed = PointerState.Presses > 0 || (down && !_pointerWasDown);
+        var released = !down && (_pointerWasDown || pressed);
         _pointerWasDown = down;
         if (pressed) Press();
-        else if (released) LetGo();
+        if (released) LetGo();
     }
 
     /// <summary>The finger goes down: the hero runs (from the start of the race on).</summary>
@@ -281,8 +282,7 @@ public sealed class MinigameBoss : Component
     public void Win()
     {
         if (_finishCollider != null) _finishCollider.Enabled = false;
+        // The level scene's win reports the completion, as for every level.
         GameController.WinGame();
-        TrackingManager.CompleteLevel(_levelPlaying);
-        Log.Info("TRACKING: Complete level " + _levelPlaying.ToString(CultureInfo.InvariantCulture));
     }
 }

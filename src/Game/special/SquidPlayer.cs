@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Core;
@@ -17,7 +16,6 @@ public sealed class SquidPlayer : Component, ITriggerHandler
     public const string ANIM_IDLE = "idle";
     public const string ANIM_RUN = "run1";
     public const string ANIM_DIE = "die";
-    public const string ANIM_WIN_PREFIX = "win_";
     public const string BARRIER_NAME = "barrier";
     /// <summary>A doomed computer runner keeps running this long into the turn.</summary>
     public const float OVERRUN_TIME = 0.2f;
@@ -195,7 +193,7 @@ public sealed class SquidPlayer : Component, ITriggerHandler
         if (skeleton != null)
         {
             skeleton.TimeScale = 1;
-            skeleton.Play(0, ANIM_WIN_PREFIX + GameRandom.Range(1, 5).ToString(CultureInfo.InvariantCulture), true);
+            skeleton.Play(0, GameConstant.ANIM_RUNNER_WINS[GameRandom.Range(0, GameConstant.ANIM_RUNNER_WINS.Length)], true);
         }
         if (!isMe) return;
         MinigameBoss.instance?.boss?.Stop();

@@ -14,6 +14,10 @@ public sealed class ZoomCamera : Component
     private Vector2 _base;
     private bool _hasFocus;
     private Tween? _zoom;
+    // Where and how large the field stood before the first zoom, for the way back.
+    private bool _zoomed;
+    private Vector2 _restPosition;
+    private Vector3 _restScale;
 
     /// <summary>The zoom of <paramref name="field"/>, added on first use.</summary>
     public static ZoomCamera Of(Node field) => field.GetComponent<ZoomCamera>() ?? field.AddComponent<ZoomCamera>();
@@ -29,6 +33,12 @@ public sealed class ZoomCamera : Component
         // The new focus is read off the unturned field; a running shake turns it back about the new focus.
         var rotation = field.Rotation;
         if (_hasFocus) field.AnchoredPosition = _base;
+        if (!_zoomed)
+        {
+            _zoomed = true;
+            _restPosition = field.AnchoredPosition;
+            _restScale = field.LocalScale;
+        }
         field.Rotation = 0;
         _base = field.AnchoredPosition;
         _focus = field.CanvasToLocal(focusCanvas);
@@ -45,6 +55,28 @@ public sealed class ZoomCamera : Component
             field.LocalScale = Vector3.Lerp(fromScale, scale, t);
             _base = Vector2.Lerp(fromBase, toBase, t);
             Apply();
+        }, 1f, duration, field).SetEase(Ease.Linear);
+        return _zoom;
+    }
+
+    /// <summary>
+    /// Takes the field back, linearly over <paramref name="duration"/>, to where and how large it stood before the first
+    /// zoom (the duel's field after the duel); null when it was never zoomed.
+    /// </summary>
+    public Tween? ZoomBack(float duration)
+    {
+        if (!_zoomed) return null;
+        StopShake();
+        var field = Node;
+        var fromScale = field.LocalScale;
+        var fromPosition = field.AnchoredPosition;
+        var (toScale, toPosition) = (_restScale, _restPosition);
+        _zoomed = false;
+        _hasFocus = false;
+        _zoom = Tween.To(() => 0f, t =>
+        {
+            field.LocalScale = Vector3.Lerp(fromScale, toScale, t);
+            field.AnchoredPosition = Vector2.Lerp(fromPosition, toPosition, t);
         }, 1f, duration, field).SetEase(Ease.Linear);
         return _zoom;
     }

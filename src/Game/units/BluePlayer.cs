@@ -228,7 +228,8 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
         GameController.DisableTutorial();
         isBeganDrag = true;
         if (_mainGame != null) Node.SetParent(_mainGame, true);
-        OnDrag(data);
+        // The drag's first move (the whole way from the press) follows from the pointer; the hero stops catching it now.
+        SetCatchesPointer(false);
     }
 
     /// <summary>Moves with the pointer, its movement taken from canvas units into the parent's units.</summary>
@@ -281,7 +282,13 @@ public sealed partial class BluePlayer : Component, IDragHandler, IBeginDragHand
     {
         switch (entry.Name)
         {
-            case "hit": case "win": case "fight": case "run1": case "attack_1": case "attack_2": case "nga_3":
+            case "hit":
+            case "win":
+            case "fight":
+            case "run1":
+            case "attack_1":
+            case "attack_2":
+            case "nga_3":
                 Play(GameConstant.ANIM_PLAYER_IDLE, true);
                 break;
             case "attack_3_3":

@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 using static TallyTowers.Game.Art.HumanoidRig;
 
 namespace TallyTowers.Game.Art;
@@ -150,6 +151,12 @@ public static class CharacterRigs
             .Animation(Moves.Cheer("win2"));
     }
 
+    // The race's finish dances, for everyone who runs it.
+    private static void AddFinishDances(Rig rig)
+    {
+        for (var i = 0; i < GameConstant.ANIM_RUNNER_WINS.Length; i++) rig.Animation(Moves.Dance(GameConstant.ANIM_RUNNER_WINS[i], i + 1));
+    }
+
     // Slots shown at set-up; slots that start hidden stay hidden while the character fades.
     private static string[] Fadeable(Rig rig) => rig.Slots.Where(s => s.Color.A > 0).Select(s => s.Name).ToArray();
 
@@ -161,6 +168,7 @@ public static class CharacterRigs
         rig.DefaultSkin = "0";
         AddCommon(rig);
         AddHeroMoves(rig);
+        AddFinishDances(rig);
         return rig;
     }
 
@@ -269,7 +277,7 @@ public static class CharacterRigs
         foreach (var (look, i) in CharacterLooks.Runners.Select((l, i) => (l, i))) rig.Skin(LookSkin("runner-" + (i + 1), look));
         rig.DefaultSkin = "1";
         AddCommon(rig);
-        for (var style = 1; style <= 4; style++) rig.Animation(Moves.Dance("win_" + style, style));
+        AddFinishDances(rig);
         return rig;
     }
 
