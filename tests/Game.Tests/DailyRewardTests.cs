@@ -244,4 +244,20 @@ public sealed class DailyRewardTests
         Assert.Equal(on, IsOpen(Popups(host).dailyReward));
         Assert.Equal(on ? 1 : 0, DailyReward.DayToClaim(Today) > 0 && DailyReward.CanClaim(Today) ? 1 : 0);
     }
+
+    [Fact]
+    public void The_home_buttons_are_put_away_while_the_challenge_list_is_open()
+    {
+        var host = Home();
+        var features = host.Find<HomeFeatures>()!;
+        Assert.True(features.btnDailyReward!.ActiveSelf && features.btnSpin!.ActiveSelf);
+        host.Click("bt-challenge");
+        host.Step(2);
+        Assert.False(features.btnDailyReward.ActiveSelf || features.btnSpin!.ActiveSelf);
+        // The list's own close button: it plays its way out, then hides itself.
+        Popups(host).challenge!.GetComponent<PopupChallenge>()!.CloseOnClick();
+        host.StepSeconds(1.5f);
+        Assert.False(IsOpen(Popups(host).challenge));
+        Assert.True(features.btnDailyReward.ActiveSelf && features.btnSpin!.ActiveSelf);
+    }
 }

@@ -43,6 +43,8 @@ public static partial class GameConstant
     public const string PLAYER_PREF_BACKGROUND_INGAME = "background-ingame";
     public const string PLAYER_PREF_LEVELS_CHALLENGE_PASSED = "levels_challenge_passed";
     public const string PLAYER_PREF_LEVELS_CHALLENGE_PAID = "levels_challenge_paid";
+    /// <summary>The one-time tips the player has been shown (a list of tip ids).</summary>
+    public const string PLAYER_PREF_TIPS_SEEN = "tips-seen";
     public const string PLAYER_PREF_DAILY_REWARD_DAY = "daily-reward-day";
     public const string PLAYER_PREF_DAILY_REWARD_DATE = "daily-reward-date";
     public const string PLAYER_PREF_SPIN_DATE = "spin-date";

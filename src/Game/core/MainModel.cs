@@ -78,6 +78,8 @@ public static partial class MainModel
     public static int currentTreasureSkinIndex;
     public static List<string> levelsChallengePassed = new() { "" };
     public static List<string> levelsChallengePaid = new() { "" };
+    /// <summary>The ids of the one-time tips already shown; written with the next save.</summary>
+    public static List<string> tipsSeen = new() { "" };
     /// <summary>The date of the daily reward's last claim, or "" before the first (stored as <see cref="DATE_FORMAT"/>).</summary>
     public static string dailyRewardDate = "";
     /// <summary>The date of the lucky wheel's last spin, or "" before the first.</summary>
@@ -166,6 +168,7 @@ public static partial class MainModel
         Int(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, () => backgroundIndex, v => backgroundIndex = v, ranged: true),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "", () => levelsChallengePassed, v => levelsChallengePassed = v),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "", () => levelsChallengePaid, v => levelsChallengePaid = v),
+        List(GameConstant.PLAYER_PREF_TIPS_SEEN, "", () => tipsSeen, v => tipsSeen = v),
         Int(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0, () => dailyRewardDay, v => dailyRewardDay = v, ranged: true),
         Text(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE, "", () => dailyRewardDate, v => dailyRewardDate = v),
         Text(GameConstant.PLAYER_PREF_SPIN_DATE, "", () => spinDate, v => spinDate = v),

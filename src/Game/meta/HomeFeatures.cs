@@ -7,8 +7,9 @@ namespace TallyTowers.Game.Meta;
 
 /// <summary>
 /// The home screen's daily-reward and wheel buttons: shown while their switches are on, each with a badge while
-/// today's gift or free spin waits. On the first visit of a day with the gift unclaimed, once no app-open
-/// advertisement is on screen, the calendar opens by itself.
+/// today's gift or free spin waits, and put away while the challenge list is open (they would peek out beside its
+/// cards). On the first visit of a day with the gift unclaimed, once no app-open advertisement is on screen, the
+/// calendar opens by itself.
 /// </summary>
 public sealed class HomeFeatures : Component
 {
@@ -19,11 +20,14 @@ public sealed class HomeFeatures : Component
     public Node? dailyRewardBadge;
     public Node? btnSpin;
     public Node? spinBadge;
+    /// <summary>The popups of the home screen, whose challenge list puts the buttons away.</summary>
+    public PopupManager? popups;
 
     /// <summary>The day the calendar last opened by itself in this run of the game, or null.</summary>
     public static DateOnly? autoOpenedOn;
 
     private float _sinceCheck;
+    private bool _away;
 
     protected override void Start()
     {
@@ -34,7 +38,7 @@ public sealed class HomeFeatures : Component
     protected override void Update()
     {
         _sinceCheck += GameTime.UnscaledDeltaTime;
-        if (_sinceCheck < CHECK_INTERVAL) return;
+        if (_sinceCheck < CHECK_INTERVAL && ChallengeListOpen() == _away) return;
         _sinceCheck = 0;
         Refresh();
     }
@@ -42,11 +46,14 @@ public sealed class HomeFeatures : Component
     public void Refresh()
     {
         var today = GameClock.Today;
-        btnDailyReward?.SetActive(DailyReward.IsOn);
+        _away = ChallengeListOpen();
+        btnDailyReward?.SetActive(DailyReward.IsOn && !_away);
         dailyRewardBadge?.SetActive(DailyReward.CanClaim(today));
-        btnSpin?.SetActive(LuckyWheel.IsOn);
+        btnSpin?.SetActive(LuckyWheel.IsOn && !_away);
         spinBadge?.SetActive(LuckyWheel.HasFreeSpin(today));
     }
+
+    private bool ChallengeListOpen() => popups?.Get(PopupType.Challenge) is { ActiveInHierarchy: true };
 
     private IEnumerator OpenCalendarOnce()
     {

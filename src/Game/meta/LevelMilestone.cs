@@ -36,7 +36,7 @@ public sealed class LevelMilestone : Component
     public string imgHardLevel = UiArt.IconHard;
     public string imgBonusLevel = UiArt.IconBonus;
     public string imgBossLevel = UiArt.IconBoss;
-    public string imgDone = UiArt.Tick;
+    public string imgDone = UiArt.TickMarker;
     public string imgYellowLow = UiArt.MilestoneLowNext;
     public string imgYellowHigh = UiArt.MilestoneHighNext;
     public Node? effectStar;

@@ -8,8 +8,8 @@ using TallyTowers.Game.Services;
 namespace TallyTowers.Game.Meta;
 
 /// <summary>
-/// The grid of levels on the home screen: 10 pages of 12, level numbers from 1 up. Passed levels and the
-/// current one can be played again; later ones are locked.
+/// The grid of levels on the home screen: 10 pages of 12, every level from the first on, numbered as the level shows
+/// itself (index 0 is "1"). Passed levels and the current one can be played again; later ones are locked.
 /// </summary>
 public sealed class PopupLevelSelect : Component
 {
@@ -48,7 +48,7 @@ public sealed class PopupLevelSelect : Component
     {
         curLevel = MainModel.level;
         // Past the last page (the levels beyond 120) the grid stays on the last one rather than showing "11/10".
-        pageIndex = Math.Min((curLevel - 1) / LEVEL_PER_PAGE, TOTAL_PAGE - 1);
+        pageIndex = Math.Clamp(curLevel / LEVEL_PER_PAGE, 0, TOTAL_PAGE - 1);
         Display();
     }
 
@@ -56,11 +56,11 @@ public sealed class PopupLevelSelect : Component
     {
         if (textPage != null)
             textPage.Text = (pageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + TOTAL_PAGE.ToString(CultureInfo.InvariantCulture);
-        for (var k = 1; k <= textLevels.Count; k++)
-            textLevels[k - 1].Text = (k + pageIndex * LEVEL_PER_PAGE).ToString(CultureInfo.InvariantCulture);
+        for (var k = 0; k < textLevels.Count; k++)
+            textLevels[k].Text = LevelNumber.Of(k + pageIndex * LEVEL_PER_PAGE);
         for (var j = 0; j < LEVEL_PER_PAGE; j++)
         {
-            var n = pageIndex * LEVEL_PER_PAGE + j + 1;
+            var n = pageIndex * LEVEL_PER_PAGE + j;
             var anim = j < animLevels.Count ? animLevels[j] : null;
             if (j < imageLevels.Count)
                 imageLevels[j].Sprite = n < curLevel ? spriteLevelPassed : n == curLevel ? spriteLevelCurrent : spriteLevelLocked;
@@ -103,7 +103,7 @@ public sealed class PopupLevelSelect : Component
     {
         MetaUi.Click();
         if (i < 1 || i > LEVEL_PER_PAGE) Log.Error("========PopupLevelSelect: level out of range");
-        var n = i + pageIndex * LEVEL_PER_PAGE;
+        var n = i - 1 + pageIndex * LEVEL_PER_PAGE;
         if (n > curLevel)
         {
             ShakeLocked(i - 1);

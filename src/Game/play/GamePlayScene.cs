@@ -58,6 +58,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     public CaslteMilestone? _castleProcess;
     public KeyCount? _keyCount;
     public LevelTutorial? _handTutorial;
+    public LevelTips? _tips;
     public Node? _gameBoss;
     public Node? m_canvasCutScene;
     public Node? m_canvasCutSceneGirl;
@@ -287,7 +288,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         FadeSceneOut();
         LoadBackground();
         if (_textLevelIndex != null)
-            _textLevelIndex.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture) + " - " + _winType;
+            _textLevelIndex.Text = LevelNumber.Title(_levelPlaying) + " - " + _winType;
         if (MainModel.isTutorial)
         {
             _btnHome?.SetActive(false);
@@ -355,6 +356,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     {
         isBuilding = false;
         OnPlayTutorial();
+        _tips?.ShowFor(_castleModeConfig);
         OnShowRequirePlayCondition();
         if (_castleModeConfig.require.isFree || MainModel.IsChallengePaid(_levelPlaying)) OnShowTopMenu();
         s_lockInput = false;

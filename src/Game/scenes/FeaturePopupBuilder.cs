@@ -154,7 +154,7 @@ public static class FeaturePopupBuilder
     // ---------- home ----------
 
     /// <summary>The daily-reward and wheel buttons of the home screen, each with its badge, and the component that keeps them.</summary>
-    public static void HomeButtons(Node root, MainScene scene)
+    public static HomeFeatures HomeButtons(Node root, MainScene scene)
     {
         var features = root.AddChild("features").AddComponent(new HomeFeatures());
         var daily = HomeSceneBuilder.Round(root, "bt-daily-reward", FeatureArt.IconCalendar, "DAILY", DailyButtonAt, features.DailyRewardOnClick, 160);
@@ -165,6 +165,7 @@ public static class FeaturePopupBuilder
         features.spinBadge = Badge(spin);
         scene.btnDailyReward = daily;
         scene.btnSpin = spin;
+        return features;
     }
 
     private static Node Badge(Node button) => MetaUi.Picture(button, "badge", UiArt.Notice, new Vector2(64, 64), new Vector2(58, 58)).Node;
@@ -175,7 +176,8 @@ public static class FeaturePopupBuilder
     public static void DevRows(Node settingContent)
     {
         if (!AppOptions.Dev) return;
-        var panel = MetaUi.Box(settingContent, "dev-daily", new Vector2(860, 300), new Vector2(0, -600));
+        // Just under the settings panel, whatever its height.
+        var panel = MetaUi.Box(settingContent, "dev-daily", new Vector2(860, 300), new Vector2(0, -settingContent.SizeDelta.Y / 2 - 170));
         panel.AddComponent(new Image { Sprite = UiArt.Panel, PreserveAspect = false });
         var dev = panel.AddComponent(new DevDailySettings());
         dev.textDate = MetaUi.PanelText(panel, "text-date", "", 46, new Vector2(800, 70), new Vector2(0, 85));

@@ -12,8 +12,8 @@ public static class HomeSceneBuilder
     private const int Desert = 1;
     public static readonly Vector2 SunOffset = new(-60, -250);
     public const float RoundSpacing = 270;
-    /// <summary>The piggy bank stands left of the hero's podium.</summary>
-    public static readonly Vector2 PiggyBankAt = new(-370, 170);
+    /// <summary>The piggy bank stands right of the hero, clear of the sun on the left of the sky.</summary>
+    public static readonly Vector2 PiggyBankAt = new(370, 170);
 
     public static void Build(Node root)
     {
@@ -71,12 +71,14 @@ public static class HomeSceneBuilder
         groupBtn.AddComponent(new ButtonRow { items = new[] { scene.btnSkin, levelSelect, challenge, scene.btnArena }, y = -120, spacing = RoundSpacing });
         scene.idleAnimations = new[] { challengeIdle, startIdle, moneyIdle };
 
-        FeaturePopupBuilder.HomeButtons(root, scene);
+        var features = FeaturePopupBuilder.HomeButtons(root, scene);
         BuildCheatGesture(root);
 
         var popups = PopupBuilders.BuildHome(root);
         scene.popups = popups;
+        features.popups = popups;
         var piggy = ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
+        scene.piggyBank = piggy.Node;
         // In a wide window the hero on his podium stands in the left half, between the piggy bank and the daily
         // reward's and wheel's buttons, the play button and the round buttons in the right.
         root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node, scene.btnDailyReward!, scene.btnSpin! }, new[] { groupBtn });
