@@ -55,6 +55,24 @@ public sealed class TipsTests : LevelTests
     }
 
     [Fact]
+    public void A_level_with_an_entry_cost_shows_its_tips_once_paid_never_over_the_cost_popup()
+    {
+        var bonus = LevelJson(50, "bonus", new[] { new[] { "archer-1:3", "enemy-1:1" } }).Replace("\"gold\":100", "\"gold\":100,\"require\":{\"gold\":300}");
+        var f = new LevelFixture(() =>
+        {
+            MainModel.level = MainModel.levelPlaying = 3;
+            MainModel.totalGold = 1000;
+        }, levels: new[] { LevelJson(5), LevelJson(5), LevelJson(5), bonus });
+        f.WaitPlayable();
+        Assert.Null(f.Scene._tips!.Showing);
+        Assert.False(f.Scene._tips.card!.ActiveInHierarchy);
+
+        GameController.PlayLevelSpecial();
+        Assert.Equal(Tips.FirstThing, f.Scene._tips.Showing);
+        Assert.True(f.Scene._tips.card.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_tutorial_levels_show_no_card_their_hand_teaches_them()
     {
         var levels = Enumerable.Range(0, 3).Select(_ => LevelJson(50, "normal", new[] { new[] { "archer-1:3", "enemy-1:1" } })).ToArray();

@@ -23,7 +23,7 @@ public sealed class LevelTips : Component
     /// <summary>Shows the tips of <paramref name="level"/> not shown before (none in the tutorial levels, whose hand teaches them).</summary>
     public void ShowFor(CastleModeConfig level)
     {
-        if (MainModel.isTutorial) return;
+        if (MainModel.isTutorial || Showing != null || _waiting.Count > 0) return;
         foreach (var tip in Tips.NewIn(level)) _waiting.Enqueue(tip);
         Next();
     }
