@@ -197,14 +197,14 @@ public sealed class SettingsTests
     }
 
     [Theory]
-    [InlineData(0, "1/10")]
-    [InlineData(11, "1/10")]
-    [InlineData(12, "2/10")]
-    [InlineData(23, "2/10")]
-    [InlineData(24, "3/10")]
-    [InlineData(119, "10/10")]
-    [InlineData(120, "10/10")]
-    [InlineData(140, "10/10")]
+    [InlineData(0, "1/13")]
+    [InlineData(11, "1/13")]
+    [InlineData(12, "2/13")]
+    [InlineData(23, "2/13")]
+    [InlineData(24, "3/13")]
+    [InlineData(119, "10/13")]
+    [InlineData(120, "11/13")]
+    [InlineData(140, "12/13")]
     public void The_page_is_the_one_holding_the_current_level(int level, string page)
     {
         var host = HomeReady(level: level, levels: 150);

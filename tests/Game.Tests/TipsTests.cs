@@ -55,6 +55,40 @@ public sealed class TipsTests : LevelTests
     }
 
     [Fact]
+    public void A_level_with_an_entry_cost_shows_its_tips_once_paid_never_over_the_cost_popup()
+    {
+        var bonus = LevelJson(50, "bonus", new[] { new[] { "archer-1:3", "enemy-1:1" } }).Replace("\"gold\":100", "\"gold\":100,\"require\":{\"gold\":300}");
+        var f = new LevelFixture(() =>
+        {
+            MainModel.level = MainModel.levelPlaying = 3;
+            MainModel.totalGold = 1000;
+        }, levels: new[] { LevelJson(5), LevelJson(5), LevelJson(5), bonus });
+        f.WaitPlayable();
+        Assert.Null(f.Scene._tips!.Showing);
+        Assert.False(f.Scene._tips.card!.ActiveInHierarchy);
+
+        GameController.PlayLevelSpecial();
+        Assert.Equal(Tips.FirstThing, f.Scene._tips.Showing);
+        Assert.True(f.Scene._tips.card.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_drop_on_a_floor_under_the_card_lands_on_the_floor()
+    {
+        var levels = Enumerable.Range(0, 4).Select(_ => LevelJson(50, "normal", new[] { new[] { "enemy-1:1", "enemy-2:2" } })).ToArray();
+        var f = new LevelFixture(() => MainModel.level = MainModel.levelPlaying = 3, levels: levels);
+        f.WaitPlayable();
+        var tips = f.Scene._tips!;
+        Assert.NotNull(tips.Showing);
+        // The card lies over the floor the player drops the hero on.
+        tips.card!.WorldPosition = f.Floor(0, 0).Node.WorldPosition;
+        f.Play(f.Floor(0, 0));
+        Assert.Equal(51, f.Hero.health);
+        Assert.NotNull(tips.Showing);
+        Assert.True(tips.card.CatchesPointer, "the card no longer closes by a tap");
+    }
+
+    [Fact]
     public void The_tutorial_levels_show_no_card_their_hand_teaches_them()
     {
         var levels = Enumerable.Range(0, 3).Select(_ => LevelJson(50, "normal", new[] { new[] { "archer-1:3", "enemy-1:1" } })).ToArray();

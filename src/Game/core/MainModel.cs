@@ -36,14 +36,19 @@ public static partial class MainModel
         }
     }
 
-    /// <summary>Index of the level record being played or about to be played; past the last record it is 0.</summary>
+    /// <summary>
+    /// Index of the level record being played or about to be played; past the last record it is 0, or the last
+    /// record while the stored unlocked level lies past it (the level is still to be made or read).
+    /// </summary>
     public static int levelPlaying
     {
         get => s_levelPlaying;
         set
         {
             var count = LevelCount;
-            s_levelPlaying = value < 0 || (count > 0 && value >= count) ? 0 : value;
+            if (value < 0) s_levelPlaying = 0;
+            else if (count > 0 && value >= count) s_levelPlaying = s_levelBeyondContent != null ? count - 1 : 0;
+            else s_levelPlaying = value;
         }
     }
 
@@ -80,6 +85,10 @@ public static partial class MainModel
     public static List<string> levelsChallengePaid = new() { "" };
     /// <summary>The ids of the one-time tips already shown; written with the next save.</summary>
     public static List<string> tipsSeen = new() { "" };
+    /// <summary>The date of the daily reward's last claim, or "" before the first (stored as <see cref="DATE_FORMAT"/>).</summary>
+    public static string dailyRewardDate = "";
+    /// <summary>The date of the lucky wheel's last spin, or "" before the first.</summary>
+    public static string spinDate = "";
 
     private static CastleLevel s_levelConfig = new();
 
@@ -165,6 +174,10 @@ public static partial class MainModel
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "", () => levelsChallengePassed, v => levelsChallengePassed = v),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "", () => levelsChallengePaid, v => levelsChallengePaid = v),
         List(GameConstant.PLAYER_PREF_TIPS_SEEN, "", () => tipsSeen, v => tipsSeen = v),
+        Int(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0, () => dailyRewardDay, v => dailyRewardDay = v, ranged: true),
+        Text(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE, "", () => dailyRewardDate, v => dailyRewardDate = v),
+        Text(GameConstant.PLAYER_PREF_SPIN_DATE, "", () => spinDate, v => spinDate = v),
+        Int(GameConstant.PLAYER_PREF_SPIN_COUNT, 0, () => spinCount, v => spinCount = v, ranged: true),
     };
 
     /// <summary>Reads every persistent entry, in table order; absent entries take their defaults.</summary>

@@ -356,7 +356,6 @@ public sealed partial class GamePlayScene : Component, ILevelField
     {
         isBuilding = false;
         OnPlayTutorial();
-        _tips?.ShowFor(_castleModeConfig);
         OnShowRequirePlayCondition();
         if (_castleModeConfig.require.isFree || MainModel.IsChallengePaid(_levelPlaying)) OnShowTopMenu();
         s_lockInput = false;
@@ -391,8 +390,10 @@ public sealed partial class GamePlayScene : Component, ILevelField
         else if (MainModel.isLevelChallenge || MainModel.isLevelBean) GameController.OpenPopup(PopupType.LevelChallenge);
     }
 
+    // The level is free or its entry paid: the top menu shows, and the level's tips, clear of any entry-cost popup.
     private void OnShowTopMenu()
     {
+        _tips?.ShowFor(_castleModeConfig);
         _castleProcess?.Init(_redCastles.Count);
         _topMenu?.SetActive(true);
     }

@@ -67,7 +67,8 @@ public sealed class ArcherEnemy : RedEnemy
             case "bancung_1":
                 StartRoutine(FireBow());
                 break;
-            case "die": case "die2":
+            case "die":
+            case "die2":
                 Node.SetActive(false);
                 break;
         }
