@@ -22,6 +22,8 @@ public sealed class LevelTips : Component
     {
         SubscribeUntilDestroyed(h => GameController.onShowStroke += h, h => GameController.onShowStroke -= h, () => CatchPointer(false));
         SubscribeUntilDestroyed(h => GameController.onHideStroke += h, h => GameController.onHideStroke -= h, () => CatchPointer(true));
+        // The boss duel's panel slides in where the card stands: the card makes way for good, the level ends with the duel.
+        SubscribeUntilDestroyed(h => TapBattleController.onInitTapBattle += h, h => TapBattleController.onInitTapBattle -= h, PutAway);
     }
 
     private void CatchPointer(bool on)
@@ -31,10 +33,6 @@ public sealed class LevelTips : Component
 
     /// <summary>The tip on show, or null.</summary>
     public Tip? Showing { get; private set; }
-
-    // The boss duel's panel slides in where the card stands: the card makes way for good, the level ends with the duel.
-    protected override void Awake() =>
-        SubscribeUntilDestroyed(h => TapBattleController.onInitTapBattle += h, h => TapBattleController.onInitTapBattle -= h, PutAway);
 
     private void PutAway()
     {
