@@ -75,6 +75,11 @@ public sealed class TapBattleTests : LevelTests
     {
         var f = BossLevel(50, 30, screen: new Vector2(width, height));
         var battle = ReachBoss(f);
+        // The boss stands in the floor's first place: the hero's step back keeps him inside the tower's wall.
+        var floor = f.Floor(0, 0).Node;
+        Matrix3x2.Invert(floor.WorldMatrix, out var toFloor);
+        var heroX = Vector2.Transform(Vector2.Transform(Vector2.Zero, f.Hero.Node.WorldMatrix), toFloor).X;
+        Assert.True(heroX >= -floor.Size.X / 2 + BluePlayer.DuelWallGap - 0.5f, $"the hero stands at {heroX}, outside the floor's {-floor.Size.X / 2}");
         f.Host.Step(90);
         ClearOfTheFighters(f, Runtime.Find("tap-to-attack")!.FindDeep("card")!);
         PressPrompt(f, battle);

@@ -129,8 +129,23 @@ public sealed partial class BluePlayer : ITapBattleHero
         TapBattleController.InitTapBattle();
         boss.StartRoutine(boss.ICutAttackTapBattle());
         StartRoutine(ICutAttackTapBattle());
-        Node.AnchoredPosition += new Vector2(-150, 0);
-        boss.Node.AnchoredPosition += new Vector2(-50, 0);
+        // What the hero cannot step back, the boss steps away: the two stand as far apart as in every duel.
+        var back = DuelStepBack();
+        Node.AnchoredPosition += new Vector2(-back, 0);
+        boss.Node.AnchoredPosition += new Vector2(-50 + DuelBackStep - back, 0);
+    }
+
+    /// <summary>How far the hero steps back from the boss for the duel, room allowing.</summary>
+    public const float DuelBackStep = 150;
+    /// <summary>The least distance from the hero's feet to the floor's near end: no nearer than his landing place.</summary>
+    public const float DuelWallGap = 75;
+
+    // A boss in the floor's first place leaves little room behind the hero: he never steps back through the wall.
+    private float DuelStepBack()
+    {
+        if (_floor == null || !Matrix3x2.Invert(_floor.Node.WorldMatrix, out var toFloor)) return DuelBackStep;
+        var x = Vector2.Transform(Vector2.Transform(Vector2.Zero, Node.WorldMatrix), toFloor).X;
+        return Math.Clamp(x - (-_floor.Node.Size.X / 2 + DuelWallGap), 0, DuelBackStep);
     }
 
     public IEnumerator ICutAttackTapBattle()
