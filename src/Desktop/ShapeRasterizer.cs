@@ -52,6 +52,8 @@ internal sealed class ShapeRasterizer
         {
             var end = Math.Min(_vertices.Count, start + VerticesPerRun);
             Rlgl.CheckRenderBatchLimit(end - start);
+            // Plain white, named, as the supersampler's clears: never the texture of the batch's last draw.
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
             Rlgl.Begin(DrawMode.Triangles);
             for (var i = start; i < end; i++)
             {
@@ -62,6 +64,7 @@ internal sealed class ShapeRasterizer
                 Rlgl.Vertex2f(p.X, p.Y);
             }
             Rlgl.End();
+            Rlgl.SetTexture(0);
         }
         _vertices.Clear();
     }

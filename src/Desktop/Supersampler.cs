@@ -58,35 +58,35 @@ internal sealed class Supersampler : IDisposable
         var box = region.Box;
         var (cellX, cellY, cellW, cellH) = region.Cell;
         for (var ty = 0; ty < cellH; ty += Tile)
-        for (var tx = 0; tx < cellW; tx += Tile)
-        {
-            int tw = Math.Min(Tile, cellW - tx), th = Math.Min(Tile, cellH - ty);
-            var (sx, sy) = PlaceInScratch(Factor * tw, Factor * th);
-            OpenScratch();
-            Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            Clear(sx, sy, Factor * tw, Factor * th, edge);
-            Raylib.EndBlendMode();
-            // The drawing's box at twice the density, placed so this tile's part of it lands in the tile's scratch cell;
-            // nothing drawn past the box reaches the padding.
-            int ox = sx + Factor * (pad - tx), oy = sy + Factor * (pad - ty);
-            var clip = Viewport.Intersect(new RectF(sx, sy, Factor * tw, Factor * th), new RectF(ox, oy, Factor * region.Width, Factor * region.Height));
-            if (clip.Width >= 1 && clip.Height >= 1)
+            for (var tx = 0; tx < cellW; tx += Tile)
             {
-                Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
-                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                int tw = Math.Min(Tile, cellW - tx), th = Math.Min(Tile, cellH - ty);
+                var (sx, sy) = PlaceInScratch(Factor * tw, Factor * th);
+                OpenScratch();
+                Rlgl.SetBlendFactorsSeparate(GlOne, GlZero, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
                 Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-                Rlgl.PushMatrix();
-                // The region's top-left texel is the top-left of its part of the box.
-                Rlgl.Translatef(ox - Factor * k * box.X * drawing.Size.X, oy, 0);
-                var top = box == new RectF(0, 0, 1, 1) ? region.Height : k * box.YMax * drawing.Size.Y;
-                _rasterizer.Draw(drawing, Factor * k, Factor * top);
-                Rlgl.PopMatrix();
+                Clear(sx, sy, Factor * tw, Factor * th, edge);
                 Raylib.EndBlendMode();
-                Raylib.EndScissorMode();
+                // The drawing's box at twice the density, placed so this tile's part of it lands in the tile's scratch cell;
+                // nothing drawn past the box reaches the padding.
+                int ox = sx + Factor * (pad - tx), oy = sy + Factor * (pad - ty);
+                var clip = Viewport.Intersect(new RectF(sx, sy, Factor * tw, Factor * th), new RectF(ox, oy, Factor * region.Width, Factor * region.Height));
+                if (clip.Width >= 1 && clip.Height >= 1)
+                {
+                    Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+                    Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                    Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+                    Rlgl.PushMatrix();
+                    // The region's top-left texel is the top-left of its part of the box.
+                    Rlgl.Translatef(ox - Factor * k * box.X * drawing.Size.X, oy, 0);
+                    var top = box == new RectF(0, 0, 1, 1) ? region.Height : k * box.YMax * drawing.Size.Y;
+                    _rasterizer.Draw(drawing, Factor * k, Factor * top);
+                    Rlgl.PopMatrix();
+                    Raylib.EndBlendMode();
+                    Raylib.EndScissorMode();
+                }
+                _jobs.Add(new Job(region.Page, cellX + tx, cellY + ty, tw, th, Kind.Copy, sx, sy, edge, default, default, false));
             }
-            _jobs.Add(new Job(region.Page, cellX + tx, cellY + ty, tw, th, Kind.Copy, sx, sy, edge, default, default, false));
-        }
     }
 
     /// <summary>Queues one colour over <paramref name="region"/>, its padding in <paramref name="edge"/>.</summary>
@@ -168,6 +168,9 @@ internal sealed class Supersampler : IDisposable
     /// </summary>
     private static void Clear(int x, int y, int w, int h, RlColor colour)
     {
+        // Plain white, named: a quad that names no texture goes into the batch's last draw, through whatever texture
+        // that used (after a copy, the scratch at its last corner, which is clear padding: a filled sprite came out empty).
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         Rlgl.Vertex2f(x, y);
@@ -175,6 +178,7 @@ internal sealed class Supersampler : IDisposable
         Rlgl.Vertex2f(x + w, y + h);
         Rlgl.Vertex2f(x + w, y);
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>

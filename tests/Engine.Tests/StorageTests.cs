@@ -61,6 +61,8 @@ public sealed class StorageTests : IDisposable
         store.Save();
         Assert.NotEqual(old, File.GetLastWriteTimeUtc(MainFile));
         Assert.True(File.Exists(MainFile + ".bak"));
+        // One log line for each save that wrote, none for those that had nothing to write.
+        Assert.Equal(2, Log.Captured.Count(l => l == "settings: saved " + MainFile));
     }
 
     [Fact]

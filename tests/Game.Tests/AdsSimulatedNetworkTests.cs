@@ -94,6 +94,8 @@ public sealed class AdsSimulatedNetworkTests
     public void Coming_back_to_the_game_during_our_own_video_shows_no_app_open_advertisement_but_afterwards_it_does()
     {
         var (host, ads) = Ready();
+        // A returning player: a new one sees no app-open advertisement before the first win.
+        MainModel.level = 1;
         var net = MetaFixture.Network;
         _ = AppOpenAdLauncher.Instance;
         host.RunUntil(() => net.Showing == SimulatedAdKind.AppOpen, 3f, "the first app-open advertisement");

@@ -242,7 +242,6 @@ public sealed class AdsTests
         var sink = new OrderedAnalytics();
         TrackingManager.Analytics = sink;
         net.Pay(new AdInfo("NetA", "unit-7", "ads-skip-level", 0.0125, "REWARDED"));
-        Assert.True(MetaFixture.Logged(" revenue paid"));
         var (name, parameters) = Assert.Single(sink.Events);
         Assert.Equal(AnalyticsRevenueAds.EVENT_NAME, name);
         Assert.Equal(new[] { "ad_platform", "ad_source", "ad_unit_name", "currency", "value", "placement", "country_code", "ad_format" },

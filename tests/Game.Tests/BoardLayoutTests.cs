@@ -46,10 +46,10 @@ public class BoardLayoutTests
     [InlineData("enemy-1:5", "5")]
     [InlineData("archer-2:7", "7")]
     [InlineData("boss-1:9", "9")]
-    [InlineData("weapon-3:2", "+ 2")]
+    [InlineData("weapon-3:2", "+2")]
     [InlineData("object-food:2", "x2")]
-    [InlineData("object-boom:4", "÷ 4")]
-    [InlineData("object-pillar:6", "- 6")]
+    [InlineData("object-boom:4", "÷4")]
+    [InlineData("object-pillar:6", "-6")]
     [InlineData("enemy-27:8:4", "8")]
     [InlineData("enemy-27:8:4", "4")]
     public void A_units_number_stays_in_its_own_storey(string slot, string shown)
@@ -61,7 +61,7 @@ public class BoardLayoutTests
     [Theory]
     [InlineData("enemy-1:106", "enemy-1:65", "106", "65")]
     [InlineData("enemy-1:1060", "object-food:650", "1,060", "x650")]
-    [InlineData("object-pillar:999", "weapon-3:888", "- 999", "+ 888")]
+    [InlineData("object-pillar:999", "weapon-3:888", "-999", "+888")]
     public void Neighbours_numbers_stay_apart(string left, string right, string leftShown, string rightShown)
     {
         var f = new BoardFixture(Level(1, C(F(left, right, null))));

@@ -23,10 +23,10 @@ public class BoardLookTests
     [InlineData("enemy-1:5", "5", false)]
     [InlineData("enemy-1:45", "45", true)]
     [InlineData("enemy-1:345", "345", true)]
-    [InlineData("object-pillar:3", "- 3", true)]
-    [InlineData("object-pillar:13", "- 13", true)]
+    [InlineData("object-pillar:3", "-3", false)]
+    [InlineData("object-pillar:13", "-13", true)]
     [InlineData("enemy-1:12345678", "12,345,678", true)]
-    [InlineData("object-pillar:2000000", "- 2,000,000", true)]
+    [InlineData("object-pillar:2000000", "-2,000,000", true)]
     public void Board_numbers_are_drawn_large_and_long_ones_shrink_to_their_width(string slot, string shown, bool shrinks)
     {
         var f = new BoardFixture(Level(7777, C(F(null, null, slot))));

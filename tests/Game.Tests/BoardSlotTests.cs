@@ -119,10 +119,10 @@ public class BoardSlotTests
 
     [Theory]
     [InlineData("object-food:3", "x3")]
-    [InlineData("object-boom:4", "÷ 4")]
-    [InlineData("weapon:12500", "+ 12,500")]
-    [InlineData("object-flax:1000", "- 1,000")]
-    [InlineData("object-treasure:1500", "+ 1500")]
+    [InlineData("object-boom:4", "÷4")]
+    [InlineData("weapon:12500", "+12,500")]
+    [InlineData("object-flax:1000", "-1,000")]
+    [InlineData("object-treasure:1500", "+1500")]
     [InlineData("enemy-1:123456", "123,456")]
     public void Labels_show_the_point_as_each_kind_writes_it(string word, string text)
     {

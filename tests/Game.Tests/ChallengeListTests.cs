@@ -29,7 +29,7 @@ public sealed class ChallengeListTests
         Assert.Equal(new[] { 0, 1, 2, -1 }, popup.items.Select(i => i.premiumIndex));
         Assert.Equal(new[] { CardArt.Premium1, CardArt.Premium2, CardArt.Premium3, CardArt.Boss }, popup.items.Select(i => i.itemBackground!.Sprite));
         Assert.Equal(new[] { "Premium Level", "Premium Level", "Premium Level", "Red Light, Green Light" }, popup.items.Select(i => i.textTitle!.Text));
-        Assert.Equal(new[] { "Level 7", "Level 15", "Level 23", "Level 30" }, popup.items.Select(i => i.textLevel!.Text));
+        Assert.Equal(new[] { "Level 8", "Level 16", "Level 24", "Level 31" }, popup.items.Select(i => i.textLevel!.Text));
         var expectedIcon = first == ChallengeState.Pass ? UiArt.Tick : UiArt.Cross;
         Assert.Equal(new[] { expectedIcon, UiArt.Lock, UiArt.Lock, UiArt.Lock }, popup.items.Select(i => i.iconState!.Sprite));
         Assert.Equal(ItemChallenge.LOCK_SCALE, popup.items[1].iconState!.Node.LocalScale.X);

@@ -77,7 +77,7 @@ public sealed class ChallengePlayTests
         Assert.False(f.Shown("bt-watch-ads"));
         Assert.False(f.Shown("bt-cost-money"));
         Assert.True(f.Shown("bt-lock"));
-        Assert.Equal("Unlock level 23", f.TextOf("bt-lock/text"));
+        Assert.Equal("Unlock level 24", f.TextOf("bt-lock/text"));
 
         f.Host.Click("bt-lock");
         popup.PlayOnClick();
@@ -138,7 +138,7 @@ public sealed class ChallengePlayTests
         f.Host.StepSeconds(0.4f);
         Assert.Equal(2, popup.currentItemIndex);
         Assert.True(f.Shown("bt-lock"));
-        Assert.Equal("Unlock level 23", f.TextOf("bt-lock/text"));
+        Assert.Equal("Unlock level 24", f.TextOf("bt-lock/text"));
         f.Host.Click(f.Content.Find("bt-arrow-left")!);
         f.Host.StepSeconds(0.4f);
         Assert.Equal(1, popup.currentItemIndex);

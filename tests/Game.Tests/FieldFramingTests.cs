@@ -235,7 +235,8 @@ public class FieldFramingTests : LevelTests
         var buttons = new List<(string Name, RectF Rect)>();
         foreach (var n in ui.Children)
         {
-            if (!n.ActiveInHierarchy) continue;
+            // A one-time tip floats over the field until a tap closes it: it is no part of the top bar.
+            if (!n.ActiveInHierarchy || n.Name == "tip-card") continue;
             foreach (var b in n.GetComponentsInChildren<Button>())
                 if (b.Node.ActiveInHierarchy && Overlaps(CanvasRect(b.Node), screen)) buttons.Add((b.Node.Path, CanvasRect(b.Node)));
             if (n.GetComponent<Button>() != null || n.GetComponent<Label>() != null || n.GetComponent<TopMenu>() != null || n.Name == "bt-upgrade")

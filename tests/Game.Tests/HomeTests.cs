@@ -70,8 +70,9 @@ public sealed class HomeTests
         host.Click(host.GetNode("popup-level-select").Find("content/levels/level-4")!);
         host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 1.5f, "the level scene");
         host.Step(2);
-        Assert.Equal(4, MainModel.levelPlaying);
-        Assert.Equal(4, GamePlayScene.Current!.levelPlaying);
+        // The fourth button is the fourth level, index 3.
+        Assert.Equal(3, MainModel.levelPlaying);
+        Assert.Equal(3, GamePlayScene.Current!.levelPlaying);
     }
 
     [Theory]

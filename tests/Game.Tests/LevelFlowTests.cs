@@ -21,7 +21,7 @@ public class LevelFlowTests : LevelTests
     {
         var f = new LevelFixture();
         Assert.Equal(0, f.Scene.levelPlaying);
-        Assert.Equal("Level 0 - Kill enemies", f.Scene._textLevelIndex!.Text);
+        Assert.Equal("Level 1 - Kill enemies", f.Scene._textLevelIndex!.Text);
         f.Play(f.Floor(0, 0));
         f.Play(f.Floor(0, 1));
         f.RunUntilWinScreen();

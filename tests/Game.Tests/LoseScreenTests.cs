@@ -1,3 +1,5 @@
+using TallyTowers.Engine;
+using TallyTowers.Game.Art;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Services;
 using static TallyTowers.Game.Tests.LevelFixture;
@@ -23,10 +25,10 @@ public class LoseScreenTests : LevelTests
     }
 
     [Theory]
-    [InlineData(0, "Level 0", false)]
-    [InlineData(1, "Level 1", false)]
-    [InlineData(4, "Level 4", true)]
-    public void The_lose_screen_shows_the_stored_index_and_the_totals_and_the_replay_button_after_the_wait(int level, string title, bool home)
+    [InlineData(0, "Level 1", false)]
+    [InlineData(1, "Level 2", false)]
+    [InlineData(4, "Level 5", true)]
+    public void The_lose_screen_shows_the_level_number_the_level_showed_and_the_totals_and_the_replay_button_after_the_wait(int level, string title, bool home)
     {
         var f = Lost(level, level);
         f.RunUntilLoseScreen();
@@ -150,5 +152,25 @@ public class LoseScreenTests : LevelTests
         f.Host.Step();
         Assert.Equal(5, MainModel.level);
         Assert.Equal(5, f.Scene.levelPlaying);
+    }
+}
+
+/// <summary>How the end screens look: a sky of their own over the level, and a knocked-out hero who does not grin.</summary>
+public class EndScreenLookTests : LevelTests
+{
+    [Fact]
+    public void The_lose_screen_hides_the_level_under_its_own_sky_and_the_hero_lies_there_knocked_out()
+    {
+        var levels = Enumerable.Range(0, 3).Select(_ => LevelJson(5, "normal", new[] { new[] { "enemy-1:99" } })).ToArray();
+        var f = new LevelFixture(() => MainModel.level = MainModel.levelPlaying = 1, levels: levels);
+        f.Play(f.Floor(0, 0));
+        f.RunUntilLoseScreen();
+        var lose = f.Lose!;
+        var sky = lose.Node.Find("sky")!.GetComponent<Image>()!;
+        Assert.Equal(UiArt.EndLoseSky, sky.Sprite);
+        Assert.Equal(1f, sky.Color.A);
+        var face = lose._character!.FindSlot(HumanoidRig.HeadKnockedOut)!;
+        f.Host.StepSeconds(1f);
+        Assert.Equal(1f, face.PosedColor.A);
     }
 }

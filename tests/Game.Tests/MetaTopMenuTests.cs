@@ -14,7 +14,7 @@ public sealed class MetaTopMenuTests
     {
         var level = new LevelFixture(() => MainModel.level = MainModel.levelPlaying = 2);
         level.WaitPlayable();
-        var menu = level.Host.GetNode("top-menu");
+        var menu = level.Scene._topMenu!;
         menu.SetActive(true);
         menu.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         menu.AddComponent(new TopMenu());

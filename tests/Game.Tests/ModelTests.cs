@@ -53,7 +53,7 @@ public class ModelTests
         MainModel.LoadLevelConfig(Enumerable.Repeat("{}", 10).ToArray());
 
         Assert.Equal(9, MainModel.level);
-        Assert.Equal(0, MainModel.levelPlaying);
+        Assert.Equal(9, MainModel.levelPlaying);
         Assert.True(ModelFixture.LoggedError("unlocked level 50 is past the last level record on hand; playing 9, keeping 50 in the profile"));
 
         // Missing content never lowers the progress on disk: a win on the last level on hand saves 50 back, and the

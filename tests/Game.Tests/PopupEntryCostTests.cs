@@ -52,7 +52,7 @@ public sealed class PopupEntryCostTests
         Assert.False(content.Find("bt-watch-ads")!.ActiveSelf);
         Assert.Equal(enabled, pay.GetComponent<Button>()!.Interactable);
         Assert.Equal(enabled ? UiArt.ButtonOrange : UiArt.ButtonGrey, pay.GetComponent<Image>()!.Sprite);
-        Assert.Equal("Pay 50 golds to play this level?", content.Find("text-msg")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Pay 50 gold to play this level?", content.Find("text-msg")!.GetComponent<Label>()!.Text);
         Assert.Equal("50", pay.Find("text-price")!.GetComponent<Label>()!.Text);
         Assert.Equal(UiArt.Coin, pay.Find("icon")!.GetComponent<Image>()!.Sprite);
 
@@ -82,7 +82,7 @@ public sealed class PopupEntryCostTests
         GameController.OpenPopup(PopupType.LevelBonus);
         host.StepSeconds(0.3f);
         var content = Content(manager, PopupType.LevelBonus);
-        Assert.Equal("Pay 3 dimonds to play this level?", content.Find("text-msg")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Pay 3 diamonds to play this level?", content.Find("text-msg")!.GetComponent<Label>()!.Text);
         Assert.Equal(UiArt.Diamond, content.Find("bt-cost-money/icon")!.GetComponent<Image>()!.Sprite);
         host.Click(content.Find("bt-cost-money")!);
         Assert.Equal(0, MainModel.totalDiamond);
@@ -98,7 +98,7 @@ public sealed class PopupEntryCostTests
         Assert.Equal("300", content.Find("reward-gold/text")!.GetComponent<Label>()!.Text);
         Assert.True(content.Find("reward-gold")!.ActiveSelf);
         Assert.False(content.Find("reward-diamond")!.ActiveSelf);
-        Assert.Equal("Pay 100 golds to play this level?", content.Find("text-msg")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Pay 100 gold to play this level?", content.Find("text-msg")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -214,7 +214,7 @@ public sealed class PopupEntryCostTests
         Assert.True(MainModel.IsChallengePaid(3));
         level.Host.StepSeconds(0.3f);
         Assert.False(manager.levelBonus!.ActiveSelf);
-        Assert.True(level.Host.GetNode("top-menu").ActiveSelf);
+        Assert.True(level.Scene._topMenu!.ActiveSelf);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class ProfileTests
         "map-level", "user-coin", "user-diamond", "unlock-skins", "tried-skins", "current-skin", "trying-skin",
         "is-trying-skin", "key-count", "piggy-bank-gold", "arena-point", "arena-level", "is-cut-scene",
         "is-cut-scene-boss-girl", "show-cut-scene-kick-boss-girl", "sound-setting", "music-setting", "vibra-setting",
-        "treasure-skin", "background-ingame", "levels_challenge_passed", "levels_challenge_paid",
+        "treasure-skin", "background-ingame", "levels_challenge_passed", "levels_challenge_paid", "tips-seen",
     };
 
     [Fact]

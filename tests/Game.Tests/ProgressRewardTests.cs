@@ -183,6 +183,22 @@ public class ProgressRewardTests : LevelTests
         Assert.Equal(2000, MainModel.piggyBankGold);
     }
 
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_bank_goes_away_with_the_buttons_while_the_challenge_list_is_open_and_comes_back_only_where_it_was_shown(int level, bool shown)
+    {
+        var host = MetaScenes.Game();
+        MainModel.level = MainModel.levelPlaying = level;
+        host.Start(GameConstant.SCENE_HOME);
+        host.StepSeconds(1.1f);
+        var piggy = host.GetNode(ProgressRewardBuilder.NamePiggyBank);
+        host.Find<MainScene>()!.ChallengeOnClick();
+        Assert.False(piggy.ActiveSelf);
+        host.Find<MainScene>()!.ShowHomeButtons();
+        Assert.Equal(shown, piggy.ActiveSelf);
+    }
+
     [Fact]
     public void An_arena_win_feeds_no_bank_and_shows_no_level_progress()
     {
@@ -289,6 +305,30 @@ public class ProgressRewardTests : LevelTests
         var item = new ItemSkin();
         item.Init(MainModel.skinConfig.skins.First(s => s.skin == "17"), MainModel.unlockedSkins, MainModel.triedSkins, MainModel.usedSkin, 0);
         Assert.Equal(ItemSkinState.Used, item.state);
+    }
+
+    [Theory]
+    [InlineData(true, "18", "0/8")]
+    [InlineData(false, null, null)]
+    public void Once_the_offer_is_refused_the_bar_goes_on_to_the_next_skin_from_nothing(bool another, string? next, string? shown)
+    {
+        var f = Won(12, 12, setup: () =>
+        {
+            if (another) RescueSkins(("16", 5), ("17", 12), ("18", 20));
+            else RescueSkins(("16", 5), ("17", 12));
+        });
+        var bar = FreeSkin(f);
+        var popup = Popup(f, PopupType.FreeSkin);
+        f.Host.RunUntil(() => popup.ActiveSelf, 2f, "the free-skin popup");
+        f.Host.RunUntil(() => bar.btnClose!.ActiveSelf, 3f, "the no-thanks button");
+        f.Host.Click(bar.btnClose!);
+        f.Host.StepSeconds(1.2f);
+        Assert.Equal(another, bar.Node.ActiveSelf);
+        if (!another) return;
+        Assert.Equal(next, bar.rescueSkin!.skin);
+        Assert.True(Wears(bar.barSkeleton!, next!));
+        Assert.Equal(shown, bar.textProgress!.Text);
+        Assert.Equal(FreeSkinProgress.MIN_VALUE, bar.progress!.FillAmount, 3);
     }
 
     // ---------- level strip ----------

@@ -38,7 +38,6 @@ public sealed class SettingsTests
         Assert.Equal(expected == 1 ? UiArt.SoundOn : UiArt.SoundOff, content.Find("bt-sound/icon")!.GetComponent<Image>()!.Sprite);
         // The model has it before the popup closes (SaveTests: so has the profile on disk).
         Assert.Equal(expected, MainModel.soundState);
-        Assert.True(MetaFixture.Logged("Sound on click"));
 
         host.Click(content.Find("bt-close")!);
         host.StepSeconds(0.3f);
@@ -168,40 +167,44 @@ public sealed class SettingsTests
     private static string[] Sprites(PopupLevelSelect select) => select.imageLevels.Take(12).Select(i => i.Sprite!).ToArray();
 
     [Fact]
-    public void At_level_index_13_the_grid_opens_on_page_2_with_13_current_and_the_rest_locked()
+    public void At_level_index_13_the_grid_opens_on_page_2_with_level_14_current_and_the_later_ones_locked()
     {
         var host = HomeReady(level: 13);
         Open(host, PopupType.LevelSelect, "popup-level-select");
         var select = host.GetNode("popup-level-select").GetComponent<PopupLevelSelect>()!;
         Assert.Equal(1, select.pageIndex);
         Assert.Equal("2/10", select.textPage!.Text);
+        // Numbered as the levels show themselves: index 12 is "13".
         Assert.Equal(Enumerable.Range(13, 12).Select(n => n.ToString()), select.textLevels.Select(l => l.Text));
-        Assert.Equal(UiArt.LevelCurrent, Sprites(select)[0]);
-        Assert.All(Sprites(select).Skip(1), s => Assert.Equal(UiArt.LevelLocked, s));
-        Assert.Equal(PopupLevelSelect.ANIM_BTN_LEVEL, select.animLevels[0].Current);
-        Assert.All(select.animLevels.Skip(1), a => Assert.False(a.IsPlaying));
+        Assert.Equal(UiArt.LevelPassed, Sprites(select)[0]);
+        Assert.Equal(UiArt.LevelCurrent, Sprites(select)[1]);
+        Assert.All(Sprites(select).Skip(2), s => Assert.Equal(UiArt.LevelLocked, s));
+        Assert.Equal(PopupLevelSelect.ANIM_BTN_LEVEL, select.animLevels[1].Current);
+        Assert.All(select.animLevels.Skip(2), a => Assert.False(a.IsPlaying));
     }
 
     [Fact]
-    public void At_level_index_12_the_grid_opens_on_page_1_with_11_passed_and_12_current()
+    public void At_level_index_11_the_first_page_holds_level_1_to_11_passed_and_12_current()
     {
-        var host = HomeReady(level: 12);
+        var host = HomeReady(level: 11);
         Open(host, PopupType.LevelSelect, "popup-level-select");
         var select = host.GetNode("popup-level-select").GetComponent<PopupLevelSelect>()!;
         Assert.Equal("1/10", select.textPage!.Text);
+        Assert.Equal(Enumerable.Range(1, 12).Select(n => n.ToString()), select.textLevels.Select(l => l.Text));
         Assert.All(Sprites(select).Take(11), s => Assert.Equal(UiArt.LevelPassed, s));
         Assert.Equal(UiArt.LevelCurrent, Sprites(select)[11]);
         Assert.Equal(PopupLevelSelect.ANIM_BTN_LEVEL, select.animLevels[11].Current);
     }
 
     [Theory]
-    [InlineData(0, "1/10")]
-    [InlineData(1, "1/10")]
-    [InlineData(24, "2/10")]
-    [InlineData(25, "3/10")]
-    [InlineData(120, "10/10")]
-    [InlineData(121, "10/10")]
-    [InlineData(140, "10/10")]
+    [InlineData(0, "1/13")]
+    [InlineData(11, "1/13")]
+    [InlineData(12, "2/13")]
+    [InlineData(23, "2/13")]
+    [InlineData(24, "3/13")]
+    [InlineData(119, "10/13")]
+    [InlineData(120, "11/13")]
+    [InlineData(140, "12/13")]
     public void The_page_is_the_one_holding_the_current_level(int level, string page)
     {
         var host = HomeReady(level: level, levels: 150);
@@ -235,8 +238,9 @@ public sealed class SettingsTests
         Assert.Equal(2, MainModel.levelPlaying);
 
         GameController.isPlayChallenge = true;
+        // Button 4 is the fourth level: index 3.
         host.Click(content.Find("levels/level-4")!);
-        Assert.Equal(4, MainModel.levelPlaying);
+        Assert.Equal(3, MainModel.levelPlaying);
         Assert.False(GameController.isPlayChallenge);
         host.RunUntil(() => SceneManager.ActiveScene == GameConstant.SCENE_GAME, 1.5f, "the level scene");
     }

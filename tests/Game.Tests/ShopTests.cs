@@ -40,7 +40,7 @@ public sealed class ShopTests
         }
         Assert.Equal("500", Caption(Item(shop, "1").btnBuyGold!));
         Assert.Equal("20", Caption(Item(shop, "6").btnBuyDiamond!));
-        Assert.Equal("Unlock level 5", Caption(Item(shop, "12").btnRescue!));
+        Assert.Equal("Unlock level 6", Caption(Item(shop, "12").btnRescue!));
         Assert.Single(host.ErrorLines, l => l == ItemSkin.ERROR_INVALID_CONFIG);
     }
 

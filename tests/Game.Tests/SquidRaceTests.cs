@@ -377,7 +377,7 @@ public sealed class SquidRaceTests : LevelTests
         if (free)
         {
             Assert.Equal(MinigameBoss.TEXT_HINT, race.Controller.textHint!.Text);
-            Assert.Equal("Level 0 - Level Boss", race.Controller._textLevelIndex!.Text);
+            Assert.Equal("Level 1 - Level Boss", race.Controller._textLevelIndex!.Text);
             return;
         }
         Assert.False(race.Controller._countDown!.ActiveSelf);

@@ -172,7 +172,7 @@ public class UnitOutcomeTests
         b.DropHeroOn(b.Floor(0, 0));
         b.Host.StepSeconds(0.3f);
         Assert.True(chest._textPoint.Node.ActiveSelf);
-        Assert.Equal("+ 20", chest._textPoint.text);
+        Assert.Equal("+20", chest._textPoint.text);
         b.Host.StepSeconds(1.5f);
         Assert.False(chest._skeleton.Node.ActiveSelf);
     }
@@ -187,10 +187,10 @@ public class UnitOutcomeTests
         b.DropHeroOn(b.Floor(0, 0));
         b.Host.StepSeconds(0.8f);
         Assert.True(label.Node.CanvasPosition.Y > start + 50, "the gold rises off the chest");
-        Assert.Contains(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+ 20");
+        Assert.Contains(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+20");
         b.Host.StepSeconds(2f);
         Assert.False(label.Node.ActiveSelf);
-        Assert.DoesNotContain(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+ 20");
+        Assert.DoesNotContain(b.Host.DrawList.Items.ToArray(), c => c.Kind == DrawKind.Text && c.Text == "+20");
     }
 }
 

@@ -60,6 +60,7 @@ public static class SceneManager
         var build = Scenes[index].Build;
         Runtime.ClearScene();
         ActiveScene = name;
+        Log.Info($"scene: {name}");
         // A builder or listener that throws leaves what it built so far and an error line, not a dead loop.
         try
         {

@@ -270,6 +270,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
             File.Move(TempPath, FilePath, overwrite: true);
             _lastWritten = bytes;
             _problem = null;
+            Log.Info($"settings: saved {FilePath}");
             Stopped(SaveStep.MainReplaced);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -174,6 +174,16 @@ public static class UiArt
     public const string Ribbon = "ui/ribbon";
     /// <summary>Gold rays behind a reward (600 × 600).</summary>
     public const string Rays = "ui/rays";
+    /// <summary>The card the treasure's best prize stands on (640 × 330).</summary>
+    public const string PrizeCard = "ui/prize-card";
+    /// <summary>The win screen's sky: a gradient stretched over the whole window.</summary>
+    public const string EndWinSky = "ui/end-win-sky";
+    /// <summary>Confetti falling over the win screen (1080 × 1920, kept in shape).</summary>
+    public const string EndWinConfetti = "ui/end-win-confetti";
+    /// <summary>The lose screen's dusk sky: a gradient stretched over the whole window.</summary>
+    public const string EndLoseSky = "ui/end-lose-sky";
+    /// <summary>Slow grey clouds over the lose screen (1080 × 1920, kept in shape).</summary>
+    public const string EndLoseClouds = "ui/end-lose-clouds";
     public const string SoundOn = "ui/sound-on";
     public const string SoundOff = "ui/sound-off";
     public const string MusicOn = "ui/music-on";
@@ -192,6 +202,8 @@ public static class UiArt
     public const string Lock = "ui/lock";
     /// <summary>Green tick of a passed challenge.</summary>
     public const string Tick = "ui/tick";
+    /// <summary>The level strip's mark of a special level done: a tick the size of one marker (44 × 44), so it covers no neighbour.</summary>
+    public const string TickMarker = "ui/tick-marker";
     /// <summary>Red cross of a failed challenge.</summary>
     public const string Cross = "ui/cross";
     /// <summary>Pointing hand of the tutorials (160 × 200, fingertip at the top left).</summary>

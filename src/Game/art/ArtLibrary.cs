@@ -19,6 +19,7 @@ public static class ArtLibrary
         WeaponDrawings.Register();
         BackgroundDrawings.Register();
         UiDrawings.Register();
+        EndScreenDrawings.Register();
         SpecialDrawings.Register();
         IconDrawing.Register();
         CharacterParts.Register();

@@ -21,6 +21,8 @@ public sealed record CharacterLook(
 {
     public string Part(string part) => "chars/" + Name + "/" + part;
     public string Head => Part("head");
+    /// <summary>The head knocked out: eyes crossed, mouth agape; shown over the head while the character lies flat.</summary>
+    public string HeadKnockedOut => Part("head-ko");
     public string HatPart => Part("hat");
     public string Body => Part("body");
     public string Arm => Part("arm");

@@ -61,6 +61,7 @@ public static class CharacterParts
     internal static void RegisterLook(CharacterLook look)
     {
         ArtLibrary.Add(look.Head, () => HeadDrawing(look));
+        ArtLibrary.Add(look.HeadKnockedOut, () => KnockedOutHeadDrawing(look));
         if (look.Hat != Headwear.None) ArtLibrary.Add(look.HatPart, () => HatDrawing(look));
         ArtLibrary.Add(look.Body, () => BodyDrawing(look));
         ArtLibrary.Add(look.Arm, () => ArmDrawing(look));
@@ -127,6 +128,32 @@ public static class CharacterParts
             s.Line(18, 86, 100, 52, 5, Palette.Ink);
             s.Ellipse(78, 62, 14, 13, Palette.Ink, false);
         }
+        return s.Done();
+    }
+
+    /// <summary>
+    /// The same head knocked out cold: crossed eyes and an open mouth instead of its smile, so a character lying flat
+    /// never grins. A skull or a visor has no face to change.
+    /// </summary>
+    private static Drawing KnockedOutHeadDrawing(CharacterLook l)
+    {
+        if (l.Face is Face.Skull or Face.Visor) return HeadDrawing(l);
+        var s = new Sketch(120, 120, 6);
+        s.Circle(60, 58, 50, l.Skin);
+        s.Stroke = 0;
+        foreach (var x in new[] { 42f, 78f })
+        {
+            s.Line(x - 9, 53, x + 9, 71, 6, Palette.Ink);
+            s.Line(x - 9, 71, x + 9, 53, 6, Palette.Ink);
+        }
+        if (l.Face == Face.Beard)
+        {
+            s.Stroke = 5;
+            s.Poly(Palette.WoodDark, true, 14, 44, 106, 44, 96, 20, 60, 4, 24, 20);
+            s.Stroke = 0;
+        }
+        s.Ellipse(60, 34, 11, 9, Palette.Ink, false);
+        s.Ellipse(60, 31, 6, 4, Palette.RedLight, false);
         return s.Done();
     }
 

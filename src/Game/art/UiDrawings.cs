@@ -7,7 +7,6 @@ namespace TallyTowers.Game.Art;
 internal static class UiDrawings
 {
     private static readonly Color Cream = Color.Hex("#FFF4DC");
-    private static readonly Color CreamDark = Color.Hex("#EBD6AE");
 
     /// <summary>The home screen's level-list icon: a board of level tiles, passed, current and locked.</summary>
     public const string IconLevels = "ui/icon-levels";
@@ -22,6 +21,9 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.ButtonRound, RoundButton);
         ArtLibrary.Add(UiArt.Panel, Panel);
         ArtLibrary.Add(UiArt.Popup, Popup);
+        ArtLibrary.Add(UiArt.PrizeCard, () => new Sketch(640, 330, 6)
+            .Round(6, 6, 628, 318, 40, Color.Hex("#FFE7A0"))
+            .Done());
         ArtLibrary.Add(UiArt.CounterStrip, () => new Sketch(360, 90, 0).Round(0, 0, 360, 90, 45, new Color(0.1f, 0.06f, 0.14f, 0.55f), false).Done());
         ArtLibrary.Add(UiArt.Toast, () => new Sketch(960, 150, 0)
             .Round(0, 0, 960, 150, 44, new Color(0.08f, 0.07f, 0.14f, 0.92f), false)
@@ -52,6 +54,7 @@ internal static class UiDrawings
         ArtLibrary.Add(UiArt.Ads, Ads);
         ArtLibrary.Add(UiArt.Lock, LockIcon);
         ArtLibrary.Add(UiArt.Tick, Tick);
+        ArtLibrary.Add(UiArt.TickMarker, TickMarker);
         ArtLibrary.Add(UiArt.Cross, Cross);
         ArtLibrary.Add(UiArt.Hand, Hand);
         ArtLibrary.Add(UiArt.ArrowDown, ArrowDown);
@@ -131,8 +134,8 @@ internal static class UiDrawings
         var s = new Sketch(800, 900, 8);
         s.Round(0, 0, 800, 900, 56, Palette.Wood);
         s.Round(26, 26, 748, 848, 40, Cream);
-        s.Stroke = 0;
-        s.Round(44, 44, 712, 24, 12, CreamDark, false);
+        // Warmer towards the bottom, as the popups' paper.
+        s.Gradient(30, 66, 740, 768, Color.Hex("#F2DDB4").WithAlpha(0.6f), Cream.WithAlpha(0f));
         return s.Done();
     }
 
@@ -141,10 +144,11 @@ internal static class UiDrawings
         var s = new Sketch(900, 1100, 8);
         s.Round(0, 0, 900, 1060, 60, Palette.BlueDark);
         s.Round(24, 24, 852, 940, 44, Cream);
+        // The cream warms a little towards the bottom, like paper in light: no flat sheet of one colour.
+        s.Gradient(28, 68, 844, 872, Color.Hex("#F2DDB4").WithAlpha(0.6f), Cream.WithAlpha(0f));
         s.Round(30, 940, 840, 150, 50, Palette.Blue);
         s.Stroke = 0;
         s.Round(60, 1036, 780, 34, 17, Palette.BlueLight.WithAlpha(0.6f), false);
-        s.Round(46, 44, 808, 22, 11, CreamDark, false);
         return s.Done();
     }
 
@@ -356,6 +360,13 @@ internal static class UiDrawings
         s.Stroke = 0;
         s.Circle(50, 44, 10, Palette.Ink);
         s.Rect(46, 20, 8, 22, Palette.Ink);
+        return s.Done();
+    }
+
+    private static Drawing TickMarker()
+    {
+        var s = new Sketch(44, 44, 4);
+        s.Poly(Palette.Green, true, 3, 23, 10, 30, 18, 21, 35, 41, 42, 35, 18, 5);
         return s.Done();
     }
 

@@ -82,8 +82,10 @@ public static class CampaignPlan
         var steps = (index - ShippedCount) / GrowthBlock;
         if (plan.levelType is GameConstant.LEVEL_TYPE_BOSS)
         {
-            // The shipped races give 60, 50 and 40 seconds; the later ones keep to the shortest that stays fair.
-            plan.countTime = 30;
+            // The shipped races give 60, 50 and 40 seconds; the later ones keep to the shortest. The doll's turns
+            // quicken with the share of the time left, so a shorter race has less green light in all than a
+            // runner needs to reach the barrier.
+            plan.countTime = 40;
             return plan;
         }
         var castleSteps = (steps + 1) / 2;

@@ -52,14 +52,31 @@ public sealed class EndlessCampaign : Singleton<EndlessCampaign>
             .ContinueWith(t => MainThread.Post(() => Append(t)), TaskScheduler.Default);
     }
 
+    /// <summary>
+    /// The level list goes on past its last record: the switch is on and the list is the whole shipped campaign
+    /// (a list with files missing, or another list, ends where it ends). Levels past the list are then of the
+    /// campaign plan's type.
+    /// </summary>
+    public static bool GoesOn
+    {
+        get
+        {
+            if (!MainModel.useEndlessLevels || !LevelConfig.HasInstance) return false;
+            var have = LevelConfig.Instance.levels.Length;
+            return have >= CampaignPlan.ShippedCount && MainModel.LevelCount == have;
+        }
+    }
+
+    /// <summary>The type level <paramref name="index"/> has, or will have once it is made.</summary>
+    public static string TypeAt(int index) =>
+        index >= MainModel.LevelCount && GoesOn ? CampaignPlan.TypeOf(index) : MainModel.GetLevelType(index);
+
     // The last level index that should be on hand and is not, or -1.
     private static int NeededUpTo()
     {
         // The remote switch may turn the campaign's end back on: nothing is made before it has been read.
-        if (!MainModel.useEndlessLevels || !LevelConfig.HasInstance || (RemoteConfig.HasInstance && !RemoteConfig.Instance.IsApplied)) return -1;
+        if (!GoesOn || (RemoteConfig.HasInstance && !RemoteConfig.Instance.IsApplied)) return -1;
         var have = LevelConfig.Instance.levels.Length;
-        // Only the whole shipped campaign goes on: a list with files missing, or another list, ends where it ends.
-        if (have < CampaignPlan.ShippedCount || MainModel.LevelCount != have) return -1;
         var last = Math.Max(MainModel.storedLevel, MainModel.levelPlaying) + Lookahead;
         return last >= have ? last : -1;
     }

@@ -95,7 +95,7 @@ public static class LevelValidator
         if (result.problem != null) Error("cannot be solved: " + result.problem);
         else if (result.undecided) Error("the solver ran out of its budget before deciding whether the level can be won");
         else if (!result.winnable)
-            Error($"no order of drops wins: the best takes {result.mostTargetsTaken} targets and stalls in castle {result.stuckCastle}");
+            Error($"no order of drops wins: the best takes {result.mostTargetsTaken} target{(result.mostTargetsTaken == 1 ? "" : "s")} and stalls in castle {result.stuckCastle}");
 
         if (result.winnable && file.number >= FirstPuzzleLevel && LevelSolver.AnyOrderWins(level) == true)
             Warn("every order of drops wins: nothing to think about");

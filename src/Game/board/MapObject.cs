@@ -71,7 +71,7 @@ public sealed class ObjectShield : ObjectMultiply { }
 /// <summary>Divides the hero's number (a divisor of 0 makes it 0).</summary>
 public class ObjectDivide : MapObject
 {
-    public override void OnDisplay() => SetLabel("÷ " + PointText);
+    public override void OnDisplay() => SetLabel("÷" + PointText);
 
     public override void DoAction(BluePlayer player)
     {
@@ -95,7 +95,7 @@ public class ObjectPlus : MapObject
     public Node? _effect;
     public Node? _image;
 
-    public override void OnDisplay() => SetLabel("+ " + PointFormatted);
+    public override void OnDisplay() => SetLabel("+" + PointFormatted);
 
     public override void DoAction(BluePlayer player)
     {
@@ -137,7 +137,7 @@ public sealed class ObjectWeapon : ObjectPlus
 /// <summary>Takes from the hero's number.</summary>
 public class ObjectSubtract : MapObject
 {
-    public override void OnDisplay() => SetLabel("- " + PointFormatted);
+    public override void OnDisplay() => SetLabel("-" + PointFormatted);
 
     public override void DoAction(BluePlayer player)
     {

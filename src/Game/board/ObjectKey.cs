@@ -80,7 +80,7 @@ public sealed class ObjectTreasure : MapObject
 
     public override void OnDisplay()
     {
-        SetLabel("+ " + PointText);
+        SetLabel("+" + PointText);
         if (_skeleton != null) _skeleton.Node.LocalScale = new Vector3(_size, _size, _size);
     }
 

@@ -32,7 +32,6 @@ public sealed class Slot : Component
 
     public void SpawnObject(string type, int point, int shield)
     {
-        Log.Info(type);
         var tag = FindObjectTag(type);
         if (tag.Length == 0)
         {
@@ -68,7 +67,6 @@ public sealed class Slot : Component
     {
         var tag = SolverRules.TagOf(type);
         if (tag.Length == 0) Log.Error("===========Slot: Tag is not set");
-        else if (type.Contains(GameConstant.SLOT_TYPE_ENEMY_PREFIX, StringComparison.Ordinal)) Log.Info(tag);
         return tag;
     }
 }

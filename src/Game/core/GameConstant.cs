@@ -43,6 +43,8 @@ public static partial class GameConstant
     public const string PLAYER_PREF_BACKGROUND_INGAME = "background-ingame";
     public const string PLAYER_PREF_LEVELS_CHALLENGE_PASSED = "levels_challenge_passed";
     public const string PLAYER_PREF_LEVELS_CHALLENGE_PAID = "levels_challenge_paid";
+    /// <summary>The one-time tips the player has been shown (a list of tip ids).</summary>
+    public const string PLAYER_PREF_TIPS_SEEN = "tips-seen";
 
     // Object names and tags.
     public const string TAG_PLAYER = "Player";

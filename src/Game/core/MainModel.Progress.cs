@@ -12,23 +12,37 @@ public static partial class MainModel
 
     // ---------- levels ----------
 
-    /// <summary>Makes n the level to play; past the last record the game continues with the first.</summary>
+    /// <summary>
+    /// Makes n the level to play; past the last record the game continues with the first, or, while the profile
+    /// holds a level the list does not reach yet, with the last record.
+    /// </summary>
     public static void SetLevelPlaying(int n) => levelPlaying = n;
 
-    /// <summary>Raises the unlocked level by one unless it is already the last record's index.</summary>
+    /// <summary>
+    /// Raises the unlocked level by one. At the last record it stays there when the campaign ends; while it goes
+    /// on, the profile keeps the level after it until that level is made.
+    /// </summary>
     public static void UnlockNewLevel()
     {
-        if (level < LevelCount - 1) level = level + 1;
+        RaiseLevel();
         Earned();
+    }
+
+    // A stored level past the records on hand is what the player reached: a record below it won meanwhile moves nothing.
+    private static void RaiseLevel()
+    {
+        if (s_levelBeyondContent != null) return;
+        if (level < LevelCount - 1) level = level + 1;
+        else if (useEndlessLevels && LevelCount > 0) s_levelBeyondContent = level + 1;
     }
 
     /// <summary>The level being played lies below the unlocked level: progress does not move on from it.</summary>
     public static bool isReplayingOlderLevel => levelPlaying < level;
 
-    /// <summary>A bonus level won or skipped: the next level (never past the last record) and the next background.</summary>
+    /// <summary>A bonus level won or skipped: the next level, as <see cref="UnlockNewLevel"/> raises it, and the next background.</summary>
     public static void PassLevelBonus()
     {
-        if (level < LevelCount - 1) level = level + 1;
+        RaiseLevel();
         backgroundIndex = backgroundIndex + 1;
         Earned();
     }

@@ -36,14 +36,19 @@ public static partial class MainModel
         }
     }
 
-    /// <summary>Index of the level record being played or about to be played; past the last record it is 0.</summary>
+    /// <summary>
+    /// Index of the level record being played or about to be played; past the last record it is 0, or the last
+    /// record while the stored unlocked level lies past it (the level is still to be made or read).
+    /// </summary>
     public static int levelPlaying
     {
         get => s_levelPlaying;
         set
         {
             var count = LevelCount;
-            s_levelPlaying = value < 0 || (count > 0 && value >= count) ? 0 : value;
+            if (value < 0) s_levelPlaying = 0;
+            else if (count > 0 && value >= count) s_levelPlaying = s_levelBeyondContent != null ? count - 1 : 0;
+            else s_levelPlaying = value;
         }
     }
 
@@ -78,6 +83,8 @@ public static partial class MainModel
     public static int currentTreasureSkinIndex;
     public static List<string> levelsChallengePassed = new() { "" };
     public static List<string> levelsChallengePaid = new() { "" };
+    /// <summary>The ids of the one-time tips already shown; written with the next save.</summary>
+    public static List<string> tipsSeen = new() { "" };
 
     private static CastleLevel s_levelConfig = new();
 
@@ -162,6 +169,7 @@ public static partial class MainModel
         Int(GameConstant.PLAYER_PREF_BACKGROUND_INGAME, 0, () => backgroundIndex, v => backgroundIndex = v, ranged: true),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "", () => levelsChallengePassed, v => levelsChallengePassed = v),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "", () => levelsChallengePaid, v => levelsChallengePaid = v),
+        List(GameConstant.PLAYER_PREF_TIPS_SEEN, "", () => tipsSeen, v => tipsSeen = v),
     };
 
     /// <summary>Reads every persistent entry, in table order; absent entries take their defaults.</summary>

@@ -19,7 +19,7 @@ public sealed class FreeSkinProgress : Component
     public const float MIN_VALUE = 0f;
     public const float FILL_TIME = 1f;
     public const float CLOSE_DELAY = 2f;
-    public const string TEXT_OFFER = "You reached a new skin. Take it for free!";
+    public const string TEXT_OFFER = "Watch a video to wear it!";
     public const string TEXT_OWNED = "It's yours! You are wearing it now.";
     public const string TEXT_DECLINE = "No, thanks";
     public const string TEXT_CONTINUE = "Continue";
@@ -133,6 +133,26 @@ public sealed class FreeSkinProgress : Component
     {
         MetaUi.Click();
         GameController.ClosePopup(PopupType.FreeSkin);
+        MoveOn();
+    }
+
+    /// <summary>
+    /// The offer is over, taken or refused: the bar goes on to the next rescue skin from nothing (or goes away when
+    /// none is left), rather than keep showing the skin just offered as full.
+    /// </summary>
+    private void MoveOn()
+    {
+        if (!reached) return;
+        reached = false;
+        rescueSkin = MainModel.nextRescueSkin;
+        if (rescueSkin == null)
+        {
+            Node.SetActive(false);
+            return;
+        }
+        prevLevelRescueSkin = MainModel.prevLevelUnlockSkin;
+        value = MIN_VALUE;
+        OnDisplayUI();
     }
 
     /// <summary>The skin is the player's: the preview cheers and the offer is spent.</summary>

@@ -59,7 +59,7 @@ public sealed class ItemChallenge : Component
 
     public void Display()
     {
-        if (textLevel != null) textLevel.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        if (textLevel != null) textLevel.Text = LevelNumber.Title(level);
         if (textTitle != null) textTitle.Text = title;
         if (itemBackground != null) itemBackground.Sprite = bgImgSet.GetBackground(title, premiumIndex);
         DisplayState();

@@ -28,6 +28,8 @@ public partial class ItemSkin
     public string spriteNotBought = UiArt.PodiumLocked;
     /// <summary>The highlight of the worn skin.</summary>
     public Node? objectPink;
+    /// <summary>"WORN" where the offer buttons stand, under the skin the hero wears.</summary>
+    public Node? wornTag;
     public Button? btnBuyGold;
     public Button? btnBuyDiamond;
     public Button? btnWatchAds;
@@ -87,6 +89,7 @@ public partial class ItemSkin
         btnRescue?.Node.SetActive(false);
         btnTreasure?.Node.SetActive(false);
         objectPink?.SetActive(false);
+        wornTag?.SetActive(state == ItemSkinState.Used);
         switch (state)
         {
             case ItemSkinState.Bought:
@@ -116,7 +119,7 @@ public partial class ItemSkin
                 break;
             case ItemSkinState.Rescue:
                 ShowLocked(btnRescue);
-                SetCaption(btnRescue, TEXT_UNLOCK_LEVEL + levelUnlocked.ToString(CultureInfo.InvariantCulture));
+                SetCaption(btnRescue, TEXT_UNLOCK_LEVEL + LevelNumber.Of(levelUnlocked));
                 break;
         }
     }
@@ -128,6 +131,7 @@ public partial class ItemSkin
         SetPodium(spriteUsed);
         objectPink?.SetActive(true);
         HideOfferButtons();
+        wornTag?.SetActive(true);
     }
 
     /// <summary>An owned skin that is no longer worn.</summary>
@@ -135,6 +139,7 @@ public partial class ItemSkin
     {
         state = ItemSkinState.Bought;
         SetPodium(spriteBought);
+        wornTag?.SetActive(false);
         objectPink?.SetActive(false);
         HideOfferButtons();
     }

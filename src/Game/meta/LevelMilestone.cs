@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using TallyTowers.Engine;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Meta;
@@ -36,7 +37,7 @@ public sealed class LevelMilestone : Component
     public string imgHardLevel = UiArt.IconHard;
     public string imgBonusLevel = UiArt.IconBonus;
     public string imgBossLevel = UiArt.IconBoss;
-    public string imgDone = UiArt.Tick;
+    public string imgDone = UiArt.TickMarker;
     public string imgYellowLow = UiArt.MilestoneLowNext;
     public string imgYellowHigh = UiArt.MilestoneHighNext;
     public Node? effectStar;
@@ -88,7 +89,7 @@ public sealed class LevelMilestone : Component
             var icon = marker.Find(NAME_ICON_STATE)!.GetComponent<Image>()!;
             milestones.Add(image);
             iconstates.Add(icon);
-            var type = MainModel.GetLevelType(firstLevel + k);
+            var type = EndlessCampaign.TypeAt(firstLevel + k);
             switch (type)
             {
                 case GameConstant.LEVEL_TYPE_HARD: SetIcon(icon, image, imgHardLevel, Vector3.One); break;
@@ -99,7 +100,7 @@ public sealed class LevelMilestone : Component
         }
         for (var k = 0; k < value && k < milestones.Count; k++)
         {
-            if (MainModel.GetLevelType(firstLevel + k) == GameConstant.LEVEL_TYPE_NORMAL) SetSprite(milestones[k], imgItemLowOn);
+            if (EndlessCampaign.TypeAt(firstLevel + k) == GameConstant.LEVEL_TYPE_NORMAL) SetSprite(milestones[k], imgItemLowOn);
             else
             {
                 SetSprite(milestones[k], imgItemHighOn);
@@ -130,7 +131,7 @@ public sealed class LevelMilestone : Component
         var next = milestones[value];
         PlayMarker(next, ANIM_DEFAULT);
         yield return new WaitForSeconds(MARKER_INTERVAL);
-        var normal = MainModel.GetLevelType(firstLevel + value) == GameConstant.LEVEL_TYPE_NORMAL;
+        var normal = EndlessCampaign.TypeAt(firstLevel + value) == GameConstant.LEVEL_TYPE_NORMAL;
         SetSprite(next, normal ? imgYellowHigh : imgYellowLow);
         PlayMarker(next, ANIM_ITEM_BLIND);
         if (effectStar != null)
@@ -160,8 +161,18 @@ public sealed class LevelMilestone : Component
 
     private int CountItems()
     {
-        var items = MainModel.GetLevelBonusNext() - firstLevel + 1;
+        var items = NextBonus() - firstLevel + 1;
         return items < 0 ? ITEMS_WITHOUT_BONUS : items;
+    }
+
+    // The next bonus level may not be made yet: the campaign's plan says where it comes.
+    private static int NextBonus()
+    {
+        var next = MainModel.GetLevelBonusNext();
+        if (next >= 0 || !EndlessCampaign.GoesOn) return next;
+        for (var n = Math.Max(MainModel.level, MainModel.LevelCount); n < MainModel.LevelCount + CampaignPlan.ShippedCount; n++)
+            if (CampaignPlan.TypeOf(n) == GameConstant.LEVEL_TYPE_BONUS) return n;
+        return -1;
     }
 
     private static int NextBackground(int index) => index >= BackgroundArt.Count - 1 ? 0 : index + 1;

@@ -28,6 +28,8 @@ public sealed class MainScene : Component
     public Node? btnStart;
     public Node? challenge;
     public Node? btnArena;
+    /// <summary>The piggy bank, put away with the buttons while the challenge list is open (it would peek out beside the cards).</summary>
+    public Node? piggyBank;
     /// <summary>The idle animations stopped while the challenge list is open.</summary>
     public UiAnimation[] idleAnimations = Array.Empty<UiAnimation>();
     /// <summary>The popups of this screen.</summary>
@@ -98,7 +100,11 @@ public sealed class MainScene : Component
 
     public void TransiteToIngame() => FadeOutThen(() => SceneManager.LoadScene(GameConstant.SCENE_GAME));
 
-    public void ShowHomeButtons() => groupBtn?.GetComponent<UiAnimation>()?.Play(ANIM_BUTTONS_IN);
+    public void ShowHomeButtons()
+    {
+        groupBtn?.GetComponent<UiAnimation>()?.Play(ANIM_BUTTONS_IN);
+        piggyBank?.SetActive(MainModel.IsShowPiggyBank());
+    }
 
     /// <summary>False stops the home idle animations; true lets them run again.</summary>
     public void LockAnimations(bool isLock)
@@ -129,7 +135,11 @@ public sealed class MainScene : Component
         HideHomeButtons();
     }
 
-    private void HideHomeButtons() => groupBtn?.GetComponent<UiAnimation>()?.Play(ANIM_BUTTONS_OUT);
+    private void HideHomeButtons()
+    {
+        groupBtn?.GetComponent<UiAnimation>()?.Play(ANIM_BUTTONS_OUT);
+        piggyBank?.SetActive(false);
+    }
 
     public void StartOnClick()
     {

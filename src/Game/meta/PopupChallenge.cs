@@ -199,7 +199,7 @@ public sealed class PopupChallenge : Component
             btnCostMoney?.Node.SetActive(false);
             btnLock?.Node.SetActive(true);
             var label = btnLock?.Node.Find("text")?.GetComponent<Label>();
-            if (label != null) label.Text = "Unlock level " + item.level.ToString(CultureInfo.InvariantCulture);
+            if (label != null) label.Text = "Unlock level " + LevelNumber.Of(item.level);
             return;
         }
         btnLock?.Node.SetActive(false);

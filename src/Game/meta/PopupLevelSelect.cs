@@ -8,11 +8,13 @@ using TallyTowers.Game.Services;
 namespace TallyTowers.Game.Meta;
 
 /// <summary>
-/// The grid of levels on the home screen: 10 pages of 12, level numbers from 1 up. Passed levels and the
-/// current one can be played again; later ones are locked.
+/// The grid of levels on the home screen: pages of 12, every level from the first on, numbered as the level shows
+/// itself (index 0 is "1"), as many pages as the levels on hand fill (10 for the shipped ones; more as the campaign
+/// goes on). Passed levels and the current one can be played again; later ones are locked.
 /// </summary>
 public sealed class PopupLevelSelect : Component
 {
+    /// <summary>The pages the shipped levels fill.</summary>
     public const int TOTAL_PAGE = 10;
     public const int LEVEL_PER_PAGE = 12;
     public const string ANIM_BTN_LEVEL = "btn-level";
@@ -44,23 +46,28 @@ public sealed class PopupLevelSelect : Component
         levels.GetComponentsInChildren(animLevels, true);
     }
 
+    /// <summary>
+    /// Pages enough for every level on hand and the unlocked one: at least the shipped ten, and one more each
+    /// twelve levels the campaign goes on past them.
+    /// </summary>
+    public static int PageCount => Math.Max(TOTAL_PAGE, (Math.Max(MainModel.LevelCount, MainModel.level + 1) + LEVEL_PER_PAGE - 1) / LEVEL_PER_PAGE);
+
     protected override void OnEnable()
     {
         curLevel = MainModel.level;
-        // Past the last page (the levels beyond 120) the grid stays on the last one rather than showing "11/10".
-        pageIndex = Math.Min((curLevel - 1) / LEVEL_PER_PAGE, TOTAL_PAGE - 1);
+        pageIndex = Math.Clamp(curLevel / LEVEL_PER_PAGE, 0, PageCount - 1);
         Display();
     }
 
     public void Display()
     {
         if (textPage != null)
-            textPage.Text = (pageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + TOTAL_PAGE.ToString(CultureInfo.InvariantCulture);
-        for (var k = 1; k <= textLevels.Count; k++)
-            textLevels[k - 1].Text = (k + pageIndex * LEVEL_PER_PAGE).ToString(CultureInfo.InvariantCulture);
+            textPage.Text = (pageIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + PageCount.ToString(CultureInfo.InvariantCulture);
+        for (var k = 0; k < textLevels.Count; k++)
+            textLevels[k].Text = LevelNumber.Of(k + pageIndex * LEVEL_PER_PAGE);
         for (var j = 0; j < LEVEL_PER_PAGE; j++)
         {
-            var n = pageIndex * LEVEL_PER_PAGE + j + 1;
+            var n = pageIndex * LEVEL_PER_PAGE + j;
             var anim = j < animLevels.Count ? animLevels[j] : null;
             if (j < imageLevels.Count)
                 imageLevels[j].Sprite = n < curLevel ? spriteLevelPassed : n == curLevel ? spriteLevelCurrent : spriteLevelLocked;
@@ -85,7 +92,7 @@ public sealed class PopupLevelSelect : Component
     public void NextPageOnClick()
     {
         MetaUi.Click();
-        if (pageIndex >= TOTAL_PAGE - 1) return;
+        if (pageIndex >= PageCount - 1) return;
         pageIndex++;
         Display();
     }
@@ -103,7 +110,7 @@ public sealed class PopupLevelSelect : Component
     {
         MetaUi.Click();
         if (i < 1 || i > LEVEL_PER_PAGE) Log.Error("========PopupLevelSelect: level out of range");
-        var n = i + pageIndex * LEVEL_PER_PAGE;
+        var n = i - 1 + pageIndex * LEVEL_PER_PAGE;
         if (n > curLevel)
         {
             ShakeLocked(i - 1);

@@ -93,8 +93,8 @@ public class PopupRequireToPlay : Component
     {
         var require = Require;
         if (require.ads) return null;
-        if (require.gold > 0) return "Pay " + require.gold.ToString(CultureInfo.InvariantCulture) + " golds to play this level?";
-        if (require.diamond > 0) return "Pay " + require.diamond.ToString(CultureInfo.InvariantCulture) + " dimonds to play this level?";
+        if (require.gold > 0) return "Pay " + require.gold.ToString(CultureInfo.InvariantCulture) + " gold to play this level?";
+        if (require.diamond > 0) return "Pay " + require.diamond.ToString(CultureInfo.InvariantCulture) + " diamonds to play this level?";
         return null;
     }
 

@@ -46,7 +46,6 @@ public sealed class PopupSetting : Component
     public void SoundOnClick()
     {
         MetaUi.Click();
-        Log.Info("Sound on click");
         soundState = ToggleSetting(soundState, imageSound, spriteSoundOn, spriteSoundOff);
         if (soundState == 1) AudioManager.Instance.TurnOnSound();
         else AudioManager.Instance.MuteSound();

@@ -29,6 +29,9 @@ public sealed class PopupTreasure : Component
     public Node? effectBestPrize;
     public Node? btnBack;
     public Node? btnFreeKeys;
+    /// <summary>How the chests work, where the buttons come once the keys are used.</summary>
+    public Node? hint;
+    public const string TEXT_HINT = "Tap a chest: each key opens one";
     public Label? totalGold;
     public Label? totalDiamond;
     public Node? winScreen;
@@ -51,6 +54,7 @@ public sealed class PopupTreasure : Component
         if (totalDiamond != null) totalDiamond.Text = MainModel.totalDiamond.ToString(CultureInfo.InvariantCulture);
         btnBack?.SetActive(false);
         btnFreeKeys?.SetActive(false);
+        hint?.SetActive(true);
         effectBestPrize?.SetActive(false);
         if (keyCount != null)
         {
@@ -129,6 +133,7 @@ public sealed class PopupTreasure : Component
         }
         nChestOpened++;
         if (nKeys > 0) return;
+        hint?.SetActive(false);
         btnBack?.SetActive(true);
         if (nChestOpened <= PopupTreasure.COUNT_CHEST - 1)
         {
@@ -150,6 +155,7 @@ public sealed class PopupTreasure : Component
         keyCount?.Refill();
         btnBack?.SetActive(false);
         btnFreeKeys?.SetActive(false);
+        hint?.SetActive(true);
         keyCount?.Show();
     }
 

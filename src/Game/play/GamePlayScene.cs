@@ -58,6 +58,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
     public CaslteMilestone? _castleProcess;
     public KeyCount? _keyCount;
     public LevelTutorial? _handTutorial;
+    public LevelTips? _tips;
     public Node? _gameBoss;
     public Node? m_canvasCutScene;
     public Node? m_canvasCutSceneGirl;
@@ -287,7 +288,7 @@ public sealed partial class GamePlayScene : Component, ILevelField
         FadeSceneOut();
         LoadBackground();
         if (_textLevelIndex != null)
-            _textLevelIndex.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture) + " - " + _winType;
+            _textLevelIndex.Text = LevelNumber.Title(_levelPlaying) + " - " + _winType;
         if (MainModel.isTutorial)
         {
             _btnHome?.SetActive(false);
@@ -389,8 +390,10 @@ public sealed partial class GamePlayScene : Component, ILevelField
         else if (MainModel.isLevelChallenge || MainModel.isLevelBean) GameController.OpenPopup(PopupType.LevelChallenge);
     }
 
+    // The level is free or its entry paid: the top menu shows, and the level's tips, clear of any entry-cost popup.
     private void OnShowTopMenu()
     {
+        _tips?.ShowFor(_castleModeConfig);
         _castleProcess?.Init(_redCastles.Count);
         _topMenu?.SetActive(true);
     }

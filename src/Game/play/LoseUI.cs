@@ -39,7 +39,7 @@ public sealed class LoseUI : Component
         _currentSkin = MainModel.usedSkin;
 
         _character?.SetMixSkin(_currentSkin, GameConstant.SKIN_DEFAULT_WEAPON);
-        if (_textLevel != null) _textLevel.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture);
+        if (_textLevel != null) _textLevel.Text = LevelNumber.Title(_isArena ? MainModel.arenaLevel : _levelPlaying);
         if (_textTotalGold != null) _textTotalGold.Text = _totalGold.ToString(CultureInfo.InvariantCulture);
         if (_textTotalDiamond != null) _textTotalDiamond.Text = _totalDiamond.ToString(CultureInfo.InvariantCulture);
         if (MainModel.isTutorial) _btnHome?.Node.SetActive(false);

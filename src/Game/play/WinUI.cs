@@ -132,7 +132,7 @@ public sealed class WinUI : Component
     {
         _effectWin?.SetActive(true);
         WearSkin(_currentSkin);
-        SetText(_textLevel, "Level " + Text(_levelPlaying + 1));
+        SetText(_textLevel, LevelNumber.Title(_levelPlaying));
         SetText(_textTotalGold, Text(_totalGold));
         SetText(_textTotalDiamond, Text(_totalDiamond));
         SetText(_textGoldEarned, Text(_plusGold));

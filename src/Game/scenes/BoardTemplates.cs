@@ -46,8 +46,8 @@ public static class BoardTemplates
     private static readonly Vector2 ArrowSize = new(170, 40);
     private const float DamageFontSize = 76;
     private const float DamageNumberWidth = 110;
-    private static readonly Vector2 ShieldBadgeSize = new(60, 66);
-    private const float ShieldFontSize = 40;
+    private static readonly Vector2 ShieldBadgeSize = new(84, 92);
+    private const float ShieldFontSize = 58;
     private static readonly Vector2 ObjectSize = new(160, 160);
     private static readonly Vector2 GlowSize = new(240, 240);
     private static readonly Vector2 ObjectPosition = new(0, -10);

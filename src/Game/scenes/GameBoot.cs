@@ -1,4 +1,5 @@
 using TallyTowers.Engine;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Arena;
 using TallyTowers.Game.Art;
 using TallyTowers.Game.Core;
@@ -49,17 +50,26 @@ public static class GameBoot
         // for; the other services come when the scene asks for them, as they did (no opening advertisement over it).
         MainModel.LoadGame();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
+        // The campaign past the shipped levels goes on from here too; meanwhile the last level on hand is played.
+        _ = EndlessCampaign.Instance;
         if (RemoteConfig.Instance.IsApplied)
         {
-            SceneManager.LoadScene(name);
+            Load(name);
             return;
         }
         void Open()
         {
             RemoteConfig.onApplied -= Open;
-            SceneManager.LoadScene(name);
+            Load(name);
         }
         RemoteConfig.onApplied += Open;
+    }
+
+    // The level the profile unlocked is the one played, as the home screen's play button would have it.
+    private static void Load(string name)
+    {
+        MainModel.levelPlaying = MainModel.level;
+        SceneManager.LoadScene(name);
     }
 
     /// <summary>The rewarded placements of the rooms the advertisement service does not know.</summary>

@@ -12,8 +12,8 @@ public static class HomeSceneBuilder
     private const int Desert = 1;
     public static readonly Vector2 SunOffset = new(-60, -250);
     public const float RoundSpacing = 270;
-    /// <summary>The piggy bank stands left of the hero's podium.</summary>
-    public static readonly Vector2 PiggyBankAt = new(-370, 170);
+    /// <summary>The piggy bank stands right of the hero, clear of the sun on the left of the sky.</summary>
+    public static readonly Vector2 PiggyBankAt = new(370, 170);
 
     public static void Build(Node root)
     {
@@ -76,6 +76,7 @@ public static class HomeSceneBuilder
         var popups = PopupBuilders.BuildHome(root);
         scene.popups = popups;
         var piggy = ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
+        scene.piggyBank = piggy.Node;
         // In a wide window the hero on his podium stands in the left half, the play button and the round buttons in the right.
         root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node }, new[] { groupBtn });
         scene.fading = MetaUi.Fader(root, 1f);

@@ -95,8 +95,11 @@ public static class InGameSceneBuilder
         BuildTopBar(scene, ui);
         BuildUpgradeButton(scene, ui);
         BuildTutorialHand(scene, ui);
+        scene._tips = TipCard.BuildLevel(ui);
         framing.topBar.AddRange(new[] { scene._textLevelIndex!.Node, scene._btnHome!, scene._btnReplay!, scene._btnSkip!, scene._topMenu!, scene.m_buttonWatchAdUpgradePointChar!.Find("bt")! });
         scene._gameBoss = SquidModeBuilder.Build(level, scene);
+        // The race's sky, sun and clouds lie under the level's buttons (home, replay, skip), not over them.
+        scene._gameBoss.SiblingIndex = ui.SiblingIndex;
         scene.m_canvasCutScene = CutSceneBuilder.Build(level);
         scene.m_canvasCutSceneGirl = CutSceneGirlBuilder.Build(level, duel.Node);
 

@@ -44,7 +44,7 @@ public static class InGameScreens
         var win = node.AddComponent<WinUI>();
         win._fading = fading;
         win._canvas = node;
-        Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
+        Backdrop(node, UiArt.EndWinSky, UiArt.EndWinConfetti);
 
         var effect = Picture(node, "effect-win", UiArt.Rays, new Vector2(0, 250), new Vector2(720, 720)).Node;
         effect.RotateTo(360, 12).SetEase(Ease.Linear).SetLoops(-1);
@@ -125,7 +125,7 @@ public static class InGameScreens
         var node = Stretched(root, NameScreenLose);
         var lose = node.AddComponent<LoseUI>();
         lose._fading = fading;
-        Blocker(node, "dim", UiArt.Dim, Color.White.WithAlpha(0.85f));
+        Backdrop(node, UiArt.EndLoseSky, UiArt.EndLoseClouds);
         // Knocked flat and left lying on the podium under a faint light: the pose of a lost fight. The fall tips
         // him over his feet to the left, so he stands off to the right to end up lying in the middle.
         var light = Picture(node, "light", ObjectArt.Glow, new Vector2(0, 230), new Vector2(900, 700));
@@ -148,6 +148,18 @@ public static class InGameScreens
         SplitColumn(node, light.Node, podium.Node, lose._character.Node);
         node.SetActive(false);
         return node;
+    }
+
+    /// <summary>
+    /// The screen's own opaque sky over the whole window, catching every tap, with its decoration kept in shape over
+    /// the screen's column: nothing of the level or the arena shows through.
+    /// </summary>
+    private static void Backdrop(Node screen, string sky, string decoration)
+    {
+        Blocker(screen, "sky", sky, Color.White);
+        var layer = Stretched(screen, "sky-decoration");
+        var image = Picture(layer, decoration);
+        image.PreserveAspect = true;
     }
 
     // The end screen's column split for a wide window: the hero's group to the left, the rest of the middle column

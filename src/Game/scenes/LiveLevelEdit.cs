@@ -66,7 +66,7 @@ public sealed class LiveLevelEdit : Component
             ? GameConstant.PATH_LEVEL_CONFIG + AppOptions.BoardTest
             : LevelConfig.Instance.FileNameOf(MainModel.levelPlaying);
         if (_path == null) return;
-        _stamp = Resources.Stamp(_path);
+        _stamp = StampOf(_path);
         _text = ReadLevel(_path);
         if (s_findingsFor == _path && s_findings.Count > 0) Show(s_clean ? NoteSeconds : float.PositiveInfinity);
         _wait = PollSeconds;
@@ -77,7 +77,7 @@ public sealed class LiveLevelEdit : Component
         if (_noteLeft > 0 && (_noteLeft -= GameTime.UnscaledDeltaTime) <= 0) _panel?.SetActive(false);
         if (_path == null || (_wait -= GameTime.UnscaledDeltaTime) > 0) return;
         _wait = PollSeconds;
-        var stamp = Resources.Stamp(_path);
+        var stamp = StampOf(_path);
         if (stamp == _stamp) return;
         _stamp = stamp;
         var text = ReadLevel(_path);
@@ -90,6 +90,21 @@ public sealed class LiveLevelEdit : Component
     private static string? ReadLevel(string path) =>
         !Path.IsPathRooted(path) ? Resources.LoadText(path)
         : SafeFile.ReadText(path, SafeFile.ContentCap, out var text, out _) == ReadOutcome.Read ? text : null;
+
+    // The content folder's stamp refuses a path outside it: a kept generated level is stamped where it lies.
+    private static (long Length, DateTime Written)? StampOf(string path)
+    {
+        if (!Path.IsPathRooted(path)) return Resources.Stamp(path);
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     private void Changed(string text)
     {

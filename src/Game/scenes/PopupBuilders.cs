@@ -78,12 +78,39 @@ public static class PopupBuilders
     private static Node Setting(Node parent)
     {
         var setting = new PopupSetting();
-        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 840), onClose: () => setting.CloseOnClick());
-        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 160, () => setting.SoundOnClick());
-        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, -40, () => setting.MusicOnClick());
-        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -240, () => setting.VibrationOnClick());
+        var (popup, content) = Frame(parent, "popup-setting", "SETTINGS", new Vector2(860, 1040), onClose: () => setting.CloseOnClick());
+        setting.imageSound = Toggle(content, "bt-sound", "SOUND", UiArt.SoundOn, 250, () => setting.SoundOnClick());
+        setting.imageMusic = Toggle(content, "bt-music", "MUSIC", UiArt.MusicOn, 50, () => setting.MusicOnClick());
+        setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -150, () => setting.VibrationOnClick());
+        var howToPlay = HowToPlay(popup, content);
+        MetaUi.MakeButton(content, "bt-how-to-play", UiArt.ButtonBlue, new Vector2(520, 140), new Vector2(0, -350), howToPlay.OpenOnClick, "HOW TO PLAY", 52);
         popup.AddComponent(setting);
         return popup;
+    }
+
+    /// <summary>The "How to play" page in the settings popup's place: the levels' tips, five to a page.</summary>
+    private static PopupHowToPlay HowToPlay(Node popup, Node settings)
+    {
+        var size = new Vector2(1000, 1500);
+        var page = MetaUi.Box(popup, "how-to-play", size, Vector2.Zero);
+        page.AddComponent(new Image { Sprite = UiArt.Popup });
+        var howToPlay = page.AddComponent(new PopupHowToPlay { settings = settings });
+        MetaUi.Text(page, "title", "HOW TO PLAY", 72, new Vector2(size.X - 160, 110), new Vector2(0, size.Y / 2 - size.Y * HeaderCentreFromTop));
+        MetaUi.MakeButton(page, "bt-close", UiArt.ButtonClose, new Vector2(110, 110), new Vector2(size.X / 2 - 45, size.Y / 2 - 45), howToPlay.BackOnClick)
+            .Node.AddComponent<BackButton>();
+        for (var p = 0; p < PopupHowToPlay.PageCount; p++)
+        {
+            var group = MetaUi.Box(page, "page-" + p, size, Vector2.Zero);
+            var tips = Tips.All.Skip(p * PopupHowToPlay.TIPS_PER_PAGE).Take(PopupHowToPlay.TIPS_PER_PAGE).ToList();
+            for (var i = 0; i < tips.Count; i++)
+                TipCard.Row(group, tips[i], new Vector2(0, 440 - i * 210), new Vector2(880, 200));
+            howToPlay.pages.Add(group);
+        }
+        MetaUi.IconButton(page, "bt-prev", UiArt.Next, 140, new Vector2(-260, -620), howToPlay.PrevPageOnClick).Node.Find("icon")!.Rotation = 180;
+        MetaUi.IconButton(page, "bt-next", UiArt.Next, 140, new Vector2(260, -620), howToPlay.NextPageOnClick);
+        howToPlay.textPage = MetaUi.PanelText(page, "text-page", "1/1", 56, new Vector2(200, 80), new Vector2(0, -620));
+        page.SetActive(false);
+        return howToPlay;
     }
 
     private static Image Toggle(Node content, string name, string caption, string sprite, float y, Action onClick)
@@ -191,17 +218,30 @@ public static class PopupBuilders
         MetaUi.PanelText(skip, "text", "No, thanks", 48, new Vector2(360, 90), Vector2.Zero);
     }
 
+    // The treasure popup from top to bottom, under its header: holdings, best prize, three rows of chests, then the
+    // hint, which the buttons replace once the keys are used.
+    private const float TreasureHoldingsY = 470;
+    private const float TreasurePrizeY = 280;
+    private const float TreasureButtonsY = -668;
+
     private static Node Treasure(Node parent, Node? winScreen)
     {
         var treasure = new PopupTreasure { winScreen = winScreen };
         var (node, content) = Frame(parent, "popup-treasure", "TREASURE", new Vector2(1000, 1560), closeButton: false);
         node.Tag = GameConstant.TAG_TREASURE;
+        // It opens in the win screen's place, with the level already put away: under its dim, the win's own sky.
+        var sky = MetaUi.Fill(node, "sky");
+        sky.AddComponent(new Image { Sprite = UiArt.EndWinSky, RaycastTarget = false });
+        sky.SiblingIndex = 0;
 
-        var money = MetaUi.Box(content, "money-info", new Vector2(900, 100), new Vector2(0, 530));
-        treasure.totalGold = Total(money, "gold", UiArt.Coin, new Vector2(-200, 0));
-        treasure.totalDiamond = Total(money, "diamond", UiArt.Diamond, new Vector2(200, 0));
+        // Under the header, what the player holds: gold and diamonds, and the keys that open the chests.
+        var money = MetaUi.Box(content, "money-info", new Vector2(900, 100), new Vector2(0, TreasureHoldingsY));
+        treasure.totalGold = Total(money, "gold", UiArt.Coin, new Vector2(-300, 0));
+        treasure.totalDiamond = Total(money, "diamond", UiArt.Diamond, new Vector2(50, 0));
 
-        var prize = MetaUi.Box(content, "best-prize", new Vector2(600, 300), new Vector2(0, 340));
+        // The best prize on a card of its own, apart from the keys, so it reads as what the chests may hold.
+        MetaUi.Picture(content, "best-prize-card", UiArt.PrizeCard, new Vector2(640, 290), new Vector2(0, TreasurePrizeY - 5));
+        var prize = MetaUi.Box(content, "best-prize", new Vector2(600, 300), new Vector2(0, TreasurePrizeY));
         var effect = MetaUi.Picture(prize, "effect-best-prize", UiArt.Rays, new Vector2(340, 340), new Vector2(-70, -40));
         effect.Node.AddComponent(new UiAnimation { IdleClip = "spin" })
             .Clip("spin", n => n.RotateTo(-360f, 6f).SetEase(Ease.Linear).SetLoops(-1));
@@ -220,7 +260,7 @@ public static class PopupBuilders
         treasure.prizeDiamonds = diamonds;
 
         // The rows sit a little closer than the cells are tall, leaving the best prize room above them.
-        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -205));
+        var grid = MetaUi.Box(content, "chests", new Vector2(900, 780), new Vector2(0, -240));
         var items = new ItemChest[PopupTreasure.COUNT_CHEST];
         for (var i = 0; i < items.Length; i++)
         {
@@ -229,16 +269,17 @@ public static class PopupBuilders
         }
         treasure.items = items;
 
-        // Top right, facing the best prize: the counter stays in view after the last chest without covering the way back.
-        var keys = MetaUi.Box(content, "key-count", new Vector2(280, 90), new Vector2(300, 450));
+        // In the holdings row, right: the counter stays in view after the last chest without covering the way back.
+        var keys = MetaUi.Box(content, "key-count", new Vector2(280, 90), new Vector2(320, TreasureHoldingsY));
         var layout = MetaUi.Box(keys, "layout", new Vector2(280, 90), Vector2.Zero);
         for (var k = 0; k < GameConstant.MAX_KEY_COUNT; k++)
             MetaUi.Picture(layout, "key-" + k, UiArt.KeyOn, new Vector2(84, 84), new Vector2(-92 + k * 92, 0));
         treasure.keyCount = keys.AddComponent(new KeyCount { layout = layout });
 
-        treasure.btnBack = MetaUi.MakeButton(content, "bt-back", UiArt.ButtonBlue, new Vector2(380, 140), new Vector2(-210, -620), () => treasure.CloseOnClick(), "CONTINUE", 52).Node;
+        treasure.hint = MetaUi.PanelText(content, "text-hint", PopupTreasure.TEXT_HINT, 44, new Vector2(860, 80), new Vector2(0, TreasureButtonsY)).Node;
+        treasure.btnBack = MetaUi.MakeButton(content, "bt-back", UiArt.ButtonBlue, new Vector2(380, 140), new Vector2(-210, TreasureButtonsY), () => treasure.CloseOnClick(), "CONTINUE", 52).Node;
         treasure.btnBack.AddComponent<BackButton>();
-        var freeKeys = MetaUi.MakeButton(content, "bt-free-keys", UiArt.ButtonGreen, new Vector2(380, 140), new Vector2(210, -620), () => treasure.GetFreeKeysOnClick());
+        var freeKeys = MetaUi.MakeButton(content, "bt-free-keys", UiArt.ButtonGreen, new Vector2(380, 140), new Vector2(210, TreasureButtonsY), () => treasure.GetFreeKeysOnClick());
         MetaUi.Picture(freeKeys.Node, "icon", UiArt.Ads, new Vector2(80, 80), new Vector2(-120, 0));
         MetaUi.Text(freeKeys.Node, "text", "+3 KEYS", 52, new Vector2(240, 100), new Vector2(40, 0));
         treasure.btnFreeKeys = freeKeys.Node;

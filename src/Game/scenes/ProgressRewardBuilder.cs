@@ -209,7 +209,7 @@ public static class ProgressRewardBuilder
         // The skin being approached stands at the bar's left end, the caption beside it.
         var figure = HomeSceneBuilder.Character(node, "skin", new Vector2(-100, -44), 0.8f);
         bar.barSkeleton = figure;
-        MetaUi.Text(node, "caption", "FREE SKIN", 36, new Vector2(200, 50), new Vector2(45, -10));
+        MetaUi.Text(node, "caption", "FREE SKIN", 46, new Vector2(240, 60), new Vector2(50, -10));
         var frame = MetaUi.Picture(node, "bar", UiArt.BarFrame, new Vector2(290, 56), new Vector2(0, -75));
         frame.PreserveAspect = false;
         var fill = MetaUi.Fill(frame.Node, "fill");

@@ -182,6 +182,10 @@ public static class ShopPopupBuilder
         select.AddComponent(new Image { Color = Color.White.WithAlpha(0f) });
         select.AddComponent(new Button()).OnClick.AddListener(item.TrySkinOnClick);
 
+        var worn = MetaUi.Text(node, "text-worn", "WORN", 44, new Vector2(200, 60), new Vector2(0, ItemButtonY));
+        worn.Color = Palette.GreenLight;
+        item.wornTag = worn.Node;
+        worn.Node.SetActive(false);
         item.btnBuyGold = PriceButton(node, "bt-buy-gold", UiArt.ButtonOrange, UiArt.Coin, () => item.BuySkinOnClick(true));
         item.btnBuyDiamond = PriceButton(node, "bt-buy-diamond", UiArt.ButtonBlue, UiArt.Diamond, () => item.BuySkinOnClick(false));
         item.btnWatchAds = PriceButton(node, "bt-watch-ads", UiArt.ButtonGreen, UiArt.Ads, item.WatchAdsOnClick, "FREE");
@@ -198,7 +202,7 @@ public static class ShopPopupBuilder
 
         // The try badge keeps to the cell's top corner, clear of the figure and its pedestal.
         var tryButton = MetaUi.IconButton(node, "bt-try", UiArt.Ads, 66, TryBadgeAt, item.TryOneLevelOnClick);
-        MetaUi.Text(tryButton.Node, "caption", "TRY", 26, new Vector2(80, 34), new Vector2(0, -44));
+        MetaUi.Text(tryButton.Node, "caption", "TRY", 40, new Vector2(110, 44), new Vector2(0, -40));
         tryButton.Node.SetActive(false);
         item.btnTry = tryButton;
 

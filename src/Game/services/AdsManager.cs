@@ -189,7 +189,6 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     public void OnRevenuePaidEvent(string adUnit, AdInfo info)
     {
-        Log.Info(" revenue paid");
         AnalyticsRevenueAds.SendEventRealtime(new ImpressionData
         {
             CountryCode = _network.CountryCode,

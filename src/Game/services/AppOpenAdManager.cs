@@ -1,12 +1,14 @@
 using System.Globalization;
 using TallyTowers.Engine;
+using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Services;
 
 /// <summary>
 /// App-open advertisements: loads one through three ad-unit tiers in turn, shows the first one once it has
 /// loaded, and one more each time the player comes back to the game, unless it has gone stale (4 hours) or
-/// the player is coming back from one of our own interstitials or rewarded videos.
+/// the player is coming back from one of our own interstitials or rewarded videos. A new player sees none until
+/// the first level is won: the game opens on the game.
 /// </summary>
 public sealed class AppOpenAdManager
 {
@@ -60,7 +62,6 @@ public sealed class AppOpenAdManager
             3 => AdsSettings.AppOpenTier3,
             _ => AdsSettings.AppOpenTier1,
         };
-        Log.Info("Start request Open App Ads Tier " + tierIndex.ToString(CultureInfo.InvariantCulture));
         Network.LoadAppOpenAd(unit, OnLoaded);
     }
 
@@ -91,19 +92,16 @@ public sealed class AppOpenAdManager
     public void ShowAdIfAvailable()
     {
         // The development switch plays without advertisements.
-        if (AppOptions.Dev || !IsAdAvailable || isShowingAd) return;
+        if (AppOptions.Dev || MainModel.level == 0 || !IsAdAvailable || isShowingAd) return;
         var shown = ad!;
         shown.Dismissed += HandleAdDidDismissFullScreenContent;
         shown.FailedToPresent += HandleAdFailedToPresentFullScreenContent;
         shown.Presented += HandleAdDidPresentFullScreenContent;
-        shown.ImpressionRecorded += HandleAdDidRecordImpression;
-        shown.Paid += HandlePaidEvent;
         shown.Show();
     }
 
     public void HandleAdDidDismissFullScreenContent()
     {
-        Log.Info("Closed app open ad");
         Forget();
         isShowingAd = false;
         LoadAOA();
@@ -118,14 +116,8 @@ public sealed class AppOpenAdManager
 
     public void HandleAdDidPresentFullScreenContent()
     {
-        Log.Info("Displayed app open ad");
         isShowingAd = true;
     }
-
-    public void HandleAdDidRecordImpression() => Log.Info("Recorded ad impression");
-
-    public void HandlePaidEvent(string currencyCode, long value) =>
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "Received paid event. (currency: {0}, value: {1}", currencyCode, value));
 
     /// <summary>The player came back to the game.</summary>
     public void OnResume()
@@ -140,8 +132,6 @@ public sealed class AppOpenAdManager
             ad.Dismissed -= HandleAdDidDismissFullScreenContent;
             ad.FailedToPresent -= HandleAdFailedToPresentFullScreenContent;
             ad.Presented -= HandleAdDidPresentFullScreenContent;
-            ad.ImpressionRecorded -= HandleAdDidRecordImpression;
-            ad.Paid -= HandlePaidEvent;
         }
         ad = null;
     }

@@ -29,8 +29,9 @@ public sealed class MessageManager : Singleton<MessageManager>
         boxMessage.SortOrder = SortOrder;
         boxMessage.GroupCatchesPointer = false;
         boxMessage.Size = new Vector2(960, 150);
-        boxMessage.Anchor = new Vector2(0.5f, 1f);
-        boxMessage.AnchoredPosition = new Vector2(0, -470);
+        // Low on the screen, above the advertisement strip and the corner buttons: clear of the money counters and titles every screen keeps at the top.
+        boxMessage.Anchor = new Vector2(0.5f, 0f);
+        boxMessage.AnchoredPosition = new Vector2(0, SimulatedAdNetworkView.BANNER_HEIGHT + 330);
         var toast = boxMessage.AddComponent<Image>();
         toast.Sprite = UiArt.Toast;
         toast.RaycastTarget = false;

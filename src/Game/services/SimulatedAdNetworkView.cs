@@ -53,7 +53,7 @@ public sealed class SimulatedAdNetworkView : Component
             SimulatedAdKind.AppOpen => "SPONSORED",
             _ => "ADVERTISEMENT",
         };
-        _hint.Text = ad.Kind == SimulatedAdKind.Rewarded ? "Watch to the end for your reward" : "Tap the cross to close";
+        _hint.Text = ad.Kind == SimulatedAdKind.Rewarded ? "Watch to the end for your reward" : "Back to the game in a moment";
         RefreshCountdown();
         _overlay.SetActive(true);
     }

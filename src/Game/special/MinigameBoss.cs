@@ -133,7 +133,7 @@ public sealed class MinigameBoss : Component
         if (_displayed) return;
         _displayed = true;
         textHint?.Node.SetActive(true);
-        if (_textLevelIndex != null) _textLevelIndex.Text = "Level " + _levelPlaying.ToString(CultureInfo.InvariantCulture) + " - Level Boss";
+        if (_textLevelIndex != null) _textLevelIndex.Text = LevelNumber.Title(_levelPlaying) + " - Level Boss";
         _castleProcess?.SetActive(false);
         _countDown?.SetActive(true);
         _topMenu?.SetActive(true);

@@ -15,6 +15,8 @@ public static class HumanoidRig
     public const string Hip = "hip";
     public const string Body = "body";
     public const string Head = "head";
+    /// <summary>The knocked-out face over the head, hidden until a fall lays the character flat.</summary>
+    public const string HeadKnockedOut = "head-ko";
     public const string Hat = "hat";
     public const string Cape = "cape";
     public const string ArmBack = "arm-back";
@@ -108,6 +110,7 @@ public static class HumanoidRig
                 break;
         }
         rig.Slot(Head, Head, setup.Head, HeadRect);
+        rig.Slot(HeadKnockedOut, Head, setup.HeadKnockedOut, HeadRect, Color.White.WithAlpha(0));
         rig.Slot(Hat, Head, setup.Hat == Headwear.None ? null : setup.HatPart, HatRect);
         if (held == HeldItem.Shield)
         {
@@ -127,6 +130,7 @@ public static class HumanoidRig
         var skin = new Skin(skinName)
             .Set(Body, look.Body, BodyRect)
             .Set(Head, look.Head, HeadRect)
+            .Set(HeadKnockedOut, look.HeadKnockedOut, HeadRect)
             .Set(ArmBack, look.Arm, ArmRect)
             .Set(ArmFront, look.Arm, ArmRect)
             .Set(LegBack, look.Leg, LegRect)

@@ -154,7 +154,11 @@ internal static class Moves
             p.Rotate(LegFront, 20 * dir * fall);
             var a = 1 - Phase(t, length * 0.5f, length);
             foreach (var slot in fade) p.Alpha(slot, a);
+            p.Alpha(HeadKnockedOut, a * KnockedOut(fall));
         });
+
+    // The face goes slack as the body tips past halfway over.
+    private static float KnockedOut(float fall) => fall > 0.5f ? 1 : 0;
 
     /// <summary>A happy jump with both arms up.</summary>
     public static RigAnimation Jump(string name, float length = 0.8f) =>
@@ -225,6 +229,7 @@ internal static class Moves
             p.Rotate(ArmFront, 80 * k);
             p.Rotate(ArmBack, -100 * k);
             p.Rotate(LegFront, 30 * MathF.Sin(MathF.PI * k));
+            p.Alpha(HeadKnockedOut, KnockedOut(k));
         });
 
     /// <summary>Falling through the air, limbs flailing.</summary>
@@ -248,6 +253,7 @@ internal static class Moves
             p.Move(Root, -40 * k, 0);
             p.Rotate(ArmFront, 80 * k);
             p.Rotate(ArmBack, -100 * k + 40 * MathF.Sin(MathF.PI * k));
+            p.Alpha(HeadKnockedOut, KnockedOut(k));
         });
 
     /// <summary>A battle stance: crouched, weapon raised and shaking.</summary>
