@@ -53,15 +53,15 @@ public class DrawOrderTests
             var at = new int[commands.Length];
             for (var k = 0; k < order.Length; k++) at[order[k]] = k;
             for (var a = 0; a < order.Length; a++)
-            for (var b = a + 1; b < order.Length; b++)
-            {
-                int i = Math.Min(order[a], order[b]), j = Math.Max(order[a], order[b]);
-                var bothSprites = commands[i].Kind == 'S' && commands[j].Kind == 'S';
-                var bothTexts = commands[i].Kind == 'T' && commands[j].Kind == 'T';
-                var overlap = DrawListRenderer.Overlaps(commands[i].Box, commands[j].Box);
-                if (bothSprites || bothTexts || overlap || commands[i].Clip != commands[j].Clip)
-                    Assert.True(at[i] < at[j], $"frame {frame}: command {i} drawn after {j}");
-            }
+                for (var b = a + 1; b < order.Length; b++)
+                {
+                    int i = Math.Min(order[a], order[b]), j = Math.Max(order[a], order[b]);
+                    var bothSprites = commands[i].Kind == 'S' && commands[j].Kind == 'S';
+                    var bothTexts = commands[i].Kind == 'T' && commands[j].Kind == 'T';
+                    var overlap = DrawListRenderer.Overlaps(commands[i].Box, commands[j].Box);
+                    if (bothSprites || bothTexts || overlap || commands[i].Clip != commands[j].Clip)
+                        Assert.True(at[i] < at[j], $"frame {frame}: command {i} drawn after {j}");
+                }
         }
     }
 }

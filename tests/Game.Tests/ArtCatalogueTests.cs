@@ -88,11 +88,25 @@ public class ArtCatalogueTests
     }
 
     [Theory]
-    [InlineData("weapons/2")] [InlineData("weapons/3")] [InlineData("weapons/4")] [InlineData("weapons/5")]
-    [InlineData("weapons/6")] [InlineData("weapons/7")] [InlineData("weapons/8")] [InlineData("weapons/9")]
-    [InlineData("weapons/10")] [InlineData("weapons/11")] [InlineData("weapons/12")] [InlineData("weapons/13")]
-    [InlineData("weapons/14")] [InlineData("weapons/15")]
-    [InlineData("bgs/bg-0")] [InlineData("bgs/bg-1")] [InlineData("bgs/bg-2")] [InlineData("bgs/bg-3")] [InlineData("bgs/bg-4")]
+    [InlineData("weapons/2")]
+    [InlineData("weapons/3")]
+    [InlineData("weapons/4")]
+    [InlineData("weapons/5")]
+    [InlineData("weapons/6")]
+    [InlineData("weapons/7")]
+    [InlineData("weapons/8")]
+    [InlineData("weapons/9")]
+    [InlineData("weapons/10")]
+    [InlineData("weapons/11")]
+    [InlineData("weapons/12")]
+    [InlineData("weapons/13")]
+    [InlineData("weapons/14")]
+    [InlineData("weapons/15")]
+    [InlineData("bgs/bg-0")]
+    [InlineData("bgs/bg-1")]
+    [InlineData("bgs/bg-2")]
+    [InlineData("bgs/bg-3")]
+    [InlineData("bgs/bg-4")]
     public void The_pictures_the_game_loads_by_path_exist(string id)
     {
         Assert.True(Sprites.Has(id), id);

@@ -148,6 +148,9 @@ public sealed class AutoplayTests : LevelTests
         SolverAutoPlay.Install();
         MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
         MainModel.level = 6;
+        // Today's gift and free spin are taken: the demo has only the popup and the level before it.
+        MainModel.ClaimDailyReward(1, GameClock.Today);
+        MainModel.RecordSpin(GameClock.Today, 1);
         host.Start(GameConstant.SCENE_HOME);
         host.Step();
         if (open is { } type) MainController.OpenPopup(type);
@@ -178,5 +181,35 @@ public sealed class AutoplayTests : LevelTests
         host.RunUntil(() => GamePlayScene.Current is { isBuilding: false, levelPlaying: 7 }, 300f, "level 7 after the arena");
         Assert.Equal(arenaLevel + 1, MainModel.arenaLevel);
         Assert.DoesNotContain(host.ErrorLines, l => l.Contains("autoplay", StringComparison.Ordinal));
+    }
+
+    /// <summary>The demo's day at home from a fresh start: what it pressed and what the profile holds after it.</summary>
+    private static (string Presses, int Spins, int Gold, int Diamond, int Keys) DemoDay()
+    {
+        var host = MetaScenes.Game();
+        SolverAutoPlay.ResetForTests();
+        AppOptions.Autoplay = AppOptions.Dev = true;
+        SolverAutoPlay.Install();
+        MainModel.LoadLevelConfig(LevelConfig.Instance.levels);
+        MainModel.LoadGame();
+        MainModel.level = 6;
+        host.Start(GameConstant.SCENE_HOME);
+        host.Step();
+        var hands = host.Find<AutoplayScreens>()!;
+        host.RunUntil(() => GamePlayScene.Current is { isBuilding: false, levelPlaying: 6 }, 60f, "level 6 to be played");
+        return (string.Join(", ", hands.pressed), MainModel.spinCount, MainModel.totalGold, MainModel.totalDiamond, MainModel.keyCount);
+    }
+
+    [Fact]
+    public void At_home_the_demo_claims_the_days_gift_and_spins_once_and_a_seeded_run_does_the_same_again()
+    {
+        var first = DemoDay();
+        var presses = first.Presses.Split(", ");
+        var ends = new[] { "/bt-daily-reward", "/bt-claim", "/bt-close", "/bt-spin", "/bt-spin", "/bt-close", "/bt-start" };
+        Assert.True(ends.Length == presses.Length, first.Presses);
+        for (var i = 0; i < ends.Length; i++) Assert.EndsWith(ends[i], presses[i], StringComparison.Ordinal);
+        Assert.Equal(1, first.Spins);
+        Assert.Equal(MainModel.DateText(GameClock.Today), MainModel.dailyRewardDate);
+        Assert.Equal(first, DemoDay());
     }
 }

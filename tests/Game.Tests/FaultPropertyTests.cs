@@ -84,6 +84,18 @@ public sealed class FaultPropertyTests : IDisposable
         });
     }
 
+    // A profile saved twice in a folder of its own, so that a good backup stands beside the main file.
+    private static FileSettingsStore SavedTwice(string dir, (int?[] Ints, string?[] Strings) profile)
+    {
+        var store = new FileSettingsStore(dir);
+        Fill(store, profile);
+        store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1111);
+        store.Save();
+        store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 2222);
+        store.Save();
+        return store;
+    }
+
     private static string Snapshot(ISettingsStore store) =>
         string.Join("|", IntKeys.Select(k => store.GetInt(k, -12345))) + "|" + string.Join("|", StringKeys.Select(k => store.GetString(k, "?")));
 
@@ -96,12 +108,7 @@ public sealed class FaultPropertyTests : IDisposable
         Seeded.ForEach(cases, Seeded.Cases(150), 7, c =>
         {
             var dir = Path.Combine(_dir, "p" + n++);
-            var store = new FileSettingsStore(dir);
-            Fill(store, c.p);
-            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1111);
-            store.Save();
-            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 2222);
-            store.Save();
+            var store = SavedTwice(dir, c.p);
             var backupPath = store.BackupPath;
             var goodBackup = File.ReadAllBytes(backupPath);
             var main = store.FilePath;
@@ -224,12 +231,7 @@ public sealed class FaultPropertyTests : IDisposable
         Seeded.ForEach(cases, Seeded.Cases(200), 29, c =>
         {
             var dir = Path.Combine(_dir, "raw" + n++);
-            var store = new FileSettingsStore(dir);
-            Fill(store, c.p);
-            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 1111);
-            store.Save();
-            store.SetInt(GameConstant.PLAYER_PREF_USER_COIN, 2222);
-            store.Save();
+            var store = SavedTwice(dir, c.p);
             var mainBytes = File.ReadAllBytes(store.FilePath);
             var backupBytes = File.ReadAllBytes(store.BackupPath);
             if (c.which != 1) File.WriteAllBytes(store.FilePath, RawBytes.Apply(mainBytes, c.d));

@@ -26,9 +26,11 @@ public sealed class MonkeyTests
 
     private static readonly NavKeys[] Keys = { NavKeys.Left, NavKeys.Right, NavKeys.Up, NavKeys.Down, NavKeys.Confirm, NavKeys.Next, NavKeys.Previous };
 
+    // Seeds whose walk reaches every screen within its cases: a button added to a screen changes the walk, and a
+    // seed that no longer reaches the win and lose screens is swapped for one that does.
     [Theory]
     [InlineData(1UL)]
-    [InlineData(2UL)]
+    [InlineData(9UL)]
     public void A_monkey_across_every_screen_breaks_nothing_and_the_game_still_starts_a_level(ulong seed)
     {
         var host = MetaScenes.Game();

@@ -105,10 +105,10 @@ public sealed class PopupTests
         PopupManager manager = null!;
         SceneManager.Register("popup-test", root => manager = root.AddChild("popups").AddComponent(new PopupManager()));
         host.Start("popup-test");
-        GameController.OpenPopup((PopupType)13);
+        GameController.OpenPopup((PopupType)15);
         Assert.True(MetaFixture.LoggedError("===========PopupManager: PopupType is not set"));
         GameController.OpenPopup(PopupType.Setting);
-        GameController.ClosePopup((PopupType)13);
+        GameController.ClosePopup((PopupType)15);
         Assert.Single(host.ErrorLines);
     }
 

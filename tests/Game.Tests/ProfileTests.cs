@@ -12,6 +12,7 @@ public class ProfileTests
         "is-trying-skin", "key-count", "piggy-bank-gold", "arena-point", "arena-level", "is-cut-scene",
         "is-cut-scene-boss-girl", "show-cut-scene-kick-boss-girl", "sound-setting", "music-setting", "vibra-setting",
         "treasure-skin", "background-ingame", "levels_challenge_passed", "levels_challenge_paid", "tips-seen",
+        "daily-reward-day", "daily-reward-date", "spin-date", "spin-count",
     };
 
     [Fact]

@@ -44,7 +44,8 @@ public sealed class RemoteConfigTests : IDisposable
           "LEVEL_UNLOCK_FEATURE_ARENA": 13, "LEVEL_SHOW_WATCH_AD_SWORD": 14, "TIME_WAIT_SHOW_NEXT_BUTTON": 1500.5,
           "TIME_WAIT_SHOW_REPLAY_BUTTON": 750, "LEVEL_SHOW_PIGGY_BANK": 15, "IS_SKIP_LOSE_SCREEN": true,
           "USE_CUT_SCENE": true, "USE_BOSS_GIRL": true, "SHOW_INTERS_LEVEL_BONUS": true, "POINT_TO_SCALE_HERO": 500,
-          "USE_BOSS_TAP": true, "USE_TUT_SWORD_REWARDED": false, "LEVEL_NOT_SHOW_INTER_REPLAY": "7,8"
+          "USE_BOSS_TAP": true, "USE_TUT_SWORD_REWARDED": false, "LEVEL_NOT_SHOW_INTER_REPLAY": "7,8",
+          "USE_DAILY_REWARD": false, "USE_SPIN": false
         }
         """);
         Assert.Equal(new long[] { 4, 8, 9, 10, 11, 12, 13, 14, 15, 500 }, new[]
@@ -57,7 +58,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal((1500.5, 750d), (MainModel.timeWaitShowNextButton, MainModel.timeWaitShowReplayButton));
         Assert.True(MainModel.isSkipLoseScreen && MainModel.useCutScene && MainModel.useCutSceneBossGirl
                     && MainModel.showInterLevelBonus && MainModel.useBossTap);
-        Assert.False(MainModel.useTutSwordRewarded);
+        Assert.False(MainModel.useTutSwordRewarded || MainModel.useDailyReward || MainModel.useSpin);
         Assert.Equal(new[] { "7", "8" }, MainModel.levelsNotShowInterReplay);
     }
 
@@ -68,7 +69,7 @@ public sealed class RemoteConfigTests : IDisposable
         Assert.Equal(2, MainModel.levelShowReward);
         Assert.Equal(4, MainModel.levelShowInterBackInGame);
         Assert.Equal(2000d, MainModel.timeWaitShowNextButton);
-        Assert.True(MainModel.useTutSwordRewarded);
+        Assert.True(MainModel.useTutSwordRewarded && MainModel.useDailyReward && MainModel.useSpin);
         Assert.Equal(new[] { "6" }, MainModel.levelsShowRating);
         Assert.Empty(MainModel.levelsShowInterFrequency);
         Assert.Equal(Enumerable.Range(0, 10).Select(n => 10 * n + 1), MainModel.levelConfig.levels.Select(l => l.gold));

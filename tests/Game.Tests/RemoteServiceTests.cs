@@ -17,7 +17,7 @@ public class RemoteServiceTests
     public void DefaultsFollowTheTableWithTheLevelTestKeysLast()
     {
         var d = RemoteConfig.BuildDefaults();
-        Assert.Equal(22 + 136, d.Count);
+        Assert.Equal(24 + 136, d.Count);
         Assert.Equal(new[]
         {
             "LEVEL_SHOW_REWARD", "LEVEL_SHOW_INTER_COMPLETE", "LEVEL_SHOW_INTER_REPLAY", "LEVEL_SHOW_INTER_BACK_WIN",
@@ -25,10 +25,10 @@ public class RemoteServiceTests
             "LEVEL_SHOW_WATCH_AD_SWORD", "TIME_WAIT_SHOW_NEXT_BUTTON", "TIME_WAIT_SHOW_REPLAY_BUTTON",
             "LEVEL_SHOW_PIGGY_BANK", "LEVEL_SHOW_RATING", "IS_SKIP_LOSE_SCREEN", "USE_CUT_SCENE", "USE_BOSS_GIRL",
             "SHOW_INTERS_LEVEL_BONUS", "POINT_TO_SCALE_HERO", "USE_BOSS_TAP", "USE_TUT_SWORD_REWARDED",
-            "LEVEL_SHOW_INTER_FREQUENCY", "LEVEL_NOT_SHOW_INTER_REPLAY", "ENDLESS_LEVELS",
-        }, d.Take(22).Select(p => p.Key));
-        Assert.Equal(Enumerable.Range(0, 136).Select(n => "LEVEL_TEST_" + n), d.Skip(22).Select(p => p.Key));
-        Assert.Equal(Enumerable.Range(0, 136).Select(n => (object)n.ToString()), d.Skip(22).Select(p => p.Value));
+            "LEVEL_SHOW_INTER_FREQUENCY", "LEVEL_NOT_SHOW_INTER_REPLAY", "ENDLESS_LEVELS", "USE_DAILY_REWARD", "USE_SPIN",
+        }, d.Take(24).Select(p => p.Key));
+        Assert.Equal(Enumerable.Range(0, 136).Select(n => "LEVEL_TEST_" + n), d.Skip(24).Select(p => p.Key));
+        Assert.Equal(Enumerable.Range(0, 136).Select(n => (object)n.ToString()), d.Skip(24).Select(p => p.Value));
         Assert.IsType<int>(d[0].Value);
         Assert.IsType<float>(d[8].Value);
         Assert.IsType<bool>(d[12].Value);
@@ -46,6 +46,7 @@ public class RemoteServiceTests
         Assert.Equal(MainModel.timeWaitShowNextButton, service.GetDouble("TIME_WAIT_SHOW_NEXT_BUTTON"));
         Assert.Equal(MainModel.useTutSwordRewarded, service.GetBool("USE_TUT_SWORD_REWARDED"));
         Assert.Equal(MainModel.isSkipLoseScreen, service.GetBool("IS_SKIP_LOSE_SCREEN"));
+        Assert.Equal((MainModel.useDailyReward, MainModel.useSpin), (service.GetBool("USE_DAILY_REWARD"), service.GetBool("USE_SPIN")));
         Assert.Equal(string.Join(",", MainModel.levelsShowRating), service.GetString("LEVEL_SHOW_RATING"));
         Assert.Equal("135", service.GetString("LEVEL_TEST_135"));
         Assert.Null(service.GetString("LEVEL_TEST_136"));

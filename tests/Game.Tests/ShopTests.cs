@@ -240,16 +240,24 @@ public sealed class ShopTests
     }
 
     [Theory]
-    [InlineData("10")]
-    [InlineData("11")]
-    public void Spin_and_daily_reward_say_the_feature_is_not_open_yet(string skin)
+    [InlineData("10", true)]
+    [InlineData("11", true)]
+    [InlineData("10", false)]
+    [InlineData("11", false)]
+    public void Spin_and_daily_reward_open_their_feature_or_say_it_is_not_open_yet_while_switched_off(string skin, bool on)
     {
         var host = Home(catalogue: AllKinds);
+        MainModel.useSpin = MainModel.useDailyReward = on;
         var item = Item(Open(host), skin);
-        host.Click((item.state == ItemSkinState.Spin ? item.btnSpin : item.btnDailyReward)!.Node);
-        Assert.True(MessageManager.Instance.isShowing);
-        Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
-        Assert.Equal(item.state == ItemSkinState.Spin ? ItemSkinState.Spin : ItemSkinState.DailyReward, item.state);
+        var spin = item.state == ItemSkinState.Spin;
+        host.Click((spin ? item.btnSpin : item.btnDailyReward)!.Node);
+        host.Step();
+        var manager = host.Find<PopupManager>()!;
+        var feature = spin ? manager.luckyWheel : manager.dailyReward;
+        Assert.Equal(on, feature!.ActiveSelf);
+        Assert.Equal(!on, MessageManager.Instance.isShowing);
+        if (!on) Assert.Equal(GameConstant.MESSAGE_NO_FEATURE, MessageManager.Instance.message!.text);
+        Assert.Equal(spin ? ItemSkinState.Spin : ItemSkinState.DailyReward, item.state);
     }
 
     [Fact]

@@ -73,6 +73,22 @@ public sealed class TipsTests : LevelTests
     }
 
     [Fact]
+    public void A_drop_on_a_floor_under_the_card_lands_on_the_floor()
+    {
+        var levels = Enumerable.Range(0, 4).Select(_ => LevelJson(50, "normal", new[] { new[] { "enemy-1:1", "enemy-2:2" } })).ToArray();
+        var f = new LevelFixture(() => MainModel.level = MainModel.levelPlaying = 3, levels: levels);
+        f.WaitPlayable();
+        var tips = f.Scene._tips!;
+        Assert.NotNull(tips.Showing);
+        // The card lies over the floor the player drops the hero on.
+        tips.card!.WorldPosition = f.Floor(0, 0).Node.WorldPosition;
+        f.Play(f.Floor(0, 0));
+        Assert.Equal(51, f.Hero.health);
+        Assert.NotNull(tips.Showing);
+        Assert.True(tips.card.CatchesPointer, "the card no longer closes by a tap");
+    }
+
+    [Fact]
     public void The_tutorial_levels_show_no_card_their_hand_teaches_them()
     {
         var levels = Enumerable.Range(0, 3).Select(_ => LevelJson(50, "normal", new[] { new[] { "archer-1:3", "enemy-1:1" } })).ToArray();

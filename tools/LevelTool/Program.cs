@@ -61,7 +61,7 @@ render.SetAction(result => result.GetValue(allOption)
 
 var root = new RootCommand("Tally Towers level tool: validate, solve, statistics, generation and pictures of level files")
 {
-    validate, solve, stats, generate, render,
+    validate, solve, stats, generate, render, WheelCheck.Command(),
 };
 root.Subcommands.Add(SoundCommand.Create());
 return root.Parse(args).Invoke();

@@ -293,3 +293,19 @@ public static class AppArt
     /// <summary>The game's icon: the hero's blue tower on a sky tile, its number on the wall (512 × 512).</summary>
     public const string Icon = "app/icon";
 }
+
+/// <summary>Sprite ids of the daily reward's calendar and the lucky wheel.</summary>
+public static class FeatureArt
+{
+    /// <summary>Eight coloured segments in a studded gold rim, the first centred at the top (600 × 600).</summary>
+    public const string Wheel = "feature/wheel";
+    /// <summary>The red arrowhead over the wheel, pointing down (120 × 150).</summary>
+    public const string WheelPointer = "feature/wheel-pointer";
+    public const string WheelHub = "feature/wheel-hub";
+    /// <summary>A day's card of the calendar: taken (green), today's (orange), still to come (blue) (200 × 240).</summary>
+    public const string DayTaken = "feature/day-taken";
+    public const string DayToday = "feature/day-today";
+    public const string DayLater = "feature/day-later";
+    public const string IconWheel = "feature/icon-wheel";
+    public const string IconCalendar = "feature/icon-calendar";
+}

@@ -22,6 +22,7 @@ public static class ArtLibrary
         EndScreenDrawings.Register();
         SpecialDrawings.Register();
         IconDrawing.Register();
+        FeatureDrawings.Register();
         CharacterParts.Register();
         CharacterRigs.Register();
     }

@@ -89,4 +89,6 @@ public enum PopupType
     Challenge = 10,
     TryAgain = 11,
     LevelCutScene = 12,
+    DailyReward = 13,
+    LuckyWheel = 14,
 }

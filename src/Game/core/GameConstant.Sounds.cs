@@ -35,6 +35,8 @@ public static partial class GameConstant
     public const string AUDIO_BOOST = "boost";
     public const string AUDIO_YES = "sound-yes";
     public const string AUDIO_BUY_SKIN = "buy-skin";
+    /// <summary>The lucky wheel's pointer passing a segment.</summary>
+    public const string AUDIO_WHEEL_TICK = "wheel-tick";
 
     // Map objects.
     public const string AUDIO_HIT_BOOM = "object-boom-off";
@@ -72,7 +74,7 @@ public static partial class GameConstant
         AUDIO_MUSIC_1, AUDIO_MUSIC_2, AUDIO_MUSIC_ARENA, AUDIO_CUT_SCENE_MUSIC,
         AUDIO_WIN, AUDIO_VICTORY, AUDIO_LOSE,
         AUDIO_GUN, AUDIO_DEAD_1, AUDIO_DEAD_2, AUDIO_DEAD_3, AUDIO_DEAD_4, AUDIO_BE_HIT, AUDIO_SLASH_DOWN, AUDIO_TAP_BATTLE_HIT,
-        AUDIO_CLICK, AUDIO_LOCKED, AUDIO_HEAL, AUDIO_COLLECT_COIN, AUDIO_COLLECT_DIAMOND, AUDIO_BOOST, AUDIO_YES, AUDIO_BUY_SKIN,
+        AUDIO_CLICK, AUDIO_LOCKED, AUDIO_HEAL, AUDIO_COLLECT_COIN, AUDIO_COLLECT_DIAMOND, AUDIO_BOOST, AUDIO_YES, AUDIO_BUY_SKIN, AUDIO_WHEEL_TICK,
         AUDIO_HIT_BOOM, AUDIO_HIT_FLAX, AUDIO_HIT_PILLAR,
         AUDIO_SQUID_SEARCH, AUDIO_SQUID_PLAY_ORIGINAL,
         AUDIO_ARENA_BATTLE, AUDIO_ARENA_FOOT_STEP, AUDIO_ARENA_BOSS_DEATH, AUDIO_ARENA_BOSS_LAUGH, AUDIO_ARENA_POINT_LEVEL_UP,

@@ -45,6 +45,10 @@ public static partial class GameConstant
     public const string PLAYER_PREF_LEVELS_CHALLENGE_PAID = "levels_challenge_paid";
     /// <summary>The one-time tips the player has been shown (a list of tip ids).</summary>
     public const string PLAYER_PREF_TIPS_SEEN = "tips-seen";
+    public const string PLAYER_PREF_DAILY_REWARD_DAY = "daily-reward-day";
+    public const string PLAYER_PREF_DAILY_REWARD_DATE = "daily-reward-date";
+    public const string PLAYER_PREF_SPIN_DATE = "spin-date";
+    public const string PLAYER_PREF_SPIN_COUNT = "spin-count";
 
     // Object names and tags.
     public const string TAG_PLAYER = "Player";
@@ -175,4 +179,6 @@ public static partial class GameConstant
     public const string ADS_UPGRADE_ARENA_POINT = "ads-upgrade-arena-point";
     public const string ADS_SKIP_ARENA = "ads-skip-arena";
     public const string ADS_UPGRADE_POINT_CHAR = "ads-upgrade-point-char";
+    public const string ADS_DAILY_REWARD_DOUBLE = "ads-daily-reward-x2";
+    public const string ADS_SPIN_LUCKY_WHEEL = "ads-spin-lucky-wheel";
 }

@@ -32,6 +32,10 @@ public static partial class MainModel
     public static bool useTutSwordRewarded = true;
     /// <summary>Past the last shipped level the campaign goes on with generated levels; off, it ends there.</summary>
     public static bool useEndlessLevels = true;
+    /// <summary>The daily reward is offered.</summary>
+    public static bool useDailyReward = true;
+    /// <summary>The lucky wheel is offered.</summary>
+    public static bool useSpin = true;
 
     /// <summary>
     /// Whether the win screen's next-level button shows an interstitial. The frequency entries are ascending
@@ -103,5 +107,7 @@ public static partial class MainModel
         useBossTap = false;
         useTutSwordRewarded = true;
         useEndlessLevels = true;
+        useDailyReward = true;
+        useSpin = true;
     }
 }

@@ -85,6 +85,10 @@ public static partial class MainModel
     public static List<string> levelsChallengePaid = new() { "" };
     /// <summary>The ids of the one-time tips already shown; written with the next save.</summary>
     public static List<string> tipsSeen = new() { "" };
+    /// <summary>The date of the daily reward's last claim, or "" before the first (stored as <see cref="DATE_FORMAT"/>).</summary>
+    public static string dailyRewardDate = "";
+    /// <summary>The date of the lucky wheel's last spin, or "" before the first.</summary>
+    public static string spinDate = "";
 
     private static CastleLevel s_levelConfig = new();
 
@@ -170,6 +174,10 @@ public static partial class MainModel
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PASSED, "", () => levelsChallengePassed, v => levelsChallengePassed = v),
         List(GameConstant.PLAYER_PREF_LEVELS_CHALLENGE_PAID, "", () => levelsChallengePaid, v => levelsChallengePaid = v),
         List(GameConstant.PLAYER_PREF_TIPS_SEEN, "", () => tipsSeen, v => tipsSeen = v),
+        Int(GameConstant.PLAYER_PREF_DAILY_REWARD_DAY, 0, () => dailyRewardDay, v => dailyRewardDay = v, ranged: true),
+        Text(GameConstant.PLAYER_PREF_DAILY_REWARD_DATE, "", () => dailyRewardDate, v => dailyRewardDate = v),
+        Text(GameConstant.PLAYER_PREF_SPIN_DATE, "", () => spinDate, v => spinDate = v),
+        Int(GameConstant.PLAYER_PREF_SPIN_COUNT, 0, () => spinCount, v => spinCount = v, ranged: true),
     };
 
     /// <summary>Reads every persistent entry, in table order; absent entries take their defaults.</summary>

@@ -31,6 +31,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
     public const string KEY_USE_BOSS_TAP = "USE_BOSS_TAP";
     public const string KEY_USE_TUT_SWORD_REWARDED = "USE_TUT_SWORD_REWARDED";
     public const string KEY_ENDLESS_LEVELS = "ENDLESS_LEVELS";
+    public const string KEY_USE_DAILY_REWARD = "USE_DAILY_REWARD";
+    public const string KEY_USE_SPIN = "USE_SPIN";
     public const string KEY_LEVEL_SHOW_INTER_FREQUENCY = "LEVEL_SHOW_INTER_FREQUENCY";
     public const string KEY_LEVEL_NOT_SHOW_INTER_REPLAY = "LEVEL_NOT_SHOW_INTER_REPLAY";
     public const string PREFIX_KEY_LEVEL_TEST = "LEVEL_TEST_";
@@ -83,6 +85,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
             new(KEY_LEVEL_SHOW_INTER_FREQUENCY, ""),
             new(KEY_LEVEL_NOT_SHOW_INTER_REPLAY, ""),
             new(KEY_ENDLESS_LEVELS, true),
+            new(KEY_USE_DAILY_REWARD, true),
+            new(KEY_USE_SPIN, true),
         };
         for (var n = 0; n <= GameConstant.COUNT_TOTAL_LEVEL; n++)
         {
@@ -147,6 +151,8 @@ public class RemoteConfig : Singleton<RemoteConfig>
         MainModel.useBossTap = s.GetBool(KEY_USE_BOSS_TAP, MainModel.useBossTap);
         MainModel.useTutSwordRewarded = s.GetBool(KEY_USE_TUT_SWORD_REWARDED, MainModel.useTutSwordRewarded);
         MainModel.useEndlessLevels = s.GetBool(KEY_ENDLESS_LEVELS, MainModel.useEndlessLevels);
+        MainModel.useDailyReward = s.GetBool(KEY_USE_DAILY_REWARD, MainModel.useDailyReward);
+        MainModel.useSpin = s.GetBool(KEY_USE_SPIN, MainModel.useSpin);
 
         // An empty rating text gives one empty entry, which matches no level.
         if (s.GetString(KEY_LEVEL_SHOW_RATING) is { } rating) MainModel.levelsShowRating = rating.Split(',');

@@ -197,16 +197,24 @@ public partial class ItemSkin
         TrackingManager.WatchAdsUnlockSkin(skin);
     }
 
+    /// <summary>Opens the wheel that offers the skin; with the wheel switched off the feature is not open yet.</summary>
     public void SpinOnClick()
     {
         MetaUi.Click();
-        MessageManager.Instance.Show(GameConstant.MESSAGE_NO_FEATURE);
+        OpenFeature(LuckyWheel.IsOn, PopupType.LuckyWheel);
     }
 
+    /// <summary>Opens the calendar whose seventh day offers the skin; with it switched off the feature is not open yet.</summary>
     public void DailyRewardOnClick()
     {
         MetaUi.Click();
-        MessageManager.Instance.Show(GameConstant.MESSAGE_NO_FEATURE);
+        OpenFeature(DailyReward.IsOn, PopupType.DailyReward);
+    }
+
+    private static void OpenFeature(bool on, PopupType popup)
+    {
+        if (on) MainController.OpenPopup(popup);
+        else MessageManager.Instance.Show(GameConstant.MESSAGE_NO_FEATURE);
     }
 
     public void TryOneLevelOnClick()

@@ -65,6 +65,8 @@ public static class MainController
             GameController.PlayLevelChallenge(level);
         });
         AdsManager.RegisterReward<ItemSkin>(GameConstant.ADS_TRY_SKIN_ONE_LEVEL, WatchAdsTrySkinOneLevel);
+        DailyReward.RegisterAdRewards();
+        LuckyWheel.RegisterAdRewards();
     }
 
     /// <summary>Forgets every subscriber (tests).</summary>

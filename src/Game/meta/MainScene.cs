@@ -30,6 +30,8 @@ public sealed class MainScene : Component
     public Node? btnArena;
     /// <summary>The piggy bank, put away with the buttons while the challenge list is open (it would peek out beside the cards).</summary>
     public Node? piggyBank;
+    public Node? btnDailyReward;
+    public Node? btnSpin;
     /// <summary>The idle animations stopped while the challenge list is open.</summary>
     public UiAnimation[] idleAnimations = Array.Empty<UiAnimation>();
     /// <summary>The popups of this screen.</summary>
@@ -121,6 +123,8 @@ public sealed class MainScene : Component
                 break;
             case PopupType.Skin:
             case PopupType.Challenge:
+            case PopupType.DailyReward:
+            case PopupType.LuckyWheel:
                 ReadModel();
                 Redraw();
                 break;

@@ -29,6 +29,8 @@ public sealed class PopupManager : Component
     public Node? challenge;
     public Node? tryAgain;
     public Node? m_levelCutScene;
+    public Node? dailyReward;
+    public Node? luckyWheel;
 
     protected override void Awake()
     {
@@ -57,6 +59,8 @@ public sealed class PopupManager : Component
         PopupType.Challenge => challenge,
         PopupType.TryAgain => tryAgain,
         PopupType.LevelCutScene => m_levelCutScene,
+        PopupType.DailyReward => dailyReward,
+        PopupType.LuckyWheel => luckyWheel,
         _ => null,
     };
 
@@ -79,6 +83,8 @@ public sealed class PopupManager : Component
             case PopupType.Challenge: challenge = popup; break;
             case PopupType.TryAgain: tryAgain = popup; break;
             case PopupType.LevelCutScene: m_levelCutScene = popup; break;
+            case PopupType.DailyReward: dailyReward = popup; break;
+            case PopupType.LuckyWheel: luckyWheel = popup; break;
         }
     }
 
@@ -87,7 +93,7 @@ public sealed class PopupManager : Component
 
     public void OpenPopup(PopupType type)
     {
-        if (type < PopupType.Setting || type > PopupType.LevelCutScene)
+        if (type < PopupType.Setting || type > PopupType.LuckyWheel)
         {
             Log.Error("===========PopupManager: PopupType is not set");
             return;

@@ -60,6 +60,7 @@ public sealed class PopupSkin : Component
         SubscribeUntilDestroyed(h => MainController.onTrySkin += h, h => MainController.onTrySkin -= h, TrySkin);
         SubscribeUntilDestroyed(h => MainController.onBuySkin += h, h => MainController.onBuySkin -= h, BuySkin);
         SubscribeUntilDestroyed(h => MainController.onUpdateMoneyBox += h, h => MainController.onUpdateMoneyBox -= h, UpdateMoneyBox);
+        SubscribeUntilDestroyed(h => MainController.onUpdateUIAfterClosePopup += h, h => MainController.onUpdateUIAfterClosePopup -= h, OnPopupClosed);
         if (character is { } c) SubscribeUntilDestroyed(h => c.AnimationComplete += h, h => c.AnimationComplete -= h, OnCharacterAnimationComplete);
     }
 
@@ -144,6 +145,17 @@ public sealed class PopupSkin : Component
         MainController.UpdateMainUI(PopupType.Skin);
         effectBuySkin?.SetActive(false);
         effectTrySkin?.SetActive(false);
+    }
+
+    /// <summary>The wheel or the calendar opened from the shelf may have given a skin: the shelf is read again.</summary>
+    private void OnPopupClosed(PopupType type)
+    {
+        if (!_open || type is not (PopupType.DailyReward or PopupType.LuckyWheel)) return;
+        var scrolled = scroll?.VerticalNormalizedPosition ?? 1f;
+        Close();
+        Open();
+        // The shelf stays where the player left it, at the item that opened the feature.
+        if (scroll != null) scroll.VerticalNormalizedPosition = scrolled;
     }
 
     private static void Remove(Node node)

@@ -10,9 +10,9 @@ namespace TallyTowers.Game.Play;
 /// <summary>
 /// The hands of the --autoplay demo away from the board: it closes an interstitial and the upgrade lesson, opens
 /// the treasure chests, takes the free or advertised way into a special level or the boss girl's tower, goes on from
-/// the win screen, replays from the lose screen, skips a level no demo can play, and at home closes any popup in the
-/// way and presses the start button; every fifth level won it visits the arena for one fight. Every press goes
-/// through the screen's own button, after a short pause so the demo can be followed.
+/// the win screen, replays from the lose screen, skips a level no demo can play, and at home claims the day's gift,
+/// takes the free spin, closes any popup in the way and presses the start button; every fifth level won it visits the
+/// arena for one fight. Every press goes through the screen's own button, after a short pause so the demo can be followed.
 /// </summary>
 public sealed class AutoplayScreens : Component
 {
@@ -95,6 +95,9 @@ public sealed class AutoplayScreens : Component
         if (Runtime.FindObject<PopupRequireToPlay>() is { } entry) return EntryButton(entry);
         if (Runtime.FindObject<PopupLevelCutScene>() is { } offer) return Usable(offer.btnPlay);
 
+        if (Runtime.FindObject<PopupDailyReward>() is { } daily) return Usable(daily.btnClaim) ?? Usable(daily.Node.FindDeep("bt-close"));
+        if (Runtime.FindObject<PopupLuckyWheel>() is { } wheel) return wheel.isSpinning ? null : Usable(wheel.btnSpin) ?? Usable(wheel.Node.FindDeep("bt-close"));
+
         if (Runtime.FindObject<WinUI>() is { } win) return WinButton(win);
         if (Runtime.FindObject<LoseUI>() is { } lose) return Usable(lose._btnReplay);
         if (Runtime.FindObject<ActionTapBattle>() is { isRunning: true } duel) return Usable(duel.tapToAttackButton);
@@ -132,6 +135,10 @@ public sealed class AutoplayScreens : Component
                     if (Usable(popup.FindDeep(name)) is { } close) return close;
                 return null;
             }
+        // Today's gift and free spin are taken before the level, once a day.
+        var today = GameClock.Today;
+        if (DailyReward.CanClaim(today) && Usable(home.btnDailyReward) is { } daily) return daily;
+        if (LuckyWheel.HasFreeSpin(today) && Usable(home.btnSpin) is { } spin) return spin;
         return Usable(home.btnStart);
     }
 

@@ -8,7 +8,8 @@ namespace TallyTowers.Game.Play;
 /// <summary>
 /// The one-time tips of a level: once the opening pan is over, each rule or kind of thing the level brings that the
 /// player has not been shown yet comes in a small card high in the sky, one after another, each closed by a tap on it.
-/// It stays clear of the corner buttons and does not hold the level up: the hero can be played while it shows.
+/// It stays clear of the corner buttons and does not hold the level up: the hero can be played while it shows, and
+/// while he is dragged the card lets the pointer through, so a drop on a floor under it lands on the floor.
 /// </summary>
 public sealed class LevelTips : Component
 {
@@ -16,6 +17,17 @@ public sealed class LevelTips : Component
     public Image? picture;
     public Label? line;
     private readonly Queue<Tip> _waiting = new();
+
+    protected override void Awake()
+    {
+        SubscribeUntilDestroyed(h => GameController.onShowStroke += h, h => GameController.onShowStroke -= h, () => CatchPointer(false));
+        SubscribeUntilDestroyed(h => GameController.onHideStroke += h, h => GameController.onHideStroke -= h, () => CatchPointer(true));
+    }
+
+    private void CatchPointer(bool on)
+    {
+        if (card?.GetComponent<Image>() is { } back) back.RaycastTarget = on;
+    }
 
     /// <summary>The tip on show, or null.</summary>
     public Tip? Showing { get; private set; }

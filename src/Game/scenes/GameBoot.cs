@@ -1,7 +1,7 @@
 using TallyTowers.Engine;
-using TallyTowers.Game.Board;
 using TallyTowers.Game.Arena;
 using TallyTowers.Game.Art;
+using TallyTowers.Game.Board;
 using TallyTowers.Game.Core;
 using TallyTowers.Game.Data;
 using TallyTowers.Game.Meta;

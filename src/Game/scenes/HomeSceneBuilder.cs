@@ -71,14 +71,17 @@ public static class HomeSceneBuilder
         groupBtn.AddComponent(new ButtonRow { items = new[] { scene.btnSkin, levelSelect, challenge, scene.btnArena }, y = -120, spacing = RoundSpacing });
         scene.idleAnimations = new[] { challengeIdle, startIdle, moneyIdle };
 
+        var features = FeaturePopupBuilder.HomeButtons(root, scene);
         BuildCheatGesture(root);
 
         var popups = PopupBuilders.BuildHome(root);
         scene.popups = popups;
+        features.popups = popups;
         var piggy = ProgressRewardBuilder.BuildHome(root, popups, PiggyBankAt, scene.textTotalCoin, scene.textTotalCoin.Node.Parent?.Find("icon"));
         scene.piggyBank = piggy.Node;
-        // In a wide window the hero on his podium stands in the left half, the play button and the round buttons in the right.
-        root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node }, new[] { groupBtn });
+        // In a wide window the hero on his podium stands in the left half, between the piggy bank and the daily
+        // reward's and wheel's buttons, the play button and the round buttons in the right.
+        root.SplitWhenWide(new[] { podium, scene.character.Node, piggy.Node, scene.btnDailyReward!, scene.btnSpin! }, new[] { groupBtn });
         scene.fading = MetaUi.Fader(root, 1f);
         PopupBuilders.LevelSelectFading(popups, scene.fading);
     }
@@ -123,10 +126,11 @@ public static class HomeSceneBuilder
         return text;
     }
 
-    private static Node Round(Node parent, string name, string icon, string caption, Vector2 position, Action onClick)
+    /// <summary>A round home button with its caption under it.</summary>
+    internal static Node Round(Node parent, string name, string icon, string caption, Vector2 position, Action onClick, float size = 190)
     {
-        var button = MetaUi.IconButton(parent, name, icon, 190, position, onClick);
-        MetaUi.Text(button.Node, "caption", caption, 34, new Vector2(240, 60), new Vector2(0, -125));
+        var button = MetaUi.IconButton(parent, name, icon, size, position, onClick);
+        MetaUi.Text(button.Node, "caption", caption, 34, new Vector2(240, 60), new Vector2(0, -size / 2 - 30));
         return button.Node;
     }
 

@@ -22,6 +22,7 @@ public static class PopupBuilders
         manager.Register(PopupType.Cheat, Cheat(manager.Node));
         manager.Register(PopupType.Skin, ShopPopupBuilder.Build(manager.Node));
         manager.Register(PopupType.Challenge, ChallengePopupBuilder.Build(manager.Node));
+        FeaturePopupBuilder.Build(manager);
         return manager;
     }
 
@@ -84,6 +85,7 @@ public static class PopupBuilders
         setting.imageVibra = Toggle(content, "bt-vibration", "VIBRATION", UiArt.VibrationOn, -150, () => setting.VibrationOnClick());
         var howToPlay = HowToPlay(popup, content);
         MetaUi.MakeButton(content, "bt-how-to-play", UiArt.ButtonBlue, new Vector2(520, 140), new Vector2(0, -350), howToPlay.OpenOnClick, "HOW TO PLAY", 52);
+        FeaturePopupBuilder.DevRows(content);
         popup.AddComponent(setting);
         return popup;
     }

@@ -189,8 +189,9 @@ public static class ShopPopupBuilder
         item.btnBuyGold = PriceButton(node, "bt-buy-gold", UiArt.ButtonOrange, UiArt.Coin, () => item.BuySkinOnClick(true));
         item.btnBuyDiamond = PriceButton(node, "bt-buy-diamond", UiArt.ButtonBlue, UiArt.Diamond, () => item.BuySkinOnClick(false));
         item.btnWatchAds = PriceButton(node, "bt-watch-ads", UiArt.ButtonGreen, UiArt.Ads, item.WatchAdsOnClick, "FREE");
-        item.btnSpin = CaptionButton(node, "bt-spin", UiArt.ButtonBlue, "SPIN", item.SpinOnClick);
-        item.btnDailyReward = CaptionButton(node, "bt-daily-reward", UiArt.ButtonBlue, "DAILY", item.DailyRewardOnClick);
+        // Won, not bought: the wheel's and the calendar's own icons say where.
+        item.btnSpin = PriceButton(node, "bt-spin", UiArt.ButtonBlue, FeatureArt.IconWheel, item.SpinOnClick, "SPIN");
+        item.btnDailyReward = PriceButton(node, "bt-daily-reward", UiArt.ButtonBlue, FeatureArt.IconCalendar, item.DailyRewardOnClick, "DAY 7");
         item.btnRescue = PriceButton(node, "bt-rescue", UiArt.ButtonGrey, UiArt.Lock, null, "", 27);
         var lockIcon = item.btnRescue.Node.Find("icon")!;
         lockIcon.SizeDelta = new Vector2(40, 40);
@@ -220,13 +221,6 @@ public static class ShopPopupBuilder
         if (onClick == null) button.Interactable = false;
         MetaUi.Picture(button.Node, "icon", icon, new Vector2(54, 54), new Vector2(-74, 2));
         MetaUi.Text(button.Node, ItemSkin.BUTTON_TEXT, caption, fontSize, new Vector2(160, 60), new Vector2(26, 0));
-        button.Node.SetActive(false);
-        return button;
-    }
-
-    private static Button CaptionButton(Node item, string name, string sprite, string caption, Action onClick)
-    {
-        var button = MetaUi.MakeButton(item, name, sprite, ItemButtonSize, new Vector2(0, ItemButtonY), onClick, caption, 42);
         button.Node.SetActive(false);
         return button;
     }

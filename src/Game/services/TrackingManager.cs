@@ -62,6 +62,12 @@ public static class TrackingManager
     public static void WatchAdsUpgradeArenaPoint() => Send("WATCH_AD_UPGRADE_ARENA_POINT");
     public static void WatchAdsSkipArena() => Send("WATCH_AD_SKIP_ARENA");
     public static void WatchAdsGetSword() => Send("WATCH_AD_GET_SWORD");
+    /// <summary>A day (1 to 7) of the daily reward was claimed, by its button or by the video that doubles it.</summary>
+    public static void ClaimDailyReward(int day) => Send("DAILY_REWARD_CLAIM", day);
+    public static void WatchAdsDoubleDailyReward(int day) => Send("WATCH_AD_DAILY_REWARD_X2", day);
+    /// <summary>The lucky wheel was spun and stops on segment 1 to 8.</summary>
+    public static void SpinLuckyWheel(int segment) => Send("LUCKY_WHEEL_SPIN", segment);
+    public static void WatchAdsSpinLuckyWheel() => Send("WATCH_AD_LUCKY_WHEEL_SPIN");
 
     /// <summary>Both services keep their events in one memory sink, which is returned (tests, tools).</summary>
     public static MemoryTrackingSink UseMemorySinks()

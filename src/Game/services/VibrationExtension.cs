@@ -30,6 +30,7 @@ public static class VibrationExtension
 
     public static bool HasVibrator() => true;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the vibration service's own name for it")]
     public static bool isAndroid() => true;
 
     public static void ResetForTests() => vibrator = new NoVibrator();

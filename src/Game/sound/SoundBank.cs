@@ -142,6 +142,12 @@ public static class SoundBank
             s.Pluck(0.06f, 0.3f, Note(23), Wave.Sine, 0.3f, 8);
             s.Pluck(0.12f, 0.3f, Note(26), Wave.Sine, 0.3f, 8);
         }),
+        // The lucky wheel's pointer passing a segment: a short wooden clack, thirty or more in a spin, so well under the others.
+        Fx(GameConstant.AUDIO_WHEEL_TICK, 0.06f, s =>
+        {
+            s.Tone(0, 0.035f, 2200, 900, Wave.Triangle, 0.3f, 0.001f, 0.02f);
+            s.Noise(0, 0.02f, 0.3f, Band(3500, 2500, 1.5f), 0.001f, 0.015f);
+        }, EffectLoudness - 4),
         Fx("buy-skin", 0.8f, s =>
         {
             foreach (var n in new[] { 3, 7, 10, 15 }) s.Pluck(0, 0.75f, Note(n), Wave.Triangle, 0.25f, 3);

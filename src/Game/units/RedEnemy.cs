@@ -100,10 +100,12 @@ public class RedEnemy : Target, ITapBattleFighter
     {
         switch (entry.Name)
         {
-            case "attack1": case "attack_1":
+            case "attack1":
+            case "attack_1":
                 Idle();
                 break;
-            case "die": case "die2":
+            case "die":
+            case "die2":
                 Node.SetActive(false);
                 break;
         }
