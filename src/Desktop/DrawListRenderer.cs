@@ -290,11 +290,18 @@ internal sealed class DrawListRenderer : IDisposable
             DrawLine(text, c.Align, r, r.Center.Y, m, scale, px, fill, outline, outlinePx);
             return;
         }
-        var lines = text.Split('\n');
+        // Line by line over the text itself: a text of several lines on screen costs no garbage a frame.
+        var rest = text.AsSpan();
         var lineHeight = c.FontSize * LineSpacing;
-        var top = r.Center.Y + lineHeight * (lines.Length - 1) / 2;
-        for (var i = 0; i < lines.Length; i++)
-            if (lines[i].Length > 0) DrawLine(lines[i], c.Align, r, top - i * lineHeight, m, scale, px, fill, outline, outlinePx);
+        var top = r.Center.Y + lineHeight * rest.Count('\n') / 2;
+        for (var i = 0; ; i++)
+        {
+            var end = rest.IndexOf('\n');
+            var line = end < 0 ? rest : rest[..end];
+            if (line.Length > 0) DrawLine(line, c.Align, r, top - i * lineHeight, m, scale, px, fill, outline, outlinePx);
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
+        }
     }
 
     /// <summary>
@@ -302,7 +309,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// in its own pixel space (origin top-left, y down), placed by the command's transform, so text turns,
     /// squashes and mirrors with its node.
     /// </summary>
-    private void DrawLine(string text, TextAlign align, RectF r, float y, in Matrix3x2 m, float scale, float px, RlColor fill, RlColor outline, float outlinePx)
+    private void DrawLine(ReadOnlySpan<char> text, TextAlign align, RectF r, float y, in Matrix3x2 m, float scale, float px, RlColor fill, RlColor outline, float outlinePx)
     {
         var size = _fonts.Measure(text, px) / scale;
         // Lines wholly off screen (numbers on towers panned away) are skipped; the margin covers outlines and overhanging glyphs.

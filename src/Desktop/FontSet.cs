@@ -117,7 +117,7 @@ public sealed class FontSet : IDisposable
         return widest;
     }
 
-    public unsafe Vector2 Measure(string text, float pixelSize)
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
         var font = Get(pixelSize);
         var utf8 = Utf8(text);
@@ -132,7 +132,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>Draws text with its top-left at <paramref name="origin"/> offset from <paramref name="position"/>, rotated clockwise on screen by <paramref name="rotation"/> degrees; outline first, by offsets.</summary>
-    public unsafe void Draw(string text, Vector2 position, Vector2 origin, float rotation, float pixelSize, RlColor fill, RlColor outline, float outlinePixels)
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 position, Vector2 origin, float rotation, float pixelSize, RlColor fill, RlColor outline, float outlinePixels)
     {
         var font = Get(pixelSize);
         // Turned into UTF-8 once for all the outline's copies, not by Raylib at each.
@@ -161,7 +161,7 @@ public sealed class FontSet : IDisposable
     }
 
     /// <summary>The text as Raylib reads it, UTF-8 ending in a zero, in a pooled buffer to give back: no garbage per frame.</summary>
-    private static byte[] Utf8(string text)
+    private static byte[] Utf8(ReadOnlySpan<char> text)
     {
         var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length) + 1);
         bytes[Encoding.UTF8.GetBytes(text, bytes)] = 0;

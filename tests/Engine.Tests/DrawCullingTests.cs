@@ -98,6 +98,34 @@ public class DrawCullingTests
         Assert.Equal(drawsOnceKnown + 2, floor.Draws);
     }
 
+    private sealed class Viewport : Component, IClipRegion
+    {
+        public RectF ClipRect { get; set; }
+    }
+
+    // A subtree known and wholly in view is listed without a look at each command: it must list what such a look does,
+    // with the clip of a region above it, and without what a region inside it cuts away.
+    [Fact]
+    public void ASubtreeWhollyInViewListsWhatALookAtEachCommandLists()
+    {
+        _ = new HeadlessHost();
+        var outer = Box(Runtime.SceneNode, "outer", Vector2.Zero, new Vector2(800, 800));
+        outer.AddComponent<Viewport>().ClipRect = new RectF(-400, -400, 800, 800);
+        var panel = Box(outer, "panel", Vector2.Zero, new Vector2(600, 600));
+        panel.AddComponent<Image>();
+        var inner = Box(panel, "inner", Vector2.Zero, new Vector2(200, 200));
+        inner.AddComponent<Viewport>().ClipRect = new RectF(-100, -100, 200, 200);
+        Box(inner, "shown", Vector2.Zero, new Vector2(50, 50)).AddComponent<Image>();
+        Box(inner, "cut", new Vector2(0, 250), new Vector2(50, 50)).AddComponent<Image>();
+
+        string[] Listed() => Build().Items.ToArray().Select(c => $"{Key(c)} clip {c.Clip.X},{c.Clip.Y},{c.Clip.Width},{c.Clip.Height}").ToArray();
+        var looked = Listed();
+        Assert.True(panel.DrawnBoundsKnown);
+
+        Assert.Equal(new[] { "sprite@0,0 clip -400,-400,800,800", "sprite@0,0 clip -100,-100,200,200" }, looked);
+        Assert.Equal(looked, Listed());
+    }
+
     // What any sequence of changes to a tree shows: the commands of a full walk that meet the view, in order, and no others.
     [Fact]
     public void WhateverChangesTheListIsTheFullWalkCutToTheView()

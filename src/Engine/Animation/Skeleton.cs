@@ -397,10 +397,16 @@ public sealed class Skeleton : Component, IDrawable, IHasColor
 
     internal void MarkPoseDirty() => PoseChanged();
 
+    private long _poseVersion;
+
+    /// <summary>Changes whenever the pose may have changed (time, animations, bones held, scale): the same number, the same pose.</summary>
+    public long PoseVersion => _poseVersion;
+
     // What the rig covers may change with its pose: the draw walk looks at its node again.
     private void PoseChanged()
     {
         _poseDirty = true;
+        _poseVersion++;
         if (Node is not null) Node.ContentChanged();
     }
 

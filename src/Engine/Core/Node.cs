@@ -148,6 +148,7 @@ public sealed class Node
         if (_parent != null)
         {
             _parent.ContentChanged();
+            _parent.Stir();
             _parent._children.Remove(this);
             _parent.AddWork(-_subtreeWork);
             _parent.AddCatchers(-_subtreeCatchers);
@@ -315,6 +316,7 @@ public sealed class Node
         // A node on its way out stays hidden until the end of the frame removes it.
         if (active && DestroyQueued) return;
         _activeSelf = active;
+        Stir();
         UpdateActiveInHierarchy();
     }
 
@@ -464,6 +466,7 @@ public sealed class Node
         if (_parent != null)
         {
             _parent.ContentChanged();
+            _parent.Stir();
             _parent._children.Remove(this);
             _parent.AddWork(-_subtreeWork);
             _parent.AddCatchers(-_subtreeCatchers);
@@ -657,6 +660,7 @@ public sealed class Node
     {
         // What the subtree drew, kept in this node's units, holds while only something above moves it.
         ContentChanged();
+        Stir();
         ResizedWithParent();
         MarkPlacement();
     }
@@ -665,7 +669,22 @@ public sealed class Node
     private void Moved()
     {
         _parent?.ContentChanged();
+        Stir();
         MarkPlacement();
+    }
+
+    private long _subtreeVersion;
+
+    /// <summary>
+    /// Changes when the placement, size or activity of this node or of any node below it changes, or a child comes or
+    /// goes; not when only something above it moves it. What is worked out from a subtree in its own units is still
+    /// good while the number stays.
+    /// </summary>
+    public long SubtreeVersion => _subtreeVersion + s_epoch;
+
+    private void Stir()
+    {
+        for (var n = this; n != null; n = n._parent) n._subtreeVersion++;
     }
 
     private void MarkPlacement()
@@ -686,6 +705,7 @@ public sealed class Node
             var c = _children[i];
             if (c._anchorMin == c._anchorMax) continue;
             c.ContentChanged();
+            c._subtreeVersion++;
             c.ResizedWithParent();
         }
     }

@@ -152,7 +152,7 @@ public static class DrawListBuilder
         }
         if (list != null)
         {
-            VisitDrawn(node, list, alpha, clip, out _);
+            VisitDrawn(node, list, alpha, clip, false, out _);
             return;
         }
         alpha *= node.GroupAlpha;
@@ -167,17 +167,20 @@ public static class DrawListBuilder
     }
 
     // The drawing walk: the node's commands that meet the view, then its children's; what the subtree drew is kept in
-    // the node's units, so that while nothing in it changes, a subtree out of view is passed over whole. Returns whether
+    // the node's units, so that while nothing in it changes, a subtree out of view is passed over whole, and one wholly
+    // inside the view (and its clip) is drawn without a look at each command: every one of them shows. Returns whether
     // what the subtree draws is known, and gives it in canvas units of the scene root.
-    private static bool VisitDrawn(Node node, DrawList list, float alpha, RectF? clip, out Bounds drawn)
+    private static bool VisitDrawn(Node node, DrawList list, float alpha, RectF? clip, bool inside, out Bounds drawn)
     {
         drawn = default;
-        if (node.DrawnBoundsKnown)
+        // Below a node let in whole, every node is known: what it drew is known too.
+        if (node.DrawnBoundsKnown && node.DrawnNothing) return true;
+        if (!inside && node.DrawnBoundsKnown)
         {
-            if (node.DrawnNothing) return true;
             drawn.Add(node.DrawnBounds.TransformedBounds(node.WorldMatrix));
             if (!Overlaps(drawn.Rect, s_view)) return true;
-            drawn = default;
+            inside = Within(drawn.Rect, s_view) && (clip is not { } c || Within(drawn.Rect, c));
+            if (!inside) drawn = default;
         }
         alpha *= node.GroupAlpha;
         if (alpha <= Invisible)
@@ -200,12 +203,17 @@ public static class DrawListBuilder
             var start = list.Count;
             d.Draw(list, m, alpha);
             known &= c._reportsChanges && c.DrawnSettled;
-            var seen = Keep(list, start, clip, ref drawn);
+            var seen = inside ? Clipped(list, start, clip) : Keep(list, start, clip, ref drawn);
             if (c._watchesView) c.DrawnInView(seen);
         }
+        // A clip of its own may cut what lies below: its children are let in whole only by their own bounds.
+        var childrenInside = inside;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i]._clip is { } region && comps[i].IsActiveAndEnabled)
+            {
                 clip = clip is { } outer ? Intersect(outer, region.ClipRect) : region.ClipRect;
+                childrenInside = false;
+            }
         var children = node._children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -215,16 +223,20 @@ public static class DrawListBuilder
             bool childKnown;
             if (child.SortOrder is { } so && so != 0)
             {
-                // Drawn later, in its layer: what it drew last counts here.
                 Layers.Add((so, s_seq++, child, alpha, clip));
+                if (inside) continue;
+                // Drawn later, in its layer: what it drew last counts here.
                 childKnown = child.DrawnBoundsKnown;
                 under = default;
                 if (childKnown && !child.DrawnNothing) under.Add(child.DrawnBounds.TransformedBounds(child.WorldMatrix));
             }
-            else childKnown = VisitDrawn(child, list, alpha, clip, out under);
+            else childKnown = VisitDrawn(child, list, alpha, clip, childrenInside, out under);
+            if (inside) continue;
             known &= childKnown;
             if (under.Any) drawn.Add(under.Rect);
         }
+        // Its bounds stand: known, they are the ones it was let in by.
+        if (inside) return true;
         if (!known) return false;
         // Kept in the node's own units: carried by its world matrix, the bounds hold while only something above moves it.
         if (!drawn.Any)
@@ -284,6 +296,17 @@ public static class DrawListBuilder
         list.Truncate(write);
         return write > first;
     }
+
+    /// <summary>The commands from <paramref name="first"/> on, all inside the view and the clip, take the clip. True when there are any.</summary>
+    private static bool Clipped(DrawList list, int first, RectF? clip)
+    {
+        if (clip is { } c)
+            for (var i = first; i < list.Count; i++) list[i].Clip = c;
+        return list.Count > first;
+    }
+
+    // Inside with a canvas unit to spare, so that rounding in the kept bounds cannot let in a command that lies out.
+    private static bool Within(RectF a, RectF b) => a.X > b.X + 1 && a.XMax < b.XMax - 1 && a.Y > b.Y + 1 && a.YMax < b.YMax - 1;
 
     /// <summary>Where a command may draw, in canvas units of the scene root: its box, or for a text as far as its characters may reach.</summary>
     internal static RectF Reach(in DrawCommand cmd) => cmd.Kind == DrawKind.Text ? TextReach(cmd) : cmd.Rect.TransformedBounds(cmd.Transform);

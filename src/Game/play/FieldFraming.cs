@@ -11,7 +11,8 @@ namespace TallyTowers.Game.Play;
 /// clear of the buttons. It zooms the field out (never in past its own size) as far as the tallest castle on screen
 /// needs, keeping the ground line and the middle of the screen where they are; on a beanstalk it also slides the
 /// field up or down so that no castle is cut by the top bar or the banner. It follows the camera and the castles
-/// every frame and eases to each new framing, so castles growing or collapsing change the view smoothly.
+/// every frame and eases to each new framing, so castles growing or collapsing change the view smoothly. The framing
+/// is worked out again only when something it stands on changed: a castle, the camera, the top bar or the screen.
 /// </summary>
 public sealed class FieldFraming : Component
 {
@@ -37,6 +38,8 @@ public sealed class FieldFraming : Component
     private bool _hold;
     private bool _placed;
     private readonly List<Span> _spans = new();
+    private readonly List<Span> _framed = new();
+    private Inputs _framedFor;
     private readonly List<Vector2> _allowed = new();
     private readonly List<Vector2> _next = new();
 
@@ -88,9 +91,16 @@ public sealed class FieldFraming : Component
         if (!CollectSpans(out var mustCount)) return;
         var origin = Node.CanvasPosition - Node.AnchoredPosition;
         var pivot = Pivot(origin);
-        if (!MainModel.isLevelBean) FrameRow(origin, pivot);
-        // On a stalk the camera's own moves (the opening look up, the climbs) run as they are; the slide waits for them.
-        else if (!_placed || !CameraMoving) FrameColumn(origin, pivot, mustCount);
+        var inputs = new Inputs(origin, pivot, ceiling, floorLine, Canvas.Size, MainModel.isLevelBean, !_placed || !CameraMoving, mustCount);
+        if (!_placed || inputs != _framedFor || !SameSpans())
+        {
+            _framedFor = inputs;
+            _framed.Clear();
+            _framed.AddRange(_spans);
+            if (!inputs.bean) FrameRow(origin, pivot);
+            // On a stalk the camera's own moves (the opening look up, the climbs) run as they are; the slide waits for them.
+            else if (inputs.free) FrameColumn(origin, pivot, mustCount);
+        }
 
         if (!_placed)
         {
@@ -110,6 +120,17 @@ public sealed class FieldFraming : Component
     }
 
     private bool CameraMoving => scene!.isBuilding || GamePlayScene.s_lockInput;
+
+    /// <summary>Everything besides the castles that a framing is worked out from.</summary>
+    private readonly record struct Inputs(Vector2 origin, Vector2 pivot, float ceiling, float floorLine, Vector2 canvas, bool bean, bool free, int mustCount);
+
+    private bool SameSpans()
+    {
+        if (_spans.Count != _framed.Count) return false;
+        for (var i = 0; i < _spans.Count; i++)
+            if (_spans[i].floors != _framed[i].floors || _spans[i].roofTop != _framed[i].roofTop) return false;
+        return true;
+    }
 
     private static float Approach(float from, float to, float k, float snap)
     {
@@ -281,38 +302,58 @@ public sealed class FieldFraming : Component
         return mustCount > 0;
     }
 
+    // A castle's span holds while nothing in the castle moved, resized, showed or hid and the castle stands where it
+    // stood in the field: then every floor's matrix to the field is the same product of the same matrices.
+    private readonly record struct Kept(long version, Matrix3x2 place, List<FloorNode> floors, int floorCount, Span? span);
+
+    private readonly Dictionary<Castle, Kept> _kept = new();
+
     private void AddSpan(Castle? castle)
     {
         if (castle == null || castle.IsDestroyed || !castle.Node.ActiveInHierarchy) return;
+        var floors = castle.floorNodes;
+        var version = castle.Node.SubtreeVersion;
+        var place = castle.Node.MatrixRelativeTo(Node);
+        if (!_kept.TryGetValue(castle, out var kept) || kept.version != version || kept.place != place || kept.floors != floors || kept.floorCount != floors.Count)
+        {
+            var span = SpanOf(castle, out var inside);
+            // Floors or a roof outside the castle (a beanstalk's) do not tell the castle when they move: never kept.
+            kept = new Kept(inside ? version : long.MinValue, place, floors, floors.Count, span);
+            _kept[castle] = kept;
+        }
+        if (kept.span is { } s) _spans.Add(s);
+    }
+
+    private Span? SpanOf(Castle castle, out bool inside)
+    {
+        inside = true;
         var any = false;
         RectF box = default;
         foreach (var floor in castle.floorNodes)
         {
             var n = floor.Node;
             if (!n.ActiveInHierarchy || n.LocalScale.X == 0 || n.LocalScale.Y == 0) continue;
-            var r = RectInField(n);
+            inside &= Under(n, castle.Node);
+            var r = n.LocalRect.TransformedBounds(n.MatrixRelativeTo(Node));
             box = any ? Union(box, r) : r;
             any = true;
         }
-        if (!any) return;
+        if (!any) return null;
         var roofTop = box.YMax;
         var roof = castle.roof;
         if (roof != null && roof.ActiveInHierarchy)
-            roofTop = MathF.Max(roofTop, RectInField(roof).YMax);
-        _spans.Add(new Span(box, roofTop, false));
+        {
+            inside &= Under(roof, castle.Node);
+            roofTop = MathF.Max(roofTop, roof.LocalRect.TransformedBounds(roof.MatrixRelativeTo(Node)).YMax);
+        }
+        return new Span(box, roofTop, false);
     }
 
-    private readonly Dictionary<Node, (long version, RectF rect)> _inField = new();
-
-    // A floor's rectangle in the field's units, kept while nothing from it up to the root moved: a still board costs no matrix work.
-    private RectF RectInField(Node n)
+    private static bool Under(Node n, Node ancestor)
     {
-        if (_inField.TryGetValue(n, out var kept) && kept.version == n.PlacementVersion) return kept.rect;
-        var r = n.LocalRect.TransformedBounds(n.MatrixRelativeTo(Node));
-        // Read, so that the next move of the node or above changes its version.
-        _ = n.WorldMatrix;
-        _inField[n] = (n.PlacementVersion, r);
-        return r;
+        for (var p = n.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 
     private static RectF Union(RectF a, RectF b)

@@ -30,11 +30,30 @@ public sealed class ArcherEnemy : RedEnemy
             if (s.Name.Contains("ten")) { m_slotArrow = s; break; }
     }
 
+    // What the aim was last taken from: the target and the rig both stand in this archer's subtree, so while its
+    // version and the rig's scale stay, the held point is still right and the archer rests.
+    private long _aimedFor = long.MinValue;
+    private Vector2 _aimedScale;
+
     protected override void Update()
     {
         if (skeleton == null || m_aimBone == null || m_target == null) return;
         var local = skeleton.Node.CanvasToLocal(m_target.CanvasPosition);
         m_aimBone.HoldAtSkeletonPosition(new Vector2(local.X * skeleton.ScaleX, local.Y * skeleton.ScaleY));
+        if (!Holds(m_target) || !Holds(skeleton.Node)) return;
+        _aimedFor = Node.SubtreeVersion;
+        _aimedScale = new Vector2(skeleton.ScaleX, skeleton.ScaleY);
+        Doze();
+    }
+
+    protected override bool DozeStep() =>
+        skeleton != null && Node.SubtreeVersion == _aimedFor && new Vector2(skeleton.ScaleX, skeleton.ScaleY) == _aimedScale;
+
+    private bool Holds(Node n)
+    {
+        for (var p = n.Parent; p != null; p = p.Parent)
+            if (p == Node) return true;
+        return false;
     }
 
     public override void Init(string type, int point, int shield, Color textHealthColor, int textPointLayer)
