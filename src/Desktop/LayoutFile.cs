@@ -123,24 +123,10 @@ public sealed class LayoutFile
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    /// <summary>Writes a temporary file next to <paramref name="path"/>, flushes it, and renames it over the old one.</summary>
+    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="text"/>, so a reader never sees half of it.</summary>
     public static void WriteAtomically(string path, string text)
     {
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            var temp = path + ".tmp";
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                var bytes = Encoding.UTF8.GetBytes(text);
-                f.Write(bytes);
-                f.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"========== layout file '{path}' not written: {e.Message}");
-        }
+        if (!SafeFile.Replace(path, f => f.Write(Encoding.UTF8.GetBytes(text)), out var why))
+            Log.Error($"========== layout file '{path}' not written: {why}");
     }
 }

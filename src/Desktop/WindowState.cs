@@ -83,33 +83,8 @@ public sealed record WindowState(int X, int Y, int Width, int Height, bool FullS
     /// </summary>
     public void Save(string path)
     {
-        var temp = path + ".tmp";
-        try
-        {
-            using (var file = SafeFile.CreateNew(temp))
-            {
-                JsonSerializer.Serialize(file, new Stored(X, Y, Width, Height, FullScreen), WindowJson.Default.Stored);
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"window state '{path}' not saved: {e.Message}");
-            Discard(temp);
-        }
-    }
-
-    private static void Discard(string temp)
-    {
-        try
-        {
-            SafeFile.RemoveFile(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Info($"window state: cannot remove '{temp}': {e.Message}");
-        }
+        if (!SafeFile.Replace(path, file => JsonSerializer.Serialize(file, new Stored(X, Y, Width, Height, FullScreen), WindowJson.Default.Stored), out var why))
+            Log.Info($"window state '{path}' not saved: {why}");
     }
 
     internal sealed record Stored(

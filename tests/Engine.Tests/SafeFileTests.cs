@@ -107,6 +107,26 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
+    public void ReplacingAFileWritesBesideItAndLeavesNothingBehindWhenTheWriteFails()
+    {
+        var outside = PathOf("outside.txt");
+        File.WriteAllText(outside, "precious");
+        var path = PathOf(Path.Combine("sub", "state.json"));
+        Directory.CreateDirectory(PathOf("sub"));
+        File.CreateSymbolicLink(path + ".tmp", outside);
+
+        Assert.True(SafeFile.Replace(path, f => f.Write("new"u8), out _));
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.False(new FileInfo(path + ".tmp").Exists);
+
+        Assert.False(SafeFile.Replace(path, _ => throw new IOException("No space left on device"), out var why));
+        Assert.Contains("No space left", why);
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.False(new FileInfo(path + ".tmp").Exists);
+    }
+
+    [Fact]
     public void RotatingKeepsTheLastFewFilesByRenamingOnly()
     {
         var path = PathOf("game.log");

@@ -175,6 +175,42 @@ public static class SafeFile
         return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
     }
 
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with what <paramref name="write"/> writes: into a temporary file beside
+    /// it (made afresh, never through a link), flushed to disk, then renamed over it, so a reader never meets half a file.
+    /// A write that fails (a full disk, a read-only folder) leaves no temporary file behind and returns false with the reason.
+    /// </summary>
+    public static bool Replace(string path, Action<Stream> write, out string why)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = CreateNew(temp))
+            {
+                write(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+            why = "";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            try
+            {
+                RemoveFile(temp);
+            }
+            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
+            {
+                why += $" (and '{temp}' could not be removed: {left.Message})";
+            }
+            return false;
+        }
+    }
+
     /// <summary>Removes the file, link or special file at <paramref name="path"/>, if any (never a folder, never a link's target).</summary>
     public static void RemoveFile(string path)
     {

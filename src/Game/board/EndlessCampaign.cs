@@ -150,25 +150,11 @@ public sealed class EndlessCampaign : Singleton<EndlessCampaign>
         return null;
     }
 
-    // Written beside and renamed, never through a link, so a reader never meets half a level; a cache that cannot be
-    // written only costs time.
+    // A cache that cannot be written only costs time.
     private static void Write(string path, string text, List<string> notes)
     {
-        var temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = SafeFile.CreateNew(temp))
-            {
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
-            }
-            File.Move(temp, path, true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SafeFile.RemoveFile(temp);
-            notes.Add($"level '{path}' could not be kept ({e.Message})");
-        }
+        if (!SafeFile.Replace(path, f => f.Write(System.Text.Encoding.UTF8.GetBytes(text)), out var why))
+            notes.Add($"level '{path}' could not be kept ({why})");
     }
 
     /// <summary>Generated levels go to a folder of the test run's own, never the player's cache.</summary>
