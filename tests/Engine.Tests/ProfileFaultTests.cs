@@ -24,18 +24,7 @@ public sealed class ProfileFaultTests : IDisposable
     private string MainFile => Path.Combine(_dir, FileSettingsStore.DefaultFileName);
     private string BackupFile => MainFile + ".bak";
 
-    /// <summary>Main: level 18, 1500 gold, skin "7". Backup: level 17, 1400 gold, skin "7".</summary>
-    private void SaveTwice()
-    {
-        var store = Open();
-        store.SetInt("map-level", 17);
-        store.SetInt("user-coin", 1400);
-        store.SetString("current-skin", "7");
-        store.Save();
-        store.SetInt("map-level", 18);
-        store.SetInt("user-coin", 1500);
-        store.Save();
-    }
+    private void SaveTwice() => StorageTests.SaveTwice(_dir);
 
     private static readonly byte[] HighByte = { 0xFF };
     private static readonly byte[] LoneSurrogate = "\\ud800"u8.ToArray();

@@ -182,10 +182,15 @@ public sealed class StorageTests : IDisposable
             Assert.Contains(Log.Captured, l => l.StartsWith("=") && l.Contains($"\"{key}\""));
     }
 
-    /// <summary>A good profile saved twice: the main file holds the second values, the backup the first.</summary>
-    private FileSettingsStore SaveTwice()
+    private FileSettingsStore SaveTwice() => SaveTwice(_dir);
+
+    /// <summary>
+    /// A good profile saved twice in <paramref name="dir"/>: the main file holds level 18, 1500 gold, skin "7"; the backup
+    /// level 17, 1400 gold, skin "7".
+    /// </summary>
+    internal static FileSettingsStore SaveTwice(string dir)
     {
-        var store = Open();
+        var store = new FileSettingsStore(dir);
         store.SetInt("map-level", 17);
         store.SetInt("user-coin", 1400);
         store.SetString("current-skin", "7");
