@@ -36,16 +36,7 @@ public static class Resources
     public static (long Length, DateTime Written)? Stamp(string path)
     {
         var full = Resolve(path, quiet: true);
-        if (full == null) return null;
-        try
-        {
-            var info = new FileInfo(full);
-            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        return full == null ? null : SafeFile.Stamp(full);
     }
 
     private static readonly Dictionary<string, string> Refused = new();

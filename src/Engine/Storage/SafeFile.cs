@@ -211,6 +211,20 @@ public static class SafeFile
         }
     }
 
+    /// <summary>The length and last write time of the file at <paramref name="path"/>, without opening it; null when nothing is there or it cannot be looked at.</summary>
+    public static (long Length, DateTime Written)? Stamp(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Removes the file, link or special file at <paramref name="path"/>, if any (never a folder, never a link's target).</summary>
     public static void RemoveFile(string path)
     {

@@ -92,19 +92,8 @@ public sealed class LiveLevelEdit : Component
         : SafeFile.ReadText(path, SafeFile.ContentCap, out var text, out _) == ReadOutcome.Read ? text : null;
 
     // The content folder's stamp refuses a path outside it: a kept generated level is stamped where it lies.
-    private static (long Length, DateTime Written)? StampOf(string path)
-    {
-        if (!Path.IsPathRooted(path)) return Resources.Stamp(path);
-        try
-        {
-            var info = new FileInfo(path);
-            return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    private static (long Length, DateTime Written)? StampOf(string path) =>
+        Path.IsPathRooted(path) ? SafeFile.Stamp(path) : Resources.Stamp(path);
 
     private void Changed(string text)
     {
