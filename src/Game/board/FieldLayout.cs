@@ -1,5 +1,4 @@
 using TallyTowers.Engine;
-using TallyTowers.Game.Core;
 
 namespace TallyTowers.Game.Board;
 
@@ -66,12 +65,11 @@ public static class FieldLayout
     /// </summary>
     public static float ApplyResolution(IReadOnlyList<Castle> blueCastles)
     {
-        if (!Canvas.IsTablet) return PhoneCastleSpace;
-        if (blueCastles.Count > 0)
+        if (Canvas.IsTablet && blueCastles.Count > 0)
         {
             var home = blueCastles[0].Node;
-            home.AnchoredPosition = home.AnchoredPosition with { X = TabletFirstCastleX };
+            home.AnchoredPosition = home.AnchoredPosition with { X = FirstCastleX };
         }
-        return TabletCastleSpace;
+        return CastleSpace;
     }
 }
