@@ -22,14 +22,7 @@ public sealed class EndlessFlowTests : LevelTests
     /// </summary>
     private static void CatchUp(int level)
     {
-        var campaign = EndlessCampaign.Instance;
-        for (var round = 0; round < 100 && !(MainModel.level == level && campaign.IsCaughtUp); round++)
-        {
-            MainModel.level = level;
-            campaign.Extend();
-            Assert.True(campaign.Pending.Wait(TimeSpan.FromSeconds(60)), "the levels were never made");
-            Runtime.Step(HeadlessHost.FrameTime);
-        }
+        RunCampaign(() => MainModel.level = level, () => MainModel.level == level);
         Assert.Equal(level, MainModel.level);
         Assert.True(MainModel.LevelCount > level + EndlessCampaign.Lookahead, $"{MainModel.LevelCount} levels on hand");
     }
@@ -37,14 +30,21 @@ public sealed class EndlessFlowTests : LevelTests
     /// <summary>Runs frames until the campaign has made what the profile's unlocked level needs, waiting on its worker between them.</summary>
     private static void CatchUpWithTheProfile()
     {
+        RunCampaign(null, () => true);
+        Assert.True(EndlessCampaign.Instance.IsCaughtUp, "the campaign never caught up");
+    }
+
+    // Frames until the campaign is caught up and done holds; each waits for the worker's levels before the next frame.
+    private static void RunCampaign(Action? eachRound, Func<bool> done)
+    {
         var campaign = EndlessCampaign.Instance;
-        for (var round = 0; round < 100 && !campaign.IsCaughtUp; round++)
+        for (var round = 0; round < 100 && !(done() && campaign.IsCaughtUp); round++)
         {
+            eachRound?.Invoke();
             campaign.Extend();
             Assert.True(campaign.Pending.Wait(TimeSpan.FromSeconds(60)), "the levels were never made");
             Runtime.Step(HeadlessHost.FrameTime);
         }
-        Assert.True(campaign.IsCaughtUp, "the campaign never caught up");
     }
 
     /// <summary>The home screen at an unlocked level of the campaign, the shipped levels and the generated ones after them.</summary>
